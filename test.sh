@@ -1,0 +1,39 @@
+#!/usr/bin/env bash
+# Installs what the tests need, builds everything and runs every test project.
+# Prints one closing line: "tests: N passed, N failed, N skipped".
+set -uo pipefail
+cd "$(dirname "$0")"
+bash tools/ci/install-deps.sh --tests || { echo "dependency install failed"; exit 1; }
+
+# The desktop tests need an X display; start a private Xvfb when none is given.
+if [ -z "${DISPLAY:-}" ]; then
+  export DISPLAY=:94
+  Xvfb "$DISPLAY" -screen 0 1920x1080x24 -nolisten tcp >/tmp/blockwalk-xvfb.log 2>&1 &
+  XVFB_PID=$!
+  trap 'kill $XVFB_PID 2>/dev/null' EXIT
+  for _ in $(seq 50); do xdpyinfo -display "$DISPLAY" >/dev/null 2>&1 && break; sleep 0.1; done
+fi
+export LIBGL_ALWAYS_SOFTWARE=1
+
+dotnet build Blockwalk.sln -c Release -warnaserror 2>&1 | tail -n 30
+[ "${PIPESTATUS[0]}" -eq 0 ] || { echo "build failed"; echo "tests: 0 passed, 1 failed"; exit 1; }
+
+passed=0; failed=0; skipped=0; status=0
+for proj in tests/Engine.Tests tests/Game.Tests tests/Desktop.Tests; do
+  log=$(mktemp)
+  dotnet test "$proj" -c Release --no-build --logger "console;verbosity=normal" 2>&1 | tee "$log" | grep -E '^\s*(Failed|Passed|Skipped) |error|Error Message|Assert|Stack Trace|at Blockwalk' | grep -vE '^\s*Passed ' | head -n 200
+  rc=${PIPESTATUS[0]}
+  line=$(grep -E 'Failed: *[0-9]+, *Passed: *[0-9]+' "$log" | tail -n 1)
+  if [ -n "$line" ]; then
+    f=$(sed -E 's/.*Failed: *([0-9]+).*/\1/' <<<"$line"); p=$(sed -E 's/.*Passed: *([0-9]+).*/\1/' <<<"$line"); s=$(sed -E 's/.*Skipped: *([0-9]+).*/\1/' <<<"$line")
+    echo "$proj: $line"
+    passed=$((passed+p)); failed=$((failed+f)); skipped=$((skipped+s))
+  elif [ $rc -ne 0 ]; then
+    echo "$proj: test run failed (exit $rc)"; failed=$((failed+1))
+  fi
+  [ $rc -ne 0 ] && status=1
+  rm -f "$log"
+done
+echo "tests: $passed passed, $failed failed, $skipped skipped"
+[ $failed -eq 0 ] || status=1
+exit $status
