@@ -1,0 +1,128 @@
+using System.Collections;
+using System.Collections.Concurrent;
+using System.Numerics;
+using System.Reflection;
+
+namespace Blockwalk.Engine;
+
+/// <summary>
+/// Copies a hierarchy with its components. Component fields are copied one by one: references to
+/// objects, components or transforms inside the copied hierarchy point to their copies, references
+/// outside it are kept; lists, arrays and [Serializable] records are copied so clones never share
+/// mutable data; fields marked [NonCloned] start at their defaults.
+/// </summary>
+internal static class Cloner
+{
+    private static readonly ConcurrentDictionary<Type, FieldInfo[]> FieldCache = new();
+
+    [ThreadStatic] internal static Dictionary<object, object>? LastMap;
+
+    public static GameObject Clone(GameObject original, Transform? parent, Vector3? worldPosition = null)
+    {
+        var map = new Dictionary<object, object>(ReferenceEqualityComparer.Instance);
+        var copy = CopyTree(original, null, map);
+        foreach (var pair in map.ToArray())
+            if (pair.Key is Component oc) CopyFields(oc, (Component)pair.Value, map);
+        copy.Name = original.Name + "(Clone)";
+        LastMap = map;
+
+        // Joining the scene last runs the created/enabled hooks on fully copied components.
+        var runtime = GameRuntime.Current;
+        if (parent is not null)
+        {
+            copy.Transform.SetParent(parent, false);
+        }
+        else
+        {
+            copy.scene = null;
+            copy.JoinScene(runtime.Scene);
+            runtime.Scene.AddRoot(copy);
+            if (copy.IsLiveHierarchy) copy.HierarchyLiveChanged(true);
+        }
+        if (worldPosition is Vector3 p) copy.Transform.Position = p;
+        return copy;
+    }
+
+    private static GameObject CopyTree(GameObject src, Transform? parent, Dictionary<object, object> map)
+    {
+        var go = GameObject.CreateDetached(src.Name, parent);
+        go.Tag = src.Tag;
+        go.Layer = src.Layer;
+        if (!src.ActiveSelf) go.SetActive(false);
+        go.Transform.LocalPosition = src.Transform.LocalPosition;
+        go.Transform.LocalEulerAngles = src.Transform.LocalEulerAngles;
+        go.Transform.LocalScale = src.Transform.LocalScale;
+        map[src] = go;
+        map[src.Transform] = go.Transform;
+        foreach (var c in src.components)
+        {
+            if (c.destroyed) continue;
+            var nc = (Component)Activator.CreateInstance(c.GetType(), nonPublic: true)!;
+            nc.gameObject = go;
+            go.components.Add(nc);
+            map[c] = nc;
+        }
+        foreach (var child in src.Transform.Children)
+            if (!child.GameObject.IsDestroyed) CopyTree(child.GameObject, go.Transform, map);
+        return go;
+    }
+
+    private static void CopyFields(Component src, Component dst, Dictionary<object, object> map)
+    {
+        dst.Enabled = src.Enabled;
+        foreach (var f in Fields(src.GetType()))
+            f.SetValue(dst, CopyValue(f.GetValue(src), map));
+    }
+
+    private static FieldInfo[] Fields(Type type) => FieldCache.GetOrAdd(type, static t =>
+    {
+        var list = new List<FieldInfo>();
+        for (var k = t; k is not null && k != typeof(Component) && k != typeof(object); k = k.BaseType)
+        {
+            foreach (var f in k.GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly))
+            {
+                if (f.IsInitOnly && f.FieldType.IsValueType) continue;
+                if (f.GetCustomAttribute<NonClonedAttribute>() is not null) continue;
+                list.Add(f);
+            }
+        }
+        return list.ToArray();
+    });
+
+    private static object? CopyValue(object? value, Dictionary<object, object> map)
+    {
+        switch (value)
+        {
+            case null:
+                return null;
+            case string:
+                return value;
+            case EngineObject or Transform:
+                return map.TryGetValue(value, out var mapped) ? mapped : value;
+            case Array arr:
+            {
+                var type = arr.GetType().GetElementType()!;
+                var copy = Array.CreateInstance(type, arr.Length);
+                for (int i = 0; i < arr.Length; i++) copy.SetValue(CopyValue(arr.GetValue(i), map), i);
+                return copy;
+            }
+            case IList list when value.GetType().IsGenericType && value.GetType().GetGenericTypeDefinition() == typeof(List<>):
+            {
+                var copy = (IList)Activator.CreateInstance(value.GetType(), list.Count)!;
+                foreach (var item in list) copy.Add(CopyValue(item, map));
+                return copy;
+            }
+        }
+        var t = value.GetType();
+        if (t.IsValueType) return value;
+        if (t.IsDefined(typeof(SerializableAttribute), false) && !typeof(Delegate).IsAssignableFrom(t) && t.GetConstructor(Type.EmptyTypes) is not null)
+        {
+            var copy = Activator.CreateInstance(t)!;
+            for (var k = t; k is not null && k != typeof(object); k = k.BaseType)
+                foreach (var f in k.GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly))
+                    f.SetValue(copy, CopyValue(f.GetValue(value), map));
+            return copy;
+        }
+        return value;
+    }
+}

@@ -1,0 +1,141 @@
+namespace Blockwalk.Engine;
+
+/// <summary>
+/// One run of the game: the clock, the scene, input, resources, log and platform services, and
+/// the frame loop that every host (desktop window or headless test host) drives.
+/// The most recently created or stepped runtime is <see cref="Current"/>; the static facades
+/// (<see cref="Time"/>, <see cref="Input"/>, <see cref="Resources"/>, <see cref="Log"/>...) read it.
+/// </summary>
+public sealed class GameRuntime
+{
+    [ThreadStatic] private static GameRuntime? current;
+    private static GameRuntime? lastCreated;
+    private readonly List<IEngineSystem> systems = new();
+
+    public GameRuntime(RuntimeOptions? options = null)
+    {
+        options ??= new RuntimeOptions();
+        Clock = new EngineClock { FixedDeltaTime = options.FixedDeltaTime };
+        DataPath = options.DataPath ?? AppContext.BaseDirectory;
+        Resources = new ResourceStore(options.ResourcesRoot ?? Path.Combine(AppContext.BaseDirectory, "Resources"));
+        PersistentDataPath = options.PersistentDataPath ?? RuntimeOptions.DefaultPersistentDataPath();
+        Directory.CreateDirectory(PersistentDataPath);
+        Platform = options.Platform ?? new RecordingPlatformServices();
+        LanguageOverride = options.LanguageOverride;
+        Random = options.Seed is int seed ? new Random(seed) : new Random();
+        ScreenWidth = options.ScreenWidth;
+        ScreenHeight = options.ScreenHeight;
+        Scene = new Scene(this);
+        current = this;
+        lastCreated = this;
+    }
+
+    /// <summary>The runtime of this thread, or the last one created (hosts run on one thread).</summary>
+    public static GameRuntime Current => current ?? lastCreated ?? throw new InvalidOperationException("No game is running");
+    public static GameRuntime? CurrentOrNull => current ?? lastCreated;
+
+    public EngineClock Clock { get; }
+    public Scene Scene { get; }
+    public InputState Input { get; } = new();
+    public ResourceStore Resources { get; }
+    public LogSink Log { get; } = new();
+    public SceneCatalog Scenes { get; } = new();
+    public IPlatformServices Platform { get; }
+    public string? LanguageOverride { get; set; }
+    public string PersistentDataPath { get; }
+    public string DataPath { get; }
+    public Random Random { get; }
+    public int ScreenWidth { get; set; }
+    public int ScreenHeight { get; set; }
+    public IFrameRenderer? Renderer { get; set; }
+    public bool QuitRequested { get; set; }
+    public IReadOnlyList<IEngineSystem> Systems => systems;
+
+    /// <summary>Makes this runtime the one the static facades read on this thread.</summary>
+    public void MakeCurrent() => current = this;
+
+    public void AddSystem(IEngineSystem system) => systems.Add(system);
+
+    public T? GetSystem<T>() where T : class, IEngineSystem
+    {
+        foreach (var s in systems)
+            if (s is T t) return t;
+        return null;
+    }
+
+    public T GetOrAddSystem<T>(Func<T> create) where T : class, IEngineSystem
+    {
+        var s = GetSystem<T>();
+        if (s is not null) return s;
+        s = create();
+        systems.Add(s);
+        return s;
+    }
+
+    /// <summary>Builds scene <paramref name="index"/> now (the host's first scene).</summary>
+    public void StartScene(int index)
+    {
+        MakeCurrent();
+        Scenes.Build(index);
+    }
+
+    /// <summary>
+    /// One frame: input, due physics steps, frame hooks, routines, late hooks, destruction,
+    /// scene switch, drawing.
+    /// </summary>
+    public void Frame(float realSeconds)
+    {
+        MakeCurrent();
+
+        // Input
+        int steps = Clock.BeginFrame(realSeconds);
+        Input.BeginFrame();
+        for (int i = 0; i < systems.Count; i++) systems[i].BeginFrame();
+
+        // Physics: each step runs the physics-step hooks, then the simulation and its contacts.
+        for (int s = 0; s < steps; s++)
+        {
+            Clock.InPhysicsStep = true;
+            Scene.RunStarts();
+            Scene.RunFixedUpdate();
+            for (int i = 0; i < systems.Count; i++) systems[i].PhysicsStep(Clock.FixedDeltaTime);
+            Clock.CountPhysicsStep();
+            Clock.InPhysicsStep = false;
+            Scene.Routines.RunAfterPhysicsStep();
+        }
+
+        // Update
+        Scene.RunStarts();
+        Scene.RunUpdate();
+        for (int i = 0; i < systems.Count; i++) systems[i].Update(Clock.DeltaTime);
+
+        // Routines
+        Scene.Routines.RunFrame();
+
+        // Late update
+        Scene.RunLateUpdate();
+
+        // Destroy, then switch scene if one was asked for
+        Scene.ProcessDestroyQueue();
+        if (Scenes.TakePending(out int next))
+        {
+            Scene.Clear();
+            for (int i = 0; i < systems.Count; i++) systems[i].SceneUnloaded();
+            Scenes.Build(next);
+        }
+        for (int i = 0; i < systems.Count; i++) systems[i].EndFrame();
+
+        // Draw
+        Renderer?.Render(this);
+    }
+
+    /// <summary>Destroys everything (the run ends).</summary>
+    public void Shutdown()
+    {
+        MakeCurrent();
+        Scene.Clear();
+        for (int i = 0; i < systems.Count; i++) systems[i].SceneUnloaded();
+        if (ReferenceEquals(lastCreated, this)) lastCreated = null;
+        if (ReferenceEquals(current, this)) current = null;
+    }
+}

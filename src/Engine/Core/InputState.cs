@@ -1,0 +1,54 @@
+namespace Blockwalk.Engine;
+
+/// <summary>What the player did this frame: touches, the back key and typed text, fed by the host.</summary>
+public sealed class InputState
+{
+    private int backPresses;
+    private bool backThisFrame;
+    private readonly System.Text.StringBuilder typed = new();
+    private string typedThisFrame = "";
+    private readonly List<EditKey> keysThisFrame = new();
+    private readonly List<EditKey> keysPending = new();
+    private readonly object gate = new();
+
+    public TouchTracker Touches { get; } = new();
+
+    /// <summary>The back key (Escape on a desktop) went down this frame.</summary>
+    public bool BackKeyDown => backThisFrame;
+
+    /// <summary>Characters typed this frame, for the focused input field.</summary>
+    public string TypedText => typedThisFrame;
+
+    /// <summary>Editing keys pressed this frame (backspace, cursor moves, paste...).</summary>
+    public IReadOnlyList<EditKey> EditKeys => keysThisFrame;
+
+    public void PressBack()
+    {
+        lock (gate) backPresses++;
+    }
+
+    public void Type(string text)
+    {
+        lock (gate) typed.Append(text);
+    }
+
+    public void PressEditKey(EditKey key)
+    {
+        lock (gate) keysPending.Add(key);
+    }
+
+    internal void BeginFrame()
+    {
+        Touches.BeginFrame();
+        lock (gate)
+        {
+            backThisFrame = backPresses > 0;
+            if (backPresses > 0) backPresses--;
+            typedThisFrame = typed.Length == 0 ? "" : typed.ToString();
+            typed.Clear();
+            keysThisFrame.Clear();
+            keysThisFrame.AddRange(keysPending);
+            keysPending.Clear();
+        }
+    }
+}

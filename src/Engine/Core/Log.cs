@@ -1,0 +1,14 @@
+namespace Blockwalk.Engine;
+
+/// <summary>The engine log: error, warning and plain lines, written to the running game's sink.</summary>
+public static class Log
+{
+    private static readonly LogSink Fallback = new() { EchoToConsole = true };
+
+    /// <summary>The sink of the running game, or a console sink when no game runs (tools, early start-up).</summary>
+    public static LogSink Sink => GameRuntime.CurrentOrNull?.Log ?? Fallback;
+
+    public static void Info(string text) => Sink.Write(LogLevel.Info, text);
+    public static void Warning(string text) => Sink.Write(LogLevel.Warning, text);
+    public static void Error(string text) => Sink.Write(LogLevel.Error, text);
+}

@@ -1,0 +1,34 @@
+namespace Blockwalk.Engine;
+
+/// <summary>How a host sets up a run: folders, platform services, random seed, picture size.</summary>
+public sealed class RuntimeOptions
+{
+    /// <summary>The shipped resources; by default the "Resources" folder beside the program.</summary>
+    public string? ResourcesRoot { get; set; }
+
+    /// <summary>Where profiles and caches go; by default $BLOCKWALK_DATA_DIR, else $XDG_DATA_HOME/Blockwalk, else ~/.local/share/Blockwalk.</summary>
+    public string? PersistentDataPath { get; set; }
+
+    /// <summary>The application's data folder; by default the program's folder.</summary>
+    public string? DataPath { get; set; }
+
+    public IPlatformServices? Platform { get; set; }
+
+    /// <summary>Overrides the device's language (the program's --lang option).</summary>
+    public string? LanguageOverride { get; set; }
+
+    public int? Seed { get; set; }
+    public int ScreenWidth { get; set; } = 1920;
+    public int ScreenHeight { get; set; } = 1080;
+    public float FixedDeltaTime { get; set; } = 1f / 50f;
+
+    public static string DefaultPersistentDataPath()
+    {
+        var env = Environment.GetEnvironmentVariable("BLOCKWALK_DATA_DIR");
+        if (!string.IsNullOrEmpty(env)) return env;
+        var xdg = Environment.GetEnvironmentVariable("XDG_DATA_HOME");
+        if (string.IsNullOrEmpty(xdg))
+            xdg = Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.UserProfile), ".local", "share");
+        return Path.Combine(xdg, "Blockwalk");
+    }
+}
