@@ -1,3 +1,6 @@
-// The window host lands next; until then the program only says so.
-Console.Error.WriteLine("Blockwalk: the desktop window is not available in this build yet.");
-return 1;
+using Blockwalk.Engine;
+
+// Until the desktop host lands, the program runs one headless second of an empty scene and says so.
+using var host = new HeadlessHost();
+host.RunSeconds(1f);
+Console.WriteLine($"Blockwalk ran {host.Runtime.Clock.FrameCount} frames headless");
