@@ -49,9 +49,9 @@ public sealed class Camera : Component
         }
     }
 
-    protected internal override void OnEnable() => GameRuntime.Current.GetOrAddSystem(() => new CameraRegistry()).Add(this);
+    protected override void OnEnable() => GameRuntime.Current.GetOrAddSystem(() => new CameraRegistry()).Add(this);
 
-    protected internal override void OnDisable() => GameRuntime.CurrentOrNull?.GetSystem<CameraRegistry>()?.Remove(this);
+    protected override void OnDisable() => GameRuntime.CurrentOrNull?.GetSystem<CameraRegistry>()?.Remove(this);
 
     public Vector3 ScreenToWorldPoint(Vector3 screen)
     {

@@ -54,7 +54,7 @@ public sealed class DebugList : UIGraphic, IUIPointerTarget
         rows.Add(new Row(text, false));
     }
 
-    protected internal override void Update()
+    protected override void Update()
     {
         rows.Clear();
         buildIndex = 0;

@@ -63,13 +63,13 @@ public sealed class UIButton : Component, IUIPointerTarget
     /// <summary>Runs the click actions as a tap would.</summary>
     public void Click() => OnClick.Invoke();
 
-    protected internal override void OnDisable()
+    protected override void OnDisable()
     {
         pressed = false;
         lastShown = (UISelectionState)(-1);
     }
 
-    protected internal override void LateUpdate() => ShowState(State);
+    protected override void LateUpdate() => ShowState(State);
 
     private void ShowState(UISelectionState state)
     {

@@ -30,7 +30,7 @@ public sealed class UICanvas : Component
     /// <summary>The whole picture, in screen pixels.</summary>
     public Rect ScreenRect => new(0, 0, Screen.Width, Screen.Height);
 
-    protected internal override void OnEnable() => UIEventSystem.Current.AddCanvas(this);
+    protected override void OnEnable() => UIEventSystem.Current.AddCanvas(this);
 
-    protected internal override void OnDisable() => GameRuntime.CurrentOrNull?.GetSystem<UIEventSystem>()?.RemoveCanvas(this);
+    protected override void OnDisable() => GameRuntime.CurrentOrNull?.GetSystem<UIEventSystem>()?.RemoveCanvas(this);
 }

@@ -77,9 +77,9 @@ public sealed class UIInputField : Component, IUIPointerTarget
         if (over) ActivateInputField();
     }
 
-    protected internal override void OnDisable() => DeactivateInputField();
+    protected override void OnDisable() => DeactivateInputField();
 
-    protected internal override void Update()
+    protected override void Update()
     {
         if (focused)
         {
