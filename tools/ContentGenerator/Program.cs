@@ -1,0 +1,24 @@
+using Blockwalk.ContentGenerator;
+
+// Usage: ContentGenerator <Resources folder> <contact sheet folder>
+Png.ResourcesRoot = Path.GetFullPath(args.Length > 0 ? args[0] : "src/Game/Resources");
+string sheets = Path.GetFullPath(args.Length > 1 ? args[1] : "docs/contact-sheets");
+string font = Path.Combine(Png.ResourcesRoot, "Fonts/Rounded.ttf");
+Interface.FontPath = font;
+
+foreach (var w in WorldTheme.All)
+{
+    Tiles.DrawAll(w);
+    Scenery.DrawAll(w);
+    Story.DrawAll(w);
+}
+foreach (var g in WorldTheme.All.SelectMany(w => w.Goals).Distinct().Order(StringComparer.Ordinal))
+    Png.Draw("Goals", g, "Goals/" + g + ".png", 256, 256, c => Props.Draw(c, g, 16, 16, 224));
+Pieces.DrawAll();
+Character.DrawAll();
+Interface.DrawAll();
+Manifest.WriteSpriteDb();
+Manifest.WriteWorlds();
+Sounds.DrawAll();
+ContactSheets.WriteAll(sheets, font);
+Console.WriteLine($"content: {Png.Sheets.Sum(s => s.Value.Count)} pictures, {Sounds.Written.Count} sounds");
