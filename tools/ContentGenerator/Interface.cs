@@ -152,7 +152,10 @@ internal static class Interface
         using var arc = new SKPath();
         arc.AddArc(new SKRect(56, 54, 136, 134), -60, 290);
         c.DrawPath(arc, o); c.DrawPath(arc, w);
-        using var head = RoundPoly(4, 118, 36, 150, 70, 106, 82);
+        // Arrow head at the end of the clockwise arc, pointing the way it turns.
+        float th = 230 * MathF.PI / 180, px = 96 + 40 * MathF.Cos(th), py = 94 + 40 * MathF.Sin(th);
+        float tx = -MathF.Sin(th), ty = MathF.Cos(th), nx = MathF.Cos(th), ny = MathF.Sin(th);
+        using var head = RoundPoly(4, px + tx * 30, py + ty * 30, px + nx * 26, py + ny * 26, px - nx * 26, py - ny * 26);
         Glyph(c, head, 7);
     }
 

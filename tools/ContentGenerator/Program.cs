@@ -6,6 +6,16 @@ string sheets = Path.GetFullPath(args.Length > 1 ? args[1] : "docs/contact-sheet
 string font = Path.Combine(Png.ResourcesRoot, "Fonts/Rounded.ttf");
 Interface.FontPath = font;
 
+// Start from empty output folders so a picture that is no longer drawn does not linger.
+// Levels/ itself holds the level files, which are not generated: only its Sprites folder is ours.
+foreach (var dir in new[] { "Levels/Sprites", "Worlds", "Goals", "Pieces", "Character", "UI", "Sounds", "Music" })
+{
+    string full = Path.Combine(Png.ResourcesRoot, dir);
+    if (Directory.Exists(full)) Directory.Delete(full, true);
+    Directory.CreateDirectory(full);
+}
+if (Directory.Exists(sheets)) Directory.Delete(sheets, true);
+
 foreach (var w in WorldTheme.All)
 {
     Tiles.DrawAll(w);

@@ -69,7 +69,7 @@ internal static class Scenery
                 using var p = Star(x, y, s, s * 0.45f);
                 c.DrawPath(p, st);
             }
-            Props.Draw(c, "Moon", 1000, 60, 190, true);
+            Props.Draw(c, "Moon", 1060, 30, 140, true);
         }
         else
         {

@@ -35,7 +35,7 @@ internal sealed record WorldTheme(
             Ink.Hex(0x6A5590), Ink.Hex(0x58467C), Ink.Hex(0x4FD1A5), Ink.Hex(0x8AF0C8),
             Ink.Hex(0x56467A), Ink.Hex(0xE9E2FF),
             new[] { "GlowMushroom", "Bluebell", "Lantern", "MoonFlower" }, new[] { "Pebble", "Crystal", "Root" },
-            new[] { "Moon", "Star", "Lantern", "Flower", "Balloon", "Strawberry", "Present", "Snowflake" }, true),
+            new[] { "Lantern", "Star", "Cherry", "Flower", "Balloon", "Strawberry", "Present", "Snowflake" }, true),
     };
 
     public string LevelName(int i) => Name + "_" + (i + 1);
