@@ -187,8 +187,9 @@ public sealed unsafe class RaylibRenderer : IFrameRenderer, IDisposable
         var verts = mesh.VertexSpan;
         var uv = mesh.UvSpan;
         var tris = mesh.TriangleSpan;
-        Rlgl.SetTexture(texId);
+        // Texture after Begin: a new draw call of another mode starts on the default texture.
         Rlgl.Begin(DrawMode.Triangles);
+        Rlgl.SetTexture(texId);
         Rlgl.Color4ub(color.R, color.G, color.B, color.A);
         for (int i = 0; i < tris.Length; i++)
         {
@@ -206,8 +207,8 @@ public sealed unsafe class RaylibRenderer : IFrameRenderer, IDisposable
     /// <summary>A textured quad, corners given top-left, bottom-left, bottom-right, top-right; <paramref name="slant"/> shifts the top edge right.</summary>
     private static void Quad(uint texture, Vector2 tl, Vector2 bl, Vector2 br, Vector2 tr, float u0, float v0, float u1, float v1, RlColor c, float slant)
     {
-        Rlgl.SetTexture(texture);
         Rlgl.Begin(DrawMode.Quads);
+        Rlgl.SetTexture(texture);
         Rlgl.Color4ub(c.R, c.G, c.B, c.A);
         Rlgl.TexCoord2f(u0, v0);
         Rlgl.Vertex2f(tl.X + slant, tl.Y);
