@@ -11,7 +11,7 @@ public sealed class BlockDropper : Component
     public Sprite[] Blocks { get; set; } = Array.Empty<Sprite>();
     public int MaxBlocks { get; set; } = 10;
     public float MinX { get; set; } = 3.2f;
-    public float MaxX { get; set; } = 8.2f;
+    public float MaxX { get; set; } = 7.6f;
     public float DropHeight { get; set; } = 3.2f;
     public UIText? Counter { get; set; }
     public int Count { get; private set; }

@@ -156,14 +156,14 @@ public static class StartScreen
         var labelText = label.AddComponent<UIText>();
         labelText.Text = "Drop a block!";
         labelText.FontSize = 44;
-        labelText.Color = Color.White;
+        labelText.Color = Color.FromBytes(36, 66, 112);
 
         var counter = new GameObject("Counter", canvasObject.Transform);
         counter.AddComponent<UIRect>().Place(new Vector2(1, 0.5f), new Vector2(-430, -130), new Vector2(460, 44), new Vector2(0.5f, 0.5f));
         var counterText = counter.AddComponent<UIText>();
         counterText.FontSize = 30;
         counterText.Italic = true;
-        counterText.Color = new Color(1, 1, 1, 0.9f);
+        counterText.Color = Color.FromBytes(56, 92, 140);
         dropper.Counter = counterText;
 
         new GameObject("Announcer").AddComponent<StartScreenAnnouncer>().Button = button;

@@ -49,6 +49,10 @@ public sealed unsafe class RaylibRenderer : IFrameRenderer, IDisposable
     {
         Raylib.BeginTextureMode(target);
         Rlgl.DisableBackfaceCulling();
+        // Colours blend as usual, but the picture's own alpha only ever grows: it stays opaque,
+        // so showing it in the window (or saving it) never lets the bars' black through.
+        Rlgl.SetBlendFactorsSeparate(0x0302, 0x0303, 1, 0x0303, 0x8006, 0x8006);
+        Raylib.BeginBlendMode(BlendMode.CustomSeparate);
         var cam = Camera.Main;
         if (cam is not null)
         {
@@ -66,6 +70,7 @@ public sealed unsafe class RaylibRenderer : IFrameRenderer, IDisposable
         }
         DrawInterface();
         RenderedItems = (cam is null ? 0 : queue.Count) + graphics.Count;
+        Raylib.EndBlendMode();
         Raylib.EndTextureMode();
         textures.EndFrame();
     }
