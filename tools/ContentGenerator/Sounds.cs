@@ -123,14 +123,16 @@ internal static class Sounds
     {
         var r = new Random(seed);
         var o = new double[(int)(len * Rate)];
-        double y = 0;
+        double y = 0, z = 0;
         for (int i = 0; i < o.Length; i++)
         {
             double t = i / (double)Rate, k = t / len;
-            double cutoff = 300 + 2500 * Math.Sin(Math.PI * k);
+            // Two gentle low-pass stages: a soft breath of air rather than a hiss.
+            double cutoff = 200 + 1100 * Math.Sin(Math.PI * k);
             double a = Math.Exp(-2 * Math.PI * cutoff / Rate);
             y = a * y + (1 - a) * (r.NextDouble() * 2 - 1);
-            o[i] = y * Math.Sin(Math.PI * k);
+            z = a * z + (1 - a) * y;
+            o[i] = z * Math.Sin(Math.PI * k);
         }
         return o;
     }
@@ -203,6 +205,9 @@ internal static class Sounds
 
     static void Effect(string name, double[] s)
     {
+        // A few milliseconds of fade at both ends: no click when a sound starts or is cut.
+        int fade = Math.Min(s.Length / 4, Rate * 3 / 1000);
+        for (int i = 0; i < fade; i++) { double k = i / (double)fade; s[i] *= k; s[^(i + 1)] *= k; }
         double rms = Math.Sqrt(s.Sum(x => x * x) / s.Length);
         double gain = TargetRms / Math.Max(rms, 1e-9);
         double peak = s.Max(Math.Abs) * gain;
@@ -253,8 +258,9 @@ internal static class Sounds
             }
             _ = r;
         }
-        double peak = o.Max(Math.Abs);
-        double gain = 0.7 / peak;
+        // Music sits a little under the effects so that a pick-up or a drop always reads over it.
+        double rms = Math.Sqrt(o.Sum(x => x * x) / o.Length);
+        double gain = Math.Min(0.12 / rms, PeakCap / o.Max(Math.Abs));
         Write("Music/" + name + ".wav", o.Select(x => x * gain).ToArray());
     }
 
