@@ -47,7 +47,7 @@ internal static class Story
             case 0: // the walker arrives carrying everything it found in this world
                 Character.Assemble(c, walk with { Hold = true }, 330, 570, S, t.Goals[0], t.Night);
                 Basket(c, t, 470, 560);
-                Motion(c, 170, 470);
+                Motion(c, 205, 440);
                 break;
             case 1: // a friend sits alone and is sad
                 Character.Assemble(c, stand, 330, 570, S);
@@ -67,9 +67,9 @@ internal static class Story
                 Basket(c, t, 240, 560);
                 break;
             case 3: // both jump for joy
+                Confetti(c, t);
                 Character.Assemble(c, happy with { Hold = false }, 470, 520, S);
                 Friend(c, happy with { Hold = true }, 800, 500, S, t.Goals[0], t.Night);
-                Confetti(c, t);
                 break;
             default: // goodbye: both wave, a big heart
                 Character.Assemble(c, wave, 500, 570, S);
@@ -102,7 +102,7 @@ internal static class Story
         if (goal != null)
         {
             // The goal keeps its own colours: drawn above the friend's raised hand.
-            Props.Draw(c, goal, -110, -430, 110, night);
+            Props.Draw(c, goal, 40, -290, 110, night);
         }
         c.Restore();
         _ = FriendFur;
