@@ -166,6 +166,13 @@ public static class StartScreen
         counterText.Color = Color.FromBytes(56, 92, 140);
         dropper.Counter = counterText;
 
+        // Behind the button, in the world: a ring drawn by its own shader.
+        var halo = new GameObject("Halo");
+        halo.Transform.Position = new Vector3(5.3f, 0.7f, 1f);
+        halo.AddComponent<MeshFilter>();
+        halo.AddComponent<MeshRenderer>().SortingLayerName = SortingLayers.Default;
+        halo.AddComponent<PulseHalo>();
+
         new GameObject("Announcer").AddComponent<StartScreenAnnouncer>().Button = button;
     }
 

@@ -93,6 +93,8 @@ public sealed unsafe class RaylibRenderer : IFrameRenderer, IDisposable
     {
         if (material is null || !shaders.TryGet(material.Shader, out var shader)) return false;
         Raylib.BeginShaderMode(shader);
+        // Uniforms apply to the whole pending batch: draw what came before with the old values.
+        Rlgl.DrawRenderBatchActive();
         shaders.SetParameters(material.Shader, material);
         return true;
     }

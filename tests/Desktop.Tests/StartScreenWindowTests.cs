@@ -85,6 +85,8 @@ public class StartScreenWindowTests
         var earth = At(shot, g.X + 20, g.Y + g.Height - 10);
         Assert.True(sky.b > sky.r && sky.b > 0.6f, $"sky is {sky}");
         Assert.True(earth.r > earth.b && earth.r > 0.3f, $"earth is {earth}");
+        // Every shader compiled and every picture loaded: the game wrote no error line.
+        Assert.DoesNotContain(game.Lines, l => l.StartsWith("[error]", StringComparison.Ordinal));
     }
 
     [Fact]
