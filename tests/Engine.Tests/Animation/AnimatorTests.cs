@@ -48,8 +48,8 @@ public class AnimatorTests
             .Rotation("Arm", (0f, Vector3.Zero), (0.5f, new Vector3(0, 0, 90)))
             .Scale("Arm", (0.5f, Vector3.One), (1f, new Vector3(3, 3, 1)))
             .Color("Arm", (0f, new Color(1, 0, 0, 1)), (1f, new Color(0, 0, 1, 0)))
-            .Sprite("Arm", (0f, "open"), (0.6f, "closed"))
-            .Active("Arm", (0f, true), (0.9f, false));
+            .Sprite("Arm", (0f, "open"), (0.55f, "closed"))
+            .Active("Arm", (0f, true), (0.85f, false));
         var c = new AnimatorController();
         c.AddState("Wave", clip);
         var (go, anim, _) = Rig(c);
