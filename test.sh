@@ -21,8 +21,10 @@ dotnet build Blockwalk.sln -c Release -warnaserror 2>&1 | tail -n 30
 passed=0; failed=0; skipped=0; status=0
 for proj in tests/Engine.Tests tests/Game.Tests tests/Desktop.Tests; do
   log=$(mktemp)
-  dotnet test "$proj" -c Release --no-build --logger "console;verbosity=normal" 2>&1 | tee "$log" | grep -E '^\s*(Failed|Passed|Skipped) |error|Error Message|Assert|Stack Trace|at Blockwalk' | grep -vE '^\s*Passed ' | head -n 200
-  rc=${PIPESTATUS[0]}
+  dotnet test "$proj" -c Release --no-build >"$log" 2>&1
+  rc=$?
+  # Show failures with their messages; passing tests stay quiet.
+  grep -E -A 12 '^\s*Failed [A-Za-z]' "$log" | head -n 400
   line=$(grep -E 'Failed: *[0-9]+, *Passed: *[0-9]+' "$log" | tail -n 1)
   if [ -n "$line" ]; then
     f=$(sed -E 's/.*Failed: *([0-9]+).*/\1/' <<<"$line"); p=$(sed -E 's/.*Passed: *([0-9]+).*/\1/' <<<"$line"); s=$(sed -E 's/.*Skipped: *([0-9]+).*/\1/' <<<"$line")

@@ -26,6 +26,7 @@ public sealed class GameRuntime
         ScreenWidth = options.ScreenWidth;
         ScreenHeight = options.ScreenHeight;
         Scene = new Scene(this);
+        RenderingResources.Register(this);
         current = this;
         lastCreated = this;
     }

@@ -81,7 +81,7 @@ public sealed class Scene
         for (int i = 0; i < list.Count; i++)
         {
             var c = list[i];
-            if (c.started && c.IsLive) c.FixedUpdate();
+            if (c.started && c.IsLive) c.CallFixedUpdate();
         }
     }
 
@@ -91,7 +91,7 @@ public sealed class Scene
         for (int i = 0; i < list.Count; i++)
         {
             var c = list[i];
-            if (c.started && c.IsLive) c.Update();
+            if (c.started && c.IsLive) c.CallUpdate();
         }
     }
 
@@ -101,7 +101,7 @@ public sealed class Scene
         for (int i = 0; i < list.Count; i++)
         {
             var c = list[i];
-            if (c.started && c.IsLive) c.LateUpdate();
+            if (c.started && c.IsLive) c.CallLateUpdate();
         }
     }
 
@@ -132,10 +132,10 @@ public sealed class Scene
         if (c.wasLive)
         {
             c.wasLive = false;
-            c.OnDisable();
+            c.CallOnDisable();
         }
         Routines.StopAll(c);
-        if (c.awoken) c.OnDestroy();
+        if (c.awoken) c.CallOnDestroy();
         c.destroyed = true;
         c.gameObject.components.Remove(c);
     }
@@ -149,12 +149,12 @@ public sealed class Scene
         {
             if (!c.wasLive) continue;
             c.wasLive = false;
-            c.OnDisable();
+            c.CallOnDisable();
         }
         foreach (var c in all)
         {
             Routines.StopAll(c);
-            if (c.awoken && !c.destroyed) c.OnDestroy();
+            if (c.awoken && !c.destroyed) c.CallOnDestroy();
             c.destroyed = true;
         }
         go.Transform.DetachFromParent();

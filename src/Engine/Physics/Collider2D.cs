@@ -76,7 +76,7 @@ public abstract class Collider2D : Component
 
     internal void MarkShapeDirty() => shapeDirty = true;
 
-    protected internal override void OnEnable() => PhysicsWorld2D.Current.AddCollider(this);
+    protected override void OnEnable() => PhysicsWorld2D.Current.AddCollider(this);
 
-    protected internal override void OnDisable() => world?.RemoveCollider(this);
+    protected override void OnDisable() => world?.RemoveCollider(this);
 }

@@ -221,7 +221,7 @@ public sealed class Rigidbody2D : Component
         angularVelocity = body.AngularVelocity * (180f / MathF.PI);
     }
 
-    protected internal override void OnEnable() => PhysicsWorld2D.Current.AddBody(this);
+    protected override void OnEnable() => PhysicsWorld2D.Current.AddBody(this);
 
-    protected internal override void OnDisable() => world?.RemoveBody(this);
+    protected override void OnDisable() => world?.RemoveBody(this);
 }

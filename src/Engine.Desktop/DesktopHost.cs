@@ -1,0 +1,143 @@
+using System.Diagnostics;
+using Raylib_cs;
+
+namespace Blockwalk.Engine.Desktop;
+
+/// <summary>
+/// The game in a desktop window: a resizable, letterboxed window at the display's refresh rate,
+/// input from mouse, touch and keyboard, drawing through raylib, sound on the audio device.
+/// Each pass of the loop reads input, runs one engine frame (which draws into the game's picture)
+/// and shows the picture between bars. Closing the window ends the run cleanly.
+/// </summary>
+public sealed class DesktopHost
+{
+    private readonly DesktopHostOptions options;
+
+    public DesktopHost(DesktopHostOptions options) => this.options = options;
+
+    /// <summary>Seconds from <see cref="Run"/> until the first frame was on screen.</summary>
+    public double SecondsToFirstFrame { get; private set; }
+
+    public int FramesRun { get; private set; }
+
+    /// <summary>
+    /// Opens the window, calls <paramref name="start"/> to build the first scene, and runs frames
+    /// until the window closes, the game quits or the frame budget is spent. Returns the exit code.
+    /// </summary>
+    public int Run(GameRuntime runtime, Action<GameRuntime> start, Stopwatch? sinceLaunch = null)
+    {
+        var clock = sinceLaunch ?? Stopwatch.StartNew();
+        var log = runtime.Log;
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        var flags = ConfigFlags.ResizableWindow;
+        if (!options.Uncapped) flags |= ConfigFlags.VSyncHint;
+        Raylib.SetConfigFlags(flags);
+        Raylib.InitWindow(options.WindowWidth, options.WindowHeight, options.Title);
+        if (!Raylib.IsWindowReady())
+        {
+            log.Write(LogLevel.Error, "The window could not be opened (is there a display?)");
+            return 2;
+        }
+        // Escape is the game's back key; only closing the window ends the game.
+        Raylib.SetExitKey(KeyboardKey.Null);
+        Raylib.SetWindowMinSize(320, 180);
+        if (options.Uncapped) Raylib.SetTargetFPS(0);
+        else
+        {
+            int hz = Raylib.GetMonitorRefreshRate(Raylib.GetCurrentMonitor());
+            Raylib.SetTargetFPS(hz > 0 ? hz : 60);
+        }
+        SetIcon(runtime);
+
+        var audio = new DesktopAudio(log);
+        audio.Open(runtime);
+        using var fonts = new FontLibrary();
+        fonts.Load(runtime.Resources.Root, log);
+        using var textures = new TextureCache();
+        using var shaders = new ShaderCache(log);
+        using var renderer = new RaylibRenderer(fonts, textures, shaders);
+        var input = new DesktopInput();
+        runtime.Renderer = renderer;
+
+        var box = Letterbox.Fit(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+        renderer.Resize(box.Width, box.Height);
+        runtime.ScreenWidth = box.Width;
+        runtime.ScreenHeight = box.Height;
+        start(runtime);
+
+        int exit = 0;
+        bool first = true;
+        while (!Raylib.WindowShouldClose() && !runtime.QuitRequested)
+        {
+            // Input: the picture's place in the window first, so touches map through the bars.
+            box = Letterbox.Fit(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+            renderer.Resize(box.Width, box.Height);
+            runtime.ScreenWidth = box.Width;
+            runtime.ScreenHeight = box.Height;
+            input.Poll(runtime, box);
+            if (input.ToggleFullscreenRequested) Raylib.ToggleBorderlessWindowed();
+
+            // Frame: physics, update, routines, late update, destroy, then draw into the picture.
+            float dt = first ? 1f / 60f : Raylib.GetFrameTime();
+            Raylib.BeginDrawing();
+            runtime.Frame(dt);
+
+            // Present: the picture between black bars.
+            Raylib.ClearBackground(Raylib_cs.Color.Black);
+            var tex = renderer.Target.Texture;
+            Raylib.DrawTexturePro(tex, new Rectangle(0, 0, tex.Width, -tex.Height), new Rectangle(box.X, box.Y, box.Width, box.Height), System.Numerics.Vector2.Zero, 0, Raylib_cs.Color.White);
+            Raylib.EndDrawing();
+            audio.Update();
+
+            FramesRun++;
+            if (first)
+            {
+                SecondsToFirstFrame = clock.Elapsed.TotalSeconds;
+                first = false;
+            }
+            options.AfterFrame?.Invoke(FramesRun);
+            if (options.Frames > 0 && FramesRun >= options.Frames)
+            {
+                if (options.ScreenshotPath is string path && !SaveScreenshot(renderer, path, log)) exit = 3;
+                break;
+            }
+        }
+
+        runtime.Shutdown();
+        runtime.Renderer = null;
+        audio.Close();
+        renderer.Dispose();
+        shaders.Dispose();
+        textures.Dispose();
+        fonts.Dispose();
+        Raylib.CloseWindow();
+        return exit;
+    }
+
+    private void SetIcon(GameRuntime runtime)
+    {
+        if (options.IconResource is null) return;
+        var file = runtime.Resources.FindFile(options.IconResource, new[] { ".png" });
+        if (file is null) return;
+        var image = Raylib.LoadImage(file);
+        if (image.Width > 0)
+        {
+            Raylib.ImageFormat(ref image, PixelFormat.UncompressedR8G8B8A8);
+            Raylib.SetWindowIcon(image);
+        }
+        Raylib.UnloadImage(image);
+    }
+
+    private static bool SaveScreenshot(RaylibRenderer renderer, string path, LogSink log)
+    {
+        var full = Path.GetFullPath(path);
+        Directory.CreateDirectory(Path.GetDirectoryName(full)!);
+        var image = Raylib.LoadImageFromTexture(renderer.Target.Texture);
+        Raylib.ImageFlipVertical(ref image);
+        bool ok = Raylib.ExportImage(image, full);
+        Raylib.UnloadImage(image);
+        if (ok) log.Write(LogLevel.Info, "Screenshot saved to " + full);
+        else log.Write(LogLevel.Error, "Screenshot could not be written to " + full);
+        return ok;
+    }
+}

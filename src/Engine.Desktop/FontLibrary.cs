@@ -1,0 +1,152 @@
+using System.Text;
+using Raylib_cs;
+
+namespace Blockwalk.Engine.Desktop;
+
+/// <summary>
+/// The fonts the game's texts are drawn with: a rounded Latin/Cyrillic face and a CJK face, each
+/// loaded with the code points it must show (every character of the shipped language texts plus
+/// ASCII, Latin-1, Latin Extended-A and Cyrillic). Each character is drawn from the first font that
+/// has it. Strings are measured once and cached, so drawing text allocates nothing per frame.
+/// </summary>
+public sealed unsafe class FontLibrary : IDisposable
+{
+    public const int BaseSize = 64;
+    private const int MaxCached = 4096;
+    private readonly List<Font> fonts = new();
+    private readonly List<bool> owned = new();
+    private readonly Dictionary<string, TextLayout> cache = new(StringComparer.Ordinal);
+
+    public IReadOnlyList<Font> Fonts => fonts;
+
+    /// <summary>True when only raylib's built-in font is available (no shipped fonts found).</summary>
+    public bool UsingFallback { get; private set; }
+
+    public static bool IsCjk(int cp) =>
+        cp is >= 0x2E80 and <= 0x9FFF or >= 0xAC00 and <= 0xD7AF or >= 0xF900 and <= 0xFAFF or >= 0xFF00 and <= 0xFFEF or >= 0x20000;
+
+    public void Load(string resourcesRoot, LogSink log)
+    {
+        var latin = new SortedSet<int>();
+        var cjk = new SortedSet<int>();
+        for (int c = 32; c < 127; c++) latin.Add(c);
+        for (int c = 0xA0; c <= 0x17F; c++) latin.Add(c);
+        for (int c = 0x400; c <= 0x4FF; c++) latin.Add(c);
+        foreach (var c in "–—‘’“”„…•€™«»") latin.Add(c);
+        for (int c = 0x3000; c <= 0x30FF; c++) cjk.Add(c);
+        for (int c = 0xFF01; c <= 0xFF5E; c++) cjk.Add(c);
+        if (Directory.Exists(resourcesRoot))
+        {
+            foreach (var file in Directory.GetFiles(resourcesRoot, "*.txt"))
+            {
+                foreach (var rune in File.ReadAllText(file).EnumerateRunes())
+                {
+                    if (rune.Value < 32) continue;
+                    (IsCjk(rune.Value) ? cjk : latin).Add(rune.Value);
+                }
+            }
+        }
+        AddFont(Path.Combine(resourcesRoot, "Fonts", "Rounded.ttf"), latin, log);
+        AddFont(Path.Combine(resourcesRoot, "Fonts", "CJK.ttf"), cjk, log);
+        if (fonts.Count == 0)
+        {
+            UsingFallback = true;
+            log.Write(LogLevel.Warning, "No shipped fonts found; texts use the built-in font (ASCII only)");
+            fonts.Add(Raylib.GetFontDefault());
+            owned.Add(false);
+        }
+    }
+
+    private void AddFont(string path, SortedSet<int> codepoints, LogSink log)
+    {
+        if (!File.Exists(path)) return;
+        var cps = codepoints.ToArray();
+        var font = Raylib.LoadFontEx(path, BaseSize, cps, cps.Length);
+        if (font.GlyphCount == 0 || font.Texture.Id == 0)
+        {
+            log.Write(LogLevel.Warning, $"Font '{Path.GetFileName(path)}' could not be loaded");
+            return;
+        }
+        Raylib.SetTextureFilter(font.Texture, TextureFilter.Bilinear);
+        fonts.Add(font);
+        owned.Add(true);
+    }
+
+    /// <summary>The measured layout of a string (cached by its content).</summary>
+    public TextLayout Layout(string text)
+    {
+        if (cache.TryGetValue(text, out var hit)) return hit;
+        if (cache.Count >= MaxCached) cache.Clear();
+        var layout = Build(text);
+        cache[text] = layout;
+        return layout;
+    }
+
+    private TextLayout Build(string text)
+    {
+        int glyphs = 0, lines = 1;
+        foreach (var r in text.EnumerateRunes())
+        {
+            if (r.Value == '\n') lines++;
+            else glyphs++;
+        }
+        var layout = new TextLayout(glyphs, lines);
+        int g = 0, line = 0, charIndex = 0;
+        float pen = 0;
+        foreach (var r in text.EnumerateRunes())
+        {
+            if (r.Value == '\n')
+            {
+                layout.LineWidth[line] = pen;
+                line++;
+                pen = 0;
+                charIndex += r.Utf16SequenceLength;
+                continue;
+            }
+            int fi = PickFont(r.Value, out int glyph);
+            var font = fonts[fi];
+            float scale = (float)BaseSize / Math.Max(1, font.BaseSize);
+            layout.Codepoints[g] = r.Value;
+            layout.FontIndex[g] = (byte)fi;
+            layout.GlyphIndex[g] = glyph;
+            layout.PenX[g] = pen;
+            layout.Line[g] = line;
+            layout.CharIndex[g] = charIndex;
+            var info = font.Glyphs[glyph];
+            float advance = info.AdvanceX != 0 ? info.AdvanceX : font.Recs[glyph].Width;
+            pen += advance * scale + Spacing;
+            charIndex += r.Utf16SequenceLength;
+            g++;
+        }
+        layout.CharIndex[g] = charIndex;
+        layout.LineWidth[line] = pen;
+        return layout;
+    }
+
+    /// <summary>Extra space between glyphs, in base-size pixels.</summary>
+    public const float Spacing = 1f;
+
+    private int PickFont(int cp, out int glyph)
+    {
+        for (int i = 0; i < fonts.Count; i++)
+        {
+            int index = Raylib.GetGlyphIndex(fonts[i], cp);
+            if (fonts[i].Glyphs[index].Value == cp)
+            {
+                glyph = index;
+                return i;
+            }
+        }
+        glyph = Raylib.GetGlyphIndex(fonts[0], '?');
+        return 0;
+    }
+
+    public void Dispose()
+    {
+        for (int i = 0; i < fonts.Count; i++)
+            if (owned[i]) Raylib.UnloadFont(fonts[i]);
+        fonts.Clear();
+        owned.Clear();
+        cache.Clear();
+    }
+}

@@ -1,0 +1,385 @@
+using System.Numerics;
+using Raylib_cs;
+using RlColor = Raylib_cs.Color;
+using RlTexture = Raylib_cs.Texture2D;
+
+namespace Blockwalk.Engine.Desktop;
+
+/// <summary>
+/// Draws a frame into the game's picture: the main camera's background, then every live sprite and
+/// mesh renderer in sorting-layer order (then order in layer, then far to near, then scene order),
+/// then the interface canvases. Buffers are reused, so a steady frame allocates no managed memory.
+/// </summary>
+public sealed unsafe class RaylibRenderer : IFrameRenderer, IDisposable
+{
+    private struct DrawItem
+    {
+        public Renderer Renderer;
+        public int Layer;
+        public int Order;
+        public float Z;
+        public int Sequence;
+    }
+
+    private sealed class DrawOrder : IComparer<DrawItem>
+    {
+        public int Compare(DrawItem a, DrawItem b)
+        {
+            if (a.Layer != b.Layer) return a.Layer.CompareTo(b.Layer);
+            if (a.Order != b.Order) return a.Order.CompareTo(b.Order);
+            if (a.Z != b.Z) return b.Z.CompareTo(a.Z);
+            return a.Sequence.CompareTo(b.Sequence);
+        }
+    }
+
+    private const float ItalicSlant = 0.2f;
+    private static readonly DrawOrder Order = new();
+    private readonly FontLibrary fonts;
+    private readonly TextureCache textures;
+    private readonly ShaderCache shaders;
+    private DrawItem[] items = new DrawItem[256];
+    private int itemCount;
+    private readonly List<UIGraphic> graphics = new();
+    private RenderTexture2D target;
+    private int width, height;
+    private float camX, camY, pixelsPerUnit;
+
+    public RaylibRenderer(FontLibrary fonts, TextureCache textures, ShaderCache shaders)
+    {
+        this.fonts = fonts;
+        this.textures = textures;
+        this.shaders = shaders;
+    }
+
+    /// <summary>The picture of the last frame (drawn upside down, as render textures are).</summary>
+    public RenderTexture2D Target => target;
+
+    public int RenderedItems { get; private set; }
+
+    /// <summary>Makes the picture this size (the letterboxed part of the window).</summary>
+    public void Resize(int w, int h)
+    {
+        if (w == width && h == height && target.Id != 0) return;
+        if (target.Id != 0) Raylib.UnloadRenderTexture(target);
+        target = Raylib.LoadRenderTexture(w, h);
+        Raylib.SetTextureFilter(target.Texture, TextureFilter.Bilinear);
+        width = w;
+        height = h;
+    }
+
+    public void Render(GameRuntime runtime)
+    {
+        Raylib.BeginTextureMode(target);
+        Rlgl.DisableBackfaceCulling();
+        var cam = Camera.Main;
+        if (cam is not null)
+        {
+            if (cam.ClearBackground) Raylib.ClearBackground(ToRl(cam.BackgroundColor));
+            var p = cam.Transform.Position;
+            camX = p.X;
+            camY = p.Y;
+            pixelsPerUnit = height / (2f * MathF.Max(1e-4f, cam.OrthographicSize));
+            CollectRenderers(runtime.Scene);
+            for (int i = 0; i < itemCount; i++) DrawRenderer(items[i].Renderer);
+        }
+        else
+        {
+            Raylib.ClearBackground(RlColor.Black);
+            itemCount = 0;
+        }
+        DrawInterface();
+        RenderedItems = itemCount + graphics.Count;
+        Raylib.EndTextureMode();
+        textures.EndFrame();
+        Array.Clear(items, 0, itemCount);
+    }
+
+    // ---- world ----
+
+    private void CollectRenderers(Scene scene)
+    {
+        itemCount = 0;
+        var roots = scene.Roots;
+        for (int i = 0; i < roots.Count; i++) Collect(roots[i]);
+        Array.Sort(items, 0, itemCount, Order);
+    }
+
+    private void Collect(GameObject go)
+    {
+        if (!go.ActiveSelf || go.IsDestroyed) return;
+        var comps = go.Components;
+        for (int i = 0; i < comps.Count; i++)
+        {
+            if (comps[i] is not Renderer r || !r.Enabled || r.IsDestroyed || !r.HasContent) continue;
+            if (itemCount == items.Length) Array.Resize(ref items, items.Length * 2);
+            items[itemCount] = new DrawItem
+            {
+                Renderer = r,
+                Layer = r.SortingLayerIndex,
+                Order = r.SortingOrder,
+                Z = r.Transform.Position.Z,
+                Sequence = itemCount,
+            };
+            itemCount++;
+        }
+        var children = go.Transform.Children;
+        for (int i = 0; i < children.Count; i++) Collect(children[i].GameObject);
+    }
+
+    private Vector2 ToPicture(Vector3 world) =>
+        new((world.X - camX) * pixelsPerUnit + width * 0.5f, height * 0.5f - (world.Y - camY) * pixelsPerUnit);
+
+    private void DrawRenderer(Renderer r)
+    {
+        switch (r)
+        {
+            case SpriteRenderer sr: DrawSprite(sr); break;
+            case MeshRenderer mr: DrawMesh(mr); break;
+        }
+    }
+
+    private bool BeginMaterial(Material? material, RlTexture texture)
+    {
+        if (material is null || !shaders.TryGet(material.Shader, out var shader)) return false;
+        Raylib.BeginShaderMode(shader);
+        shaders.SetParameters(material.Shader, material);
+        return true;
+    }
+
+    private void DrawSprite(SpriteRenderer sr)
+    {
+        var sprite = sr.Sprite!;
+        var tex = textures.Get(sprite.Texture);
+        var local = sprite.Bounds;
+        float x0 = local.Min.X, x1 = local.Max.X, y0 = local.Min.Y, y1 = local.Max.Y;
+        if (sr.FlipX) { x0 = -x0; x1 = -x1; }
+        if (sr.FlipY) { y0 = -y0; y1 = -y1; }
+        var m = sr.Transform.WorldMatrix;
+        var bl = ToPicture(Vector3.Transform(new Vector3(x0, y0, 0), m));
+        var tl = ToPicture(Vector3.Transform(new Vector3(x0, y1, 0), m));
+        var tr = ToPicture(Vector3.Transform(new Vector3(x1, y1, 0), m));
+        var br = ToPicture(Vector3.Transform(new Vector3(x1, y0, 0), m));
+        var rect = sprite.Rect;
+        float tw = sprite.Texture.Width, th = sprite.Texture.Height;
+        float u0 = rect.x / tw, u1 = rect.xMax / tw;
+        float vTop = 1f - rect.yMax / th, vBottom = 1f - rect.y / th;
+        var color = sr.Color;
+        if (sr.Material is not null) color *= sr.Material.Color;
+        bool custom = BeginMaterial(sr.Material, tex);
+        Quad(tex.Id, tl, bl, br, tr, u0, vTop, u1, vBottom, ToRl(color), 0);
+        if (custom) Raylib.EndShaderMode();
+    }
+
+    private void DrawMesh(MeshRenderer mr)
+    {
+        var mesh = mr.GetComponent<MeshFilter>()!.SharedMesh!;
+        var material = mr.SharedMaterial;
+        uint texId = Rlgl.GetTextureIdDefault();
+        RlTexture tex = default;
+        if (material?.MainTexture is Texture2D main)
+        {
+            tex = textures.Get(main);
+            texId = tex.Id;
+        }
+        var color = ToRl(material?.Color ?? Color.White);
+        bool custom = BeginMaterial(material, tex);
+        var m = mr.Transform.WorldMatrix;
+        var verts = mesh.VertexSpan;
+        var uv = mesh.UvSpan;
+        var tris = mesh.TriangleSpan;
+        Rlgl.SetTexture(texId);
+        Rlgl.Begin(DrawMode.Triangles);
+        Rlgl.Color4ub(color.R, color.G, color.B, color.A);
+        for (int i = 0; i < tris.Length; i++)
+        {
+            int k = tris[i];
+            var t = k < uv.Length ? uv[k] : Vector2.Zero;
+            var p = ToPicture(Vector3.Transform(verts[k], m));
+            Rlgl.TexCoord2f(t.X, 1f - t.Y);
+            Rlgl.Vertex2f(p.X, p.Y);
+        }
+        Rlgl.End();
+        Rlgl.SetTexture(0);
+        if (custom) Raylib.EndShaderMode();
+    }
+
+    /// <summary>A textured quad, corners given top-left, bottom-left, bottom-right, top-right; <paramref name="slant"/> shifts the top edge right.</summary>
+    private static void Quad(uint texture, Vector2 tl, Vector2 bl, Vector2 br, Vector2 tr, float u0, float v0, float u1, float v1, RlColor c, float slant)
+    {
+        Rlgl.SetTexture(texture);
+        Rlgl.Begin(DrawMode.Quads);
+        Rlgl.Color4ub(c.R, c.G, c.B, c.A);
+        Rlgl.TexCoord2f(u0, v0);
+        Rlgl.Vertex2f(tl.X + slant, tl.Y);
+        Rlgl.TexCoord2f(u0, v1);
+        Rlgl.Vertex2f(bl.X, bl.Y);
+        Rlgl.TexCoord2f(u1, v1);
+        Rlgl.Vertex2f(br.X, br.Y);
+        Rlgl.TexCoord2f(u1, v0);
+        Rlgl.Vertex2f(tr.X + slant, tr.Y);
+        Rlgl.End();
+        Rlgl.SetTexture(0);
+    }
+
+    // ---- interface ----
+
+    private void DrawInterface()
+    {
+        var events = UIEventSystem.CurrentOrNull;
+        graphics.Clear();
+        if (events is null) return;
+        events.CollectGraphics(graphics);
+        for (int i = 0; i < graphics.Count; i++)
+        {
+            var g = graphics[i];
+            if (!g.IsLive) continue;
+            switch (g)
+            {
+                case UIImage image: DrawImage(image); break;
+                case UIText text: DrawUIText(text); break;
+                case DebugList list: DrawList(list); break;
+                default: break;
+            }
+        }
+    }
+
+    /// <summary>A screen rectangle (origin lower-left) as picture coordinates (origin top-left).</summary>
+    private Rectangle ToPicture(Rect r) => new(r.x, height - r.y - r.height, r.width, r.height);
+
+    private void DrawImage(UIImage image)
+    {
+        var c = image.DrawColor;
+        if (c.a <= 0) return;
+        var r = ToPicture(image.UIRect.ScreenRect);
+        var sprite = image.ActiveSprite;
+        if (sprite is null)
+        {
+            Raylib.DrawRectangleRec(r, ToRl(c));
+            return;
+        }
+        if (image.PreserveAspect)
+        {
+            float aspect = sprite.Rect.width / sprite.Rect.height;
+            float w = r.Width, h = r.Height;
+            if (w / h > aspect) w = h * aspect; else h = w / aspect;
+            r = new Rectangle(r.X + (r.Width - w) / 2, r.Y + (r.Height - h) / 2, w, h);
+        }
+        var tex = textures.Get(sprite.Texture);
+        float tw = sprite.Texture.Width, th = sprite.Texture.Height;
+        var sr = sprite.Rect;
+        Quad(tex.Id, new Vector2(r.X, r.Y), new Vector2(r.X, r.Y + r.Height), new Vector2(r.X + r.Width, r.Y + r.Height), new Vector2(r.X + r.Width, r.Y),
+            sr.x / tw, 1f - sr.yMax / th, sr.xMax / tw, 1f - sr.y / th, ToRl(c), 0);
+    }
+
+    private void DrawUIText(UIText text)
+    {
+        if (string.IsNullOrEmpty(text.Text) && !IsCaretOwner(text, out _)) return;
+        var rect = ToPicture(text.UIRect.ScreenRect);
+        float scale = text.UIRect.Canvas?.ScaleFactor ?? 1f;
+        float size = text.FontSize * scale;
+        var layout = fonts.Layout(text.Text);
+        DrawText(layout, rect, size, text.LineSpacing, text.Alignment, text.Italic, text.DrawColor, out float lineX0, out float top, out float lineHeight);
+        if (IsCaretOwner(text, out var field) && field!.CaretVisible)
+        {
+            float x = lineX0 + layout.CaretX(field.CaretPosition, out int line) * (size / FontLibrary.BaseSize);
+            float y = top + line * lineHeight;
+            Raylib.DrawRectangleRec(new Rectangle(x, y + lineHeight * 0.1f, MathF.Max(2, size * 0.06f), lineHeight * 0.8f), ToRl(text.DrawColor));
+        }
+    }
+
+    private static bool IsCaretOwner(UIText text, out UIInputField? field)
+    {
+        for (var t = text.Transform; t is not null; t = t.Parent)
+        {
+            field = t.GameObject.GetComponent<UIInputField>();
+            if (field is not null) return ReferenceEquals(field.TextComponent, text) && field.IsFocused;
+        }
+        field = null;
+        return false;
+    }
+
+    /// <summary>Draws laid-out text in a picture rectangle; reports where the first line starts (for the caret).</summary>
+    public void DrawText(TextLayout layout, Rectangle rect, float size, float lineSpacing, TextAnchor align, bool italic, Color color, out float firstLineX, out float top, out float lineHeight)
+    {
+        float scale = size / FontLibrary.BaseSize;
+        lineHeight = size * lineSpacing;
+        float total = lineHeight * layout.LineCount;
+        int row = (int)align / 3, col = (int)align % 3;
+        top = row switch
+        {
+            0 => rect.Y,
+            1 => rect.Y + (rect.Height - total) / 2,
+            _ => rect.Y + rect.Height - total,
+        };
+        firstLineX = LineStart(layout, 0, rect, scale, col);
+        var c = ToRl(color);
+        var fontList = fonts.Fonts;
+        int currentLine = -1;
+        float lineX = firstLineX;
+        for (int i = 0; i < layout.GlyphCount; i++)
+        {
+            int line = layout.Line[i];
+            if (line != currentLine)
+            {
+                currentLine = line;
+                lineX = LineStart(layout, line, rect, scale, col);
+            }
+            int cp = layout.Codepoints[i];
+            if (cp == ' ') continue;
+            var font = fontList[layout.FontIndex[i]];
+            int gi = layout.GlyphIndex[i];
+            var rec = font.Recs[gi];
+            var info = font.Glyphs[gi];
+            float fs = size / Math.Max(1, font.BaseSize);
+            float pad = font.GlyphPadding;
+            float x = lineX + layout.PenX[i] * scale + (info.OffsetX - pad) * fs;
+            float y = top + line * lineHeight + (lineHeight - size) / 2 + (info.OffsetY - pad) * fs;
+            float w = (rec.Width + 2 * pad) * fs, h = (rec.Height + 2 * pad) * fs;
+            float tw = font.Texture.Width, th = font.Texture.Height;
+            float slant = italic ? h * ItalicSlant : 0;
+            Quad(font.Texture.Id, new Vector2(x, y), new Vector2(x, y + h), new Vector2(x + w, y + h), new Vector2(x + w, y),
+                (rec.X - pad) / tw, (rec.Y - pad) / th, (rec.X + rec.Width + pad) / tw, (rec.Y + rec.Height + pad) / th, c, slant);
+        }
+    }
+
+    private static float LineStart(TextLayout layout, int line, Rectangle rect, float scale, int col)
+    {
+        float w = layout.LineWidth[line] * scale;
+        return col switch
+        {
+            0 => rect.X,
+            1 => rect.X + (rect.Width - w) / 2,
+            _ => rect.X + rect.Width - w,
+        };
+    }
+
+    private void DrawList(DebugList list)
+    {
+        var box = ToPicture(list.UIRect.ScreenRect);
+        Raylib.DrawRectangleRec(box, ToRl(list.DrawColor));
+        float scale = list.UIRect.Canvas?.ScaleFactor ?? 1f;
+        Raylib.BeginScissorMode((int)box.X, (int)box.Y, (int)box.Width, (int)box.Height);
+        var rows = list.Rows;
+        for (int i = 0; i < rows.Count; i++)
+        {
+            var rr = ToPicture(list.RowRect(i));
+            if (rr.Y > box.Y + box.Height || rr.Y + rr.Height < box.Y) continue;
+            if (rows[i].IsButton) Raylib.DrawRectangleRec(rr, ToRl(i == list.PressedRow ? list.PressedRowColor : list.RowColor));
+            var inner = new Rectangle(rr.X + 8 * scale, rr.Y, rr.Width - 16 * scale, rr.Height);
+            DrawText(fonts.Layout(rows[i].Text), inner, list.FontSize * scale, 1.1f, TextAnchor.MiddleLeft, false, list.TextColor, out _, out _, out _);
+        }
+        Raylib.EndScissorMode();
+    }
+
+    private static RlColor ToRl(Color c) => new(
+        (byte)Math.Clamp((int)(c.r * 255f + 0.5f), 0, 255),
+        (byte)Math.Clamp((int)(c.g * 255f + 0.5f), 0, 255),
+        (byte)Math.Clamp((int)(c.b * 255f + 0.5f), 0, 255),
+        (byte)Math.Clamp((int)(c.a * 255f + 0.5f), 0, 255));
+
+    public void Dispose()
+    {
+        if (target.Id != 0) Raylib.UnloadRenderTexture(target);
+        target = default;
+    }
+}

@@ -1,0 +1,49 @@
+namespace Blockwalk.Engine.Desktop;
+
+/// <summary>
+/// A string measured once: for every glyph the font it comes from, its glyph index and its pen
+/// position (at the fonts' base size), split into lines. Drawn each frame without new memory.
+/// </summary>
+public sealed class TextLayout
+{
+    public TextLayout(int glyphs, int lines)
+    {
+        Codepoints = new int[glyphs];
+        FontIndex = new byte[glyphs];
+        GlyphIndex = new int[glyphs];
+        PenX = new float[glyphs];
+        Line = new int[glyphs];
+        CharIndex = new int[glyphs + 1];
+        LineWidth = new float[lines];
+    }
+
+    public int[] Codepoints { get; }
+    public byte[] FontIndex { get; }
+    public int[] GlyphIndex { get; }
+
+    /// <summary>Pen position of each glyph from its line's start, in base-size pixels.</summary>
+    public float[] PenX { get; }
+    public int[] Line { get; }
+
+    /// <summary>Index in the string where each glyph starts; the last entry is the string's length.</summary>
+    public int[] CharIndex { get; }
+    public float[] LineWidth { get; }
+    public int LineCount => LineWidth.Length;
+    public int GlyphCount => Codepoints.Length;
+
+    /// <summary>Where a caret before character <paramref name="charIndex"/> sits on its line (base-size pixels).</summary>
+    public float CaretX(int charIndex, out int line)
+    {
+        line = 0;
+        for (int i = 0; i < GlyphCount; i++)
+        {
+            if (CharIndex[i] >= charIndex)
+            {
+                line = Line[i];
+                return PenX[i];
+            }
+        }
+        line = LineCount - 1;
+        return LineWidth[line];
+    }
+}

@@ -1,0 +1,94 @@
+using RlTexture = Raylib_cs.Texture2D;
+using Raylib_cs;
+
+namespace Blockwalk.Engine.Desktop;
+
+/// <summary>
+/// GPU copies of the engine's textures: uploaded on first use, uploaded again when the texture's
+/// version changes, and freed once a texture has not been drawn for a while (levels make new ones).
+/// </summary>
+public sealed unsafe class TextureCache : IDisposable
+{
+    private sealed class Entry
+    {
+        public RlTexture Gpu;
+        public int Version;
+        public int Width;
+        public int Height;
+        public FilterMode Filter;
+        public long LastUsed;
+    }
+
+    private const long KeepFrames = 600;
+    private readonly Dictionary<Texture2D, Entry> entries = new(ReferenceEqualityComparer.Instance);
+    private readonly List<Texture2D> stale = new();
+    private long frame;
+
+    public int Count => entries.Count;
+
+    public RlTexture Get(Texture2D texture)
+    {
+        if (!entries.TryGetValue(texture, out var e))
+        {
+            e = new Entry();
+            entries[texture] = e;
+            Upload(texture, e, fresh: true);
+        }
+        else if (e.Version != texture.Version || e.Width != texture.Width || e.Height != texture.Height)
+        {
+            Upload(texture, e, fresh: e.Width != texture.Width || e.Height != texture.Height);
+        }
+        if (e.Filter != texture.FilterMode)
+        {
+            e.Filter = texture.FilterMode;
+            Raylib.SetTextureFilter(e.Gpu, e.Filter == FilterMode.Point ? TextureFilter.Point : TextureFilter.Bilinear);
+        }
+        e.LastUsed = frame;
+        return e.Gpu;
+    }
+
+    private static void Upload(Texture2D texture, Entry e, bool fresh)
+    {
+        fixed (byte* p = texture.RawData)
+        {
+            if (fresh)
+            {
+                if (e.Gpu.Id != 0) Raylib.UnloadTexture(e.Gpu);
+                var image = new Image { Data = p, Width = texture.Width, Height = texture.Height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+                e.Gpu = Raylib.LoadTextureFromImage(image);
+                // Clamped edges: a stretched or mirrored strip never samples the opposite border.
+                Raylib.SetTextureWrap(e.Gpu, TextureWrap.Clamp);
+                e.Filter = (FilterMode)(-1);
+            }
+            else
+            {
+                Raylib.UpdateTexture(e.Gpu, p);
+            }
+        }
+        e.Version = texture.Version;
+        e.Width = texture.Width;
+        e.Height = texture.Height;
+    }
+
+    /// <summary>Called once per frame: forgets textures that have not been drawn for a while.</summary>
+    public void EndFrame()
+    {
+        frame++;
+        if (frame % 120 != 0) return;
+        stale.Clear();
+        foreach (var kv in entries)
+            if (frame - kv.Value.LastUsed > KeepFrames) stale.Add(kv.Key);
+        foreach (var t in stale)
+        {
+            Raylib.UnloadTexture(entries[t].Gpu);
+            entries.Remove(t);
+        }
+        stale.Clear();
+    }
+
+    public void Dispose()
+    {
+        foreach (var e in entries.Values) Raylib.UnloadTexture(e.Gpu);
+        entries.Clear();
+    }
+}

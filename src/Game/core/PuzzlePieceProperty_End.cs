@@ -1,0 +1,7 @@
+namespace Blockwalk.Game.Core;
+
+/// <summary>The goal's cell.</summary>
+public class PuzzlePieceProperty_End : PuzzlePieceProperty
+{
+    protected override void Start() => _type = BlockType.End;
+}

@@ -1,0 +1,74 @@
+using System.Globalization;
+using Blockwalk.Engine;
+
+namespace LangImporter;
+
+/// <summary>
+/// The texts of the game in the device's language: the language is chosen once, at the first use,
+/// and its resource gives one text per line, the line of a key being the key's value.
+/// </summary>
+public class DictionnaryBase
+{
+    private static DictionnaryBase? _instance;
+
+    public static string errorStr = "Error Key {0} not Found !";
+
+    public string[] datas = Array.Empty<string>();
+    public List<string> reverseDico = new();
+
+    /// <summary>The one dictionary of the run, built at the first use.</summary>
+    public static DictionnaryBase instance => _instance ??= Build();
+
+    private static DictionnaryBase Build()
+    {
+        var dictionary = new DictionnaryBase();
+        dictionary.Load(dictionary.FindLang());
+        for (int i = 0; i < dictionary.datas.Length; i++)
+            dictionary.reverseDico.Add(Enum.IsDefined((Keys)i) ? ((Keys)i).ToString() : i.ToString(CultureInfo.InvariantCulture));
+        return dictionary;
+    }
+
+    /// <summary>Forgets the dictionary so the next use builds it again (tests only: a run keeps its language).</summary>
+    internal static void ResetForTests() => _instance = null;
+
+    /// <summary>Loads the text resource of <paramref name="lang"/>, one text per line.</summary>
+    public bool Load(Lang lang)
+    {
+        var text = Resources.LoadText(lang.ToString());
+        if (text is null)
+        {
+            // Every language ships its texts; without them each label shows the error text, and the log says why.
+            Log.Error("Language resource '" + lang + "' isn't found");
+            datas = Array.Empty<string>();
+            return true;
+        }
+        datas = text.Split('\n');
+        return true;
+    }
+
+    /// <summary>The language matching the device's language; English when none does.</summary>
+    public Lang FindLang()
+    {
+        var device = Application.DeviceLanguage?.ToLowerInvariant();
+        if (device is "chinese" or "chinesesimplified" or "simplified chinese") device = "chinese";
+        for (var lang = Lang.English; lang < Lang.Count; lang++)
+            if (lang.ToString().ToLowerInvariant() == device) return lang;
+        return Lang.English;
+    }
+
+    /// <summary>The text of <paramref name="key"/>, or the error text when the resource has no such line.</summary>
+    public string LabelToText(Keys key)
+    {
+        int line = (int)key;
+        if (line >= 0 && line < datas.Length) return datas[line];
+        return errorStr.Replace("{0}", key.ToString());
+    }
+
+    /// <summary>The text of the key named <paramref name="key"/> (exact case), or the error text.</summary>
+    public string LabelToText(string key)
+    {
+        int line = reverseDico.IndexOf(key);
+        if (line >= 0 && line < datas.Length) return datas[line];
+        return errorStr.Replace("{0}", key);
+    }
+}

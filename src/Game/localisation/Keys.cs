@@ -1,0 +1,38 @@
+namespace LangImporter;
+
+/// <summary>The texts of the game; a key's value is the line of its text in a language resource.</summary>
+public enum Keys
+{
+    SUBTITTLE = 0,
+    DESCRIPTION_1 = 1,
+    DESCRIPTION_2 = 2,
+    DESCRIPTION_3 = 3,
+    DESCRIPTION_4 = 4,
+    DESCRIPTION_5 = 5,
+    FEATURES = 6,
+    GAME_TYPE = 7,
+    COMMENT_0 = 8,
+    l = 9,
+    DIFFICULTY = 10,
+    AGE = 11,
+    COMMENT_1 = 12,
+    COMMENT_2 = 13,
+    COMMENT_3 = 14,
+    COMMENT_4 = 15,
+    COMMENT_5 = 16,
+    COMMENT_6 = 17,
+    SCREENSHOTS = 18,
+    COMMENT_61 = 19,
+    COMMENT_7 = 20,
+    COMMENT_8 = 21,
+    COMMENT_9 = 22,
+    COMMENT_10 = 23,
+    COMMENT_11 = 24,
+    COMMENT_12 = 25,
+    CREAT_PROFILE = 26,
+    NAME = 27,
+    EASY = 28,
+    HARD = 29,
+    DELETE = 30,
+    Count = 31,
+}

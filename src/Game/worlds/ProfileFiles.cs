@@ -1,0 +1,279 @@
+using System.Security.Cryptography;
+using System.Text;
+using System.Xml;
+using System.Xml.Serialization;
+using Blockwalk.Engine;
+
+namespace Blockwalk.Game.Worlds;
+
+/// <summary>
+/// The "Profiles" folder of the persistent data folder and every operation on its files: the
+/// listing, a crash-safe write, a guarded read, creating, replacing (editing or renaming) and deleting.
+/// </summary>
+public static class ProfileFiles
+{
+    /// <summary>A profile is a few kilobytes; anything larger is not one of ours.</summary>
+    public const long MaxFileBytes = 1 << 20;
+
+    private const string Extension = ".xml";
+
+    // Writes go to a file beside the target first; its suffix never ends in ".xml", so a file left
+    // behind by a crash is never listed as a profile.
+    private const string TemporaryMark = ".tmp-";
+
+    // Another run of the game may be writing right now; only files this old are surely abandoned.
+    internal static readonly TimeSpan StaleTemporaryAge = TimeSpan.FromMinutes(5);
+
+    private static readonly XmlSerializer Serializer = new(typeof(ProfileData));
+
+    /// <summary>The folder that holds one file per profile.</summary>
+    public static string Folder => Application.PersistentDataPath + "/Profiles";
+
+    /// <summary>The file of the profile named <paramref name="name"/>.</summary>
+    public static string PathOf(string name) => Folder + "/" + name + Extension;
+
+    /// <summary>
+    /// A name can name a profile file when it is not empty, not "." or "..", and holds no path
+    /// separator nor any character a file name cannot hold (here or on the other desktops' systems' separators).
+    /// </summary>
+    public static bool IsAcceptableName(string? name)
+    {
+        if (string.IsNullOrEmpty(name) || name == "." || name == "..") return false;
+        if (name.IndexOfAny(Path.GetInvalidFileNameChars()) >= 0) return false;
+        return name.IndexOfAny(new[] { '/', '\\', '\0', Path.DirectorySeparatorChar, Path.AltDirectorySeparatorChar }) < 0;
+    }
+
+    /// <summary>Creates the profiles folder when it is missing.</summary>
+    public static void EnsureFolder() => Directory.CreateDirectory(Folder);
+
+    /// <summary>
+    /// The profile files, in the order the directory listing gives them: the "*.xml" files of the
+    /// folder. Temporary files left by an interrupted save are never listed; old ones are removed.
+    /// </summary>
+    public static string[] ListFiles()
+    {
+        try
+        {
+            EnsureFolder();
+            RemoveStaleTemporaryFiles(StaleTemporaryAge);
+            return Directory.GetFiles(Folder, "*" + Extension)
+                .Where(f => f.EndsWith(Extension, StringComparison.Ordinal))
+                .ToArray();
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Error("Profiles folder '" + Folder + "' cannot be listed: " + e.Message);
+            return Array.Empty<string>();
+        }
+    }
+
+    /// <summary>Every profile that can be read, in listing order; a file that cannot be read is logged and left out.</summary>
+    public static List<ProfileData> LoadAll()
+    {
+        var list = new List<ProfileData>();
+        foreach (var file in ListFiles())
+            if (Read(file) is { } profile) list.Add(profile);
+        return list;
+    }
+
+    /// <summary>Writes a new profile; refused when its name is not acceptable or another profile already has it.</summary>
+    public static bool Create(ProfileData profile)
+    {
+        if (!CheckName(profile.name)) return false;
+        var target = PathOf(profile.name!);
+        if (File.Exists(target))
+        {
+            Log.Error("A profile named '" + profile.name + "' already exists: the new profile is not saved");
+            return false;
+        }
+        return Write(profile, target, overwrite: false);
+    }
+
+    /// <summary>
+    /// Writes an edited profile that was stored as <paramref name="oldName"/>. A new name that belongs
+    /// to another profile is refused and both files stay as they were. The file of the new name is
+    /// written before the old one is deleted, so an interruption can leave both but never neither.
+    /// </summary>
+    public static bool Replace(string oldName, ProfileData profile)
+    {
+        if (!CheckName(profile.name)) return false;
+        var target = PathOf(profile.name!);
+        if (string.Equals(oldName, profile.name, StringComparison.Ordinal))
+            return Write(profile, target, overwrite: true);
+        if (File.Exists(target))
+        {
+            Log.Error("A profile named '" + profile.name + "' already exists: profile '" + oldName + "' is not renamed");
+            return false;
+        }
+        if (!Write(profile, target, overwrite: false)) return false;
+        return Delete(oldName);
+    }
+
+    /// <summary>Deletes the file of the profile named <paramref name="name"/>; a missing file is no error.</summary>
+    public static bool Delete(string name)
+    {
+        if (!CheckName(name)) return false;
+        var path = PathOf(name);
+        try
+        {
+            File.Delete(path);
+            return true;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Error("Profile file '" + path + "' cannot be deleted: " + e.Message);
+            return false;
+        }
+    }
+
+    /// <summary>
+    /// Writes <paramref name="profile"/> so that the file at <paramref name="path"/> is at every
+    /// moment either the whole old document or the whole new one: the document goes to a temporary
+    /// file beside it, is flushed to the disk, then renamed over the target in one step.
+    /// </summary>
+    internal static bool Write(ProfileData profile, string path, bool overwrite)
+    {
+        if (!CheckName(profile.name)) return false;
+        string folder, target;
+        try
+        {
+            EnsureFolder();
+            folder = Path.GetFullPath(Folder);
+            target = Path.GetFullPath(Path.IsPathRooted(path) ? path : Path.Combine(folder, path));
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            Log.Error("Profile file '" + path + "' cannot be written: " + e.Message);
+            return false;
+        }
+
+        if (!string.Equals(Path.GetDirectoryName(target), folder.TrimEnd(Path.DirectorySeparatorChar), StringComparison.Ordinal)
+            || !target.EndsWith(Extension, StringComparison.Ordinal)
+            || !IsAcceptableName(Path.GetFileNameWithoutExtension(target)))
+        {
+            Log.Error("Profile file '" + path + "' is refused: profiles are written only as '<name>.xml' in '" + folder + "'");
+            return false;
+        }
+
+        byte[] document;
+        try
+        {
+            document = Serialize(profile);
+        }
+        catch (Exception e) when (e is InvalidOperationException or ArgumentException)
+        {
+            Log.Error("Profile '" + profile.name + "' cannot be written: " + Innermost(e).Message);
+            return false;
+        }
+
+        var temporary = target + TemporaryMark + Convert.ToHexString(RandomNumberGenerator.GetBytes(6)).ToLowerInvariant();
+        try
+        {
+            // CreateNew: never write through a file (or link) that is already there.
+            using (var stream = new FileStream(temporary, FileMode.CreateNew, FileAccess.Write, FileShare.None))
+            {
+                stream.Write(document);
+                stream.Flush(flushToDisk: true);
+            }
+            File.Move(temporary, target, overwrite);
+            return true;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            TryDelete(temporary);
+            if (!overwrite && File.Exists(target))
+                Log.Error("A profile file '" + target + "' already exists: profile '" + profile.name + "' is not saved");
+            else
+                Log.Error("Profile file '" + target + "' cannot be written: " + e.Message);
+            return false;
+        }
+    }
+
+    /// <summary>
+    /// Reads a profile file with a reader that refuses document type declarations, resolves
+    /// nothing outside the file and stops at <see cref="MaxFileBytes"/>.
+    /// </summary>
+    internal static ProfileData? Read(string path)
+    {
+        try
+        {
+            var info = new FileInfo(path);
+            if (!info.Exists)
+            {
+                Log.Error("Profile file '" + path + "' cannot be read: it does not exist");
+                return null;
+            }
+            if (info.Length > MaxFileBytes)
+            {
+                Log.Error("Profile file '" + path + "' is refused: " + info.Length + " bytes, more than the " + MaxFileBytes + " a profile may take");
+                return null;
+            }
+            var settings = new XmlReaderSettings
+            {
+                DtdProcessing = DtdProcessing.Prohibit,
+                XmlResolver = null,
+                // The length was checked, but the file may grow meanwhile or not be a plain file.
+                MaxCharactersInDocument = MaxFileBytes,
+                CloseInput = true,
+            };
+            using var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read);
+            using var reader = XmlReader.Create(stream, settings);
+            if (Serializer.Deserialize(reader) is ProfileData profile) return profile;
+            Log.Error("Profile file '" + path + "' cannot be read: it holds no profile");
+            return null;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidOperationException or XmlException
+                                      or ArgumentException or NotSupportedException)
+        {
+            Log.Error("Profile file '" + path + "' cannot be read: " + Innermost(e).Message);
+            return null;
+        }
+    }
+
+    /// <summary>Removes temporary files of interrupted saves that are older than <paramref name="age"/>.</summary>
+    internal static void RemoveStaleTemporaryFiles(TimeSpan age)
+    {
+        var limit = DateTime.UtcNow - age;
+        foreach (var file in Directory.GetFiles(Folder, "*" + Extension + TemporaryMark + "*"))
+        {
+            var info = new FileInfo(file);
+            if (info.LinkTarget is null && info.LastWriteTimeUtc < limit) TryDelete(file);
+        }
+    }
+
+    internal static byte[] Serialize(ProfileData profile)
+    {
+        var settings = new XmlWriterSettings
+        {
+            Indent = true,
+            IndentChars = "  ",
+            NewLineChars = "\n",
+            // A line break typed into a name must come back as typed, so it is written as a character reference.
+            NewLineHandling = NewLineHandling.Entitize,
+            Encoding = new UTF8Encoding(encoderShouldEmitUTF8Identifier: false),
+        };
+        using var memory = new MemoryStream();
+        using (var writer = XmlWriter.Create(memory, settings))
+            Serializer.Serialize(writer, profile);
+        return memory.ToArray();
+    }
+
+    private static bool CheckName(string? name)
+    {
+        if (IsAcceptableName(name)) return true;
+        Log.Error("Profile name '" + name + "' is refused: a profile name must be a plain file name");
+        return false;
+    }
+
+    private static void TryDelete(string path)
+    {
+        try { File.Delete(path); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
+    }
+
+    private static Exception Innermost(Exception e)
+    {
+        while (e.InnerException is not null) e = e.InnerException;
+        return e;
+    }
+}

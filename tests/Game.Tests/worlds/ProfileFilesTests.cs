@@ -1,0 +1,197 @@
+using Blockwalk.Engine;
+using Blockwalk.Game.Worlds;
+
+namespace Blockwalk.Game.Tests.Worlds;
+
+public sealed class ProfileFilesTests : IDisposable
+{
+    private readonly HeadlessHost host = new HeadlessHost().Enter();
+
+    public void Dispose() => host.Dispose();
+
+    private static ProfileData Profile(string name, bool isEasy = true, bool firstDone = false)
+    {
+        var p = ProfileData.CreateNew(name, new Color(1, 0, 1, 1), isEasy,
+            new (string, IReadOnlyList<bool>)[] { ("Forest", new[] { false, true }) });
+        p.difficultyData![0].worldData![0].infosLevels![0].isDone = firstDone;
+        return p;
+    }
+
+    private static string[] ListedNames() => ProfileFiles.ListFiles().Select(Path.GetFileName).Order().ToArray()!;
+
+    [Fact]
+    public void The_listing_holds_only_xml_files_and_creates_the_folder()
+    {
+        Assert.False(Directory.Exists(ProfileFiles.Folder));
+        Assert.Empty(ProfileFiles.ListFiles());
+        Assert.True(Directory.Exists(ProfileFiles.Folder));
+
+        Assert.True(ProfileFiles.Create(Profile("Ana")));
+        Assert.True(ProfileFiles.Create(Profile("Bob")));
+        File.WriteAllText(Path.Combine(ProfileFiles.Folder, "notes.txt"), "x");
+        File.WriteAllText(Path.Combine(ProfileFiles.Folder, "Cid.xml.bak"), "x");
+        File.WriteAllText(Path.Combine(ProfileFiles.Folder, "Dan.xml.tmp-0123abcd"), "x");
+        Directory.CreateDirectory(Path.Combine(ProfileFiles.Folder, "sub"));
+
+        Assert.Equal(new[] { "Ana.xml", "Bob.xml" }, ListedNames());
+        Assert.Equal(new[] { "Ana", "Bob" }, ProfileFiles.LoadAll().Select(p => p.name).Order());
+    }
+
+    [Fact]
+    public void Only_stale_temporary_files_are_cleaned_up()
+    {
+        ProfileFiles.EnsureFolder();
+        var stale = Path.Combine(ProfileFiles.Folder, "Ana.xml.tmp-aaaaaaaaaaaa");
+        var fresh = Path.Combine(ProfileFiles.Folder, "Bob.xml.tmp-bbbbbbbbbbbb");
+        var other = Path.Combine(ProfileFiles.Folder, "Cid.tmp-old");
+        foreach (var f in new[] { stale, fresh, other }) File.WriteAllText(f, "half a profile");
+        File.SetLastWriteTimeUtc(stale, DateTime.UtcNow - ProfileFiles.StaleTemporaryAge - TimeSpan.FromMinutes(1));
+        File.SetLastWriteTimeUtc(other, DateTime.UtcNow.AddDays(-1));
+
+        ProfileFiles.ListFiles();
+
+        Assert.False(File.Exists(stale));
+        Assert.True(File.Exists(fresh));
+        Assert.True(File.Exists(other));
+    }
+
+    [Fact]
+    public void A_save_leaves_no_temporary_file_behind()
+    {
+        var p = Profile("Ana");
+        for (int i = 0; i < 3; i++) p.Save(ProfileFiles.PathOf("Ana"));
+        Assert.Equal(new[] { "Ana.xml" }, Directory.GetFiles(ProfileFiles.Folder).Select(Path.GetFileName));
+    }
+
+    [Fact]
+    public void A_relative_save_path_is_inside_the_profiles_folder_and_a_relative_load_path_inside_the_data_folder()
+    {
+        Profile("Ana").Save("Ana.xml");
+        Assert.True(File.Exists(Path.Combine(host.PersistentDataPath, "Profiles", "Ana.xml")));
+        Assert.Equal("Ana", ProfileData.Load("Profiles/Ana.xml")!.name);
+    }
+
+    public static TheoryData<string> RefusedNames => new()
+    {
+        "", ".", "..", "a/b", "../../outside", "/tmp/abs", "a\\b", "..\\x", "nul\0byte", "/",
+    };
+
+    [Theory]
+    [MemberData(nameof(RefusedNames))]
+    public void A_name_that_is_not_a_plain_file_name_is_refused_at_the_save(string name)
+    {
+        Assert.False(ProfileFiles.IsAcceptableName(name));
+        var p = Profile(name);
+
+        p.Save(host.PersistentDataPath + "/Profiles/" + name + ".xml");
+        Assert.False(ProfileFiles.Create(p));
+        Assert.False(ProfileFiles.Replace("Ana", p));
+        Assert.False(ProfileFiles.Delete(name));
+
+        Assert.Contains(host.Log.Errors, e => e.Contains("is refused"));
+        if (!name.Contains('\0'))
+            Assert.False(File.Exists(Path.GetFullPath(host.PersistentDataPath + "/Profiles/" + name + ".xml")));
+        Assert.Empty(Directory.GetFiles(host.PersistentDataPath, "*", SearchOption.AllDirectories));
+    }
+
+    [Theory]
+    [InlineData("Zoé")]
+    [InlineData("a.b")]
+    [InlineData("...")]
+    [InlineData(" spaced name ")]
+    [InlineData("小明")]
+    [InlineData("it's <&> \"fine\"")]
+    public void Ordinary_names_are_accepted(string name)
+    {
+        Assert.True(ProfileFiles.IsAcceptableName(name));
+        Assert.True(ProfileFiles.Create(Profile(name)));
+        Assert.Equal(name, ProfileData.Load(ProfileFiles.PathOf(name))!.name);
+    }
+
+    [Fact]
+    public void A_path_outside_the_profiles_folder_is_refused_even_with_a_good_name()
+    {
+        var p = Profile("Ana");
+        foreach (var path in new[] { host.PersistentDataPath + "/Ana.xml", "../Ana.xml", "sub/Ana.xml", "Ana.txt", ProfileFiles.Folder + "/.xml" })
+            p.Save(path);
+        Assert.Equal(5, host.Log.Errors.Count(e => e.Contains("is refused")));
+        Assert.Empty(Directory.GetFiles(host.PersistentDataPath, "*", SearchOption.AllDirectories));
+    }
+
+    [Fact]
+    public void A_new_profile_may_not_take_the_name_of_another()
+    {
+        Assert.True(ProfileFiles.Create(Profile("Ana", firstDone: true)));
+        var before = File.ReadAllBytes(ProfileFiles.PathOf("Ana"));
+
+        Assert.False(ProfileFiles.Create(Profile("Ana", isEasy: false)));
+
+        Assert.Contains(host.Log.Errors, e => e.Contains("A profile named 'Ana' already exists"));
+        Assert.Equal(before, File.ReadAllBytes(ProfileFiles.PathOf("Ana")));
+        Assert.Equal(new[] { "Ana.xml" }, ListedNames());
+    }
+
+    [Fact]
+    public void Renaming_leaves_exactly_one_file_under_the_new_name_with_the_progress()
+    {
+        ProfileFiles.Create(Profile("Ana", firstDone: true));
+        ProfileFiles.Create(Profile("Bob"));
+
+        var edited = ProfileData.Load(ProfileFiles.PathOf("Ana"))!;
+        edited.name = "Anna";
+        edited.isEasy = false;
+        Assert.True(ProfileFiles.Replace("Ana", edited));
+
+        Assert.Equal(new[] { "Anna.xml", "Bob.xml" }, ListedNames());
+        var read = ProfileData.Load(ProfileFiles.PathOf("Anna"))!;
+        Assert.False(read.isEasy);
+        Assert.True(read.difficultyData![0].worldData![0].infosLevels![0].isDone);
+        Assert.Empty(host.Log.Errors);
+    }
+
+    [Fact]
+    public void Saving_an_edit_under_its_own_name_replaces_the_file()
+    {
+        ProfileFiles.Create(Profile("Ana"));
+        var edited = Profile("Ana", isEasy: false, firstDone: true);
+        Assert.True(ProfileFiles.Replace("Ana", edited));
+        Assert.Equal(new[] { "Ana.xml" }, ListedNames());
+        Assert.False(ProfileData.Load(ProfileFiles.PathOf("Ana"))!.isEasy);
+    }
+
+    [Fact]
+    public void Renaming_onto_another_profile_is_refused_and_both_files_stay()
+    {
+        ProfileFiles.Create(Profile("Ana", firstDone: true));
+        ProfileFiles.Create(Profile("Bob"));
+        var ana = File.ReadAllBytes(ProfileFiles.PathOf("Ana"));
+        var bob = File.ReadAllBytes(ProfileFiles.PathOf("Bob"));
+
+        var edited = ProfileData.Load(ProfileFiles.PathOf("Ana"))!;
+        edited.name = "Bob";
+        Assert.False(ProfileFiles.Replace("Ana", edited));
+
+        Assert.Contains(host.Log.Errors, e => e.Contains("A profile named 'Bob' already exists") && e.Contains("'Ana' is not renamed"));
+        Assert.Equal(ana, File.ReadAllBytes(ProfileFiles.PathOf("Ana")));
+        Assert.Equal(bob, File.ReadAllBytes(ProfileFiles.PathOf("Bob")));
+    }
+
+    [Fact]
+    public void Deleting_removes_the_profile_from_the_listing()
+    {
+        ProfileFiles.Create(Profile("Ana"));
+        ProfileFiles.Create(Profile("Bob"));
+        Assert.True(ProfileFiles.Delete("Ana"));
+        Assert.True(ProfileFiles.Delete("Nobody"));
+        Assert.Equal(new[] { "Bob.xml" }, ListedNames());
+    }
+
+    [Fact]
+    public void A_name_that_cannot_be_written_as_xml_fails_with_a_log_line_and_writes_nothing()
+    {
+        var p = Profile("bell\u0007");
+        p.Save(ProfileFiles.PathOf(p.name!));
+        Assert.Contains(host.Log.Errors, e => e.Contains("cannot be written"));
+        Assert.Empty(Directory.GetFiles(ProfileFiles.Folder));
+    }
+}

@@ -1,0 +1,316 @@
+using SkiaSharp;
+using static Blockwalk.ContentGenerator.Ink;
+
+namespace Blockwalk.ContentGenerator;
+
+/// <summary>Menu and in-level interface pictures: title, round icon buttons, padlock, markers, panels and the icon.</summary>
+internal static class Interface
+{
+    public const int Btn = 192;
+    static readonly SKColor Go = Hex(0x5ACB5A), Nav = Hex(0x4FA8F5), Warn = Hex(0xFF5E6C), Tool = Hex(0xFFB43C), Soft = Hex(0xB58CFF);
+
+    public static string FontPath = "";
+
+    public static void DrawAll()
+    {
+        Png.Draw("Interface", "title", "UI/Title.png", 1400, 460, Title);
+        Button("Play", Go, Play, 230);
+        Button("Next", Go, c => Arrow(c, false));
+        Button("Add", Go, Plus);
+        Button("Edit", Tool, Pencil);
+        Button("Delete", Warn, Bin);
+        Button("Colour", Soft, Palette);
+        Button("Easy", Go, c => Stars(c, 1));
+        Button("Hard", Warn, c => Stars(c, 3));
+        Button("NextPage", Tool, NextPage);
+        Button("Replay", Go, Replay);
+        Button("Back", Nav, c => Arrow(c, true));
+        Button("PrevWorld", Nav, c => Chevron(c, true));
+        Button("NextWorld", Nav, c => Chevron(c, false));
+        Button("LeaveLevel", Nav, House);
+        Png.Draw("Interface", "padlock", "UI/Padlock.png", 128, 128, Padlock);
+        Png.Draw("Interface", "easy marker", "UI/Marker_Easy.png", 96, 96, c => Marker(c, Go, 1));
+        Png.Draw("Interface", "hard marker", "UI/Marker_Hard.png", 96, 96, c => Marker(c, Warn, 3));
+        Png.Draw("Interface", "profile button", "UI/ProfileButton.png", 512, 160, ProfileButton);
+        Png.Draw("Interface", "parental gate panel", "UI/GatePanel.png", 900, 560, GatePanel);
+        Png.Draw("Interface", "gate answer", "UI/GateAnswer.png", 180, 180, c => { using var d = RoundRect(10, 10, 170, 170, 40); Blob(c, d, Hex(0xFFF6E3), 9); });
+        Png.Draw("Interface", "promotion frame", "UI/PromoFrame.png", 1200, 700, PromoFrame);
+        Png.Draw("Interface", "block wheel", "UI/Wheel.png", 768, 768, Wheel);
+        for (int i = 0; i < Pieces.Colours.Length; i++)
+        {
+            var col = Pieces.Colours[i].Col;
+            Png.Draw("Interface", "wheel block " + Pieces.Colours[i].Name, "UI/WheelBlock_" + Pieces.Colours[i].Name + ".png", 160, 160, c => { c.Scale(160f / Pieces.Size); Pieces.Block(c, col); });
+        }
+        Png.Draw("Interface", "grid line", "UI/GridLine.png", 16, 256, GridLine);
+        Png.Draw("Interface", "icon", "UI/icon.png", 256, 256, Icon);
+    }
+
+    static void Button(string name, SKColor col, Action<SKCanvas> glyph, int size = Btn)
+    {
+        Png.Draw("Interface", "button " + name, "UI/Button_" + name + ".png", size, size, c =>
+        {
+            c.Scale(size / (float)Btn);
+            using var shadow = FillPaint(new SKColor(0x3A, 0x2B, 0x3C, 60));
+            c.DrawCircle(96, 102, 84, shadow);
+            using var d = Circle(96, 94, 82);
+            Blob(c, d, col, 9);
+            glyph(c);
+        });
+    }
+
+    /// <summary>White glyph with the dark outline, like every picture of the game.</summary>
+    static void Glyph(SKCanvas c, SKPath p, float w = 8) => Shape(c, p, SKColors.White, w);
+
+    static void Play(SKCanvas c) { using var p = RoundPoly(10, 74, 54, 136, 94, 74, 134); Glyph(c, p); }
+
+    static void Arrow(SKCanvas c, bool left)
+    {
+        c.Save();
+        if (left) { c.Translate(192, 0); c.Scale(-1, 1); }
+        using var p = RoundPoly(6, 46, 80, 100, 80, 100, 54, 148, 94, 100, 134, 100, 108, 46, 108);
+        Glyph(c, p);
+        c.Restore();
+    }
+
+    static void Chevron(SKCanvas c, bool left)
+    {
+        c.Save();
+        if (left) { c.Translate(192, 0); c.Scale(-1, 1); }
+        using var o = StrokePaint(Outline, 40);
+        using var w = StrokePaint(SKColors.White, 24);
+        using var p = new SKPath();
+        p.MoveTo(78, 52); p.LineTo(118, 94); p.LineTo(78, 136);
+        c.DrawPath(p, o); c.DrawPath(p, w);
+        c.Restore();
+    }
+
+    static void Plus(SKCanvas c)
+    {
+        using var p = RoundPoly(6, 82, 48, 110, 48, 110, 80, 142, 80, 142, 108, 110, 108, 110, 140, 82, 140, 82, 108, 50, 108, 50, 80, 82, 80);
+        Glyph(c, p);
+    }
+
+    static void Pencil(SKCanvas c)
+    {
+        c.Save();
+        c.RotateDegrees(45, 96, 94);
+        using var body = RoundRect(80, 36, 112, 128, 6);
+        Shape(c, body, Hex(0xFFE08A), 7);
+        using var tip = RoundPoly(3, 80, 128, 112, 128, 96, 158);
+        Shape(c, tip, Hex(0xFFF1DC), 7);
+        using var rub = RoundRect(80, 28, 112, 50, 8);
+        Shape(c, rub, Hex(0xFF9DB0), 7);
+        c.Restore();
+    }
+
+    static void Bin(SKCanvas c)
+    {
+        using var lid = RoundRect(52, 52, 140, 68, 6);
+        using var knob = RoundRect(80, 40, 112, 56, 6);
+        using var can = RoundPoly(8, 60, 70, 132, 70, 124, 146, 68, 146);
+        Glyph(c, knob, 7);
+        Glyph(c, can);
+        Glyph(c, lid, 7);
+        using var l = StrokePaint(Warn, 7);
+        c.DrawLine(82, 86, 84, 130, l); c.DrawLine(110, 86, 108, 130, l);
+    }
+
+    static void Palette(SKCanvas c)
+    {
+        using var p = Oval(42, 52, 150, 138);
+        using var hole = Circle(118, 116, 12);
+        using var pal = p.Op(hole, SKPathOp.Difference)!;
+        Glyph(c, pal);
+        var cols = new[] { Hex(0xFF5E6C), Hex(0xFFC83D), Hex(0x5ACB5A), Hex(0x4FA8F5) };
+        var pos = new[] { (70f, 84f), (96f, 70f), (124f, 80f), (70f, 112f) };
+        for (int i = 0; i < 4; i++) using (var d = Circle(pos[i].Item1, pos[i].Item2, 11)) Shape(c, d, cols[i], 5);
+    }
+
+    static void Stars(SKCanvas c, int n)
+    {
+        if (n == 1) { using var s = Star(96, 98, 48, 22); Shape(c, s, Hex(0xFFE066), 8); return; }
+        using (var a = Star(56, 110, 28, 13)) Shape(c, a, Hex(0xFFE066), 6);
+        using (var b = Star(136, 110, 28, 13)) Shape(c, b, Hex(0xFFE066), 6);
+        using (var d = Star(96, 76, 34, 16)) Shape(c, d, Hex(0xFFE066), 7);
+    }
+
+    static void NextPage(SKCanvas c)
+    {
+        using var page = RoundPoly(8, 56, 50, 118, 50, 138, 70, 138, 140, 56, 140);
+        Glyph(c, page);
+        using var fold = RoundPoly(3, 118, 50, 138, 70, 118, 70);
+        Shape(c, fold, Hex(0xE8E4EA), 6);
+        using var ar = RoundPoly(4, 74, 86, 100, 86, 100, 74, 122, 96, 100, 118, 100, 106, 74, 106);
+        Shape(c, ar, Hex(0xFFB43C), 6);
+    }
+
+    static void Replay(SKCanvas c)
+    {
+        using var o = StrokePaint(Outline, 36);
+        using var w = StrokePaint(SKColors.White, 20);
+        w.StrokeCap = SKStrokeCap.Butt; o.StrokeCap = SKStrokeCap.Butt;
+        using var arc = new SKPath();
+        arc.AddArc(new SKRect(56, 54, 136, 134), -60, 290);
+        c.DrawPath(arc, o); c.DrawPath(arc, w);
+        // Arrow head at the end of the clockwise arc, pointing the way it turns.
+        float th = 230 * MathF.PI / 180, px = 96 + 40 * MathF.Cos(th), py = 94 + 40 * MathF.Sin(th);
+        float tx = -MathF.Sin(th), ty = MathF.Cos(th), nx = MathF.Cos(th), ny = MathF.Sin(th);
+        using var head = RoundPoly(4, px + tx * 30, py + ty * 30, px + nx * 26, py + ny * 26, px - nx * 26, py - ny * 26);
+        Glyph(c, head, 7);
+    }
+
+    static void House(SKCanvas c)
+    {
+        using var roof = RoundPoly(6, 96, 40, 150, 92, 42, 92);
+        using var body = RoundRect(58, 84, 134, 144, 8);
+        Glyph(c, body);
+        Glyph(c, roof);
+        using var door = RoundRect(84, 108, 108, 144, 8);
+        Shape(c, door, Nav, 6);
+    }
+
+    static void Padlock(SKCanvas c)
+    {
+        using var o = StrokePaint(Outline, 26);
+        using var w = StrokePaint(Hex(0xC9CED8), 12);
+        using var shackle = new SKPath();
+        shackle.MoveTo(38, 66); shackle.LineTo(38, 44); shackle.ArcTo(new SKRect(38, 16, 90, 68), 180, 180, false); shackle.LineTo(90, 66);
+        c.DrawPath(shackle, o); c.DrawPath(shackle, w);
+        using var body = RoundRect(20, 58, 108, 120, 16);
+        Blob(c, body, Hex(0xFFC83D), 8);
+        using var hole = Circle(64, 84, 9);
+        Shape(c, hole, Outline, 0);
+        using var slot = RoundRect(60, 86, 68, 104, 3);
+        Shape(c, slot, Outline, 0);
+    }
+
+    static void Marker(SKCanvas c, SKColor col, int stars)
+    {
+        using var d = Circle(48, 48, 42);
+        Blob(c, d, col, 6);
+        if (stars == 1) { using var s = Star(48, 50, 26, 12); Shape(c, s, Hex(0xFFE066), 5); return; }
+        using (var a = Star(28, 56, 15, 7)) Shape(c, a, Hex(0xFFE066), 4);
+        using (var b = Star(68, 56, 15, 7)) Shape(c, b, Hex(0xFFE066), 4);
+        using (var m = Star(48, 38, 18, 8)) Shape(c, m, Hex(0xFFE066), 4);
+    }
+
+    static void ProfileButton(SKCanvas c)
+    {
+        using var pill = RoundRect(8, 8, 504, 152, 72);
+        Blob(c, pill, Hex(0xFFF6E3), 9);
+        using var av = Circle(80, 80, 54);
+        Blob(c, av, Character.Fur, 8);
+        // A tiny face of the walker, so the button reads as "who is playing".
+        using var d = FillPaint(Outline);
+        c.DrawCircle(62, 74, 7, d); c.DrawCircle(98, 74, 7, d);
+        using var m = StrokePaint(Outline, 5);
+        using var sm = new SKPath();
+        sm.MoveTo(66, 94); sm.QuadTo(80, 106, 94, 94);
+        c.DrawPath(sm, m);
+    }
+
+    static void GatePanel(SKCanvas c)
+    {
+        using var shadow = FillPaint(new SKColor(0x3A, 0x2B, 0x3C, 60));
+        c.DrawRoundRect(new SKRect(20, 30, 890, 556), 60, 60, shadow);
+        using var p = RoundRect(10, 10, 880, 540, 60);
+        Blob(c, p, Hex(0xFFF6E3), 12, false);
+        using var band = RoundRect(10, 10, 880, 120, 60);
+        c.Save();
+        c.ClipPath(p, SKClipOperation.Intersect, true);
+        using (var f = FillPaint(Hex(0xB58CFF))) c.DrawRect(0, 0, 900, 110, f);
+        using (var s = StrokePaint(Outline, 8)) c.DrawLine(0, 110, 900, 110, s);
+        c.Restore();
+        using var s2 = StrokePaint(Outline, 12);
+        c.DrawPath(p, s2);
+        // A grown-up's key on the band: this panel is for parents.
+        using var ring = Circle(450, 60, 26);
+        using (var o = StrokePaint(Outline, 20)) c.DrawPath(ring, o);
+        using (var w = StrokePaint(Hex(0xFFC83D), 10)) c.DrawPath(ring, w);
+        using var shaft = RoundPoly(3, 474, 52, 560, 52, 560, 80, 546, 80, 546, 68, 532, 68, 532, 80, 518, 80, 518, 68, 474, 68);
+        Shape(c, shaft, Hex(0xFFC83D), 7);
+    }
+
+    static void PromoFrame(SKCanvas c)
+    {
+        using var outer = RoundRect(8, 8, 1192, 692, 70);
+        using var inner = RoundRect(56, 56, 1144, 644, 36);
+        using var ring = outer.Op(inner, SKPathOp.Difference)!;
+        Blob(c, ring, Hex(0x4FA8F5), 10, false);
+        using var s = StrokePaint(Outline, 10);
+        c.DrawPath(inner, s);
+        var cols = new[] { Hex(0xFF5E6C), Hex(0xFFC83D), Hex(0x5ACB5A), Hex(0xB58CFF) };
+        int k = 0;
+        for (int x = 120; x < 1100; x += 140)
+        {
+            using var st = Star(x, 32, 16, 7);
+            Shape(c, st, cols[k++ % 4], 4);
+            using var sb = Star(x + 70, 668, 16, 7);
+            Shape(c, sb, cols[k % 4], 4);
+        }
+    }
+
+    static void Wheel(SKCanvas c)
+    {
+        using var disk = Circle(384, 384, 372);
+        Blob(c, disk, Hex(0xFFF1D6), 12, false);
+        using var hub = Circle(384, 384, 70);
+        Blob(c, hub, Hex(0xFFB43C), 10);
+        using var spoke = StrokePaint(Hex(0xE8D2AE), 10);
+        for (int i = 0; i < 15; i++)
+        {
+            float a = i * 24 * MathF.PI / 180;
+            c.DrawLine(384 + MathF.Cos(a) * 90, 384 + MathF.Sin(a) * 90, 384 + MathF.Cos(a) * 230, 384 + MathF.Sin(a) * 230, spoke);
+            using var seat = Circle(384 + MathF.Cos(a) * 300, 384 + MathF.Sin(a) * 300, 20);
+            Shape(c, seat, Hex(0xE8D2AE), 0);
+        }
+    }
+
+    static void GridLine(SKCanvas c)
+    {
+        using var p = FillPaint(new SKColor(255, 255, 255, 230));
+        c.DrawRoundRect(new SKRect(4, 0, 12, 256), 4, 4, p);
+    }
+
+    static void Icon(SKCanvas c)
+    {
+        using var bg = RoundRect(8, 8, 248, 248, 56);
+        c.Save();
+        c.ClipPath(bg, SKClipOperation.Intersect, true);
+        using (var f = FillPaint(Hex(0x7CCBF2)))
+        {
+            f.Shader = SKShader.CreateLinearGradient(new SKPoint(0, 0), new SKPoint(0, 256), new[] { Hex(0x7CCBF2), Hex(0xD4F3FF) }, SKShaderTileMode.Clamp);
+            c.DrawRect(0, 0, 256, 256, f);
+        }
+        c.Save(); c.Translate(30, 150); c.Scale(0.36f); Pieces.Block(c, Hex(0xFFC83D)); c.Restore();
+        c.Save(); c.Translate(122, 150); c.Scale(0.36f); Pieces.Block(c, Hex(0x4FA8F5)); c.Restore();
+        var stand = Character.States.First(s => s.State == "Victory").Keys[0];
+        Character.Assemble(c, stand with { Hold = false }, 128, 160, 0.26f);
+        c.Restore();
+        using var o = StrokePaint(Outline, 12);
+        c.DrawPath(bg, o);
+    }
+
+    static void Title(SKCanvas c)
+    {
+        using var tf = SKTypeface.FromFile(FontPath);
+        using var font = new SKFont(tf, 230);
+        string word = "Blockwalk";
+        var cols = new[] { Hex(0xFF5E6C), Hex(0xFFB43C), Hex(0xFFC83D), Hex(0x5ACB5A), Hex(0x4FA8F5), Hex(0xB58CFF), Hex(0xFF5E6C), Hex(0xFFB43C), Hex(0x5ACB5A) };
+        float total = font.MeasureText(word);
+        float x = (1400 - total) / 2, y = 320;
+        for (int i = 0; i < word.Length; i++)
+        {
+            string ch = word[i].ToString();
+            float w = font.MeasureText(ch);
+            using var path = font.GetTextPath(ch, new SKPoint(x, y + (i % 2 == 0 ? 0 : -18)));
+            using (var o = StrokePaint(Outline, 30)) c.DrawPath(path, o);
+            Blob(c, path, cols[i], 0);
+            x += w;
+        }
+        using var under = RoundRect(250, 360, 1150, 420, 30);
+        Blob(c, under, Hex(0x6CC24A), 10);
+        using var dots = FillPaint(Hex(0xA86B3C));
+        for (int i = 0; i < 8; i++) c.DrawCircle(300 + i * 112, 400, 7, dots);
+    }
+}

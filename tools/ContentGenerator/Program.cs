@@ -1,0 +1,34 @@
+using Blockwalk.ContentGenerator;
+
+// Usage: ContentGenerator <Resources folder> <contact sheet folder>
+Png.ResourcesRoot = Path.GetFullPath(args.Length > 0 ? args[0] : "src/Game/Resources");
+string sheets = Path.GetFullPath(args.Length > 1 ? args[1] : "docs/contact-sheets");
+string font = Path.Combine(Png.ResourcesRoot, "Fonts/Rounded.ttf");
+Interface.FontPath = font;
+
+// Start from empty output folders so a picture that is no longer drawn does not linger.
+// Levels/ itself holds the level files, which are not generated: only its Sprites folder is ours.
+foreach (var dir in new[] { "Levels/Sprites", "Worlds", "Goals", "Pieces", "Character", "UI", "Sounds", "Music" })
+{
+    string full = Path.Combine(Png.ResourcesRoot, dir);
+    if (Directory.Exists(full)) Directory.Delete(full, true);
+    Directory.CreateDirectory(full);
+}
+if (Directory.Exists(sheets)) Directory.Delete(sheets, true);
+
+foreach (var w in WorldTheme.All)
+{
+    Tiles.DrawAll(w);
+    Scenery.DrawAll(w);
+    Story.DrawAll(w);
+}
+foreach (var g in WorldTheme.All.SelectMany(w => w.Goals).Distinct().Order(StringComparer.Ordinal))
+    Png.Draw("Goals", g, "Goals/" + g + ".png", 256, 256, c => Props.Draw(c, g, 16, 16, 224));
+Pieces.DrawAll();
+Character.DrawAll();
+Interface.DrawAll();
+Manifest.WriteSpriteDb();
+Manifest.WriteWorlds();
+Sounds.DrawAll();
+ContactSheets.WriteAll(sheets, font);
+Console.WriteLine($"content: {Png.Sheets.Sum(s => s.Value.Count)} pictures, {Sounds.Written.Count} sounds");
