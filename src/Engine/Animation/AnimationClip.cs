@@ -49,11 +49,11 @@ public sealed class AnimationClip
         return Add(new AnimationTrack(path, AnimatedProperty.Color, Times(keys)) { Colors = keys.Select(k => k.value).ToArray() });
     }
 
-    /// <summary>Sprite switches; the values are what the target's renderer takes as a sprite.</summary>
-    public AnimationClip Sprite(string path, params (float time, object? value)[] keys)
+    /// <summary>Sprite switches on the target's sprite renderer (or image).</summary>
+    public AnimationClip Sprite(string path, params (float time, Sprite? value)[] keys)
     {
         Sort(keys);
-        return Add(new AnimationTrack(path, AnimatedProperty.Sprite, Times(keys)) { Objects = keys.Select(k => k.value).ToArray() });
+        return Add(new AnimationTrack(path, AnimatedProperty.Sprite, Times(keys)) { Sprites = keys.Select(k => k.value).ToArray() });
     }
 
     /// <summary>Switches the target object on or off at the keys.</summary>

@@ -24,7 +24,7 @@ public sealed class AnimationTrack
     internal float[] Times { get; }
     internal Vector3[]? Vectors { get; init; }
     internal Color[]? Colors { get; init; }
-    internal object?[]? Objects { get; init; }
+    internal Sprite?[]? Sprites { get; init; }
     internal bool[]? Flags { get; init; }
 
     public float LastKeyTime => Times.Length == 0 ? 0f : Times[^1];
@@ -60,7 +60,7 @@ public sealed class AnimationTrack
         return f == 0f || i + 1 >= c.Length ? c[i] : Color.Lerp(c[i], c[i + 1], f);
     }
 
-    internal object? ObjectAt(float t) => Objects![Locate(t).index];
+    internal Sprite? SpriteAt(float t) => Sprites![Locate(t).index];
 
     internal bool FlagAt(float t) => Flags![Locate(t).index];
 }

@@ -7,7 +7,7 @@ namespace Blockwalk.Engine;
 /// default state with default parameters; switching it off freezes the pose where it is.
 /// A state entered in a frame shows its start pose that frame and advances from the next.
 /// </summary>
-public sealed class Animator : Component, IAnimationDriver
+public sealed class Animator : Component, IAnimationDriver, IAnimationTriggerTarget
 {
     private AnimatorController? controller;
 
@@ -191,12 +191,12 @@ public sealed class Animator : Component, IAnimationDriver
         return t;
     }
 
-    protected internal override void OnEnable()
+    protected override void OnEnable()
     {
         ResetState();
         system = AnimationSystem.Current;
         system.Add(this);
     }
 
-    protected internal override void OnDisable() => system?.Remove(this);
+    protected override void OnDisable() => system?.Remove(this);
 }

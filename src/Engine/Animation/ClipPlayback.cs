@@ -63,13 +63,27 @@ internal sealed class ClipPlayback
                     if (target.GameObject.ActiveSelf != on) target.GameObject.SetActive(on);
                     break;
                 case AnimatedProperty.Sprite:
-                    if (target.GameObject.GetComponent<IAnimatableVisual>() is { } sv) sv.AnimatedSprite = track.ObjectAt(t);
+                    SetSprite(target.GameObject, track.SpriteAt(t));
                     break;
                 case AnimatedProperty.Color:
-                    if (target.GameObject.GetComponent<IAnimatableVisual>() is { } cv) cv.AnimatedColor = track.ColorAt(t);
+                    SetColor(target.GameObject, track.ColorAt(t));
                     break;
             }
         }
+    }
+
+    private static void SetSprite(GameObject go, Sprite? sprite)
+    {
+        if (go.GetComponent<SpriteRenderer>() is { } sr) sr.Sprite = sprite;
+        else if (go.GetComponent<UIImage>() is { } img) img.Sprite = sprite;
+        else if (go.GetComponent<IAnimatableVisual>() is { } v) v.AnimatedSprite = sprite;
+    }
+
+    private static void SetColor(GameObject go, Color color)
+    {
+        if (go.GetComponent<SpriteRenderer>() is { } sr) sr.Color = color;
+        else if (go.GetComponent<UIGraphic>() is { } g) g.Color = color;
+        else if (go.GetComponent<IAnimatableVisual>() is { } v) v.AnimatedColor = color;
     }
 
     /// <summary>

@@ -1,11 +1,12 @@
 namespace Blockwalk.Engine;
 
 /// <summary>
-/// What animation clips can drive on a drawn thing: its picture and its colour. Sprite renderers
-/// and images implement it; the clip's sprite keys hold whatever the renderer takes as a sprite.
+/// Something drawn that clips can drive besides sprite renderers and UI images: its picture and
+/// its colour (sprite and colour tracks go to a <see cref="SpriteRenderer"/>, else a
+/// <see cref="UIImage"/> or other UI graphic, else a component implementing this).
 /// </summary>
 public interface IAnimatableVisual
 {
-    object? AnimatedSprite { get; set; }
+    Sprite? AnimatedSprite { get; set; }
     Color AnimatedColor { get; set; }
 }

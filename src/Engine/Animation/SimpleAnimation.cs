@@ -59,14 +59,14 @@ public sealed class SimpleAnimation : Component, IAnimationDriver
         if (!clip.Loop && time >= clip.Length && ReferenceEquals(clip, playback.Clip) && !justStarted) playing = false;
     }
 
-    protected internal override void OnEnable()
+    protected override void OnEnable()
     {
         system = AnimationSystem.Current;
         system.Add(this);
         if (PlayAutomatically) Play();
     }
 
-    protected internal override void OnDisable()
+    protected override void OnDisable()
     {
         system?.Remove(this);
         playing = false;

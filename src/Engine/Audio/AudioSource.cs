@@ -205,12 +205,12 @@ public sealed class AudioSource : Component
 
     internal void PushVolume() => Device?.SetVolume(this, EffectiveVolume);
 
-    protected internal override void OnEnable()
+    protected override void OnEnable()
     {
         if (PlayOnAwake) Play();
     }
 
-    protected internal override void OnDisable() => Stop();
+    protected override void OnDisable() => Stop();
 
-    protected internal override void OnDestroy() => Device?.Release(this);
+    protected override void OnDestroy() => Device?.Release(this);
 }

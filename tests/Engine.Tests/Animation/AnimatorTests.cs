@@ -5,11 +5,8 @@ namespace Blockwalk.Engine.Tests.Animation;
 
 public class AnimatorTests
 {
-    private sealed class Visual : Component, IAnimatableVisual
-    {
-        public object? AnimatedSprite { get; set; }
-        public Color AnimatedColor { get; set; } = Color.White;
-    }
+    private static readonly Sprite Open = Sprite.Create(new Texture2D(4, 4), new Rect(0, 0, 4, 4), new Vector2(0.5f, 0.5f));
+    private static readonly Sprite Closed = Sprite.Create(new Texture2D(4, 4), new Rect(0, 0, 4, 4), new Vector2(0.5f, 0.5f));
 
     private sealed class EventLog : Component
     {
@@ -32,7 +29,7 @@ public class AnimatorTests
     {
         var go = new GameObject("Tumko");
         var child = new GameObject("Arm", go.Transform);
-        child.AddComponent<Visual>();
+        child.AddComponent<SpriteRenderer>();
         var log = go.AddComponent<EventLog>();
         var anim = go.AddComponent<Animator>();
         anim.Controller = controller;
@@ -48,29 +45,29 @@ public class AnimatorTests
             .Rotation("Arm", (0f, Vector3.Zero), (0.5f, new Vector3(0, 0, 90)))
             .Scale("Arm", (0.5f, Vector3.One), (1f, new Vector3(3, 3, 1)))
             .Color("Arm", (0f, new Color(1, 0, 0, 1)), (1f, new Color(0, 0, 1, 0)))
-            .Sprite("Arm", (0f, "open"), (0.55f, "closed"))
+            .Sprite("Arm", (0f, Open), (0.55f, Closed))
             .Active("Arm", (0f, true), (0.85f, false));
         var c = new AnimatorController();
         c.AddState("Wave", clip);
         var (go, anim, _) = Rig(c);
         var arm = go.Transform.Find("Arm")!;
-        var visual = arm.GameObject.GetComponent<Visual>()!;
+        var visual = arm.GameObject.GetComponent<SpriteRenderer>()!;
 
         host.Step();
         Assert.Equal(Vector3.Zero, go.Transform.LocalPosition);
-        Assert.Equal("open", visual.AnimatedSprite);
+        Assert.Same(Open, visual.Sprite);
 
         host.RunFrames(10); // 0.2 s
         Assert.Equal(2f, go.Transform.LocalPosition.X, 3);
         Assert.Equal(-4f, go.Transform.LocalPosition.Y, 3);
         Assert.Equal(36f, arm.LocalEulerAngles.Z, 3);
         Assert.Equal(Vector3.One, arm.LocalScale);
-        Assert.Equal(new Color(0.8f, 0, 0.2f, 0.8f), visual.AnimatedColor);
+        Assert.Equal(new Color(0.8f, 0, 0.2f, 0.8f), visual.Color);
 
         host.RunFrames(20); // 0.6 s
         Assert.Equal(90f, arm.LocalEulerAngles.Z, 3);
         Assert.Equal(1.4f, arm.LocalScale.X, 3);
-        Assert.Equal("closed", visual.AnimatedSprite);
+        Assert.Same(Closed, visual.Sprite);
         Assert.True(arm.GameObject.ActiveSelf);
 
         host.RunFrames(15); // 0.9 s
