@@ -12,6 +12,9 @@ internal static class Character
     public static readonly SKColor Belly = Hex(0xFFE3C2);
     const float L = 9;
 
+    /// <summary>Hip to sole: the leg from its pivot to the foot point (62) plus the foot below its pivot (42).</summary>
+    public const float FeetBelowRoot = 104;
+
     /// <summary>One cut-out part: picture size, pivot (pixels from top-left) and named points where children attach.</summary>
     public sealed record Part(string Name, int W, int H, float Px, float Py, (string Name, float X, float Y)[] Points, Action<SKCanvas> Draw);
 
@@ -201,8 +204,8 @@ internal static class Character
         c.Save();
         c.Translate(x, y);
         c.Scale(s);
-        // The root stands on the feet line: the hips sit one leg length above it.
-        c.Translate(0, -150 - pose.Lift);
+        // The root stands on the feet line: the hips sit one leg and one foot above it.
+        c.Translate(0, -FeetBelowRoot - pose.Lift);
         var body = Get("Body");
         void At(Part parent, string point, Part child, float angle, Action after)
         {
@@ -265,7 +268,7 @@ internal static class Character
         var sb = new StringBuilder();
         sb.Append("<?xml version=\"1.0\" encoding=\"utf-8\"?>\n");
         sb.Append("<!-- Cut-out rig of the walker. Pixels from each picture's top-left corner, y down; angles in degrees, positive counter-clockwise on screen. -->\n");
-        sb.Append("<Rig name=\"Walker\" root=\"Body\" feetBelowRoot=\"150\" heightPixels=\"560\">\n");
+        sb.Append($"<Rig name=\"Walker\" root=\"Body\" feetBelowRoot=\"{F(FeetBelowRoot)}\" heightPixels=\"472\">\n");
         sb.Append("  <Parts>\n");
         foreach (var p in Parts)
         {

@@ -132,7 +132,7 @@ internal static class ContactSheets
             c.Restore();
         }
         var walk = Character.States[0].Keys[0];
-        Character.Assemble(c, walk, gx - cell * 0.5f, gy + 3 * cell + 4, 0.2f);
+        Character.Assemble(c, walk, gx - cell * 0.5f, gy + 3 * cell, 0.2f);
         Props.Draw(c, t.Goals[0], gx + 7 * cell + 8, gy + 1 * cell + 8, cell - 16, t.Night);
         tiles.Dispose();
         return s.Snapshot();

@@ -47,7 +47,7 @@ internal static class Pieces
         using var star = Star(84, 176, 30, 14);
         Blob(c, star, SKColors.White, 6, false);
         using var shine = StrokePaint(new SKColor(255, 255, 255, 150), 12);
-        c.DrawLine(40, 46, 110, 116, shine);
+        c.DrawLine(34, 64, 92, 122, shine);
     }
 
     static void GoalGlow(SKCanvas c)

@@ -121,9 +121,15 @@ internal static class Props
         Blob(c, b, Hex(0x4FA8F5), 0, false);
         c.Save();
         c.ClipPath(b, SKClipOperation.Intersect, true);
-        using (var r = FillPaint(Hex(0xFF5A5F))) c.DrawRect(10, 10, 80, 34, r);
-        using (var y = FillPaint(Hex(0xFFD23F))) c.DrawRect(10, 68, 80, 40, y);
-        using (var g = FillPaint(new SKColor(255, 255, 255, 100))) c.DrawOval(new SKRect(24, 26, 46, 40), g);
+        // A bouncy ball: a white swoosh round its middle and a red cap, no flag-like stripes.
+        using (var band = StrokePaint(SKColors.White, 14))
+        using (var p = new SKPath())
+        {
+            p.MoveTo(4, 46); p.QuadTo(50, 86, 96, 46);
+            c.DrawPath(p, band);
+        }
+        using (var cap = FillPaint(Hex(0xFF5A5F))) c.DrawCircle(50, 10, 22, cap);
+        using (var g = FillPaint(new SKColor(255, 255, 255, 110))) c.DrawOval(new SKRect(24, 30, 46, 44), g);
         c.Restore();
         using var s = StrokePaint(Outline, L);
         c.DrawPath(b, s);

@@ -123,14 +123,16 @@ internal static class Sounds
     {
         var r = new Random(seed);
         var o = new double[(int)(len * Rate)];
-        double y = 0;
+        double y = 0, z = 0;
         for (int i = 0; i < o.Length; i++)
         {
             double t = i / (double)Rate, k = t / len;
-            double cutoff = 300 + 2500 * Math.Sin(Math.PI * k);
+            // Two gentle low-pass stages: a soft breath of air rather than a hiss.
+            double cutoff = 200 + 1100 * Math.Sin(Math.PI * k);
             double a = Math.Exp(-2 * Math.PI * cutoff / Rate);
             y = a * y + (1 - a) * (r.NextDouble() * 2 - 1);
-            o[i] = y * Math.Sin(Math.PI * k);
+            z = a * z + (1 - a) * y;
+            o[i] = z * Math.Sin(Math.PI * k);
         }
         return o;
     }
@@ -203,6 +205,9 @@ internal static class Sounds
 
     static void Effect(string name, double[] s)
     {
+        // A few milliseconds of fade at both ends: no click when a sound starts or is cut.
+        int fade = Math.Min(s.Length / 4, Rate * 3 / 1000);
+        for (int i = 0; i < fade; i++) { double k = i / (double)fade; s[i] *= k; s[^(i + 1)] *= k; }
         double rms = Math.Sqrt(s.Sum(x => x * x) / s.Length);
         double gain = TargetRms / Math.Max(rms, 1e-9);
         double peak = s.Max(Math.Abs) * gain;
@@ -216,15 +221,40 @@ internal static class Sounds
         ["Dm"] = new[] { 2, 5, 9 }, ["Bb"] = new[] { -2, 2, 5 },
     };
 
-    /// <summary>Eight bars of four beats over a repeating chord cycle; everything wraps round the loop point, so it loops without a click.</summary>
+    // Eight-bar tunes written out: (bar, beat, length in beats, note).
+    static readonly (int Bar, double Beat, double Len, string Note)[] MenuTune =
+    {
+        (0, 0, 1, "E5"), (0, 1, 1, "G5"), (0, 2, 0.5, "E5"), (0, 2.5, 0.5, "D5"), (0, 3, 1, "C5"),
+        (1, 0, 1, "A4"), (1, 1, 1, "C5"), (1, 2, 2, "E5"),
+        (2, 0, 1, "F5"), (2, 1, 0.5, "E5"), (2, 1.5, 0.5, "D5"), (2, 2, 1, "C5"), (2, 3, 1, "A4"),
+        (3, 0, 1, "G4"), (3, 1, 1, "B4"), (3, 2, 2, "D5"),
+        (4, 0, 0.5, "E5"), (4, 0.5, 0.5, "F5"), (4, 1, 1, "G5"), (4, 2, 1, "C6"), (4, 3, 1, "G5"),
+        (5, 0, 1, "A5"), (5, 1, 1, "G5"), (5, 2, 2, "E5"),
+        (6, 0, 1, "F5"), (6, 1, 1, "A5"), (6, 2, 0.5, "G5"), (6, 2.5, 0.5, "F5"), (6, 3, 1, "E5"),
+        (7, 0, 1, "D5"), (7, 1, 1, "B4"), (7, 2, 2, "C5"),
+    };
+
+    static readonly (int Bar, double Beat, double Len, string Note)[] LevelTune =
+    {
+        (0, 0, 1.5, "A4"), (0, 1.5, 0.5, "C5"), (0, 2, 2, "F5"),
+        (1, 0, 1, "D5"), (1, 1, 1, "F5"), (1, 2, 2, "A4"),
+        (2, 0, 1, "A#4"), (2, 1, 1, "D5"), (2, 2, 1, "F5"), (2, 3, 1, "D5"),
+        (3, 0, 2, "C5"), (3, 2, 1, "E5"), (3, 3, 1, "G5"),
+        (4, 0, 1, "F5"), (4, 1, 0.5, "E5"), (4, 1.5, 0.5, "D5"), (4, 2, 2, "C5"),
+        (5, 0, 1, "D5"), (5, 1, 1, "A4"), (5, 2, 2, "F4"),
+        (6, 0, 1, "A#4"), (6, 1, 1, "C5"), (6, 2, 1, "D5"), (6, 3, 1, "F5"),
+        (7, 0, 2, "E5"), (7, 2, 1, "G4"), (7, 3, 1, "C5"),
+    };
+
+    /// <summary>Eight bars of four beats: bass, a broken chord and the tune; every note wraps round the loop point, so it loops without a click.</summary>
     static void Music(string name, double bpm, string[] chords, int seed, double swing)
     {
         double beat = 60 / bpm;
-        int bars = 8;
+        const int bars = 8;
         int n = (int)Math.Round(bars * 4 * beat * Rate);
         var o = new double[n];
-        var r = new Random(seed);
-        int root = name == "MenuTheme" ? 60 : 65 - 12;
+        const int root = 60; // chords are written relative to C
+        var tune = name == "MenuTheme" ? MenuTune : LevelTune;
         void Add(double start, double len, double midi, Tone tone, double amp)
         {
             double f = 440 * Math.Pow(2, (midi - 69) / 12.0);
@@ -232,30 +262,32 @@ internal static class Sounds
             int at = (int)(start * Rate);
             for (int i = 0; i < s.Length; i++) o[(at + i) % n] += s[i] * amp;
         }
-        int[] scale = { 0, 2, 4, 7, 9, 12, 14, 16 };
+        int[] order = { 0, 2, 1, 2 };
         for (int bar = 0; bar < bars; bar++)
         {
             var ch = Chords[chords[bar % chords.Length]];
             double t0 = bar * 4 * beat;
-            // Bass on beats one and three, soft chord on every beat.
-            Add(t0, beat * 1.8, root - 12 + ch[0], Tone.Soft, 0.35);
-            Add(t0 + 2 * beat, beat * 1.8, root - 12 + ch[0] + (bar % 2 == 0 ? 7 : 0), Tone.Soft, 0.3);
-            for (int b = 0; b < 4; b++)
-                foreach (var k in ch) Add(t0 + b * beat + (b % 2 == 1 ? swing * beat * 0.2 : 0), beat * 0.9, root + k, Tone.Soft, 0.07);
-            // A bell melody on the chord's scale, two phrases that answer each other.
-            var rr = new Random(seed * 100 + bar % 4);
+            Add(t0, beat * 1.8, root - 12 + ch[0], Tone.Soft, 0.34);
+            Add(t0 + 2 * beat, beat * 1.8, root - 12 + ch[0] + 7, Tone.Soft, 0.26);
             for (int e = 0; e < 8; e++)
             {
-                if (rr.NextDouble() < 0.3) continue;
-                int deg = scale[rr.Next(scale.Length)];
-                int note = root + 12 + deg + (bar >= 4 && e == 0 ? 0 : 0);
-                Add(t0 + e * beat / 2, beat * 0.8, note, Tone.Bell, 0.16);
+                double lean = e % 2 == 1 ? swing * beat * 0.17 : 0;
+                Add(t0 + e * beat / 2 + lean, beat * 0.7, root + ch[order[e % 4]], Tone.Soft, 0.09);
             }
-            _ = r;
         }
-        double peak = o.Max(Math.Abs);
-        double gain = 0.7 / peak;
+        foreach (var (bar, b, len, note) in tune)
+            Add((bar * 4 + b) * beat, len * beat * 0.92, Midi(note), Tone.Bell, 0.22);
+        _ = seed;
+        // Music sits a little under the effects so that a pick-up or a drop always reads over it.
+        double rms = Math.Sqrt(o.Sum(x => x * x) / o.Length);
+        double gain = Math.Min(0.12 / rms, PeakCap / o.Max(Math.Abs));
         Write("Music/" + name + ".wav", o.Select(x => x * gain).ToArray());
+    }
+
+    static double Midi(string name)
+    {
+        string[] names = { "C", "C#", "D", "D#", "E", "F", "F#", "G", "G#", "A", "A#", "B" };
+        return Array.IndexOf(names, name[..^1]) + (name[^1] - '0' + 1) * 12;
     }
 
     static void Write(string rel, double[] s)

@@ -45,13 +45,13 @@ internal static class Story
         switch (page)
         {
             case 0: // the walker arrives carrying everything it found in this world
-                Character.Assemble(c, walk with { Hold = true }, 330, 570, S, t.Goals[0], t.Night);
+                Character.Assemble(c, walk with { Hold = true }, 330, 552, S, t.Goals[0], t.Night);
                 Basket(c, t, 470, 560);
-                Motion(c, 170, 470);
+                Motion(c, 205, 440);
                 break;
             case 1: // a friend sits alone and is sad
-                Character.Assemble(c, stand, 330, 570, S);
-                Friend(c, sad, 880, 570, S);
+                Character.Assemble(c, stand, 330, 552, S);
+                Friend(c, sad, 880, 552, S);
                 using (var tear = new SKPath())
                 {
                     tear.MoveTo(930, 300); tear.QuadTo(950, 330, 930, 345); tear.QuadTo(910, 330, 930, 300); tear.Close();
@@ -62,18 +62,18 @@ internal static class Story
                 using (var h = Heart(560, 252, 30)) Blob(c, h, Hex(0xFF5A7A), 6);
                 break;
             case 2: // the walker hands over the goal
-                Character.Assemble(c, wave with { Hold = true, ArmFront = 95 }, 520, 570, S, t.Goals[0], t.Night);
-                Friend(c, stand with { Eyes = "Open", Mouth = "Open", ArmFront = 60 }, 820, 570, S);
+                Character.Assemble(c, wave with { Hold = true, ArmFront = 95 }, 520, 552, S, t.Goals[0], t.Night);
+                Friend(c, stand with { Eyes = "Open", Mouth = "Open", ArmFront = 60 }, 820, 552, S);
                 Basket(c, t, 240, 560);
                 break;
             case 3: // both jump for joy
-                Character.Assemble(c, happy with { Hold = false }, 470, 520, S);
-                Friend(c, happy with { Hold = true }, 800, 500, S, t.Goals[0], t.Night);
                 Confetti(c, t);
+                Character.Assemble(c, happy with { Hold = false }, 470, 500, S);
+                Friend(c, happy with { Hold = true }, 800, 480, S, t.Goals[0], t.Night);
                 break;
             default: // goodbye: both wave, a big heart
-                Character.Assemble(c, wave, 500, 570, S);
-                Friend(c, wave, 780, 570, S);
+                Character.Assemble(c, wave, 500, 552, S);
+                Friend(c, wave, 780, 552, S);
                 using (var h = Heart(640, 170, 90)) Blob(c, h, Hex(0xFF5A7A), 10);
                 break;
         }
@@ -102,7 +102,7 @@ internal static class Story
         if (goal != null)
         {
             // The goal keeps its own colours: drawn above the friend's raised hand.
-            Props.Draw(c, goal, -110, -430, 110, night);
+            Props.Draw(c, goal, 40, -290, 110, night);
         }
         c.Restore();
         _ = FriendFur;

@@ -87,8 +87,6 @@ internal static class Tiles
         Pebbles(c, t, key);
         foreach (var (a, b) in rims) Band(c, a, b, t.Rim, RimDepth, 12);
         foreach (var (a, b) in rims) Band(c, a, b, t.RimLight, 16, 0);
-        if (t.Name == "Mountain")
-            foreach (var (a, b) in rims) Band(c, a, b, Ink.Hex(0xD6E8FF), RimDepth + 2, 12, stroke: 5);
         c.Restore();
         using var s = Ink.StrokePaint(Ink.Outline, W);
         c.DrawPath(shape, s);

@@ -34,7 +34,7 @@ public static class ProfileFiles
 
     /// <summary>
     /// A name can name a profile file when it is not empty, not "." or "..", and holds no path
-    /// separator nor any character a file name cannot hold (here or on the other desktops' systems' separators).
+    /// separator ('/' or '\', whatever the system) nor any other character a file name cannot hold.
     /// </summary>
     public static bool IsAcceptableName(string? name)
     {

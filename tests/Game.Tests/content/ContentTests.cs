@@ -104,7 +104,14 @@ public class ContentTests
             double r = Math.Sqrt(samples.Average(s => (double)s * s)) / 32768;
             Assert.True(samples.Max(s => Math.Abs((int)s)) < 32767, f + " clips");
             if (effects.Contains(f)) rms.Add(r);
-            else Assert.True(samples.Length >= rate * 8, f + ": a music loop should last at least 8 s");
+            else
+            {
+                Assert.True(samples.Length >= rate * 8, f + ": a music loop should last at least 8 s");
+                // Looping jumps from the last sample to the first: that jump must be no larger than the music's own steps.
+                int largestStep = 0;
+                for (int i = 1; i < samples.Length; i++) largestStep = Math.Max(largestStep, Math.Abs(samples[i] - samples[i - 1]));
+                Assert.True(Math.Abs(samples[0] - samples[^1]) <= largestStep / 4, f + " clicks at its loop point");
+            }
         }
         Assert.True(rms.Max() / rms.Min() < 2.5, $"effects range from {rms.Min():0.000} to {rms.Max():0.000} RMS");
     }

@@ -158,6 +158,8 @@ public sealed class ProfileFormatTests : IDisposable
         Assert.Equal(new[] { (false, false), (true, true), (false, false), (false, false) }, shown);
         Assert.Equal((false, false), (sea.ReadLevel(2).isLocked, sea.ReadLevel(2).isDone));
         Assert.Equal(2, forest.infosLevels!.Count); // reading changes nothing
+        Assert.False(new WorldData().ReadLevel(0).isLocked);
+        Assert.False(forest.ReadLevel(-1).isDone);
 
         forest.LevelForWrite(3).isLocked = true;
         sea.LevelForWrite(0).isDone = true;
