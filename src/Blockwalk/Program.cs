@@ -1,6 +1,2 @@
-using Blockwalk.Engine;
-
-// Until the desktop host lands, the program runs one headless second of an empty scene and says so.
-using var host = new HeadlessHost();
-host.RunSeconds(1f);
-Console.WriteLine($"Blockwalk ran {host.Runtime.Clock.FrameCount} frames headless");
+// Blockwalk on the desktop: parse the options, open the window, run the game.
+return Blockwalk.BlockwalkApp.Run(args);

@@ -7,38 +7,16 @@ namespace Blockwalk.Engine.Desktop;
 
 /// <summary>
 /// Draws a frame into the game's picture: the main camera's background, then every live sprite and
-/// mesh renderer in sorting-layer order (then order in layer, then far to near, then scene order),
+/// mesh renderer in <see cref="RenderQueue"/> order (layer, order in layer, far to near, scene order),
 /// then the interface canvases. Buffers are reused, so a steady frame allocates no managed memory.
 /// </summary>
 public sealed unsafe class RaylibRenderer : IFrameRenderer, IDisposable
 {
-    private struct DrawItem
-    {
-        public Renderer Renderer;
-        public int Layer;
-        public int Order;
-        public float Z;
-        public int Sequence;
-    }
-
-    private sealed class DrawOrder : IComparer<DrawItem>
-    {
-        public int Compare(DrawItem a, DrawItem b)
-        {
-            if (a.Layer != b.Layer) return a.Layer.CompareTo(b.Layer);
-            if (a.Order != b.Order) return a.Order.CompareTo(b.Order);
-            if (a.Z != b.Z) return b.Z.CompareTo(a.Z);
-            return a.Sequence.CompareTo(b.Sequence);
-        }
-    }
-
     private const float ItalicSlant = 0.2f;
-    private static readonly DrawOrder Order = new();
     private readonly FontLibrary fonts;
     private readonly TextureCache textures;
     private readonly ShaderCache shaders;
-    private DrawItem[] items = new DrawItem[256];
-    private int itemCount;
+    private readonly RenderQueue queue = new();
     private readonly List<UIGraphic> graphics = new();
     private RenderTexture2D target;
     private int width, height;
@@ -71,6 +49,10 @@ public sealed unsafe class RaylibRenderer : IFrameRenderer, IDisposable
     {
         Raylib.BeginTextureMode(target);
         Rlgl.DisableBackfaceCulling();
+        // Colours blend as usual, but the picture's own alpha only ever grows: it stays opaque,
+        // so showing it in the window (or saving it) never lets the bars' black through.
+        Rlgl.SetBlendFactorsSeparate(0x0302, 0x0303, 1, 0x0303, 0x8006, 0x8006);
+        Raylib.BeginBlendMode(BlendMode.CustomSeparate);
         var cam = Camera.Main;
         if (cam is not null)
         {
@@ -79,52 +61,21 @@ public sealed unsafe class RaylibRenderer : IFrameRenderer, IDisposable
             camX = p.X;
             camY = p.Y;
             pixelsPerUnit = height / (2f * MathF.Max(1e-4f, cam.OrthographicSize));
-            CollectRenderers(runtime.Scene);
-            for (int i = 0; i < itemCount; i++) DrawRenderer(items[i].Renderer);
+            queue.Build(runtime.Scene);
+            for (int i = 0; i < queue.Count; i++) DrawRenderer(queue[i]);
         }
         else
         {
             Raylib.ClearBackground(RlColor.Black);
-            itemCount = 0;
         }
         DrawInterface();
-        RenderedItems = itemCount + graphics.Count;
+        RenderedItems = (cam is null ? 0 : queue.Count) + graphics.Count;
+        Raylib.EndBlendMode();
         Raylib.EndTextureMode();
         textures.EndFrame();
-        Array.Clear(items, 0, itemCount);
     }
 
     // ---- world ----
-
-    private void CollectRenderers(Scene scene)
-    {
-        itemCount = 0;
-        var roots = scene.Roots;
-        for (int i = 0; i < roots.Count; i++) Collect(roots[i]);
-        Array.Sort(items, 0, itemCount, Order);
-    }
-
-    private void Collect(GameObject go)
-    {
-        if (!go.ActiveSelf || go.IsDestroyed) return;
-        var comps = go.Components;
-        for (int i = 0; i < comps.Count; i++)
-        {
-            if (comps[i] is not Renderer r || !r.Enabled || r.IsDestroyed || !r.HasContent) continue;
-            if (itemCount == items.Length) Array.Resize(ref items, items.Length * 2);
-            items[itemCount] = new DrawItem
-            {
-                Renderer = r,
-                Layer = r.SortingLayerIndex,
-                Order = r.SortingOrder,
-                Z = r.Transform.Position.Z,
-                Sequence = itemCount,
-            };
-            itemCount++;
-        }
-        var children = go.Transform.Children;
-        for (int i = 0; i < children.Count; i++) Collect(children[i].GameObject);
-    }
 
     private Vector2 ToPicture(Vector3 world) =>
         new((world.X - camX) * pixelsPerUnit + width * 0.5f, height * 0.5f - (world.Y - camY) * pixelsPerUnit);
@@ -187,8 +138,9 @@ public sealed unsafe class RaylibRenderer : IFrameRenderer, IDisposable
         var verts = mesh.VertexSpan;
         var uv = mesh.UvSpan;
         var tris = mesh.TriangleSpan;
-        Rlgl.SetTexture(texId);
+        // Texture after Begin: a new draw call of another mode starts on the default texture.
         Rlgl.Begin(DrawMode.Triangles);
+        Rlgl.SetTexture(texId);
         Rlgl.Color4ub(color.R, color.G, color.B, color.A);
         for (int i = 0; i < tris.Length; i++)
         {
@@ -206,8 +158,8 @@ public sealed unsafe class RaylibRenderer : IFrameRenderer, IDisposable
     /// <summary>A textured quad, corners given top-left, bottom-left, bottom-right, top-right; <paramref name="slant"/> shifts the top edge right.</summary>
     private static void Quad(uint texture, Vector2 tl, Vector2 bl, Vector2 br, Vector2 tr, float u0, float v0, float u1, float v1, RlColor c, float slant)
     {
-        Rlgl.SetTexture(texture);
         Rlgl.Begin(DrawMode.Quads);
+        Rlgl.SetTexture(texture);
         Rlgl.Color4ub(c.R, c.G, c.B, c.A);
         Rlgl.TexCoord2f(u0, v0);
         Rlgl.Vertex2f(tl.X + slant, tl.Y);

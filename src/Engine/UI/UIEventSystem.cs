@@ -24,8 +24,13 @@ public sealed class UIEventSystem : IEngineSystem
     {
         get
         {
+            // No capturing lambda here: buttons ask every frame, and that must not allocate.
             var rt = GameRuntime.Current;
-            return rt.GetOrAddSystem(() => new UIEventSystem(rt));
+            var existing = rt.GetSystem<UIEventSystem>();
+            if (existing is not null) return existing;
+            var made = new UIEventSystem(rt);
+            rt.AddSystem(made);
+            return made;
         }
     }
 

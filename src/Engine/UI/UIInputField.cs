@@ -21,7 +21,7 @@ public sealed class UIInputField : Component, IUIPointerTarget
         set
         {
             var clean = Clean(value ?? "");
-            if (CharacterLimit > 0 && clean.Length > CharacterLimit) clean = clean[..CharacterLimit];
+            if (CharacterLimit > 0 && clean.Length > CharacterLimit) clean = Cut(clean, CharacterLimit);
             if (clean == text) return;
             text = clean;
             caret = Math.Min(caret, text.Length);
@@ -130,7 +130,8 @@ public sealed class UIInputField : Component, IUIPointerTarget
         {
             int room = CharacterLimit - text.Length;
             if (room <= 0) return;
-            if (clean.Length > room) clean = clean[..room];
+            if (clean.Length > room) clean = Cut(clean, room);
+            if (clean.Length == 0) return;
         }
         int at = caret;
         SetTextKeepCaret(text.Insert(at, clean));
@@ -144,6 +145,10 @@ public sealed class UIInputField : Component, IUIPointerTarget
         caret = Math.Clamp(keep, 0, text.Length);
         OnValueChanged.Invoke(text);
     }
+
+    // Never keep half of a surrogate pair at the cut.
+    private static string Cut(string s, int length) =>
+        length > 0 && char.IsHighSurrogate(s[length - 1]) ? s[..(length - 1)] : s[..length];
 
     // A one-line field: line breaks, tabs and other control characters never enter the text.
     private string Clean(string s)

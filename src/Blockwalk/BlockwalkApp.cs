@@ -1,0 +1,44 @@
+using System.Diagnostics;
+using Blockwalk.Engine;
+using Blockwalk.Engine.Desktop;
+using Blockwalk.Game.Localisation;
+
+namespace Blockwalk;
+
+/// <summary>The program's wiring: options, the run, its scenes and the desktop window.</summary>
+public static class BlockwalkApp
+{
+    public static int Run(string[] args)
+    {
+        var sinceLaunch = Stopwatch.StartNew();
+        var launch = LaunchOptions.Parse(args);
+        var runtime = CreateRuntime(launch);
+        var host = new DesktopHost(new DesktopHostOptions
+        {
+            WindowWidth = launch.WindowWidth,
+            WindowHeight = launch.WindowHeight,
+            ScreenshotPath = launch.ScreenshotPath,
+            Frames = launch.Frames,
+            Uncapped = launch.Uncapped,
+        });
+        return host.Run(runtime, rt => rt.StartScene(0), sinceLaunch);
+    }
+
+    /// <summary>A run with the game's options and scenes registered (the tests build the same one headless).</summary>
+    public static GameRuntime CreateRuntime(LaunchOptions launch)
+    {
+        var options = new RuntimeOptions();
+        var runtime = new GameRuntime(options);
+        runtime.Log.EchoToConsole = true;
+        foreach (var problem in launch.Problems) runtime.Log.Write(LogLevel.Warning, problem);
+        LanguageOption.Apply(launch.Arguments, options);
+        runtime.LanguageOverride = options.LanguageOverride;
+        RegisterScenes(runtime);
+        return runtime;
+    }
+
+    public static void RegisterScenes(GameRuntime runtime)
+    {
+        runtime.Scenes.Register(0, "Start", StartScreen.Build);
+    }
+}

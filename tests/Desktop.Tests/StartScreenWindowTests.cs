@@ -1,0 +1,155 @@
+using System.Globalization;
+using System.Text.RegularExpressions;
+using Blockwalk.Engine;
+
+namespace Blockwalk.Desktop.Tests;
+
+public class StartScreenWindowTests
+{
+    private const string Ready = @"Start screen ready: button at (\d+),(\d+) of (\d+)x(\d+)";
+    private const string Clicked = "Start screen: drop button clicked";
+
+    private static Color At(Texture2D shot, int x, int yFromTop) => shot.GetPixel(x, shot.Height - 1 - yFromTop);
+
+    private static bool IsBlack(Color c) => c.r < 0.02f && c.g < 0.02f && c.b < 0.02f;
+
+    private static (GameProcess game, Match ready) Launch(params string[] args)
+    {
+        var game = GameProcess.Start(args);
+        try
+        {
+            var ready = game.WaitForLine(Ready);
+            game.FindWindow();
+            return (game, ready);
+        }
+        catch
+        {
+            game.Dispose();
+            throw;
+        }
+    }
+
+    /// <summary>A point of the game's picture (origin lower-left) as display coordinates, through the letterbox.</summary>
+    private static (int X, int Y) ToDisplay(GameProcess game, float px, float py, float pictureW, float pictureH)
+    {
+        var g = game.Geometry();
+        float aspect = 1920f / 1080f;
+        float w = g.Width, h = MathF.Round(g.Width / aspect);
+        if (h > g.Height) { h = g.Height; w = MathF.Round(g.Height * aspect); }
+        float ox = (g.Width - w) / 2, oy = (g.Height - h) / 2;
+        return ((int)(g.X + ox + px / pictureW * w), (int)(g.Y + oy + (pictureH - py) / pictureH * h));
+    }
+
+    private static void Click(int x, int y)
+    {
+        // Held for a few frames, as a finger would: the window samples the button once per frame.
+        X.Run("xdotool", $"mousemove --sync {x} {y}");
+        Thread.Sleep(100);
+        X.Run("xdotool", "mousedown 1");
+        Thread.Sleep(150);
+        X.Run("xdotool", "mouseup 1");
+    }
+
+    private static int Count(GameProcess game, string line) => game.Lines.Count(l => l.Contains(line, StringComparison.Ordinal));
+
+    private static void WaitUntil(Func<bool> condition, string what, int timeoutMs = 10000)
+    {
+        var end = DateTime.UtcNow.AddMilliseconds(timeoutMs);
+        while (DateTime.UtcNow < end)
+        {
+            if (condition()) return;
+            Thread.Sleep(50);
+        }
+        Assert.Fail("Timed out waiting for " + what);
+    }
+
+    [Fact]
+    public void The_window_shows_a_drawn_start_screen()
+    {
+        var (game, _) = Launch();
+        using var _game = game;
+        Thread.Sleep(800);
+        var g = game.Geometry();
+        var shot = X.Screenshot("desktop-start-screen");
+
+        var colours = new HashSet<(int, int, int)>();
+        for (int y = g.Y; y < g.Y + g.Height; y += 7)
+            for (int x = g.X; x < g.X + g.Width; x += 7)
+            {
+                var c = At(shot, x, y);
+                colours.Add(((int)(c.r * 31), (int)(c.g * 31), (int)(c.b * 31)));
+            }
+        Assert.True(colours.Count > 60, $"only {colours.Count} colours: a blank or flat frame");
+        // Sky at the top, earth at the bottom.
+        var sky = At(shot, g.X + 20, g.Y + 20);
+        var earth = At(shot, g.X + 20, g.Y + g.Height - 10);
+        Assert.True(sky.b > sky.r && sky.b > 0.6f, $"sky is {sky}");
+        Assert.True(earth.r > earth.b && earth.r > 0.3f, $"earth is {earth}");
+    }
+
+    [Fact]
+    public void A_click_on_the_button_runs_its_action_and_escape_leaves_the_game_running()
+    {
+        var (game, ready) = Launch();
+        using var _game = game;
+        float bx = float.Parse(ready.Groups[1].Value, CultureInfo.InvariantCulture), by = float.Parse(ready.Groups[2].Value, CultureInfo.InvariantCulture);
+        float pw = float.Parse(ready.Groups[3].Value, CultureInfo.InvariantCulture), ph = float.Parse(ready.Groups[4].Value, CultureInfo.InvariantCulture);
+        var (x, y) = ToDisplay(game, bx, by, pw, ph);
+
+        Click(x, y);
+        WaitUntil(() => Count(game, Clicked) == 1, "the click action's log line");
+
+        // Far from the button: nothing.
+        Click(x - 600, y);
+        Thread.Sleep(500);
+        Assert.Equal(1, Count(game, Clicked));
+
+        X.Run("xdotool", $"windowfocus --sync {game.WindowId}");
+        X.Run("xdotool", "key Escape");
+        Thread.Sleep(1500);
+        Assert.False(game.HasExited, "Escape closed the game");
+        Click(x, y);
+        WaitUntil(() => Count(game, Clicked) == 2, "a click after Escape");
+        X.Screenshot("desktop-after-clicks");
+    }
+
+    [Fact]
+    public void A_reshaped_window_keeps_the_pictures_proportions_and_clicks_still_land()
+    {
+        var (game, ready) = Launch();
+        using var _game = game;
+        X.Run("xdotool", $"windowsize --sync {game.WindowId} 900 900");
+        Thread.Sleep(1200);
+        var g = game.Geometry();
+        Assert.Equal((900, 900), (g.Width, g.Height));
+        var shot = X.Screenshot("desktop-letterboxed");
+
+        int h = (int)MathF.Round(900 / (1920f / 1080f)), top = g.Y + (900 - h) / 2, cx = g.X + 450;
+        Assert.True(IsBlack(At(shot, cx, g.Y + 10)), "no bar above the picture");
+        Assert.True(IsBlack(At(shot, cx, top - 4)), "the bar ends too low");
+        Assert.False(IsBlack(At(shot, cx, top + 4)), "the picture starts too low");
+        Assert.False(IsBlack(At(shot, cx, top + h - 4)), "the picture ends too high");
+        Assert.True(IsBlack(At(shot, cx, top + h + 4)), "no bar below the picture");
+        Assert.True(IsBlack(At(shot, cx, g.Y + 890)), "no bar at the bottom");
+
+        float bx = float.Parse(ready.Groups[1].Value, CultureInfo.InvariantCulture), by = float.Parse(ready.Groups[2].Value, CultureInfo.InvariantCulture);
+        float pw = float.Parse(ready.Groups[3].Value, CultureInfo.InvariantCulture), ph = float.Parse(ready.Groups[4].Value, CultureInfo.InvariantCulture);
+        var (x, y) = ToDisplay(game, bx, by, pw, ph);
+        Click(x, y);
+        WaitUntil(() => Count(game, Clicked) == 1, "a click through the letterbox");
+    }
+
+    [Fact]
+    public void A_screenshot_run_saves_the_picture_and_ends_cleanly()
+    {
+        var path = Path.Combine(Artifacts.Screenshots, "program-screenshot.png");
+        File.Delete(path);
+        using var game = GameProcess.Start("--screenshot", path, "--frames", "20", "--lang", "Japanese");
+        Assert.True(game.WaitForExit(60000), "the program did not end after its frames");
+        Assert.Equal(0, game.ExitCode);
+        var tex = Texture2D.FromPng(File.ReadAllBytes(path), out var error);
+        Assert.True(tex is not null, error);
+        Assert.Equal((1280, 720), (tex!.Width, tex.Height));
+        Assert.Contains(game.Lines, l => l.Contains("Screenshot saved to", StringComparison.Ordinal));
+    }
+}

@@ -1,0 +1,37 @@
+using System.Diagnostics;
+
+namespace Blockwalk.Desktop.Tests;
+
+/// <summary>Runs X tools (xdotool, ImageMagick) against the test display with a time limit.</summary>
+public static class X
+{
+    public static string Run(string tool, string args, int timeoutMs = 10000)
+    {
+        var psi = new ProcessStartInfo(tool, args)
+        {
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+            UseShellExecute = false,
+        };
+        psi.Environment["DISPLAY"] = TestDisplay.Name;
+        using var p = Process.Start(psi)!;
+        var stdout = p.StandardOutput.ReadToEndAsync();
+        var stderr = p.StandardError.ReadToEndAsync();
+        if (!p.WaitForExit(timeoutMs))
+        {
+            p.Kill(true);
+            throw new Xunit.Sdk.XunitException($"'{tool} {args}' did not finish within {timeoutMs} ms");
+        }
+        if (p.ExitCode != 0) throw new Xunit.Sdk.XunitException($"'{tool} {args}' failed ({p.ExitCode}): {stderr.Result}");
+        return stdout.Result;
+    }
+
+    /// <summary>Grabs the whole display into a PNG under artifacts/screenshots and returns it decoded.</summary>
+    public static Blockwalk.Engine.Texture2D Screenshot(string name)
+    {
+        var path = Path.Combine(Artifacts.Screenshots, name + ".png");
+        Run("import", $"-window root -depth 8 PNG32:{path}", 20000);
+        var tex = Blockwalk.Engine.Texture2D.FromPng(File.ReadAllBytes(path), out var error);
+        return tex ?? throw new Xunit.Sdk.XunitException($"Screenshot {path} unreadable: {error}");
+    }
+}
