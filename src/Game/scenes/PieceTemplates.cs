@@ -30,6 +30,13 @@ public static class PieceTemplates
     public const float LinearDrag = 0.2f;
     public const float AngularDrag = 0.05f;
 
+    /// <summary>
+    /// Outlines stop this far (in cells) short of their left and right cell edges. Heights stay exact, so a
+    /// piece at rest still stands on a cell centre; the gap only makes sure that a piece whose weight lies
+    /// exactly over the edge of its support (half of it over an empty column) tips instead of balancing.
+    /// </summary>
+    public const float SideClearance = 0.02f;
+
     private readonly record struct Cell(int X, int Y, BlockType Type, int Orientation);
 
     public static IReadOnlyList<string> Names { get; } = new[]
@@ -70,7 +77,7 @@ public static class PieceTemplates
     private static Action<GameObject> Box(float width, float offsetX) => go =>
     {
         var box = go.AddComponent<BoxCollider2D>();
-        box.Size = new Vector2(width, 1);
+        box.Size = new Vector2(width - 2 * SideClearance, 1);
         box.Offset = new Vector2(offsetX, 0);
         box.IsTrigger = true;
     };
@@ -78,7 +85,9 @@ public static class PieceTemplates
     private static Action<GameObject> Poly(params (float X, float Y)[] points) => go =>
     {
         var poly = go.AddComponent<PolygonCollider2D>();
-        poly.SetPath(0, points.Select(p => new Vector2(p.X, p.Y)).ToArray());
+        float left = points.Min(p => p.X), right = points.Max(p => p.X);
+        poly.SetPath(0, points.Select(p => new Vector2(
+            p.X == left ? p.X + SideClearance : p.X == right ? p.X - SideClearance : p.X, p.Y)).ToArray());
         poly.IsTrigger = true;
     };
 

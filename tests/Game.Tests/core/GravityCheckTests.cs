@@ -65,6 +65,19 @@ public class GravityCheckTests
     }
 
     [Fact]
+    public void A_two_block_piece_with_half_its_weight_over_an_empty_column_tips_and_flies_back()
+    {
+        var lvl = Level();
+        lvl.inventory = new[] { PlaygroundLevel.Piece("Blockx2") };
+        using var f = new PlayFixture(lvl);
+        var piece = f.Piece(0); // anchored on its right cell: (6, y) over nothing, (5, y) over the block
+        Assert.Equal(PuzzlePiecePropertyMain.PiecePlacement.GravityFailed, piece.meAsPuzzle!.CheckPosition(6, 1));
+        DropAndJudge(f, piece, f.Cell(6, 1));
+        Assert.Equal(Estatut.GoingToGabage, piece.statu);
+        Assert.Null(f.Area.Map.GetBlockAt(6, 3));
+    }
+
+    [Fact]
     public void A_block_dropped_on_a_slope_slides_out_of_its_column_and_flies_back()
     {
         // A stair high on the left: nothing on its right stops a block from sliding down.
