@@ -27,11 +27,13 @@ public partial class PuzzlePieceProperty : Component
         if (newType != BlockType.Stairs) return;
         // A stairs cell is the block outline with its last corner folded onto the one before:
         // the square becomes the right triangle of a step.
-        FoldLastCorner();
+        var poly = GetComponent<PolygonCollider2D>();
+        if (poly is null || poly.PathCount == 0) return;
+        var path = poly.GetPath(0);
+        if (path.Length < 2) return;
+        path[^1] = path[^2];
+        poly.SetPath(0, path);
     }
-
-    // PHYSICS-PENDING: rewrites the polygon collider once the physics bridge is merged.
-    private void FoldLastCorner() { }
 
     /// <summary>Target column of this cell when its piece's anchor is at column x.</summary>
     protected int CellX(int x) => x + (int)offset.X;

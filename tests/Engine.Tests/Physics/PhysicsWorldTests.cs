@@ -211,6 +211,37 @@ public class PhysicsWorldTests
         Assert.False(Physics2D.Raycast(new Vector2(3, 3), Vector2.Zero));
     }
 
+    private sealed class NoBounce : Component, ICollisionHandler2D
+    {
+        public float UpwardAtImpact = float.NaN;
+
+        // The gravity check's rule: a piece that starts to bounce up on impact is stopped.
+        public void OnCollisionEnter2D(Collision2D c)
+        {
+            var rb = GetComponent<Rigidbody2D>()!;
+            UpwardAtImpact = rb.Velocity.Y;
+            if (rb.Velocity.Y > 0) rb.Velocity = Vector2.Zero;
+        }
+    }
+
+    [Fact]
+    public void A_trigger_turned_solid_starts_holding_bodies_and_reports_the_impact_after_the_step()
+    {
+        using var host = new HeadlessHost().Enter();
+        var ground = Box("Ground", new Vector2(0, 0), new Vector2(100, 10), body: false, trigger: true);
+        var piece = Box("Piece", new Vector2(0, 60), new Vector2(10, 10), body: true);
+        var rb = piece.GetComponent<Rigidbody2D>()!;
+        var rule = piece.AddComponent<NoBounce>();
+
+        // While the ground is a trigger the piece would fall through; made solid before it arrives, it holds.
+        host.RunSeconds(0.2f);
+        ground.GetComponent<BoxCollider2D>()!.IsTrigger = false;
+        Assert.True(host.RunUntil(rb.IsSleeping, maxFrames: 600));
+        Assert.False(float.IsNaN(rule.UpwardAtImpact), "the impact was reported");
+        Assert.True(rule.UpwardAtImpact <= 0.5f, "reported after the step: the solver has already stopped the fall");
+        Assert.InRange(piece.Transform.Position.Y, 9.5f, 10.5f);
+    }
+
     [Fact]
     public void Switching_a_collider_off_removes_it_and_destroying_a_body_ends_its_contacts()
     {

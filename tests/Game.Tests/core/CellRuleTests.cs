@@ -107,4 +107,28 @@ public class CellRuleTests
         f.Put(4, 1, Block);
         Assert.True(block.childs[0].IsPositionOk(4, 0));
     }
+
+    [Fact]
+    public void A_fixed_stairs_cell_loses_the_last_corner_of_its_outline()
+    {
+        using var f = new MapFixture();
+        Blockwalk.Engine.PolygonCollider2D Outline(PuzzlePieceProperty.BlockType type)
+        {
+            var go = new Blockwalk.Engine.GameObject("cell");
+            var poly = go.AddComponent<Blockwalk.Engine.PolygonCollider2D>();
+            poly.SetPath(0, new[] { new Vector2(0.5f, -0.5f), new Vector2(-0.5f, -0.5f), new Vector2(-0.5f, 0.5f), new Vector2(0.5f, 0.5f) });
+            go.AddComponent<PuzzlePieceProperty>().InitType(type);
+            Assert.Equal(type, go.GetComponent<PuzzlePieceProperty>()!.blockType);
+            return poly;
+        }
+        Assert.Equal(new[] { new Vector2(0.5f, -0.5f), new Vector2(-0.5f, -0.5f), new Vector2(-0.5f, 0.5f), new Vector2(-0.5f, 0.5f) },
+            Outline(Stairs).GetPath(0));
+        Assert.Equal(new Vector2(0.5f, 0.5f), Outline(Block).GetPath(0)[3]);
+        // The stair is solid where its triangle is, and open above its slope.
+        f.Host.Step();
+        var stair = Outline(Stairs);
+        f.Host.Step();
+        Assert.True(stair.OverlapPoint(new Vector2(-0.3f, -0.3f)));
+        Assert.False(stair.OverlapPoint(new Vector2(0.3f, 0.3f)));
+    }
 }

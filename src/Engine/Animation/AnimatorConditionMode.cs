@@ -1,0 +1,14 @@
+namespace Blockwalk.Engine;
+
+/// <summary>How a transition condition tests its parameter.</summary>
+public enum AnimatorConditionMode
+{
+    /// <summary>A trigger is set, or a bool is true.</summary>
+    If,
+    /// <summary>A bool is false.</summary>
+    IfNot,
+    Equals,
+    NotEqual,
+    Greater,
+    Less,
+}

@@ -1,0 +1,68 @@
+namespace Blockwalk.Engine;
+
+/// <summary>
+/// One download. Its results appear all at once, on the main thread, at the start of a frame;
+/// a routine can <c>yield return</c> it. A failed download is done with <see cref="Error"/> set and
+/// whatever answer came back (an HTTP error page is still readable), empty when nothing came.
+/// </summary>
+public sealed class DownloadOperation : IAsyncOperation
+{
+    private byte[] bytes = Array.Empty<byte>();
+    private string? text;
+
+    internal DownloadOperation(string url, DownloadKind kind, bool highPriority)
+    {
+        Url = url;
+        Kind = kind;
+        HighPriority = highPriority;
+    }
+
+    public string Url { get; }
+    public DownloadKind Kind { get; }
+    public bool HighPriority { get; }
+
+    public bool IsDone { get; private set; }
+
+    /// <summary>Null when the download succeeded; otherwise what went wrong.</summary>
+    public string? Error { get; private set; }
+
+    /// <summary>The HTTP status, 0 for file addresses and failures before an answer.</summary>
+    public int StatusCode { get; private set; }
+
+    public byte[] Bytes => bytes;
+
+    /// <summary>The answer as UTF-8 text (a byte-order mark is dropped); empty when nothing came.</summary>
+    public string Text => text ??= DecodeText(bytes);
+
+    /// <summary>For a picture download, the decoded texture; null when the answer is not a picture.</summary>
+    public Texture2D? Texture { get; private set; }
+
+    internal CancellationTokenSource Cancellation { get; } = new();
+
+    /// <summary>Gives up on the download; it completes with an error at the next frame.</summary>
+    public void Abort() => Cancellation.Cancel();
+
+    internal void Complete(byte[]? data, int status, string? error)
+    {
+        bytes = data ?? Array.Empty<byte>();
+        StatusCode = status;
+        Error = error;
+        if (Kind == DownloadKind.Picture && bytes.Length > 0)
+        {
+            Texture = Texture2D.FromPng(bytes, out var decodeError);
+            if (Texture is null) Error ??= "not a picture: " + decodeError;
+        }
+        else if (Kind == DownloadKind.Picture) Error ??= "no picture came back";
+        IsDone = true;
+        Cancellation.Dispose();
+    }
+
+    private static string DecodeText(byte[] b)
+    {
+        var span = b.AsSpan();
+        if (span.Length >= 3 && span[0] == 0xEF && span[1] == 0xBB && span[2] == 0xBF) span = span[3..];
+        return System.Text.Encoding.UTF8.GetString(span);
+    }
+
+    public override string ToString() => $"Download {Url} ({(IsDone ? Error ?? "done" : "running")})";
+}

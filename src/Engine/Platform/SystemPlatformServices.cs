@@ -1,0 +1,70 @@
+using System.Diagnostics;
+using System.Reflection;
+
+namespace Blockwalk.Engine;
+
+/// <summary>
+/// The real machine's services: the browser through the desktop's URL opener, the language of the
+/// user's locale, and whether the program was built for debugging.
+/// </summary>
+public sealed class SystemPlatformServices : IPlatformServices
+{
+    private readonly Func<string, string?> environment;
+    private readonly Func<string, bool> fileExists;
+    private readonly Func<string, string[], bool> start;
+
+    public SystemPlatformServices()
+        : this(Environment.GetEnvironmentVariable, File.Exists, StartProcess, null)
+    {
+    }
+
+    /// <summary>For tests: where the environment, the file system and process starting come from.</summary>
+    public SystemPlatformServices(Func<string, string?> environment, Func<string, bool> fileExists, Func<string, string[], bool> start, bool? isDebugBuild)
+    {
+        this.environment = environment;
+        this.fileExists = fileExists;
+        this.start = start;
+        IsDebugBuild = isDebugBuild ?? EntryAssemblyIsDebug();
+    }
+
+    public string? DeviceLanguage => LocaleLanguage.FromEnvironment(environment);
+
+    public bool IsDebugBuild { get; }
+
+    public bool OpenUrl(string url)
+    {
+        var launch = UrlLaunch.Build(url, fileExists, out var refusal);
+        if (launch is not { } l)
+        {
+            Log.Warning("Not opening '" + Printable(url) + "': " + refusal);
+            return false;
+        }
+        try
+        {
+            return start(l.launcher, l.arguments);
+        }
+        catch (Exception e) when (e is System.ComponentModel.Win32Exception or InvalidOperationException or IOException)
+        {
+            Log.Warning("Could not open '" + Printable(url) + "': " + e.Message);
+            return false;
+        }
+    }
+
+    // A refused address may hold anything: keep the log line on one line.
+    private static string Printable(string? s) =>
+        s is null ? "" : new string(s.Select(c => char.IsControl(c) ? '?' : c).ToArray());
+
+    private static bool StartProcess(string launcher, string[] arguments)
+    {
+        var psi = new ProcessStartInfo(launcher) { UseShellExecute = false };
+        foreach (var a in arguments) psi.ArgumentList.Add(a);
+        using var p = Process.Start(psi);
+        return p is not null;
+    }
+
+    private static bool EntryAssemblyIsDebug()
+    {
+        var attr = Assembly.GetEntryAssembly()?.GetCustomAttribute<DebuggableAttribute>();
+        return attr is not null && attr.IsJITOptimizerDisabled;
+    }
+}

@@ -1,0 +1,47 @@
+namespace Blockwalk.Engine;
+
+/// <summary>
+/// How a web address is handed to the browser: checked to be an http or https address, then passed
+/// as one argument to a launcher program at a fixed absolute path, never through a shell.
+/// </summary>
+public static class UrlLaunch
+{
+    /// <summary>Where a desktop's URL opener lives; the first that exists is used.</summary>
+    public static readonly IReadOnlyList<string> LauncherPaths = new[]
+    {
+        "/usr/bin/xdg-open", "/usr/local/bin/xdg-open", "/bin/xdg-open", "/usr/bin/open",
+    };
+
+    /// <summary>
+    /// The launcher and its argument vector for <paramref name="url"/>, or null with the reason it is
+    /// refused. The address is passed in its normalised form, as a single argument.
+    /// </summary>
+    public static (string launcher, string[] arguments)? Build(string? url, Func<string, bool> fileExists, out string? refusal)
+    {
+        refusal = null;
+        if (string.IsNullOrWhiteSpace(url))
+        {
+            refusal = "the address is empty";
+            return null;
+        }
+        foreach (var ch in url)
+        {
+            if (char.IsControl(ch) || char.IsWhiteSpace(ch))
+            {
+                refusal = "the address contains spaces or control characters";
+                return null;
+            }
+        }
+        if (!Uri.TryCreate(url, UriKind.Absolute, out var uri) || (uri.Scheme != Uri.UriSchemeHttp && uri.Scheme != Uri.UriSchemeHttps) || string.IsNullOrEmpty(uri.Host))
+        {
+            refusal = "only http and https addresses are opened";
+            return null;
+        }
+        foreach (var path in LauncherPaths)
+        {
+            if (fileExists(path)) return (path, new[] { uri.AbsoluteUri });
+        }
+        refusal = "no browser launcher was found";
+        return null;
+    }
+}

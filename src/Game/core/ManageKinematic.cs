@@ -1,0 +1,190 @@
+using System.Numerics;
+using Blockwalk.Engine;
+using Blockwalk.Game.Level;
+
+namespace Blockwalk.Game.Core;
+
+/// <summary>
+/// The gravity check of one piece: while the Gravity state lasts, a piece lying on the grid is simulated,
+/// watched until it rests (or time runs out) and then put back into the map where it ended, or sent back
+/// to the inventory when it left its column, tilted or ended away from a cell centre.
+/// </summary>
+public class ManageKinematic : GameState, ICollisionHandler2D
+{
+    public static int nbPieces;
+    public static int nbActivations;
+    public static int nbInstances;
+
+    public PuzzlePieceDrag? drag;
+    public Rigidbody2D? body;
+    public PuzzlePiecePropertyMain? meAsPuzzle;
+    public Collider2D? _col;
+    public bool isUsingDifferentCollider;
+    public Collider2D? phyCollider;
+    public Vector3 previousPosition;
+    public Quaternion previousRotation = Quaternion.Identity;
+    public Quaternion originalRotation = Quaternion.Identity;
+    public Vector2 originalTransforme;
+    public float distanceMin = 0.001f;
+    public float distanceMinAngle = 1.0f;
+    public float distanceMinAngleFinalCheck;
+    public float delayTimeStay = 0.05f;
+    public float delayTimeGlobal = 1.5f;
+    public float timeStay;
+    public float timeEnd;
+
+    // Only a piece that was counted in gives its count back when destroyed.
+    [NonCloned] private bool counted;
+
+    private GridManager? Grid => drag?.grid;
+
+    protected override void Start()
+    {
+        drag = GetComponent<PuzzlePieceDrag>();
+        body = GetComponent<Rigidbody2D>();
+        meAsPuzzle = GetComponent<PuzzlePiecePropertyMain>();
+        _col = isUsingDifferentCollider ? phyCollider : GetComponent<Collider2D>();
+
+        st = GameMode.States.Gravity;
+        nbPieces++;
+        counted = true;
+        // Gravity is not current now, so this disables the component and makes the body kinematic.
+        base.Start();
+        // A count left over from a check that never ended (a level left in the middle of one).
+        if (nbInstances != 0) nbInstances = 0;
+    }
+
+    protected override void OnDestroy()
+    {
+        base.OnDestroy();
+        if (counted) nbPieces--;
+        counted = false;
+    }
+
+    public override void OnStateEnable(GameMode.States previousState)
+    {
+        nbActivations++;
+        base.OnStateEnable(previousState);
+
+        var pos = Transform.Position;
+        var status = drag?.statu;
+        bool onGrid = (status == PuzzlePieceDrag.Estatut.WaitingPuzzleSpace || status == PuzzlePieceDrag.Estatut.ReleaseInPuzzleSpace)
+                      && Grid is not null && Grid.isInGrid(new Vector2(pos.X, pos.Y));
+        if (onGrid)
+        {
+            if (_col is not null) _col.IsTrigger = false;
+            if (body is not null) body.IsKinematic = false;
+        }
+        else
+        {
+            // Pieces in the inventory let the falling ones pass through.
+            if (_col is not null) _col.IsTrigger = true;
+            Enabled = false;
+        }
+
+        timeEnd = Time.GameTime + delayTimeGlobal;
+        originalTransforme = Grid?.WorldPositionToCoordinate(new Vector2(pos.X, pos.Y)) ?? new Vector2(-1, -1);
+        previousPosition = pos;
+        previousRotation = CurrentRotation();
+        originalRotation = previousRotation;
+        timeStay = 0;
+
+        if (Enabled)
+        {
+            nbInstances++;
+            meAsPuzzle?.RemoveFromMap();
+        }
+        else if (nbActivations == nbPieces && nbInstances == 0)
+        {
+            // Nothing on the grid: the check ends at once.
+            Enabled = true;
+            ItsFinish();
+        }
+    }
+
+    public override void OnStateDisable(GameMode.States nextState)
+    {
+        base.OnStateDisable(nextState);
+        if (body is null) return;
+        body.IsKinematic = true;
+        body.AngularVelocity = 0;
+        body.Velocity = Vector2.Zero;
+    }
+
+    protected override void Update()
+    {
+        if (body is not null && body.IsSleeping()) ItsFinish();
+
+        float dt = Time.DeltaTime;
+        var pos = Transform.Position;
+        var rot = CurrentRotation();
+        bool still = Vector3.Distance(previousPosition, pos) < distanceMin * dt
+                     && AngleBetween(previousRotation, rot) < distanceMinAngle * dt;
+        if (still)
+        {
+            timeStay += dt;
+            if (timeStay >= delayTimeStay) ItsFinish();
+        }
+        else
+        {
+            previousPosition = pos;
+            previousRotation = rot;
+            timeStay = 0;
+        }
+
+        if (timeEnd < Time.GameTime) ItsFinish();
+    }
+
+    /// <summary>Judges the piece where it is now: back into the map at its cell, or back to the inventory.</summary>
+    public void ItsFinish()
+    {
+        if (!Enabled) return;
+        nbActivations = 0;
+        Enabled = false;
+
+        var grid = Grid;
+        var pos = Transform.Position;
+        var flat = new Vector2(pos.X, pos.Y);
+        bool holds = false;
+        Vector2 c = new(-1, -1);
+        if (grid is not null && meAsPuzzle is not null)
+        {
+            c = grid.WorldPositionToCoordinate(flat);
+            var centre = grid.CoordinateToWorldPosition(c);
+            holds = (int)c.X == (int)originalTransforme.X
+                    && meAsPuzzle.CheckPosition((int)originalTransforme.X, (int)c.Y) != PuzzlePiecePropertyMain.PiecePlacement.BadPlacement
+                    && AngleBetween(originalRotation, CurrentRotation()) < 2f
+                    // Measured in the plane of the grid: a held piece sits one unit in front of it.
+                    && Vector2.Distance(new Vector2(centre.X, centre.Y), flat) < 0.75f;
+        }
+
+        if (holds)
+        {
+            drag!.statu = PuzzlePieceDrag.Estatut.ReleaseInPuzzleSpace;
+            meAsPuzzle!.AddChildIntoMap(c);
+        }
+        else if (drag is not null)
+        {
+            drag.statu = PuzzlePieceDrag.Estatut.GoingToGabage;
+        }
+
+        nbInstances--;
+        if (nbInstances > 0) return;
+        nbInstances = 0;
+        GameMode.instance?.ChangeState(GameMode.States.Preparation);
+    }
+
+    void ICollisionHandler2D.OnCollisionEnter2D(Collision2D collision)
+    {
+        // Keeps pieces from bouncing up on impact.
+        if (body is not null && body.Velocity.Y > 0) body.Velocity = Vector2.Zero;
+    }
+
+    private Quaternion CurrentRotation() => Quaternion.CreateFromAxisAngle(Vector3.UnitZ, Transform.EulerAngles.Z * MathF.PI / 180f);
+
+    private static float AngleBetween(Quaternion a, Quaternion b)
+    {
+        float dot = MathF.Min(1f, MathF.Abs(Quaternion.Dot(a, b)));
+        return 2f * MathF.Acos(dot) * 180f / MathF.PI;
+    }
+}

@@ -1,0 +1,313 @@
+using System.Numerics;
+using Blockwalk.Engine;
+using Blockwalk.Game.Input;
+using Blockwalk.Game.Level;
+
+namespace Blockwalk.Game.Core;
+
+/// <summary>
+/// Lets the player take a piece from the inventory strip or the grid, carry it with a finger and drop it:
+/// lays the piece out in the strip, snaps it onto the grid or flies it back, and starts the gravity check.
+/// </summary>
+public class PuzzlePieceDrag : TouchableAndRelease
+{
+    /// <summary>Where a piece is in its life between the strip and the grid.</summary>
+    public enum Estatut
+    {
+        WaitingInGarbage = 0,
+        WaitingPuzzleSpace = 1,
+        ClickingFromGarbage = 2,
+        ClickingFromPuzzleSpace = 3,
+        Draging = 4,
+        ReleaseInPuzzleSpace = 5,
+        ReleaseInGarbage = 6,
+        GoingToGabage = 7,
+    }
+
+    /// <summary>One held piece at a time, across all fingers; the goal ignores touches while it is set.</summary>
+    public static bool lockTouch;
+
+    /// <summary>Set while a piece flies back to the strip: no piece can be picked up.</summary>
+    public static bool lockGarbage;
+
+    public const int NbSlots = 10;
+
+    public float growSpeed = 10f;
+    public float goBackSpeed = 0.05f;
+    public float lerpTime = 2f;
+    public float currentLerpTime;
+    public float scale = 0.8f;
+    public float[] positions = new float[NbSlots];
+    public bool gravity;
+    public int nbBlocks;
+    public int nbPiecesInventoryTmp;
+    public Vector3 positionInGarbage = Vector3.Zero;
+    public Vector3 originalAngle;
+    public Vector3 orginalScale;
+    public bool isPositioned;
+    public Estatut mSt = Estatut.GoingToGabage;
+    public PuzzlePiecePropertyMain? meAsPuzzle;
+    public Vector3 offsetDraging;
+    public AudioClip? drag;
+    public AudioClip? drop;
+    public GridManager? grid;
+
+    // The frame of the last pick-up: the growth starts on the next frame, so that a tap released on the
+    // following frame is still a tap, also for a piece already at full size on the grid.
+    [NonCloned] private long pickUpFrame = -1;
+
+    public Estatut statu
+    {
+        get => mSt;
+        set
+        {
+            if (mSt == Estatut.GoingToGabage && value != mSt) lockGarbage = false;
+            mSt = value;
+            if (value == Estatut.GoingToGabage) PreparreGarbage();
+        }
+    }
+
+    /// <summary>Number of cells of this piece (its children are its cells).</summary>
+    public int CellCount => Transform.ChildCount;
+
+    protected override void Start()
+    {
+        lockTouch = false;
+        nbBlocks = 0;
+        var container = Transform.Parent;
+        if (container is not null)
+            foreach (var piece in container.Children) nbBlocks += piece.ChildCount;
+        positions = new float[NbSlots];
+        for (int i = 0; i < NbSlots; i++) positions[i] = -35 + 9 * i;
+        isPositioned = false;
+        st = GameMode.States.Preparation;
+        statu = Estatut.GoingToGabage;
+        meAsPuzzle = GetComponent<PuzzlePiecePropertyMain>();
+        originalAngle = Transform.LocalEulerAngles;
+        orginalScale = Transform.LocalScale;
+        base.Start();
+    }
+
+    /// <summary>Height of the strip in the inventory container's space, from the grid's limits.</summary>
+    private float StripY => grid is null ? -120f : (grid.bottomInventoryLimitation.Y - grid.bottomRightLimitation.Y) * 0.5f - 120f;
+
+    /// <summary>Computes this piece's slot in the strip once, and starts its flight there.</summary>
+    public void PreparreGarbage()
+    {
+        SwitchSortingLayer("Ground");
+        lockGarbage = true;
+        scale = 0.7f;
+        if (isPositioned) return;
+
+        int cells = CellCount;
+        if (grid is not null)
+        {
+            grid.nbPiecesInventory += cells;
+            nbPiecesInventoryTmp = grid.nbPiecesInventory;
+        }
+        float qz = RotationZ();
+        Log.Info("ROTATION : " + qz.ToString(System.Globalization.CultureInfo.InvariantCulture));
+
+        // Stair pieces are anchored on a different cell than the others, so they are shifted back by name.
+        // A clone is named after its template followed by "(", so "Name(" means exactly that template
+        // and "Name_" every template whose name starts with it.
+        string name = GameObject.Name;
+        bool halfTurned = qz > -1.1f && qz < -0.9f;
+        if (name.StartsWith("Blockx2_Escalier(", StringComparison.Ordinal) || name.StartsWith("Blockx2_Escalier_", StringComparison.Ordinal))
+            nbPiecesInventoryTmp -= 1;
+        else if (name.StartsWith("Blockx3_Escalier_", StringComparison.Ordinal) && halfTurned) { }
+        else if (name.StartsWith("Blockx3_Escalier_", StringComparison.Ordinal))
+            nbPiecesInventoryTmp -= 2;
+        else if (name.StartsWith("Blockx3_Escalier(", StringComparison.Ordinal) && !halfTurned)
+            nbPiecesInventoryTmp -= 2;
+        else if (name.StartsWith("Blockx3_Escalier(", StringComparison.Ordinal))
+        {
+            Log.Info("TESTTTT");
+            nbPiecesInventoryTmp -= 1;
+            if (grid is not null) grid.nbPiecesInventory -= 1;
+        }
+
+        Log.Info("POSITION : " + nbPiecesInventoryTmp + " " + NbSlots);
+
+        int slot = nbPiecesInventoryTmp;
+        if (slot < 0 || slot >= NbSlots)
+        {
+            // An inventory with more cells than slots: the piece waits on the nearest slot instead of failing the level.
+            Log.Warning("Inventory slot " + slot + " is outside the strip; using slot " + Math.Clamp(slot, 0, NbSlots - 1));
+            slot = Math.Clamp(slot, 0, NbSlots - 1);
+        }
+        int shift = nbBlocks > 0 ? 50 / nbBlocks : 50;
+        positionInGarbage = new Vector3(positions[slot] + shift, StripY, -1);
+        isPositioned = true;
+    }
+
+    public void SwitchSortingLayer(string st)
+    {
+        foreach (var r in GetComponentsInChildren<Renderer>(includeInactive: true))
+        {
+            r.SortingLayerName = st;
+            r.SortingOrder = 10;
+        }
+    }
+
+    /// <summary>Screen position of the finger holding this piece.</summary>
+    public Vector3 MyMousePosition() => TouchEventManager.instance?.GetInputPosition(this) ?? Vector3.Zero;
+
+    private Vector3 FingerWorld()
+    {
+        var screen = MyMousePosition();
+        var cam = Camera.Main;
+        if (cam is null) return screen;
+        var w = cam.ScreenToWorldPoint(screen);
+        return new Vector3(w.X, w.Y, 0);
+    }
+
+    public override bool OnTouch()
+    {
+        if (lockGarbage || lockTouch) return false;
+        lockTouch = true;
+        // The touch lock stays set until the release, whatever happens here.
+        if (statu == Estatut.GoingToGabage || lockGarbage || !Enabled) return false;
+        if (statu == Estatut.WaitingInGarbage || statu == Estatut.WaitingPuzzleSpace)
+        {
+            PlaySound(drag);
+            SwitchSortingLayer("Ground");
+            meAsPuzzle?.RemoveFromMap();
+            statu = Estatut.ClickingFromGarbage;
+            pickUpFrame = Time.FrameCount;
+            var p = Transform.Position;
+            var f = FingerWorld();
+            offsetDraging = new Vector3(p.X - f.X, p.Y - f.Y, 0);
+        }
+        return true;
+    }
+
+    public override bool OnRelease()
+    {
+        lockTouch = false;
+        PlaySound(drop);
+        if (statu != Estatut.Draging)
+        {
+            statu = Estatut.GoingToGabage;
+            return true;
+        }
+
+        var pos = Transform.Position;
+        var flat = new Vector2(pos.X, pos.Y);
+        if (grid is null || !grid.isInGrid(flat))
+        {
+            if (grid is not null && grid.isInInventory(flat, Vector3.Zero, CellCount))
+            {
+                // Dropped over the strip: it will rest where it was let go.
+                var local = Transform.LocalPosition;
+                positionInGarbage = new Vector3(local.X, StripY, local.Z);
+            }
+            statu = Estatut.GoingToGabage;
+            gravity = true;
+            return true;
+        }
+
+        Transform.Position = new Vector3(pos.X, pos.Y, -1);
+        var c = grid.WorldPositionToCoordinate(flat);
+        switch (meAsPuzzle?.CheckPosition((int)c.X, (int)c.Y))
+        {
+            case PuzzlePiecePropertyMain.PiecePlacement.Droped:
+                Transform.Position = grid.CoordinateToWorldPosition(c);
+                statu = Estatut.ReleaseInPuzzleSpace;
+                SwitchSortingLayer("Default");
+                break;
+            case PuzzlePiecePropertyMain.PiecePlacement.GravityFailed:
+                var cell = grid.CoordinateToWorldPosition(c);
+                Transform.Position = new Vector3(cell.X, pos.Y, -1);
+                statu = Estatut.ReleaseInPuzzleSpace;
+                SwitchSortingLayer("Default");
+                break;
+            default:
+                NopNop.instance?.SayNopNop();
+                statu = Estatut.GoingToGabage;
+                break;
+        }
+        GameMode.instance?.ChangeState(GameMode.States.Gravity);
+        return true;
+    }
+
+    protected override void Update()
+    {
+        float dt = Time.DeltaTime;
+        switch (statu)
+        {
+            case Estatut.ClickingFromGarbage:
+            {
+                if (Time.FrameCount == pickUpFrame) break;
+                var s = Transform.LocalScale;
+                s += s * growSpeed * dt;
+                if (s.X > orginalScale.X) s = orginalScale;
+                Transform.LocalScale = s;
+
+                var target = FingerWorld() + offsetDraging;
+                var p = Transform.Position;
+                var dir = new Vector3(target.X - p.X, target.Y - p.Y, 0);
+                if (dir.LengthSquared() > 0) Transform.Position = p + Vector3.Normalize(dir) * goBackSpeed * dt;
+
+                if (Transform.LocalScale == orginalScale) statu = Estatut.Draging;
+
+                float k = MathF.Min(1f, scale * orginalScale.X / Transform.LocalScale.X);
+                Transform.LocalEulerAngles = Vector3.Lerp(Transform.LocalEulerAngles, originalAngle, k);
+                break;
+            }
+            case Estatut.Draging:
+            {
+                var f = FingerWorld();
+                Transform.Position = new Vector3(f.X + offsetDraging.X, f.Y + offsetDraging.Y, -1);
+                break;
+            }
+            case Estatut.ReleaseInPuzzleSpace:
+            {
+                if (grid is not null)
+                {
+                    var p = Transform.Position;
+                    Transform.Position = grid.CoordinateToWorldPosition(grid.WorldPositionToCoordinate(new Vector2(p.X, p.Y)));
+                }
+                Transform.LocalEulerAngles = originalAngle;
+                statu = Estatut.WaitingPuzzleSpace;
+                break;
+            }
+            case Estatut.GoingToGabage:
+            {
+                var s = Transform.LocalScale;
+                s -= s * growSpeed * dt;
+                if (s.X < scale * orginalScale.X) s = orginalScale * scale;
+                Transform.LocalScale = s;
+
+                currentLerpTime = MathF.Min(lerpTime, currentLerpTime + dt);
+                float f = MathF.Sin(currentLerpTime / lerpTime * MathF.PI / 2f);
+                Transform.LocalPosition = Vector3.Lerp(Transform.LocalPosition, positionInGarbage, f);
+
+                if (Vector3.Distance(Transform.LocalPosition, positionInGarbage) < 0.1f && Transform.LocalScale.X <= 7 * orginalScale.X)
+                {
+                    Transform.LocalScale = orginalScale * scale;
+                    statu = Estatut.WaitingInGarbage;
+                    currentLerpTime = 0;
+                    if (gravity)
+                    {
+                        gravity = false;
+                        GameMode.instance?.ChangeState(GameMode.States.Gravity);
+                    }
+                }
+                Transform.LocalEulerAngles = new Vector3(0, 0, originalAngle.Z);
+                break;
+            }
+        }
+    }
+
+    /// <summary>The z component of the piece's rotation as a quaternion (a half turn gives −1).</summary>
+    private float RotationZ() => MathF.Sin(Transform.EulerAngles.Z * MathF.PI / 360f);
+
+    private void PlaySound(AudioClip? clip)
+    {
+        var source = Transform.Parent?.GameObject.GetComponent<AudioSource>();
+        if (source is null || clip is null) return;
+        source.Clip = clip;
+        source.Play();
+    }
+}

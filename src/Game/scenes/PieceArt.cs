@@ -1,0 +1,53 @@
+using Blockwalk.Engine;
+
+namespace Blockwalk.Game.Scenes;
+
+/// <summary>
+/// Pictures for pieces, fixed blocks and the play area, drawn into textures at run time: one block
+/// square and one stairs triangle (the stair of orientation 0, high on the left), each one unit wide.
+/// </summary>
+public static class PieceArt
+{
+    private const int Size = 64;
+
+    public static readonly Color PieceFill = Color.FromBytes(240, 176, 64);
+    public static readonly Color PieceEdge = Color.FromBytes(150, 92, 30);
+    public static readonly Color GroundFill = Color.FromBytes(124, 170, 84);
+    public static readonly Color GroundEdge = Color.FromBytes(70, 110, 50);
+
+    private static readonly Dictionary<string, Sprite> cache = new();
+
+    public static Sprite Block(Color fill, Color edge) => Cached("block", fill, edge, (x, y) => true);
+
+    /// <summary>The right triangle with its right angle at the bottom-left: high on the left, sliding down to the right.</summary>
+    public static Sprite Stairs(Color fill, Color edge) => Cached("stairs", fill, edge, (x, y) => x + y <= Size - 1);
+
+    /// <summary>A plain one-unit square of one colour (strip band, grid line, goal).</summary>
+    public static Sprite Plain(Color c)
+    {
+        string key = "plain" + c.r + c.g + c.b + c.a;
+        if (cache.TryGetValue(key, out var s)) return s;
+        var tex = new Texture2D(4, 4) { Name = key };
+        tex.Fill(c);
+        tex.Apply();
+        return cache[key] = Sprite.Create(tex, 4f);
+    }
+
+    private static Sprite Cached(string shape, Color fill, Color edge, Func<int, int, bool> inside)
+    {
+        string key = shape + fill.r + fill.g + fill.b + edge.r;
+        if (cache.TryGetValue(key, out var s)) return s;
+        var tex = new Texture2D(Size, Size) { Name = key };
+        const int border = 4;
+        for (int y = 0; y < Size; y++)
+            for (int x = 0; x < Size; x++)
+            {
+                if (!inside(x, y)) { tex.SetPixel(x, y, new Color(0, 0, 0, 0)); continue; }
+                bool nearEdge = x < border || y < border || x >= Size - border || y >= Size - border
+                                || !inside(x + border, y) || !inside(x, y + border);
+                tex.SetPixel(x, y, nearEdge ? edge : fill);
+            }
+        tex.Apply();
+        return cache[key] = Sprite.Create(tex, Size);
+    }
+}

@@ -1,0 +1,116 @@
+using System.Numerics;
+using Blockwalk.Engine;
+using Blockwalk.Game.Core;
+using Blockwalk.Game.Input;
+using Blockwalk.Game.Level;
+
+namespace Blockwalk.Game.Scenes;
+
+/// <summary>
+/// The play area of a level: state machine, map, touch dispatcher, refusal sound, camera, grid with its
+/// limits, the floor under the grid, the inventory strip and its container, and a stand-in character
+/// that receives the goal's message.
+/// </summary>
+/// <remarks>
+/// Scene values, in world units of a level (ten times the menus):
+/// <list type="bullet">
+/// <item>Grid object at (0, 0); limits (−44, 27.5) to (44, −27.5): cells of 11 × 11. The strip keeps
+/// pieces at 0.7 of their size, so a strip cell is 7.7 wide, which fits the 9-unit slot spacing with a gap.</item>
+/// <item>Inventory band: 16.5 units (a cell and a half) under the grid, so its bottom is at y −44
+/// (<c>_bottomInventoryLimitation</c> −44).</item>
+/// <item>Inventory container at (0, 92.5, 0), unrotated, scale 1. Strip positions are in the container's
+/// space: slot x −35 + 9 i + 50 ÷ cells, height (−44 − (−27.5)) × 0.5 − 120 = −128.25, which lands the
+/// strip at world y −35.75, the middle of the band; x is unchanged, so five inventory cells lie at
+/// world x −25 … 11 under the grid, and with up to ten cells the slots run from −30 to 46.</item>
+/// <item>"Over the strip" is, by the dragging rule, any x from the start cell's column (plus two thirds of a
+/// cell) to 33 (20 for three-cell pieces): with the start on column 0 that is −31.2 … 33, the part of the
+/// band that holds the slots of inventories of up to eight cells.</item>
+/// <item>Floor: a static box 3 units thick whose top is the grid's bottom edge, as wide as the grid; it stays
+/// above the pieces resting in the strip (their tops are at y −31.9) and out of the touch casts.</item>
+/// <item>Camera: orthographic size 40 at (0, −8): y −48 … 32 shows the grid, the strip and a margin; x ±71 at 16:9.</item>
+/// </list>
+/// </remarks>
+public sealed class PlayArea
+{
+    public static readonly Vector3 GridPosition = Vector3.Zero;
+    public static readonly Vector3 TopLeft = new(-44f, 27.5f, 0);
+    public static readonly Vector3 BottomRight = new(44f, -27.5f, 0);
+    public const float BottomInventory = -44f;
+    public static readonly Vector3 InventoryPosition = new(0, 92.5f, 0);
+    public static readonly Vector3 CameraOffset = new(0, -8f, -10f);
+    public const float CameraSize = 40f;
+    public const float FloorThickness = 3f;
+
+    public GameMode Mode { get; private init; } = null!;
+    public LevelMap Map { get; private init; } = null!;
+    public TouchEventManager Touches { get; private init; } = null!;
+    public NopNop Nop { get; private init; } = null!;
+    public Camera Camera { get; private init; } = null!;
+    public GridManager Grid { get; private init; } = null!;
+    public GameObject Inventory { get; private init; } = null!;
+    public GameObject Floor { get; private init; } = null!;
+    public GameObject Character { get; private init; } = null!;
+
+    /// <summary>
+    /// Builds the play area in the running scene, in start-up order: the state machine and the map first,
+    /// the dispatcher before anything touchable. Run one frame afterwards before loading a level.
+    /// </summary>
+    public static PlayArea Build()
+    {
+        PieceTemplates.RegisterAll();
+
+        var mode = new GameObject("GameMode").AddComponent<GameMode>();
+        var map = new GameObject("LevelMap").AddComponent<LevelMap>();
+        var touches = new GameObject("TouchEventManager").AddComponent<TouchEventManager>();
+
+        var camObject = new GameObject("Main Camera") { Tag = Camera.MainCameraTag };
+        var camera = camObject.AddComponent<Camera>();
+        camera.OrthographicSize = CameraSize;
+        camera.BackgroundColor = Color.FromBytes(150, 205, 235);
+        camObject.Transform.Position = new Vector3(GridPosition.X, GridPosition.Y, 0) + CameraOffset;
+
+        var character = new GameObject("Tumko");
+        var voice = character.AddComponent<AudioSource>();
+
+        var nopObject = new GameObject("NopNop");
+        var nop = nopObject.AddComponent<NopNop>();
+        nop.audioTumko = voice;
+        nop.nopnopSound = AudioClip.Create("nopnop", 0.4f);
+
+        var gridObject = new GameObject("Grid");
+        gridObject.Transform.Position = GridPosition;
+        var grid = gridObject.AddComponent<GridManager>();
+        grid._topLeftLimitation = TopLeft;
+        grid._bottomRightLimitation = BottomRight;
+        grid._bottomInventoryLimitation = BottomInventory;
+        grid.cameraOffset = CameraOffset;
+        grid.tumko = character;
+        grid.gridDelimitation = PieceArt.Plain(new Color(1, 1, 1, 1));
+        grid.materialGrid = new Material { Color = new Color(1, 1, 1, 0.6f) };
+
+        float width = BottomRight.X - TopLeft.X;
+        var floor = new GameObject("Floor");
+        floor.Transform.Position = new Vector3((TopLeft.X + BottomRight.X) / 2, BottomRight.Y - FloorThickness / 2, 0);
+        floor.AddComponent<BoxCollider2D>().Size = new Vector2(width, FloorThickness);
+        // Thin and out of the touch casts, so that it never stands in front of a piece in the strip.
+        floor.Layer = Physics2D.IgnoreRaycastLayer;
+
+        var band = new GameObject("InventoryStrip");
+        band.Transform.Position = new Vector3((TopLeft.X + BottomRight.X) / 2, (BottomRight.Y + BottomInventory) / 2, 5);
+        band.Transform.LocalScale = new Vector3(width, BottomRight.Y - BottomInventory, 1);
+        var bandArt = band.AddComponent<SpriteRenderer>();
+        bandArt.Sprite = PieceArt.Plain(Color.FromBytes(196, 150, 98));
+        bandArt.SortingLayerName = "VeryBackGround";
+
+        var inventory = new GameObject("Inventory");
+        inventory.Transform.Position = InventoryPosition;
+        var sounds = inventory.AddComponent<AudioSource>();
+        sounds.Clip = null;
+
+        return new PlayArea
+        {
+            Mode = mode, Map = map, Touches = touches, Nop = nop, Camera = camera, Grid = grid,
+            Inventory = inventory, Floor = floor, Character = character,
+        };
+    }
+}

@@ -1,0 +1,178 @@
+using System.Diagnostics;
+using System.Net;
+using System.Text;
+using Blockwalk.Engine;
+
+namespace Blockwalk.Engine.Tests.Net;
+
+public class DownloaderTests
+{
+    private static readonly byte[] Binary = Enumerable.Range(0, 3000).Select(i => (byte)(i * 7)).ToArray();
+
+    private static LocalHttpServer Server() => new(new Dictionary<string, Func<HttpListenerContext, Task>>
+    {
+        ["/list.php"] = ctx => LocalHttpServer.Write(ctx, Encoding.UTF8.GetBytes("\uFEFFImg=héllo&Link=wörld")),
+        ["/bytes"] = ctx => LocalHttpServer.Write(ctx, Binary, announceLength: false),
+        ["/missing"] = ctx => LocalHttpServer.Write(ctx, Encoding.UTF8.GetBytes("nope"), status: 404),
+        ["/slow"] = async ctx =>
+        {
+            await Task.Delay(5000);
+            await LocalHttpServer.Write(ctx, Encoding.UTF8.GetBytes("late"));
+        },
+        ["/big"] = ctx => LocalHttpServer.Write(ctx, new byte[200_000]),
+        ["/big-chunked"] = ctx => LocalHttpServer.Write(ctx, new byte[200_000], announceLength: false),
+        ["/picture.png"] = ctx =>
+        {
+            var tex = new Texture2D(3, 2);
+            tex.SetPixel(2, 1, new Color(1, 0, 0, 1));
+            return LocalHttpServer.Write(ctx, tex.EncodeToPNG());
+        },
+    });
+
+    // Downloads finish on other threads: frames keep running (with a short real pause) until they land.
+    private static void Await(HeadlessHost host, params DownloadOperation[] ops)
+    {
+        var clock = Stopwatch.StartNew();
+        while (ops.Any(o => !o.IsDone))
+        {
+            Assert.True(clock.Elapsed < TimeSpan.FromSeconds(30), "downloads never completed");
+            host.Step();
+            Thread.Sleep(2);
+        }
+    }
+
+    [Fact]
+    public void Text_bytes_and_pictures_arrive_whole_and_only_during_a_frame()
+    {
+        using var server = Server();
+        using var host = new HeadlessHost().Enter();
+        var dl = Downloader.Current;
+
+        var text = dl.GetText(server.BaseUrl + "/list.php");
+        var bytes = dl.GetBytes(server.BaseUrl + "/bytes", highPriority: true);
+        var picture = dl.GetPicture(server.BaseUrl + "/picture.png");
+
+        // No frame has run: however fast the server was, nothing is visible yet.
+        Thread.Sleep(200);
+        Assert.False(text.IsDone);
+        Await(host, text, bytes, picture);
+
+        Assert.Null(text.Error);
+        Assert.Equal(200, text.StatusCode);
+        Assert.Equal("Img=héllo&Link=wörld", text.Text);
+        Assert.Null(bytes.Error);
+        Assert.Equal(Binary, bytes.Bytes);
+        Assert.Null(picture.Error);
+        Assert.Equal(3, picture.Texture!.Width);
+        Assert.Equal(2, picture.Texture.Height);
+        Assert.Equal(new Color(1, 0, 0, 1), picture.Texture.GetPixel(2, 1));
+        Assert.Equal(0, dl.PendingCount);
+    }
+
+    [Fact]
+    public void A_routine_waits_for_a_download_by_yielding_it()
+    {
+        using var server = Server();
+        using var host = new HeadlessHost().Enter();
+        var waiter = new GameObject("Promo").AddComponent<Waiter>();
+        waiter.Url = server.BaseUrl + "/list.php";
+        host.Step();
+        var clock = Stopwatch.StartNew();
+        while (waiter.Result is null && clock.Elapsed < TimeSpan.FromSeconds(30))
+        {
+            host.Step();
+            Thread.Sleep(2);
+        }
+        Assert.Equal("Img=héllo&Link=wörld", waiter.Result);
+    }
+
+    private sealed class Waiter : Component
+    {
+        public string Url = "";
+        public string? Result;
+
+        protected override void Start() => StartCoroutine(Fetch());
+
+        private System.Collections.IEnumerator Fetch()
+        {
+            var op = Downloader.Current.GetText(Url);
+            yield return op;
+            Result = op.Text;
+        }
+    }
+
+    [Fact]
+    public void Failures_finish_with_an_error_and_keep_what_came_back()
+    {
+        using var server = Server();
+        using var host = new HeadlessHost().Enter();
+        var dl = Downloader.Current;
+        dl.TimeLimit = TimeSpan.FromMilliseconds(300);
+        dl.SizeLimit = 100_000;
+
+        var missing = dl.GetText(server.BaseUrl + "/missing");
+        var slow = dl.GetText(server.BaseUrl + "/slow");
+        var big = dl.GetBytes(server.BaseUrl + "/big");
+        var bigChunked = dl.GetBytes(server.BaseUrl + "/big-chunked");
+        var notPicture = dl.GetPicture(server.BaseUrl + "/missing");
+        var refused = dl.GetText("ftp://127.0.0.1/file");
+        var closedPort = dl.GetText("http://127.0.0.1:1/nothing");
+        Await(host, missing, slow, big, bigChunked, notPicture, refused, closedPort);
+
+        Assert.Equal("HTTP 404 Not Found", missing.Error);
+        Assert.Equal(404, missing.StatusCode);
+        Assert.Equal("nope", missing.Text);
+        Assert.StartsWith("timed out", slow.Error);
+        Assert.Equal("", slow.Text);
+        Assert.Equal("answer larger than 100000 bytes", big.Error);
+        Assert.Empty(big.Bytes);
+        Assert.Equal("answer larger than 100000 bytes", bigChunked.Error);
+        Assert.NotNull(notPicture.Error);
+        Assert.Null(notPicture.Texture);
+        Assert.StartsWith("unsupported address", refused.Error);
+        Assert.NotNull(closedPort.Error);
+    }
+
+    [Fact]
+    public void File_addresses_read_local_files_however_the_slashes_were_glued()
+    {
+        var dir = Path.Combine(Path.GetTempPath(), "blockwalk-dl " + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(dir);
+        try
+        {
+            var file = Path.Combine(dir, "img-1.png");
+            File.WriteAllBytes(file, Binary);
+            using var host = new HeadlessHost().Enter();
+            var dl = Downloader.Current;
+            var glued = dl.GetBytes("file:///" + file);
+            var plain = dl.GetBytes("file://" + file);
+            var escaped = dl.GetBytes("file://" + file.Replace(" ", "%20"));
+            var missing = dl.GetBytes("file:///" + dir + "/none.png");
+            dl.SizeLimit = 100;
+            var tooBig = dl.GetBytes("file://" + file);
+            Await(host, glued, plain, escaped, missing, tooBig);
+
+            Assert.Equal(Binary, glued.Bytes);
+            Assert.Equal(Binary, plain.Bytes);
+            Assert.Equal(Binary, escaped.Bytes);
+            Assert.Null(glued.Error);
+            Assert.StartsWith("file not found", missing.Error);
+            Assert.Equal("answer larger than 100 bytes", tooBig.Error);
+        }
+        finally
+        {
+            Directory.Delete(dir, true);
+        }
+    }
+
+    [Theory]
+    [InlineData("http%3A%2F%2Fexample.com%2Fimg%2F1.png", "http://example.com/img/1.png")]
+    [InlineData("https%3a%2f%2fstore.example%2Fapp%3Fid%3Dx%26y%3D1", "https://store.example/app?id=x&y=1")]
+    [InlineData("a+b%20c", "a b c")]
+    [InlineData("100%", "100%")]
+    [InlineData("plain", "plain")]
+    public void Escaped_addresses_are_decoded(string escaped, string expected)
+    {
+        Assert.Equal(expected, Downloader.UnEscapeUrl(escaped));
+    }
+}

@@ -1,0 +1,163 @@
+using System.Numerics;
+using Blockwalk.Engine;
+using Blockwalk.Game.Core;
+using Blockwalk.Game.Scenes;
+using Blockwalk.Game.Tests.Scenes;
+using static Blockwalk.Game.Core.PuzzlePieceProperty.BlockType;
+using Estatut = Blockwalk.Game.Core.PuzzlePieceDrag.Estatut;
+
+namespace Blockwalk.Game.Tests.Core;
+
+public class GravityCheckTests
+{
+    private const float Frame = 1f / 60f;
+
+    /// <summary>One fixed block at (5, 4) unless told otherwise; pieces: a block, three blocks, a block.</summary>
+    private static LevelData Level(params SimplePiece[] blocks)
+    {
+        var lvl = PlaygroundLevel.Default();
+        lvl.blocks = blocks.Length > 0 ? blocks : new[] { new SimplePiece { position = new Vector2(5, 4), type = Block } };
+        lvl.inventory = new[] { PlaygroundLevel.Piece("Blockx1"), PlaygroundLevel.Piece("Blockx3"), PlaygroundLevel.Piece("Blockx1") };
+        return lvl;
+    }
+
+    /// <summary>Drops a piece, runs the check to its end and says how long it lasted in game time.</summary>
+    private static float DropAndJudge(PlayFixture f, PuzzlePieceDrag piece, Vector3 at)
+    {
+        f.Drag(piece, at);
+        Assert.Equal(GameMode.States.Gravity, f.State);
+        float started = f.Watcher.startedAt;
+        Assert.True(f.RunUntilPreparation(), "the gravity check never ended");
+        float lasted = f.Watcher.endedAt - started;
+        Assert.True(lasted <= 1.5f + Frame + 1e-4f, $"the check lasted {lasted} s");
+        return lasted;
+    }
+
+    [Fact]
+    public void A_supported_drop_holds_and_is_back_in_the_map_at_its_cell()
+    {
+        using var f = new PlayFixture(Level());
+        var piece = f.Piece(0);
+        DropAndJudge(f, piece, f.Cell(5, 0));
+        Assert.Equal(Estatut.ReleaseInPuzzleSpace, piece.statu);
+        Assert.Same(piece.meAsPuzzle!.childs[0], f.Area.Map.GetBlockAt(5, 3));
+        f.Host.Step();
+        Assert.Equal(Estatut.WaitingPuzzleSpace, piece.statu);
+        Assert.Equal(f.Cell(5, 3), piece.Transform.Position);
+        Assert.Equal(0f, piece.Transform.LocalEulerAngles.Z % 360f, 3);
+    }
+
+    [Fact]
+    public void A_long_piece_hanging_over_a_gap_tips_and_flies_back()
+    {
+        using var f = new PlayFixture(Level());
+        var piece = f.Piece(1); // three blocks anchored on the right: only the right one finds the block
+        var model = piece.meAsPuzzle!;
+        Assert.Equal(PuzzlePiecePropertyMain.PiecePlacement.GravityFailed, model.CheckPosition(5, 1));
+        DropAndJudge(f, piece, f.Cell(5, 1));
+        Assert.Equal(Estatut.GoingToGabage, piece.statu);
+        Assert.False(model.isInMap);
+        f.Settle();
+        Assert.Equal(Estatut.WaitingInGarbage, piece.statu);
+        for (int x = 0; x < 8; x++)
+            for (int y = 0; y < 4; y++)
+                Assert.Null(f.Area.Map.GetBlockAt(x, y));
+    }
+
+    [Fact]
+    public void A_two_block_piece_with_half_its_weight_over_an_empty_column_tips_and_flies_back()
+    {
+        var lvl = Level();
+        lvl.inventory = new[] { PlaygroundLevel.Piece("Blockx2") };
+        using var f = new PlayFixture(lvl);
+        var piece = f.Piece(0); // anchored on its right cell: (6, y) over nothing, (5, y) over the block
+        Assert.Equal(PuzzlePiecePropertyMain.PiecePlacement.GravityFailed, piece.meAsPuzzle!.CheckPosition(6, 1));
+        DropAndJudge(f, piece, f.Cell(6, 1));
+        Assert.Equal(Estatut.GoingToGabage, piece.statu);
+        Assert.Null(f.Area.Map.GetBlockAt(6, 3));
+    }
+
+    [Fact]
+    public void A_block_dropped_on_a_slope_slides_out_of_its_column_and_flies_back()
+    {
+        // A stair high on the left: nothing on its right stops a block from sliding down.
+        using var f = new PlayFixture(Level(new SimplePiece { position = new Vector2(3, 4), orientation = 0, type = Stairs }));
+        var piece = f.Piece(0);
+        Assert.Equal(PuzzlePiecePropertyMain.PiecePlacement.GravityFailed, piece.meAsPuzzle!.CheckPosition(3, 1));
+        DropAndJudge(f, piece, f.Cell(3, 1));
+        Assert.Equal(Estatut.GoingToGabage, piece.statu);
+        Assert.False(piece.meAsPuzzle.isInMap);
+    }
+
+    [Fact]
+    public void Two_stacked_pieces_are_judged_on_their_own_and_both_go_back_into_the_map()
+    {
+        using var f = new PlayFixture(Level());
+        var lower = f.Piece(0);
+        var upper = f.Piece(2);
+        DropAndJudge(f, lower, f.Cell(5, 0));
+        f.Settle();
+        DropAndJudge(f, upper, f.Cell(5, 0));
+        // Both took part in the second check; each was put back as it finished.
+        Assert.Same(lower.meAsPuzzle!.childs[0], f.Area.Map.GetBlockAt(5, 3));
+        Assert.Same(upper.meAsPuzzle!.childs[0], f.Area.Map.GetBlockAt(5, 2));
+        Assert.Equal(0, ManageKinematic.nbInstances);
+        f.Host.Step();
+        Assert.Equal(f.Cell(5, 3), lower.Transform.Position);
+        Assert.Equal(f.Cell(5, 2), upper.Transform.Position);
+    }
+
+    [Fact]
+    public void With_no_piece_on_the_grid_the_check_ends_within_the_change_itself()
+    {
+        using var f = new PlayFixture(Level());
+        Assert.Equal(3, ManageKinematic.nbPieces);
+        f.Area.Mode.ChangeState(GameMode.States.Gravity);
+        Assert.Equal(GameMode.States.Preparation, f.Area.Mode.currentState);
+        Assert.Equal(1, f.Watcher.gravityEnds);
+        Assert.Equal(0, ManageKinematic.nbInstances);
+        // Every body went back to rest, kinematic.
+        Assert.All(f.Level.Pieces, p => Assert.True(p.GetComponent<Rigidbody2D>()!.IsKinematic));
+    }
+
+    [Fact]
+    public void A_stairs_piece_that_gravity_fails_still_holds_when_it_rests_straight_on_a_cell()
+    {
+        var lvl = Level();
+        lvl.inventory = new[] { PlaygroundLevel.Piece("Blockx1_Escalier") };
+        using var f = new PlayFixture(lvl);
+        var piece = f.Piece(0);
+        Assert.Equal(PuzzlePiecePropertyMain.PiecePlacement.GravityFailed, piece.meAsPuzzle!.CheckPosition(2, 1));
+        DropAndJudge(f, piece, f.Cell(2, 1) + new Vector3(3, 2, 0)); // released off the cell centre
+        Assert.Equal(Estatut.ReleaseInPuzzleSpace, piece.statu);
+        Assert.Same(piece.meAsPuzzle.childs[0], f.Area.Map.GetBlockAt(2, 4));
+    }
+
+    [Fact]
+    public void The_same_drop_gives_the_same_outcome_every_run()
+    {
+        (Estatut, Vector3, float) Run()
+        {
+            using var f = new PlayFixture(Level());
+            var piece = f.Piece(1);
+            f.Drag(piece, f.Cell(5, 1));
+            var pose = (Vector3.Zero, 0f);
+            while (f.State == GameMode.States.Gravity)
+            {
+                pose = (piece.Transform.Position, piece.Transform.EulerAngles.Z);
+                f.Host.Step();
+            }
+            return (piece.statu, pose.Item1, pose.Item2);
+        }
+        var first = Run();
+        for (int i = 0; i < 3; i++) Assert.Equal(first, Run());
+    }
+
+    [Fact]
+    public void A_piece_first_activated_with_a_count_left_over_resets_it()
+    {
+        ManageKinematic.nbInstances = 4;
+        using var f = new PlayFixture(Level());
+        Assert.Equal(0, ManageKinematic.nbInstances);
+    }
+}

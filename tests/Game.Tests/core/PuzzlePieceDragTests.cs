@@ -1,0 +1,233 @@
+using System.Numerics;
+using Blockwalk.Engine;
+using Blockwalk.Game.Core;
+using Blockwalk.Game.Scenes;
+using Blockwalk.Game.Tests.Scenes;
+using Estatut = Blockwalk.Game.Core.PuzzlePieceDrag.Estatut;
+
+namespace Blockwalk.Game.Tests.Core;
+
+public class PuzzlePieceDragTests
+{
+    private const float StripLocalY = (-44f - -27.5f) * 0.5f - 120f;
+
+    [Fact]
+    public void Pieces_take_their_slots_in_order_below_the_grid_without_overlapping()
+    {
+        using var f = new PlayFixture();
+        // Seven cells: shift 50 / 7 = 7. Block slot 0, stair slot 1, two blocks anchored on slot 3,
+        // stair beside a block shifted back to slot 4, block slot 6.
+        var expectedX = new[] { -35 + 7, -26 + 7, -8 + 7, 1 + 7, 19 + 7 };
+        for (int i = 0; i < 5; i++)
+        {
+            Assert.Equal(new Vector3(expectedX[i], StripLocalY, -1), f.Piece(i).positionInGarbage);
+            Assert.True(Vector3.Distance(f.Piece(i).Transform.LocalPosition, f.Piece(i).positionInGarbage) < 0.1f);
+            Assert.Equal(f.Piece(i).orginalScale * 0.7f, f.Piece(i).Transform.LocalScale);
+        }
+        var positions = f.Host.Log.Infos.Where(l => l.StartsWith("POSITION : ")).ToArray();
+        Assert.Equal(new[] { "POSITION : 0 10", "POSITION : 1 10", "POSITION : 3 10", "POSITION : 4 10", "POSITION : 6 10" }, positions);
+
+        // What the player sees: every cell of the strip below the grid, inside the view, left to right.
+        var view = f.Area.Camera.ViewRect;
+        float half = 0.7f * f.Area.Grid.blockSizeX / 2;
+        float lastRight = float.NegativeInfinity;
+        foreach (var piece in f.Pieces)
+        {
+            var xs = piece.Transform.Children.Select(c => c.Position.X).ToArray();
+            var ys = piece.Transform.Children.Select(c => c.Position.Y).ToArray();
+            Assert.True(xs.Min() - half > lastRight, piece.Name + " overlaps the piece before it");
+            lastRight = xs.Max() + half;
+            Assert.True(ys.Max() + half < f.Area.Grid.bottomRightLimitation.Y, piece.Name + " is not below the grid");
+            Assert.True(ys.Min() - half > f.Area.Grid.bottomInventoryLimitation.Y, piece.Name + " is below the strip");
+            Assert.True(xs.Min() - half > view.x && xs.Max() + half < view.x + view.width, piece.Name + " is out of view");
+        }
+    }
+
+    [Fact]
+    public void Picking_up_grows_the_piece_and_it_follows_the_finger()
+    {
+        using var f = new PlayFixture();
+        var piece = f.Piece(0);
+        f.Host.BeginTouch(0, f.Screen(piece.Transform.Position));
+        f.Host.Step();
+        Assert.Equal(Estatut.ClickingFromGarbage, piece.statu);
+        Assert.True(PuzzlePieceDrag.lockTouch);
+        var s1 = piece.Transform.LocalScale.X;
+        f.Host.Step();
+        Assert.True(piece.Transform.LocalScale.X > s1);
+        Assert.True(f.Host.RunUntil(() => piece.statu == Estatut.Draging, 10));
+        Assert.Equal(piece.orginalScale, piece.Transform.LocalScale);
+
+        var finger = new Vector2(12, 8);
+        f.Host.MoveTouch(0, f.Screen(finger));
+        f.Host.Step();
+        var p = piece.Transform.Position;
+        Assert.Equal(finger.X + piece.offsetDraging.X, p.X, 3);
+        Assert.Equal(finger.Y + piece.offsetDraging.Y, p.Y, 3);
+        Assert.Equal(-1f, p.Z);
+        Assert.Equal(GameMode.States.Preparation, f.State);
+    }
+
+    [Fact]
+    public void A_drop_on_a_free_cell_snaps_falls_and_is_put_into_the_map()
+    {
+        using var f = new PlayFixture();
+        var piece = f.Piece(0);
+        f.Drag(piece, f.Cell(6, 1));
+        Assert.Equal(GameMode.States.Gravity, f.State);
+        Assert.Equal(f.Cell(6, 1), piece.Transform.Position); // snapped to the cell it was released in
+        Assert.False(PuzzlePieceDrag.lockTouch);
+        Assert.True(f.RunUntilPreparation());
+        f.Host.Step();
+        Assert.Equal(Estatut.WaitingPuzzleSpace, piece.statu);
+        Assert.Equal(f.Cell(6, 4), piece.Transform.Position);
+        Assert.Same(piece.meAsPuzzle!.childs[0], f.Area.Map.GetBlockAt(6, 4));
+        Assert.All(piece.GetComponentsInChildren<Renderer>(), r => Assert.Equal("Default", r.SortingLayerName));
+    }
+
+    [Theory]
+    [InlineData(0, 4)] // start cell
+    [InlineData(7, 4)] // end cell
+    [InlineData(3, 4)] // a fixed block
+    public void A_drop_on_the_start_end_or_an_occupied_cell_is_refused(int x, int y)
+    {
+        using var f = new PlayFixture();
+        var piece = f.Piece(0);
+        var rest = piece.positionInGarbage;
+        var voice = f.Area.Character.GetComponent<AudioSource>()!;
+        f.Drag(piece, f.Cell(x, y));
+        Assert.Equal("nopnop", voice.Clip?.Name);
+        Assert.True(voice.IsPlaying);
+        Assert.Equal(Estatut.GoingToGabage, piece.statu);
+        // No piece lies on the grid: the gravity check began and ended within the release.
+        Assert.Equal(1, f.Watcher.gravityStarts);
+        Assert.Equal(1, f.Watcher.gravityEnds);
+        Assert.Equal(GameMode.States.Preparation, f.State);
+        Assert.True(f.Host.RunUntil(() => piece.statu == Estatut.WaitingInGarbage, 200));
+        Assert.Equal(rest, piece.positionInGarbage);
+        Assert.False(piece.meAsPuzzle!.isInMap);
+    }
+
+    [Fact]
+    public void A_quick_tap_on_a_placed_piece_sends_it_back_without_a_gravity_check()
+    {
+        using var f = new PlayFixture();
+        var piece = f.Piece(0);
+        f.Drag(piece, f.Cell(6, 1));
+        f.Settle();
+        Assert.True(piece.meAsPuzzle!.isInMap);
+
+        f.States.Clear();
+        Assert.Equal(Estatut.WaitingPuzzleSpace, piece.statu);
+        Assert.Equal(GameMode.States.Preparation, f.State);
+        f.Host.Tap(f.Screen(piece.Transform.Position)); // pressed on one frame, released on the next
+        Assert.Equal(Estatut.GoingToGabage, piece.statu);
+        Assert.False(piece.meAsPuzzle.isInMap);
+        Assert.Null(f.Area.Map.GetBlockAt(6, 4));
+        for (int i = 0; i < 200 && piece.statu != Estatut.WaitingInGarbage; i++)
+        {
+            f.Host.Step();
+            Assert.Equal(GameMode.States.Preparation, f.State);
+        }
+        Assert.Equal(Estatut.WaitingInGarbage, piece.statu);
+        Assert.True(Vector3.Distance(piece.Transform.LocalPosition, piece.positionInGarbage) < 0.1f);
+    }
+
+    [Fact]
+    public void Dropping_outside_grid_and_strip_goes_back_to_the_last_resting_place_then_checks_gravity()
+    {
+        using var f = new PlayFixture();
+        var piece = f.Piece(1);
+        var rest = piece.positionInGarbage;
+        f.Drag(piece, new Vector3(60, 0, 0));
+        Assert.Equal(Estatut.GoingToGabage, piece.statu);
+        Assert.True(piece.gravity);
+        Assert.Equal(rest, piece.positionInGarbage);
+
+        int before = f.Watcher.gravityStarts;
+        Assert.True(f.Host.RunUntil(() => piece.statu == Estatut.WaitingInGarbage, 200));
+        Assert.Equal(before + 1, f.Watcher.gravityStarts); // the check followed the arrival
+        Assert.Equal(before + 1, f.Watcher.gravityEnds);
+        Assert.False(piece.gravity);
+        Assert.Equal(GameMode.States.Preparation, f.State);
+    }
+
+    [Fact]
+    public void Dropping_over_the_strip_makes_the_dropped_x_the_new_resting_place()
+    {
+        using var f = new PlayFixture();
+        var piece = f.Piece(4);
+        var drop = new Vector3(-10, -36, 0);
+        f.Drag(piece, drop);
+        Assert.Equal(Estatut.GoingToGabage, piece.statu);
+        Assert.Equal(-10f, piece.positionInGarbage.X, 2); // the container is not shifted in x
+        Assert.Equal(StripLocalY, piece.positionInGarbage.Y);
+        f.Settle();
+        Assert.Equal(-10f, piece.Transform.Position.X, 1);
+    }
+
+    [Fact]
+    public void While_a_piece_flies_back_no_piece_can_be_taken_and_a_held_piece_silences_the_goal()
+    {
+        using var f = new PlayFixture();
+        var wake = f.Area.Character.AddComponent<WakeRecorder>();
+        var flying = f.Piece(0);
+        var other = f.Piece(2);
+        f.Drag(flying, new Vector3(60, 0, 0));
+        Assert.True(PuzzlePieceDrag.lockGarbage);
+        f.Host.Tap(f.Screen(other.Transform.Position));
+        Assert.Equal(Estatut.WaitingInGarbage, other.statu);
+        f.Settle();
+
+        // Held piece: touching the goal with a second finger squashes it but does not wake the character.
+        var goal = f.Level.Goal!;
+        var rest = goal.Transform.LocalScale;
+        f.Host.BeginTouch(0, f.Screen(other.Transform.Position));
+        f.Host.Step();
+        f.Host.BeginTouch(1, f.Screen(goal.Transform.Position));
+        f.Host.Step();
+        Assert.Equal(0, wake.wakes);
+        Assert.Equal(rest + new Vector3(2, 2, 2), goal.Transform.LocalScale);
+        f.Host.EndTouch(1, f.Screen(goal.Transform.Position));
+        f.Host.EndTouch(0, f.Screen(other.Transform.Position));
+        f.Settle();
+
+        f.Host.Tap(f.Screen(goal.Transform.Position));
+        Assert.Equal(1, wake.wakes);
+    }
+
+    [Theory]
+    // template, anchor column of the drop, cells expected in the map after the check
+    [InlineData("Blockx1", 5, new[] { 5, 4 })]
+    [InlineData("Blockx1_Escalier", 5, new[] { 5, 4 })]
+    [InlineData("Blockx2", 6, new[] { 6, 4, 5, 4 })]
+    [InlineData("Blockx2_Escalier", 5, new[] { 5, 4, 6, 4 })]
+    [InlineData("Blockx3", 6, new[] { 6, 4, 5, 4, 4, 4 })]
+    [InlineData("Blockx3_Escalier", 5, new[] { 5, 4, 6, 4, 6, 3 })]
+    public void Every_template_goes_from_the_strip_to_the_grid_and_back(string template, int column, int[] cells)
+    {
+        var level = PlaygroundLevel.Default();
+        level.blocks = Array.Empty<SimplePiece>();
+        level.inventory = new[] { PlaygroundLevel.Piece(template) };
+        using var f = new PlayFixture(level);
+        var piece = f.Piece(0);
+        Assert.StartsWith(template + "(", piece.Name);
+
+        f.Drag(piece, f.Cell(column, 1));
+        Assert.Equal(GameMode.States.Gravity, f.State);
+        f.Settle();
+        Assert.Equal(Estatut.WaitingPuzzleSpace, piece.statu);
+        var model = piece.meAsPuzzle!;
+        for (int i = 0; i < model.childs.Count; i++)
+            Assert.Same(model.childs[i], f.Area.Map.GetBlockAt(cells[2 * i], cells[2 * i + 1]));
+        Assert.Equal(f.Cell(column, 4), piece.Transform.Position);
+
+        // Back to the strip, below the grid.
+        f.Drag(piece, new Vector3(0, -36, 0));
+        f.Settle();
+        Assert.Equal(Estatut.WaitingInGarbage, piece.statu);
+        Assert.False(model.isInMap);
+        for (int i = 0; i < model.childs.Count; i++)
+            Assert.Null(f.Area.Map.GetBlockAt(cells[2 * i], cells[2 * i + 1]));
+    }
+}

@@ -1,0 +1,103 @@
+using System.Numerics;
+using Blockwalk.Engine;
+using Blockwalk.Game.Core;
+using Blockwalk.Game.Scenes;
+
+namespace Blockwalk.Game.Tests.Scenes;
+
+/// <summary>The play area with a level loaded and its pieces resting in the strip; drives it with touches.</summary>
+internal sealed class PlayFixture : IDisposable
+{
+    public readonly HeadlessHost Host = new();
+    public readonly PlayArea Area;
+    public readonly PlaygroundLevel.Built Level;
+    public readonly List<(long Frame, GameMode.States State)> States = new();
+    public readonly Blockwalk.Game.Tests.Core.GravityWatcher Watcher;
+
+    public PlayFixture(LevelData? level = null)
+    {
+        Host.Enter();
+        Area = PlayArea.Build();
+        // Registered before the pieces, so that it hears a check that ends within its own first pass.
+        Watcher = new GameObject("GravityWatcher").AddComponent<Blockwalk.Game.Tests.Core.GravityWatcher>();
+        Host.Step();
+        Level = PlaygroundLevel.Load(Area, level ?? PlaygroundLevel.Default());
+        Host.Step();
+        Assert.True(Host.RunUntil(() => Pieces.All(p => p.statu == PuzzlePieceDrag.Estatut.WaitingInGarbage) && !PuzzlePieceDrag.lockGarbage, 400),
+            "the pieces never settled in the strip");
+    }
+
+    public IEnumerable<PuzzlePieceDrag> Pieces => Level.Pieces.Select(p => p.GetComponent<PuzzlePieceDrag>()!);
+
+    public PuzzlePieceDrag Piece(int i) => Level.Pieces[i].GetComponent<PuzzlePieceDrag>()!;
+
+    public GameMode.States State => Area.Mode.currentState;
+
+    public Vector2 Screen(Vector3 world)
+    {
+        var s = Area.Camera.WorldToScreenPoint(world);
+        return new Vector2(s.X, s.Y);
+    }
+
+    public Vector2 Screen(Vector2 world) => Screen(new Vector3(world, 0));
+
+    public Vector3 Cell(int x, int y) => Area.Grid.CoordinateToWorldPosition(new Vector2(x, y));
+
+    /// <summary>Presses on the piece's anchor, waits until it is held, carries it to the world point and lets go.</summary>
+    public void Drag(PuzzlePieceDrag piece, Vector3 to, int moveFrames = 8)
+    {
+        var grip = Grip(piece);
+        var from = Screen(grip);
+        Host.BeginTouch(0, from);
+        Host.Step();
+        Assert.True(Host.RunUntil(() => piece.statu == PuzzlePieceDrag.Estatut.Draging, 30), "the piece was not picked up");
+        // The finger keeps its hold on the piece: carry the grip so that the anchor ends at the target.
+        var target = Screen(to - (piece.Transform.Position - grip) with { Z = 0 });
+        for (int i = 1; i <= moveFrames; i++)
+        {
+            Host.MoveTouch(0, Vector2.Lerp(from, target, i / (float)moveFrames));
+            Host.Step();
+        }
+        Host.EndTouch(0, target);
+        Host.Step();
+    }
+
+    /// <summary>A point well inside the piece's outline: its anchor's centre, or near it for a stair whose slope crosses it.</summary>
+    public static Vector3 Grip(PuzzlePieceDrag piece)
+    {
+        var outline = piece.GetComponent<Collider2D>()!;
+        var p = piece.Transform.Position;
+        var cell = piece.Transform.LossyScale.X;
+        foreach (var nudge in new[] { Vector2.Zero, new Vector2(0.2f, -0.2f), new Vector2(-0.2f, -0.2f), new Vector2(0.2f, 0.2f), new Vector2(-0.2f, 0.2f) })
+        {
+            var at = new Vector3(p.X + nudge.X * cell, p.Y + nudge.Y * cell, 0);
+            // Clearly inside, not on an edge: screen pixels round the point a little.
+            float e = 0.02f * cell;
+            if (new[] { new Vector2(-e, -e), new Vector2(e, -e), new Vector2(-e, e), new Vector2(e, e) }
+                .All(d => outline.OverlapPoint(new Vector2(at.X, at.Y) + d))) return at;
+        }
+        throw new InvalidOperationException(piece.Name + " has no grip near its anchor");
+    }
+
+    /// <summary>Runs until the game is back in preparation (at most 3 s), recording the state each frame.</summary>
+    public bool RunUntilPreparation(int maxFrames = 180)
+    {
+        for (int i = 0; i < maxFrames; i++)
+        {
+            if (State == GameMode.States.Preparation) return true;
+            Host.Step();
+            States.Add((Host.Runtime.Clock.FrameCount, State));
+        }
+        return State == GameMode.States.Preparation;
+    }
+
+    /// <summary>Lets every flight end and every snap happen.</summary>
+    public void Settle()
+    {
+        RunUntilPreparation();
+        Host.RunUntil(() => Pieces.All(p => p.statu is PuzzlePieceDrag.Estatut.WaitingInGarbage or PuzzlePieceDrag.Estatut.WaitingPuzzleSpace)
+                            && State == GameMode.States.Preparation, 400);
+    }
+
+    public void Dispose() => Host.Dispose();
+}
