@@ -145,9 +145,12 @@ public static class StartScreen
         var buttonImage = buttonObject.AddComponent<UIImage>();
         buttonImage.Sprite = Load("UI/Button_Play") ?? RoundedBox(210, 210, 105, Color.FromBytes(90, 190, 90));
         var button = buttonObject.AddComponent<UIButton>();
+        var click = buttonObject.AddComponent<AudioSource>();
+        click.Clip = Resources.Load<AudioClip>("Sounds/Button");
         button.OnClick.AddListener(() =>
         {
             Log.Info(ClickLogLine);
+            click.Play();
             dropper.Drop();
         });
 

@@ -3,12 +3,13 @@ using Raylib_cs;
 namespace Blockwalk.Engine.Desktop;
 
 /// <summary>
-/// The sound card through raylib. Without a device (servers, CI, Xvfb) it logs one warning and
-/// the game runs silently.
+/// Opens the sound card for a run and installs the engine's audio with it. Without a device
+/// (servers, CI, Xvfb) it logs one warning and installs silent audio: sources still keep time.
 /// </summary>
 public sealed class DesktopAudio
 {
     private readonly LogSink log;
+    private RaylibAudioDevice? device;
 
     public DesktopAudio(LogSink log) => this.log = log;
 
@@ -18,13 +19,18 @@ public sealed class DesktopAudio
     {
         Raylib.InitAudioDevice();
         DeviceReady = Raylib.IsAudioDeviceReady();
-        if (!DeviceReady) log.Write(LogLevel.Warning, "No audio device found; the game runs without sound");
+        if (DeviceReady) device = new RaylibAudioDevice(log);
+        else log.Write(LogLevel.Warning, "No audio device found; the game runs without sound");
+        AudioSystem.Install(runtime, device);
     }
 
-    public void Update() { }
-
-    public void Close()
+    public void Close(GameRuntime runtime)
     {
+        var system = runtime.GetSystem<AudioSystem>();
+        if (system is not null) system.Device = null;
+        if (device is not null) log.Write(LogLevel.Info, $"Audio device closed after {device.PlayCount} sound(s)");
+        device?.Dispose();
+        device = null;
         if (DeviceReady) Raylib.CloseAudioDevice();
         DeviceReady = false;
     }

@@ -87,7 +87,6 @@ public sealed class DesktopHost
             var tex = renderer.Target.Texture;
             Raylib.DrawTexturePro(tex, new Rectangle(0, 0, tex.Width, -tex.Height), new Rectangle(box.X, box.Y, box.Width, box.Height), System.Numerics.Vector2.Zero, 0, Raylib_cs.Color.White);
             Raylib.EndDrawing();
-            audio.Update();
 
             FramesRun++;
             if (first)
@@ -105,7 +104,7 @@ public sealed class DesktopHost
 
         runtime.Shutdown();
         runtime.Renderer = null;
-        audio.Close();
+        audio.Close(runtime);
         renderer.Dispose();
         shaders.Dispose();
         textures.Dispose();

@@ -31,7 +31,9 @@ public sealed class GameProcess : IDisposable
         get { lock (gate) return lines.ToArray(); }
     }
 
-    public static GameProcess Start(params string[] args)
+    public static GameProcess Start(params string[] args) => Start(null, args);
+
+    public static GameProcess Start(IDictionary<string, string>? environment, params string[] args)
     {
         var dll = Path.Combine(AppContext.BaseDirectory, "Blockwalk.dll");
         var psi = new ProcessStartInfo("dotnet")
@@ -46,6 +48,8 @@ public sealed class GameProcess : IDisposable
         psi.Environment["DISPLAY"] = TestDisplay.Name;
         psi.Environment["LIBGL_ALWAYS_SOFTWARE"] = "1";
         psi.Environment["BLOCKWALK_DATA_DIR"] = Path.Combine(Path.GetTempPath(), "blockwalk-desktop-test-" + Guid.NewGuid().ToString("N"));
+        if (environment is not null)
+            foreach (var (k, v) in environment) psi.Environment[k] = v;
         return new GameProcess(Process.Start(psi)!);
     }
 

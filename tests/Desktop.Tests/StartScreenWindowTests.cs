@@ -142,6 +142,28 @@ public class StartScreenWindowTests
     }
 
     [Fact]
+    public void With_a_sound_device_a_click_plays_its_sound_and_the_run_ends_cleanly()
+    {
+        // ALSA's null device: a real sound stack that accepts audio and plays it nowhere.
+        var conf = Path.Combine(Path.GetTempPath(), "blockwalk-null-sound.conf");
+        File.WriteAllText(conf, "pcm.!default { type null }\nctl.!default { type hw card 0 }\n");
+        using var game = GameProcess.Start(new Dictionary<string, string> { ["ALSA_CONFIG_PATH"] = conf }, "--frames", "240");
+        var ready = game.WaitForLine(Ready);
+        game.FindWindow();
+        float bx = float.Parse(ready.Groups[1].Value, CultureInfo.InvariantCulture), by = float.Parse(ready.Groups[2].Value, CultureInfo.InvariantCulture);
+        var (x, y) = ToDisplay(game, bx, by, float.Parse(ready.Groups[3].Value, CultureInfo.InvariantCulture), float.Parse(ready.Groups[4].Value, CultureInfo.InvariantCulture));
+        Click(x, y);
+        WaitUntil(() => Count(game, Clicked) == 1, "the click");
+
+        Assert.True(game.WaitForExit(60000), "the program did not end after its frames");
+        Assert.Equal(0, game.ExitCode);
+        Assert.Contains("Audio device closed after 1 sound(s)", game.Lines);
+        Assert.DoesNotContain(game.Lines, l => l.Contains("No audio device", StringComparison.Ordinal));
+        Assert.DoesNotContain(game.Lines, l => l.Contains("cannot be played", StringComparison.Ordinal));
+        Assert.DoesNotContain(game.Lines, l => l.StartsWith("[error]", StringComparison.Ordinal));
+    }
+
+    [Fact]
     public void A_screenshot_run_saves_the_picture_and_ends_cleanly()
     {
         var path = Path.Combine(Artifacts.Screenshots, "program-screenshot.png");
