@@ -27,7 +27,7 @@ public static class BlockwalkApp
     /// <summary>A run with the game's options and scenes registered (the tests build the same one headless).</summary>
     public static GameRuntime CreateRuntime(LaunchOptions launch)
     {
-        var options = new RuntimeOptions();
+        var options = new RuntimeOptions { Platform = new SystemPlatformServices() };
         var runtime = new GameRuntime(options);
         runtime.Log.EchoToConsole = true;
         foreach (var problem in launch.Problems) runtime.Log.Write(LogLevel.Warning, problem);

@@ -117,9 +117,20 @@ public static class StartScreen
         headingText.FontSize = 34;
         headingText.Alignment = TextAnchor.MiddleLeft;
         headingText.Color = Color.FromBytes(64, 96, 140);
+        var current = Application.DeviceLanguage;
         for (int i = 0; i < Languages.Length; i++)
         {
             var line = FirstLine(Languages[i]) ?? Languages[i];
+            if (string.Equals(current, Languages[i], StringComparison.OrdinalIgnoreCase))
+            {
+                // The player's own language gets a soft marker behind its line.
+                var mark = new GameObject("Current language", panel.Transform);
+                mark.AddComponent<UIRect>().Place(new Vector2(0, 1), new Vector2(22, -66 - i * 50), new Vector2(996, 50));
+                var markImage = mark.AddComponent<UIImage>();
+                markImage.Sprite = RoundedBox(996, 50, 25, Color.White);
+                markImage.Color = Color.FromBytes(255, 226, 120, 170);
+                markImage.RaycastTarget = false;
+            }
             var row = new GameObject(Languages[i], panel.Transform);
             row.AddComponent<UIRect>().Place(new Vector2(0, 1), new Vector2(40, -70 - i * 50), new Vector2(970, 48));
             var text = row.AddComponent<UIText>();
