@@ -28,6 +28,11 @@ public sealed class DesktopHost
     {
         var clock = sinceLaunch ?? Stopwatch.StartNew();
         var log = runtime.Log;
+        if (DisplayProbe.Problem() is string problem)
+        {
+            log.Write(LogLevel.Error, "The window could not be opened: " + problem);
+            return 2;
+        }
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         var flags = ConfigFlags.ResizableWindow;
         if (!options.Uncapped) flags |= ConfigFlags.VSyncHint;

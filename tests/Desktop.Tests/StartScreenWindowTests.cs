@@ -164,6 +164,15 @@ public class StartScreenWindowTests
     }
 
     [Fact]
+    public void Without_a_display_the_program_says_so_and_exits_with_an_error()
+    {
+        using var game = GameProcess.Start(new Dictionary<string, string> { ["DISPLAY"] = ":1999" }, "--frames", "5");
+        Assert.True(game.WaitForExit(30000));
+        Assert.Equal(2, game.ExitCode);
+        Assert.Contains(game.Lines, l => l.Contains("The window could not be opened", StringComparison.Ordinal));
+    }
+
+    [Fact]
     public void A_screenshot_run_saves_the_picture_and_ends_cleanly()
     {
         var path = Path.Combine(Artifacts.Screenshots, "program-screenshot.png");

@@ -3,8 +3,8 @@ using System.Diagnostics;
 namespace Blockwalk.Desktop.Tests;
 
 /// <summary>
-/// The X display the tests draw on: $DISPLAY when set (test.sh starts Xvfb), else a private Xvfb
-/// started on first use and stopped when the test run ends.
+/// The X display the tests draw on: $DISPLAY when it answers (test.sh starts Xvfb), else a private
+/// Xvfb on a free display number, started on first use and stopped when the test run ends.
 /// </summary>
 public static class TestDisplay
 {
@@ -13,11 +13,21 @@ public static class TestDisplay
 
     public static string Name => Display.Value;
 
+    private static bool Works(string name)
+    {
+        using var probe = Process.Start(new ProcessStartInfo("xdpyinfo", $"-display {name}") { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true })!;
+        probe.StandardOutput.ReadToEnd();
+        probe.WaitForExit();
+        return probe.ExitCode == 0;
+    }
+
     private static string Open()
     {
+        // A display given but not answering (another run's Xvfb held its number) is replaced by our own.
         var env = Environment.GetEnvironmentVariable("DISPLAY");
-        if (!string.IsNullOrEmpty(env)) return env;
-        const string name = ":96";
+        if (!string.IsNullOrEmpty(env) && Works(env)) return env;
+        int number = Enumerable.Range(100, 100).First(n => !File.Exists($"/tmp/.X{n}-lock"));
+        string name = ":" + number;
         xvfb = Process.Start(new ProcessStartInfo("Xvfb", $"{name} -screen 0 1920x1080x24 -nolisten tcp")
         {
             UseShellExecute = false,
@@ -28,9 +38,7 @@ public static class TestDisplay
         var sw = Stopwatch.StartNew();
         while (sw.ElapsedMilliseconds < 10000)
         {
-            using var probe = Process.Start(new ProcessStartInfo("xdpyinfo", $"-display {name}") { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true })!;
-            probe.WaitForExit();
-            if (probe.ExitCode == 0) return name;
+            if (Works(name)) return name;
             Thread.Sleep(100);
         }
         throw new InvalidOperationException("Xvfb did not start on " + name);
