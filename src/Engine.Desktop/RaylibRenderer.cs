@@ -117,8 +117,9 @@ public sealed unsafe class RaylibRenderer : IFrameRenderer, IDisposable
         float u0 = rect.x / tw, u1 = rect.xMax / tw;
         float vTop = 1f - rect.yMax / th, vBottom = 1f - rect.y / th;
         var color = sr.Color;
-        if (sr.Material is not null) color *= sr.Material.Color;
-        bool custom = BeginMaterial(sr.Material, tex);
+        var material = sr.SharedMaterial;
+        if (material is not null) color *= material.Color;
+        bool custom = BeginMaterial(material, tex);
         Quad(tex.Id, tl, bl, br, tr, u0, vTop, u1, vBottom, ToRl(color), 0);
         if (custom) Raylib.EndShaderMode();
     }

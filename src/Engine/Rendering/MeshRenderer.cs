@@ -5,42 +5,6 @@ namespace Blockwalk.Engine;
 /// <summary>Draws the mesh of the object's <see cref="MeshFilter"/> with a material.</summary>
 public sealed class MeshRenderer : Renderer
 {
-    private Material? sharedMaterial;
-    [NonCloned] private bool ownsMaterial;
-
-    /// <summary>The material as assigned; several renderers may share it.</summary>
-    public Material? SharedMaterial
-    {
-        get => sharedMaterial;
-        set
-        {
-            sharedMaterial = value;
-            ownsMaterial = false;
-        }
-    }
-
-    /// <summary>
-    /// This renderer's own material: on first read a shared material is copied, so changing it
-    /// (texture, colour, parameters) affects this renderer only. Made plain when none was set.
-    /// </summary>
-    public Material Material
-    {
-        get
-        {
-            if (!ownsMaterial)
-            {
-                sharedMaterial = sharedMaterial is null ? new Material(Shader.Default) : new Material(sharedMaterial);
-                ownsMaterial = true;
-            }
-            return sharedMaterial!;
-        }
-        set
-        {
-            sharedMaterial = value;
-            ownsMaterial = true;
-        }
-    }
-
     public override bool HasContent
     {
         get

@@ -7,6 +7,41 @@ namespace Blockwalk.Engine;
 public abstract class Renderer : Component
 {
     private string sortingLayerName = SortingLayers.Default;
+    private Material? sharedMaterial;
+    [NonCloned] private bool ownsMaterial;
+
+    /// <summary>The material as assigned (null: the plain textured look); several renderers may share it.</summary>
+    public Material? SharedMaterial
+    {
+        get => sharedMaterial;
+        set
+        {
+            sharedMaterial = value;
+            ownsMaterial = false;
+        }
+    }
+
+    /// <summary>
+    /// This renderer's own material: on first read a shared material is copied, so changing it
+    /// (texture, colour, shader parameters) affects this renderer only. Made plain when none was set.
+    /// </summary>
+    public Material Material
+    {
+        get
+        {
+            if (!ownsMaterial)
+            {
+                sharedMaterial = sharedMaterial is null ? new Material(Shader.Default) : new Material(sharedMaterial);
+                ownsMaterial = true;
+            }
+            return sharedMaterial!;
+        }
+        set
+        {
+            sharedMaterial = value;
+            ownsMaterial = true;
+        }
+    }
 
     /// <summary>One of <see cref="SortingLayers.Names"/>; an unknown name is logged and draws as "Default".</summary>
     public string SortingLayerName

@@ -10,9 +10,6 @@ public sealed class SpriteRenderer : Renderer
     public bool FlipX { get; set; }
     public bool FlipY { get; set; }
 
-    /// <summary>An optional material for a special shader; null draws the plain tinted sprite.</summary>
-    public Material? Material { get; set; }
-
     public override bool HasContent => Sprite is not null && Color.a > 0;
 
     /// <summary>The world box around the transformed sprite (empty at the object's position without a sprite).</summary>

@@ -147,5 +147,17 @@ public class SpriteAndCameraTests
         Assert.Same(shared, b.SharedMaterial);
         Assert.Null(shared.MainTexture);
         Assert.Equal(Color.Black, a.Material.Color);
+
+        // A clone starts on the original's material but takes its own copy when it changes it.
+        var clone = EngineObject.Instantiate(a.GameObject).GetComponent<MeshRenderer>()!;
+        Assert.Same(a.SharedMaterial, clone.SharedMaterial);
+        clone.Material.SetFloat("_Ttime", 0.75f);
+        Assert.Equal(0.25f, a.Material.GetFloat("_Ttime"));
+        Assert.Equal(0.75f, clone.Material.GetFloat("_Ttime"));
+
+        var sprite = new GameObject("sprite").AddComponent<SpriteRenderer>();
+        Assert.Null(sprite.SharedMaterial);
+        sprite.Material.SetFloat("_Ttime", 1);
+        Assert.Same(sprite.Material, sprite.SharedMaterial);
     }
 }
