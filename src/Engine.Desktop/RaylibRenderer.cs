@@ -141,19 +141,26 @@ public sealed unsafe class RaylibRenderer : IFrameRenderer, IDisposable
         var verts = mesh.VertexSpan;
         var uv = mesh.UvSpan;
         var tris = mesh.TriangleSpan;
-        // Texture after Begin: a new draw call of another mode starts on the default texture.
-        Rlgl.Begin(DrawMode.Triangles);
-        Rlgl.SetTexture(texId);
-        Rlgl.Color4ub(color.R, color.G, color.B, color.A);
-        for (int i = 0; i < tris.Length; i++)
+        // Triangles go out as quads whose last corner repeats: every draw of the picture then
+        // stays in one batch mode, and the texture set before Begin is the one drawn with
+        // (switching rlgl's mode starts a new draw call on the default texture).
+        for (int i = 0; i + 2 < tris.Length; i += 3)
         {
-            int k = tris[i];
-            var t = k < uv.Length ? uv[k] : Vector2.Zero;
-            var p = ToPicture(Vector3.Transform(verts[k], m));
-            Rlgl.TexCoord2f(t.X, 1f - t.Y);
-            Rlgl.Vertex2f(p.X, p.Y);
+            // A full batch is drawn first; the texture is set after, as a new batch starts plain.
+            Rlgl.CheckRenderBatchLimit(4);
+            Rlgl.SetTexture(texId);
+            Rlgl.Begin(DrawMode.Quads);
+            Rlgl.Color4ub(color.R, color.G, color.B, color.A);
+            for (int c = 0; c < 4; c++)
+            {
+                int k = tris[i + Math.Min(c, 2)];
+                var t = k < uv.Length ? uv[k] : Vector2.Zero;
+                var p = ToPicture(Vector3.Transform(verts[k], m));
+                Rlgl.TexCoord2f(t.X, 1f - t.Y);
+                Rlgl.Vertex2f(p.X, p.Y);
+            }
+            Rlgl.End();
         }
-        Rlgl.End();
         Rlgl.SetTexture(0);
         if (custom) Raylib.EndShaderMode();
     }
@@ -161,8 +168,9 @@ public sealed unsafe class RaylibRenderer : IFrameRenderer, IDisposable
     /// <summary>A textured quad, corners given top-left, bottom-left, bottom-right, top-right; <paramref name="slant"/> shifts the top edge right.</summary>
     private static void Quad(uint texture, Vector2 tl, Vector2 bl, Vector2 br, Vector2 tr, float u0, float v0, float u1, float v1, RlColor c, float slant)
     {
-        Rlgl.Begin(DrawMode.Quads);
+        Rlgl.CheckRenderBatchLimit(4);
         Rlgl.SetTexture(texture);
+        Rlgl.Begin(DrawMode.Quads);
         Rlgl.Color4ub(c.R, c.G, c.B, c.A);
         Rlgl.TexCoord2f(u0, v0);
         Rlgl.Vertex2f(tl.X + slant, tl.Y);
