@@ -4,7 +4,8 @@ namespace Blockwalk;
 
 /// <summary>
 /// Writes, once the first frame is drawn, where the start screen's button is in the picture
-/// (pixels, origin lower-left), so a test driving the real window knows where to click.
+/// (pixels, origin lower-left), so a test driving the real window knows where to click; and
+/// notes each back-key press.
 /// </summary>
 public sealed class StartScreenAnnouncer : Component
 {
@@ -12,8 +13,12 @@ public sealed class StartScreenAnnouncer : Component
 
     public UIButton? Button { get; set; }
 
+    public const string BackLine = "Start screen: back key pressed, still running";
+
     protected override void LateUpdate()
     {
+        // The back key belongs to the game: here it only says it was heard.
+        if (Input.BackKeyDown) Log.Info(BackLine);
         if (said || Button is null) return;
         said = true;
         var r = Button.GetComponent<UIRect>()!.ScreenRect;

@@ -80,7 +80,11 @@ public sealed class DesktopHost
             runtime.ScreenWidth = box.Width;
             runtime.ScreenHeight = box.Height;
             input.Poll(runtime, box);
-            if (input.ToggleFullscreenRequested) Raylib.ToggleBorderlessWindowed();
+            if (input.ToggleFullscreenRequested)
+            {
+                Raylib.ToggleBorderlessWindowed();
+                log.Write(LogLevel.Info, Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode) ? "Fullscreen on" : "Fullscreen off");
+            }
 
             // Frame: physics, update, routines, late update, destroy, then draw into the picture.
             float dt = first ? 1f / 60f : Raylib.GetFrameTime();

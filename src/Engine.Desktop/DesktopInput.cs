@@ -78,27 +78,45 @@ public sealed class DesktopInput
 
     private void PollKeys(InputState input)
     {
+        // Presses come from raylib's queue, not from the key states: a key pressed and released
+        // between two frames (a quick tap, a scripted key) is still seen. Modifiers count as held
+        // when they are down now or were pressed earlier in the same queue.
         bool alt = Raylib.IsKeyDown(KeyboardKey.LeftAlt) || Raylib.IsKeyDown(KeyboardKey.RightAlt);
         bool ctrl = Raylib.IsKeyDown(KeyboardKey.LeftControl) || Raylib.IsKeyDown(KeyboardKey.RightControl);
-        bool enter = Raylib.IsKeyPressed(KeyboardKey.Enter) || Raylib.IsKeyPressed(KeyboardKey.KpEnter);
-        ToggleFullscreenRequested = Raylib.IsKeyPressed(KeyboardKey.F11) || (alt && enter);
+        bool toggle = false;
+        for (var key = (KeyboardKey)Raylib.GetKeyPressed(); key != KeyboardKey.Null; key = (KeyboardKey)Raylib.GetKeyPressed())
+        {
+            switch (key)
+            {
+                case KeyboardKey.LeftAlt or KeyboardKey.RightAlt: alt = true; break;
+                case KeyboardKey.LeftControl or KeyboardKey.RightControl: ctrl = true; break;
+                case KeyboardKey.Escape: input.PressBack(); break;
+                case KeyboardKey.F11: toggle = true; break;
+                case KeyboardKey.Enter or KeyboardKey.KpEnter:
+                    if (alt) toggle = true;
+                    else input.PressEditKey(EditKey.Enter);
+                    break;
+                case KeyboardKey.Backspace: input.PressEditKey(EditKey.Backspace); break;
+                case KeyboardKey.Delete: input.PressEditKey(EditKey.Delete); break;
+                case KeyboardKey.Left: input.PressEditKey(EditKey.Left); break;
+                case KeyboardKey.Right: input.PressEditKey(EditKey.Right); break;
+                case KeyboardKey.Home: input.PressEditKey(EditKey.Home); break;
+                case KeyboardKey.End: input.PressEditKey(EditKey.End); break;
+                case KeyboardKey.V when ctrl: input.PressEditKey(EditKey.Paste); break;
+            }
+        }
+        ToggleFullscreenRequested = toggle;
 
-        if (Raylib.IsKeyPressed(KeyboardKey.Escape)) input.PressBack();
+        // Held editing keys repeat.
+        if (Raylib.IsKeyPressedRepeat(KeyboardKey.Backspace)) input.PressEditKey(EditKey.Backspace);
+        if (Raylib.IsKeyPressedRepeat(KeyboardKey.Delete)) input.PressEditKey(EditKey.Delete);
+        if (Raylib.IsKeyPressedRepeat(KeyboardKey.Left)) input.PressEditKey(EditKey.Left);
+        if (Raylib.IsKeyPressedRepeat(KeyboardKey.Right)) input.PressEditKey(EditKey.Right);
 
         for (int cp = Raylib.GetCharPressed(); cp != 0; cp = Raylib.GetCharPressed())
         {
             if (ctrl || alt || cp < 32) continue;
             input.Type(char.ConvertFromUtf32(cp));
         }
-        if (Pressed(KeyboardKey.Backspace)) input.PressEditKey(EditKey.Backspace);
-        if (Pressed(KeyboardKey.Delete)) input.PressEditKey(EditKey.Delete);
-        if (Pressed(KeyboardKey.Left)) input.PressEditKey(EditKey.Left);
-        if (Pressed(KeyboardKey.Right)) input.PressEditKey(EditKey.Right);
-        if (Raylib.IsKeyPressed(KeyboardKey.Home)) input.PressEditKey(EditKey.Home);
-        if (Raylib.IsKeyPressed(KeyboardKey.End)) input.PressEditKey(EditKey.End);
-        if (enter && !alt) input.PressEditKey(EditKey.Enter);
-        if (ctrl && Raylib.IsKeyPressed(KeyboardKey.V)) input.PressEditKey(EditKey.Paste);
     }
-
-    private static bool Pressed(KeyboardKey key) => Raylib.IsKeyPressed(key) || Raylib.IsKeyPressedRepeat(key);
 }

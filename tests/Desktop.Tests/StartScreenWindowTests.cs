@@ -50,6 +50,16 @@ public class StartScreenWindowTests
         X.Run("xdotool", "mouseup 1");
     }
 
+    /// <summary>Types keys into the game's window: pointer on it and focus given (there is no window manager to do it).</summary>
+    private static void Keys(GameProcess game, string keys)
+    {
+        var g = game.Geometry();
+        X.Run("xdotool", $"mousemove --sync {g.X + g.Width / 2} {g.Y + 10}");
+        X.Run("xdotool", $"windowfocus --sync {game.WindowId}");
+        Thread.Sleep(100);
+        X.Run("xdotool", $"key {keys}");
+    }
+
     private static int Count(GameProcess game, string line) => game.Lines.Count(l => l.Contains(line, StringComparison.Ordinal));
 
     private static void WaitUntil(Func<bool> condition, string what, int timeoutMs = 10000)
@@ -106,9 +116,9 @@ public class StartScreenWindowTests
         Thread.Sleep(500);
         Assert.Equal(1, Count(game, Clicked));
 
-        X.Run("xdotool", $"windowfocus --sync {game.WindowId}");
-        X.Run("xdotool", "key Escape");
-        Thread.Sleep(1500);
+        Keys(game, "Escape");
+        game.WaitForLine("back key pressed");
+        Thread.Sleep(1000);
         Assert.False(game.HasExited, "Escape closed the game");
         Click(x, y);
         WaitUntil(() => Count(game, Clicked) == 2, "a click after Escape");
@@ -161,6 +171,29 @@ public class StartScreenWindowTests
         Assert.DoesNotContain(game.Lines, l => l.Contains("No audio device", StringComparison.Ordinal));
         Assert.DoesNotContain(game.Lines, l => l.Contains("cannot be played", StringComparison.Ordinal));
         Assert.DoesNotContain(game.Lines, l => l.StartsWith("[error]", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void F11_and_alt_enter_switch_between_fullscreen_and_the_window()
+    {
+        var (game, _) = Launch();
+        using var _game = game;
+        var display = X.Run("xdotool", "getdisplaygeometry").Trim();
+        Keys(game, "F11");
+        game.WaitForLine("^Fullscreen on$");
+        WaitUntil(() => $"{game.Geometry().Width} {game.Geometry().Height}" == display, "fullscreen after F11: " + game.Geometry());
+        Keys(game, "F11");
+        WaitUntil(() => game.Geometry() is { Width: 1280, Height: 720 }, "the window back after F11");
+
+        Keys(game, "alt+Return");
+        WaitUntil(() => $"{game.Geometry().Width} {game.Geometry().Height}" == display, "fullscreen after Alt+Enter");
+        Thread.Sleep(500);
+        var shot = X.Screenshot("desktop-fullscreen");
+        var g = game.Geometry();
+        var sky = At(shot, g.X + g.Width / 2, g.Y + 30);
+        Assert.True(sky.b > sky.r, $"fullscreen picture not drawn: {sky}");
+        Assert.False(game.HasExited);
+        Assert.Equal(3, game.Lines.Count(l => l.StartsWith("Fullscreen ", StringComparison.Ordinal)));
     }
 
     [Fact]
