@@ -33,6 +33,22 @@ public static class PieceArt
         return cache[key] = Sprite.Create(tex, 4f);
     }
 
+    /// <summary>
+    /// The image of one grid line: a shade under a tenth of a cell of the play area long (the grid repeats
+    /// whole copies and scales the strip by ten, so copies of 10.9986 units fill the 88 and 55 units of
+    /// the grid's width and height) and 0.66 world units thick once scaled.
+    /// </summary>
+    public static Sprite GridLine()
+    {
+        const string key = "gridline";
+        if (cache.TryGetValue(key, out var s)) return s;
+        var tex = new Texture2D(64, 4) { Name = key };
+        tex.Fill(new Color(1, 1, 1, 1));
+        tex.Apply();
+        // Just under 1.1 units: a length of exactly 1.1 could round to 7.99 copies of the 8.8-unit width.
+        return cache[key] = Sprite.Create(tex, 64f / 1.09986f);
+    }
+
     private static Sprite Cached(string shape, Color fill, Color edge, Func<int, int, bool> inside)
     {
         string key = shape + fill.r + fill.g + fill.b + edge.r;

@@ -85,7 +85,7 @@ public sealed class PlayArea
         grid._bottomInventoryLimitation = BottomInventory;
         grid.cameraOffset = CameraOffset;
         grid.tumko = character;
-        grid.gridDelimitation = PieceArt.Plain(new Color(1, 1, 1, 1));
+        grid.gridDelimitation = PieceArt.GridLine();
         grid.materialGrid = new Material { Color = new Color(1, 1, 1, 0.6f) };
 
         float width = BottomRight.X - TopLeft.X;
