@@ -14,7 +14,7 @@ public static class PlaygroundLevel
 {
     /// <summary>
     /// Start bottom-left, goal bottom-right, a step of two blocks and a climbing stair in the middle,
-    /// and five pieces (seven cells): a block, a stair, two blocks, a stair beside a block, a block.
+    /// and five pieces (nine cells): a block, a stair, two blocks, a stair beside a block, a two-step staircase.
     /// </summary>
     public static LevelData Default() => new()
     {
@@ -31,7 +31,7 @@ public static class PlaygroundLevel
         },
         inventory = new[]
         {
-            Piece("Blockx1"), Piece("Blockx1_Escalier"), Piece("Blockx2"), Piece("Blockx2_Escalier"), Piece("Blockx1"),
+            Piece("Blockx1"), Piece("Blockx1_Escalier"), Piece("Blockx2"), Piece("Blockx2_Escalier"), Piece("Blockx3_Escalier"),
         },
     };
 

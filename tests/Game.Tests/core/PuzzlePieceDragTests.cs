@@ -9,15 +9,15 @@ namespace Blockwalk.Game.Tests.Core;
 
 public class PuzzlePieceDragTests
 {
-    private const float StripLocalY = (-44f - -27.5f) * 0.5f - 120f;
+    private const float StripLocalY = (-52f - -27.5f) * 0.5f - 120f;
 
     [Fact]
     public void Pieces_take_their_slots_in_order_below_the_grid_without_overlapping()
     {
         using var f = new PlayFixture();
-        // Seven cells: shift 50 / 7 = 7. Block slot 0, stair slot 1, two blocks anchored on slot 3,
-        // stair beside a block shifted back to slot 4, block slot 6.
-        var expectedX = new[] { -35 + 7, -26 + 7, -8 + 7, 1 + 7, 19 + 7 };
+        // Nine cells: shift 50 / 9 = 5. Block slot 0, stair slot 1, two blocks anchored on slot 3,
+        // stair beside a block shifted back to slot 4, staircase shifted back to slot 6.
+        var expectedX = new[] { -35 + 5, -26 + 5, -8 + 5, 1 + 5, 19 + 5 };
         for (int i = 0; i < 5; i++)
         {
             Assert.Equal(new Vector3(expectedX[i], StripLocalY, -1), f.Piece(i).positionInGarbage);
@@ -26,8 +26,14 @@ public class PuzzlePieceDragTests
         }
         var positions = f.Host.Log.Infos.Where(l => l.StartsWith("POSITION : ")).ToArray();
         Assert.Equal(new[] { "POSITION : 0 10", "POSITION : 1 10", "POSITION : 3 10", "POSITION : 4 10", "POSITION : 6 10" }, positions);
+        Assert.DoesNotContain("TESTTTT", f.Host.Log.Infos);
 
-        // What the player sees: every cell of the strip below the grid, inside the view, left to right.
+        AssertStripLooksRight(f);
+    }
+
+    /// <summary>What the player sees: every cell of the strip below the grid, inside the view, left to right, apart.</summary>
+    private static void AssertStripLooksRight(PlayFixture f)
+    {
         var view = f.Area.Camera.ViewRect;
         float half = 0.7f * f.Area.Grid.blockSizeX / 2;
         float lastRight = float.NegativeInfinity;
@@ -41,6 +47,26 @@ public class PuzzlePieceDragTests
             Assert.True(ys.Min() - half > f.Area.Grid.bottomInventoryLimitation.Y, piece.Name + " is below the strip");
             Assert.True(xs.Min() - half > view.x && xs.Max() + half < view.x + view.width, piece.Name + " is out of view");
         }
+    }
+
+    [Fact]
+    public void Three_cell_staircases_are_shifted_back_by_two_slots_or_by_one_when_half_turned()
+    {
+        var level = PlaygroundLevel.Default();
+        level.inventory = new[]
+        {
+            PlaygroundLevel.Piece("Blockx3_Escalier"),
+            PlaygroundLevel.Piece("Blockx3_Escalier", orientation: 1), // half a turn: it grows to the left
+            PlaygroundLevel.Piece("Blockx1"),
+        };
+        using var f = new PlayFixture(level);
+        var lines = f.Host.Log.Infos.Where(l => l.StartsWith("POSITION : ") || l == "TESTTTT").ToArray();
+        Assert.Equal(new[] { "POSITION : 0 10", "TESTTTT", "POSITION : 4 10", "POSITION : 5 10" }, lines);
+        Assert.Contains(f.Host.Log.Infos, l => l.StartsWith("ROTATION : -1"));
+        Assert.Equal(5, f.Area.Grid.nbPiecesInventory); // one less than the seven cells counted from −1
+        // Seven cells: shift 7.
+        Assert.Equal(new[] { -28f, 8f, 17f }, f.Pieces.Select(p => p.positionInGarbage.X));
+        AssertStripLooksRight(f);
     }
 
     [Fact]
@@ -157,7 +183,7 @@ public class PuzzlePieceDragTests
     {
         using var f = new PlayFixture();
         var piece = f.Piece(4);
-        var drop = new Vector3(-10, -36, 0);
+        var drop = new Vector3(-10, -40, 0);
         f.Drag(piece, drop);
         Assert.Equal(Estatut.GoingToGabage, piece.statu);
         Assert.Equal(-10f, piece.positionInGarbage.X, 2); // the container is not shifted in x
@@ -223,7 +249,7 @@ public class PuzzlePieceDragTests
         Assert.Equal(f.Cell(column, 4), piece.Transform.Position);
 
         // Back to the strip, below the grid.
-        f.Drag(piece, new Vector3(0, -36, 0));
+        f.Drag(piece, new Vector3(0, -40, 0));
         f.Settle();
         Assert.Equal(Estatut.WaitingInGarbage, piece.statu);
         Assert.False(model.isInMap);
