@@ -16,18 +16,16 @@ public sealed class RenderQueue
         public int Sequence;
     }
 
-    private sealed class ItemOrder : IComparer<Entry>
+    private static int Compare(Entry a, Entry b)
     {
-        public int Compare(Entry a, Entry b)
-        {
-            if (a.Layer != b.Layer) return a.Layer.CompareTo(b.Layer);
-            if (a.Order != b.Order) return a.Order.CompareTo(b.Order);
-            if (a.Z != b.Z) return b.Z.CompareTo(a.Z);
-            return a.Sequence.CompareTo(b.Sequence);
-        }
+        if (a.Layer != b.Layer) return a.Layer.CompareTo(b.Layer);
+        if (a.Order != b.Order) return a.Order.CompareTo(b.Order);
+        if (a.Z != b.Z) return b.Z.CompareTo(a.Z);
+        return a.Sequence.CompareTo(b.Sequence);
     }
 
-    private static readonly ItemOrder Order = new();
+    // One delegate for the whole run: sorting through an IComparer would wrap it in a new one each frame.
+    private static readonly Comparison<Entry> Order = Compare;
     private Entry[] items = new Entry[256];
 
     public int Count { get; private set; }
@@ -40,7 +38,7 @@ public sealed class RenderQueue
         Count = 0;
         var roots = scene.Roots;
         for (int i = 0; i < roots.Count; i++) Collect(roots[i]);
-        Array.Sort(items, 0, Count, Order);
+        items.AsSpan(0, Count).Sort(Order);
     }
 
     private void Collect(GameObject go)

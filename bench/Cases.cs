@@ -1,0 +1,127 @@
+using System.Diagnostics;
+using System.Globalization;
+using System.Numerics;
+using Blockwalk.Engine;
+using Blockwalk.Engine.Desktop;
+using Raylib_cs;
+using Color = Raylib_cs.Color;
+
+namespace Blockwalk.Bench;
+
+/// <summary>The measured programs: the game's start screen, a bare raylib loop drawing as much, and an empty window.</summary>
+public static class Cases
+{
+    private static readonly CultureInfo Inv = CultureInfo.InvariantCulture;
+
+    private static void Stat(string name, double value) => Console.WriteLine("STAT " + name + " " + value.ToString("R", Inv));
+
+    public static int Game(int warmup, int measured)
+    {
+        var runtime = BlockwalkApp.CreateRuntime(LaunchOptions.Parse(Array.Empty<string>()));
+        runtime.Log.EchoToConsole = false;
+        var times = new List<double>(measured);
+        var allocs = new List<double>(measured);
+        var sw = new Stopwatch();
+        long lastBytes = 0;
+        int sprites = 0, texts = 0;
+        var host = new DesktopHost(new DesktopHostOptions
+        {
+            Uncapped = true,
+            Frames = warmup + measured,
+            AfterFrame = frame =>
+            {
+                if (frame == 1) Console.WriteLine("FIRST_FRAME");
+                if (frame > warmup)
+                {
+                    times.Add(sw.Elapsed.TotalMilliseconds);
+                    allocs.Add(GC.GetAllocatedBytesForCurrentThread() - lastBytes);
+                }
+                if (frame == warmup) (sprites, texts) = Count(runtime);
+                lastBytes = GC.GetAllocatedBytesForCurrentThread();
+                sw.Restart();
+            },
+        });
+        int code = host.Run(runtime, rt => rt.StartScene(0));
+        var (median, p99) = FrameStats.Of(times);
+        Stat("median", median);
+        Stat("p99", p99);
+        Stat("allocMean", allocs.Average());
+        Stat("allocMax", allocs.Max());
+        Console.WriteLine($"STAT sprites {sprites}");
+        Console.WriteLine($"STAT texts {texts}");
+        return code;
+    }
+
+    private static (int Sprites, int Texts) Count(GameRuntime runtime)
+    {
+        var queue = new RenderQueue();
+        queue.Build(runtime.Scene);
+        var graphics = new List<UIGraphic>();
+        UIEventSystem.CurrentOrNull?.CollectGraphics(graphics);
+        int texts = graphics.Count(g => g is UIText t && t.Text.Length > 0);
+        return (queue.Count + graphics.Count(g => g is UIImage), texts);
+    }
+
+    public static unsafe int Bare(int warmup, int measured, int sprites, int texts)
+    {
+        var root = Path.Combine(AppContext.BaseDirectory, "Resources");
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
+        Raylib.InitWindow(1280, 720, "bare");
+        Raylib.SetTargetFPS(0);
+        var tex = Raylib.LoadTexture(Path.Combine(root, "Pieces", "Block_Red.png"));
+        var font = Raylib.LoadFontEx(Path.Combine(root, "Fonts", "Rounded.ttf"), 64, null, 0);
+        var lines = Directory.GetFiles(root, "*.txt").Select(f => File.ReadLines(f).First()).ToArray();
+        var target = Raylib.LoadRenderTexture(1280, 720);
+        var times = new List<double>(measured);
+        var sw = Stopwatch.StartNew();
+        for (int frame = 1; frame <= warmup + measured && !Raylib.WindowShouldClose(); frame++)
+        {
+            Raylib.BeginDrawing();
+            // Same shape of work as the game: draw into a picture, then show it in the window.
+            Raylib.BeginTextureMode(target);
+            Raylib.ClearBackground(Color.SkyBlue);
+            // Roughly the game's coverage: a full-view background, a ground band, a card, then small pieces.
+            for (int i = 0; i < sprites; i++)
+            {
+                var dest = i switch
+                {
+                    0 => new Rectangle(0, 0, 1280, 720),
+                    1 => new Rectangle(0, 500, 1280, 220),
+                    2 => new Rectangle(30, 170, 700, 360),
+                    _ => new Rectangle(40 + i * 37 % 1100, 60 + i * 53 % 560, 140, 140),
+                };
+                Raylib.DrawTexturePro(tex, new Rectangle(0, 0, tex.Width, tex.Height), dest, Vector2.Zero, i > 2 ? i * 7 % 30 : 0, Color.White);
+            }
+            for (int i = 0; i < texts; i++)
+                Raylib.DrawTextEx(font, lines[i % lines.Length], new Vector2(40, 30 + i * 40 % 640), 28, 1, Color.DarkBlue);
+            Raylib.EndTextureMode();
+            Raylib.ClearBackground(Color.Black);
+            Raylib.DrawTexturePro(target.Texture, new Rectangle(0, 0, 1280, -720), new Rectangle(0, 0, 1280, 720), Vector2.Zero, 0, Color.White);
+            Raylib.EndDrawing();
+            if (frame == 1) Console.WriteLine("FIRST_FRAME");
+            if (frame > warmup) times.Add(sw.Elapsed.TotalMilliseconds);
+            sw.Restart();
+        }
+        var (median, p99) = FrameStats.Of(times);
+        Stat("median", median);
+        Stat("p99", p99);
+        Raylib.UnloadRenderTexture(target);
+        Raylib.UnloadFont(font);
+        Raylib.UnloadTexture(tex);
+        Raylib.CloseWindow();
+        return 0;
+    }
+
+    public static int Empty()
+    {
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        Raylib.InitWindow(1280, 720, "empty");
+        Raylib.BeginDrawing();
+        Raylib.ClearBackground(Color.Black);
+        Raylib.EndDrawing();
+        Console.WriteLine("FIRST_FRAME");
+        Raylib.CloseWindow();
+        return 0;
+    }
+}

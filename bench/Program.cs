@@ -1,0 +1,63 @@
+using System.Diagnostics;
+using System.Globalization;
+using Blockwalk.Bench;
+
+// The benchmark runs each case in its own process (so start-up is measured from a cold process
+// every time) and prints ratios of the game against bare raylib loops measured in the same run.
+var mode = args.Length > 0 ? args[0] : "compare";
+switch (mode)
+{
+    case "game": return Cases.Game(int.Parse(args[1]), int.Parse(args[2]));
+    case "bare": return Cases.Bare(int.Parse(args[1]), int.Parse(args[2]), int.Parse(args[3]), int.Parse(args[4]));
+    case "empty": return Cases.Empty();
+}
+
+const int warmup = 120, measured = 600, rounds = 3;
+var inv = CultureInfo.InvariantCulture;
+Dictionary<string, string> Child(params string[] a)
+{
+    var psi = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+    psi.ArgumentList.Add(typeof(Cases).Assembly.Location);
+    foreach (var x in a) psi.ArgumentList.Add(x);
+    var sw = Stopwatch.StartNew();
+    using var p = Process.Start(psi)!;
+    var result = new Dictionary<string, string>();
+    p.ErrorDataReceived += (_, _) => { };
+    p.BeginErrorReadLine();
+    string? line;
+    while ((line = p.StandardOutput.ReadLine()) is not null)
+    {
+        if (line == "FIRST_FRAME") result["startup"] = sw.Elapsed.TotalMilliseconds.ToString(inv);
+        else if (line.StartsWith("STAT ", StringComparison.Ordinal))
+        {
+            var parts = line.Split(' ');
+            result[parts[1]] = parts[2];
+        }
+    }
+    p.WaitForExit();
+    if (p.ExitCode != 0) throw new InvalidOperationException($"bench case '{string.Join(' ', a)}' failed with {p.ExitCode}");
+    return result;
+}
+double D(Dictionary<string, string> d, string k) => double.Parse(d[k], inv);
+
+var gameStartups = new List<double>();
+var emptyStartups = new List<double>();
+Dictionary<string, string>? game = null, bare = null;
+for (int r = 0; r < rounds; r++)
+{
+    var g = Child("game", warmup.ToString(inv), measured.ToString(inv));
+    var b = Child("bare", warmup.ToString(inv), measured.ToString(inv), g["sprites"], g["texts"]);
+    var e = Child("empty");
+    gameStartups.Add(D(g, "startup"));
+    emptyStartups.Add(D(e, "startup"));
+    // Keep the round whose game median is the middle one (the runs alternate, so noise hits both).
+    if (r == rounds / 2) { game = g; bare = b; }
+}
+
+Console.WriteLine($"Start screen: {game!["sprites"]} sprites and meshes, {game["texts"]} texts; {measured} frames after {warmup} warm-up, uncapped, LP_NUM_THREADS={Environment.GetEnvironmentVariable("LP_NUM_THREADS") ?? "(unset)"}");
+Console.WriteLine($"frame time median: game {D(game, "median"):0.000} ms / bare raylib {D(bare!, "median"):0.000} ms = {D(game, "median") / D(bare!, "median"):0.00}x");
+Console.WriteLine($"frame time p99:    game {D(game, "p99"):0.000} ms / bare raylib {D(bare!, "p99"):0.000} ms = {D(game, "p99") / D(bare!, "p99"):0.00}x");
+Console.WriteLine($"managed bytes allocated per frame (game, steady state): mean {D(game, "allocMean"):0.0}, max {D(game, "allocMax"):0}");
+double gs = FrameStats.Of(gameStartups).Median, es = FrameStats.Of(emptyStartups).Median;
+Console.WriteLine($"start to first frame (median of {rounds}): game {gs:0} ms / empty raylib window {es:0} ms = {gs / es:0.00}x");
+return 0;
