@@ -35,15 +35,15 @@ public class PlaygroundWindowTests
 
     private static Color At(Texture2D shot, int x, int yFromTop) => shot.GetPixel(x, shot.Height - 1 - yFromTop);
 
-    /// <summary>How many sampled pixels around a display point have the pieces' orange.</summary>
-    private static int Orange(Texture2D shot, int cx, int cy, int radius)
+    /// <summary>How many sampled pixels around a display point have the pieces' yellow (not the strip's brown).</summary>
+    private static int Yellow(Texture2D shot, int cx, int cy, int radius)
     {
         int n = 0;
-        for (int y = cy - radius; y <= cy + radius; y += 2)
-            for (int x = cx - radius; x <= cx + radius; x += 2)
+        for (int y = cy - radius; y <= cy + radius; y += 3)
+            for (int x = cx - radius; x <= cx + radius; x += 3)
             {
                 var c = At(shot, x, y);
-                if (c.r > 0.8f && c.g > 0.55f && c.g < 0.8f && c.b < 0.4f) n++;
+                if (c.r > 0.85f && c.g > 0.62f && c.g < 0.92f && c.b < 0.55f) n++;
             }
         return n;
     }
@@ -61,8 +61,8 @@ public class PlaygroundWindowTests
         Thread.Sleep(300);
 
         var before = X.Screenshot("playground-1-strip");
-        Assert.True(Orange(before, gx, gy, 8) > 10, "no piece at the first slot of the strip");
-        Assert.True(Orange(before, tx, ty, 8) == 0, "the target cell is not empty");
+        Assert.True(Yellow(before, gx, gy, 28) > 15, "no piece at the first slot of the strip");
+        Assert.True(Yellow(before, tx, ty, 28) == 0, "the target cell is not empty");
 
         X.Run("xdotool", $"mousemove --sync {gx} {gy}");
         Thread.Sleep(100);
@@ -75,8 +75,8 @@ public class PlaygroundWindowTests
         }
         Thread.Sleep(300);
         var held = X.Screenshot("playground-2-held");
-        Assert.True(Orange(held, tx, ty, 8) > 10, "the held piece does not follow the mouse");
-        Assert.True(Orange(held, gx, gy, 8) == 0, "the strip slot is still drawn full");
+        Assert.True(Yellow(held, tx, ty, 28) > 15, "the held piece does not follow the mouse");
+        Assert.True(Yellow(held, gx, gy, 28) == 0, "the strip slot is still drawn full");
 
         X.Run("xdotool", "mouseup 1");
         WaitUntil(() => game.Lines.Any(l => l.Contains("Playground: gravity check done", StringComparison.Ordinal)), "the gravity check");
@@ -84,7 +84,7 @@ public class PlaygroundWindowTests
         Thread.Sleep(300);
         var placed = X.Screenshot("playground-3-placed");
         // It fell from line 1 to the floor: the bottom cell of column 6.
-        Assert.True(Orange(placed, tx, ty, 8) == 0, "the piece stayed where it was dropped");
-        Assert.True(Orange(placed, lx, ly, 8) > 10, "no piece on the bottom cell of column 6");
+        Assert.True(Yellow(placed, tx, ty, 28) == 0, "the piece stayed where it was dropped");
+        Assert.True(Yellow(placed, lx, ly, 28) > 15, "no piece on the bottom cell of column 6");
     }
 }

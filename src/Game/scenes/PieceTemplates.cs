@@ -97,7 +97,9 @@ public static class PieceTemplates
         var main = root.AddComponent<PuzzlePiecePropertyMain>();
         // The orientation a level entry usually gives to keep the piece as drawn.
         main.orientation = 3;
-        root.AddComponent<PuzzlePieceDrag>();
+        var drag = root.AddComponent<PuzzlePieceDrag>();
+        drag.drag = PieceArt.Sound("PickUp");
+        drag.drop = PieceArt.Sound("Drop");
         root.AddComponent<ManageKinematic>();
 
         var body = root.AddComponent<Rigidbody2D>();
@@ -127,9 +129,7 @@ public static class PieceTemplates
             main.childs.Add(cell);
 
             var art = child.AddComponent<SpriteRenderer>();
-            art.Sprite = c.Type == BlockType.Stairs
-                ? PieceArt.Stairs(PieceArt.PieceFill, PieceArt.PieceEdge)
-                : PieceArt.Block(PieceArt.PieceFill, PieceArt.PieceEdge);
+            art.Sprite = c.Type == BlockType.Stairs ? PieceArt.PieceStairs() : PieceArt.PieceBlock();
             art.SortingLayerName = "Ground";
             art.SortingOrder = 10;
             // A stairs picture is the stair of orientation 0, turned a quarter clockwise per step.

@@ -76,7 +76,7 @@ public sealed class PlayArea
         var nopObject = new GameObject("NopNop");
         var nop = nopObject.AddComponent<NopNop>();
         nop.audioTumko = voice;
-        nop.nopnopSound = AudioClip.Create("nopnop", 0.4f);
+        nop.nopnopSound = PieceArt.Sound("Refusal");
 
         var gridObject = new GameObject("Grid");
         gridObject.Transform.Position = GridPosition;

@@ -98,7 +98,7 @@ public static class PlaygroundLevel
 
         var goal = new GameObject("Objectif");
         var goalArt = goal.AddComponent<SpriteRenderer>();
-        goalArt.Sprite = PieceArt.Plain(Color.FromBytes(230, 60, 80));
+        goalArt.Sprite = PieceArt.Goal();
         goalArt.SortingLayerName = "Grid";
         var send = goal.AddComponent<SendMessage>();
         send.target = area.Character;
@@ -106,7 +106,7 @@ public static class PlaygroundLevel
         send.gameState = GameMode.States.Preparation;
         var objectif = goal.AddComponent<Objectif>();
         objectif.audioTumko = area.Character.GetComponent<AudioSource>();
-        objectif.objectifSound = AudioClip.Create("objectif", 0.3f);
+        objectif.objectifSound = PieceArt.Sound("GoalTouched");
         // The goal is touched, not stood on: falling pieces pass through it.
         var box = goal.AddComponent<BoxCollider2D>();
         box.Size = new Vector2(1, 1);

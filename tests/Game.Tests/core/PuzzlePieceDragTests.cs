@@ -78,6 +78,11 @@ public class PuzzlePieceDragTests
         f.Host.Step();
         Assert.Equal(Estatut.ClickingFromGarbage, piece.statu);
         Assert.True(PuzzlePieceDrag.lockTouch);
+        // Sounds play on the inventory container's source.
+        var sounds = f.Area.Inventory.GetComponent<AudioSource>()!;
+        Assert.Same(piece.drag, sounds.Clip);
+        Assert.Equal("PickUp", sounds.Clip!.Name);
+        Assert.True(sounds.IsPlaying);
         var s1 = piece.Transform.LocalScale.X;
         f.Host.Step();
         Assert.True(piece.Transform.LocalScale.X > s1);
@@ -102,6 +107,7 @@ public class PuzzlePieceDragTests
         f.Drag(piece, f.Cell(6, 1));
         Assert.Equal(GameMode.States.Gravity, f.State);
         Assert.Equal(f.Cell(6, 1), piece.Transform.Position); // snapped to the cell it was released in
+        Assert.Same(piece.drop, f.Area.Inventory.GetComponent<AudioSource>()!.Clip);
         Assert.False(PuzzlePieceDrag.lockTouch);
         Assert.True(f.RunUntilPreparation());
         f.Host.Step();
@@ -122,7 +128,8 @@ public class PuzzlePieceDragTests
         var rest = piece.positionInGarbage;
         var voice = f.Area.Character.GetComponent<AudioSource>()!;
         f.Drag(piece, f.Cell(x, y));
-        Assert.Equal("nopnop", voice.Clip?.Name);
+        Assert.Same(f.Area.Nop.nopnopSound, voice.Clip);
+        Assert.Equal("Refusal", voice.Clip!.Name);
         Assert.True(voice.IsPlaying);
         Assert.Equal(Estatut.GoingToGabage, piece.statu);
         // No piece lies on the grid: the gravity check began and ended within the release.
