@@ -229,6 +229,22 @@ public class PuzzlePieceDragTests
         Assert.Equal(1, wake.wakes);
     }
 
+    [Fact]
+    public void Mirrored_stair_pieces_are_singled_out_by_their_name_prefix()
+    {
+        var level = PlaygroundLevel.Default();
+        level.inventory = new[]
+        {
+            PlaygroundLevel.Piece("Blockx2_Escalier_Reverse"),            // count 1: one slot back, 0
+            PlaygroundLevel.Piece("Blockx3_Escalier_Reverse"),            // count 4: two back, 2
+            PlaygroundLevel.Piece("Blockx3_Escalier_Reverse", orientation: 1), // count 7, half-turned: as counted
+        };
+        using var f = new PlayFixture(level);
+        var lines = f.Host.Log.Infos.Where(l => l.StartsWith("POSITION : ") || l == "TESTTTT").ToArray();
+        Assert.Equal(new[] { "POSITION : 0 10", "POSITION : 2 10", "POSITION : 7 10" }, lines);
+        AssertStripLooksRight(f);
+    }
+
     [Theory]
     // template, anchor column of the drop, cells expected in the map after the check
     [InlineData("Blockx1", 5, new[] { 5, 4 })]
@@ -237,6 +253,8 @@ public class PuzzlePieceDragTests
     [InlineData("Blockx2_Escalier", 5, new[] { 5, 4, 6, 4 })]
     [InlineData("Blockx3", 6, new[] { 6, 4, 5, 4, 4, 4 })]
     [InlineData("Blockx3_Escalier", 5, new[] { 5, 4, 6, 4, 6, 3 })]
+    [InlineData("Blockx2_Escalier_Reverse", 5, new[] { 5, 4, 6, 4 })]
+    [InlineData("Blockx3_Escalier_Reverse", 5, new[] { 5, 4, 6, 4, 5, 3 })]
     public void Every_template_goes_from_the_strip_to_the_grid_and_back(string template, int column, int[] cells)
     {
         var level = PlaygroundLevel.Default();
