@@ -212,10 +212,17 @@ public class PuzzlePieceDragTests
         Assert.Equal(Estatut.WaitingInGarbage, other.statu);
         f.Settle();
 
-        // Held piece: touching the goal with a second finger squashes it but does not wake the character.
+        // Held piece: a second finger can take no other piece, and touching the goal squashes it
+        // but does not wake the character.
         var goal = f.Level.Goal!;
         var rest = goal.Transform.LocalScale;
         f.Host.BeginTouch(0, f.Screen(other.Transform.Position));
+        f.Host.Step();
+        var third = f.Piece(3);
+        f.Host.BeginTouch(2, f.Screen(PlayFixture.Grip(third)));
+        f.Host.Step();
+        Assert.Equal(Estatut.WaitingInGarbage, third.statu);
+        f.Host.EndTouch(2, f.Screen(PlayFixture.Grip(third)));
         f.Host.Step();
         f.Host.BeginTouch(1, f.Screen(goal.Transform.Position));
         f.Host.Step();
@@ -227,6 +234,17 @@ public class PuzzlePieceDragTests
 
         f.Host.Tap(f.Screen(goal.Transform.Position));
         Assert.Equal(1, wake.wakes);
+    }
+
+    [Fact]
+    public void An_inventory_with_more_cells_than_slots_keeps_the_extra_piece_on_the_last_slot()
+    {
+        var level = PlaygroundLevel.Default();
+        level.inventory = new[] { PlaygroundLevel.Piece("Blockx1", quantity: 11) };
+        using var f = new PlayFixture(level);
+        Assert.Contains("POSITION : 10 10", f.Host.Log.Infos);
+        Assert.Contains(f.Host.Log.Warnings, w => w.Contains("slot 10 is outside the strip"));
+        Assert.Equal(f.Piece(9).positionInGarbage, f.Piece(10).positionInGarbage);
     }
 
     [Fact]
