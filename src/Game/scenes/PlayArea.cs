@@ -25,9 +25,11 @@ namespace Blockwalk.Game.Scenes;
 /// world x −25 … 11 under the grid, and with up to ten cells the slots run from −30 to 46.</item>
 /// <item>"Over the strip" is, by the dragging rule, any x from the start cell's column (plus two thirds of a
 /// cell) to 33 (20 for three-cell pieces): with the start on column 0 that is −31.2 … 33, the part of the
-/// band that holds the slots of inventories of up to eight cells.</item>
-/// <item>Floor: a static box 3 units thick whose top is the grid's bottom edge, as wide as the grid; it stays
-/// above the one-line pieces resting in the strip (their tops are at y −35.9) and out of the touch casts.</item>
+/// band that holds every slot of an inventory of up to seven cells (and the first slots of larger ones:
+/// a drop right of x = 33 goes back to the piece's previous resting place).</item>
+/// <item>Floor: a static box 3 units thick whose top is the grid's bottom edge, as wide as the grid. It is out
+/// of the touch casts, so the upper cell of a staircase resting in the strip, which reaches into it, stays
+/// touchable; pieces in the strip are triggers and never collide with it.</item>
 /// <item>Camera: orthographic size 42 at (0, −11): y −53 … 31 shows the grid, the strip and a margin; x ±74.7 at 16:9.</item>
 /// </list>
 /// </remarks>
