@@ -141,6 +141,9 @@ public sealed unsafe class RaylibRenderer : IFrameRenderer, IDisposable
         var verts = mesh.VertexSpan;
         var uv = mesh.UvSpan;
         var tris = mesh.TriangleSpan;
+        // Triangles get a batch of their own: queued after quads in one batch, every other triangle of a
+        // strip came out missing and stray slivers crossed the picture.
+        Rlgl.DrawRenderBatchActive();
         // Texture after Begin: a new draw call of another mode starts on the default texture.
         Rlgl.Begin(DrawMode.Triangles);
         Rlgl.SetTexture(texId);
@@ -154,6 +157,7 @@ public sealed unsafe class RaylibRenderer : IFrameRenderer, IDisposable
             Rlgl.Vertex2f(p.X, p.Y);
         }
         Rlgl.End();
+        Rlgl.DrawRenderBatchActive();
         Rlgl.SetTexture(0);
         if (custom) Raylib.EndShaderMode();
     }
