@@ -21,7 +21,8 @@ public static class BlockwalkApp
             Frames = launch.Frames,
             Uncapped = launch.Uncapped,
         });
-        return host.Run(runtime, rt => rt.StartScene(0), sinceLaunch);
+        int first = StartSceneIndex(launch, runtime);
+        return host.Run(runtime, rt => rt.StartScene(first), sinceLaunch);
     }
 
     /// <summary>A run with the game's options and scenes registered (the tests build the same one headless).</summary>
@@ -40,5 +41,22 @@ public static class BlockwalkApp
     public static void RegisterScenes(GameRuntime runtime)
     {
         runtime.Scenes.Register(0, "Start", StartScreen.Build);
+        runtime.Scenes.Register(1, "Playground", Blockwalk.Game.Scenes.Playground.Build);
+    }
+
+    /// <summary>The scene asked for with --scene, else the start screen.</summary>
+    public static int StartSceneIndex(LaunchOptions launch, GameRuntime runtime)
+    {
+        switch (launch.SceneName?.ToLowerInvariant())
+        {
+            case null:
+            case "start":
+                return 0;
+            case "playground":
+                return 1;
+            default:
+                runtime.Log.Write(LogLevel.Warning, $"Unknown scene '{launch.SceneName}': starting on the start screen");
+                return 0;
+        }
     }
 }

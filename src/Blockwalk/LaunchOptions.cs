@@ -3,8 +3,9 @@ using System.Globalization;
 namespace Blockwalk;
 
 /// <summary>
-/// The program's command line: --screenshot PATH, --frames N, --uncapped, --size WxH; --lang NAME
-/// is read by the localisation's option parser. Unknown options are reported and ignored.
+/// The program's command line: --screenshot PATH, --frames N, --uncapped, --size WxH, --scene NAME
+/// (start on a named scene, e.g. "playground"); --lang NAME is read by the localisation's option
+/// parser. Unknown options are reported and ignored.
 /// </summary>
 public sealed class LaunchOptions
 {
@@ -13,6 +14,7 @@ public sealed class LaunchOptions
     public bool Uncapped { get; private set; }
     public int WindowWidth { get; private set; } = 1280;
     public int WindowHeight { get; private set; } = 720;
+    public string? SceneName { get; private set; }
     public string[] Arguments { get; private set; } = Array.Empty<string>();
     public List<string> Problems { get; } = new();
 
@@ -54,6 +56,9 @@ public sealed class LaunchOptions
                         }
                         else o.Problems.Add($"--size needs WIDTHxHEIGHT, not '{s}': ignored");
                     }
+                    break;
+                case "--scene":
+                    o.SceneName = Next();
                     break;
                 case "--lang":
                     i++; // the language's own parser reads it

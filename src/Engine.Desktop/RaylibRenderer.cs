@@ -142,8 +142,9 @@ public sealed unsafe class RaylibRenderer : IFrameRenderer, IDisposable
         var uv = mesh.UvSpan;
         var tris = mesh.TriangleSpan;
         // Triangles go out as quads whose last corner repeats: every draw of the picture then
-        // stays in one batch mode, and the texture set before Begin is the one drawn with
-        // (switching rlgl's mode starts a new draw call on the default texture).
+        // stays in one batch mode. Mixing triangles into a batch of quads lost every other
+        // triangle of a strip and drew slivers across the picture; and switching rlgl's mode
+        // starts a new draw call on the default texture.
         for (int i = 0; i + 2 < tris.Length; i += 3)
         {
             // A full batch is drawn first; the texture is set after, as a new batch starts plain.

@@ -56,6 +56,11 @@ public class PuzzlePieceDrag : TouchableAndRelease
     // following frame is still a tap, also for a piece already at full size on the grid.
     [NonCloned] private long pickUpFrame = -1;
 
+    // Whether this piece's last press took the touch lock. The dispatcher releases every piece a finger
+    // pressed, also one that refused the press because another piece was held: such a release must not
+    // free the other piece's lock (a second finger would otherwise let two pieces be held at once).
+    [NonCloned] private bool tookTouch;
+
     public Estatut statu
     {
         get => mSt;
@@ -166,6 +171,7 @@ public class PuzzlePieceDrag : TouchableAndRelease
     {
         if (lockGarbage || lockTouch) return false;
         lockTouch = true;
+        tookTouch = true;
         // The touch lock stays set until the release, whatever happens here.
         if (statu == Estatut.GoingToGabage || lockGarbage || !Enabled) return false;
         if (statu == Estatut.WaitingInGarbage || statu == Estatut.WaitingPuzzleSpace)
@@ -184,6 +190,8 @@ public class PuzzlePieceDrag : TouchableAndRelease
 
     public override bool OnRelease()
     {
+        if (!tookTouch) return true;
+        tookTouch = false;
         lockTouch = false;
         PlaySound(drop);
         if (statu != Estatut.Draging)

@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Numerics;
 using Blockwalk.Engine;
 
@@ -19,7 +20,14 @@ public partial class PuzzlePieceProperty : Component
 
     public BlockType blockType => _type;
 
-    protected static LevelMap Map => LevelMap.instance ?? throw new InvalidOperationException("The level map is not running");
+    /// <summary>The running map; without one the rules answer "no" and say so in the log.</summary>
+    protected static bool TryGetMap([NotNullWhen(true)] out LevelMap? map)
+    {
+        map = LevelMap.instance;
+        if (map != null) return true;
+        Log.Error("No level map to check a cell against");
+        return false;
+    }
 
     public void InitType(BlockType newType)
     {
@@ -45,7 +53,8 @@ public partial class PuzzlePieceProperty : Component
     {
         int cx = CellX(x), cy = CellY(y);
         if (cy - 1 < 0) return true;
-        var above = Map.GetBlockAt(cx, cy - 1);
+        if (!TryGetMap(out var map)) return false;
+        var above = map.GetBlockAt(cx, cy - 1);
         if (above != null && (above!.blockType == BlockType.Start || above.blockType == BlockType.End)) return false;
         return true;
     }
@@ -56,7 +65,7 @@ public partial class PuzzlePieceProperty : Component
         int cx = CellX(x), cy = CellY(y);
         if (cx < 0 || cx > 7) return false;
         if (cy < 0 || cy > 4) return false;
-        var map = Map;
+        if (!TryGetMap(out var map)) return false;
         if (cx == (int)map.positionEnter.X && cy == (int)map.positionEnter.Y) return false;
         if (cx == (int)map.positionExit.X && cy == (int)map.positionExit.Y) return false;
         return map.GetBlockAt(cx, cy) == null;

@@ -22,7 +22,12 @@ public class PuzzlePiecePropertyMain : Component
     public bool isInMap;
     public int orientation;
 
-    private static LevelMap Map => LevelMap.instance ?? throw new InvalidOperationException("The level map is not running");
+    private static LevelMap? RunningMap(string action)
+    {
+        var map = LevelMap.instance;
+        if (map == null) Log.Error("No level map to " + action);
+        return map;
+    }
 
     /// <summary>Applies a level-file entry (reversal, then rotation) to a freshly cloned piece.</summary>
     public void SetProperties(PuzzlePiece properties)
@@ -63,6 +68,8 @@ public class PuzzlePiecePropertyMain : Component
     /// <summary>Verdict for a drop with the anchor at (x, y); the map is not changed.</summary>
     public PiecePlacement CheckPosition(int x, int y)
     {
+        // Without a map nothing can be checked: the piece goes back rather than land on nothing.
+        if (RunningMap("check a drop against") == null) return PiecePlacement.BadPlacement;
         if (childs.Any(c => !c.IsPositionAvalaible(x, y))) return PiecePlacement.BadPlacement;
 
         // The piece falls straight down through free cells.
@@ -86,10 +93,11 @@ public class PuzzlePiecePropertyMain : Component
             Log.Error("Trying to add a piece already in the grid");
             return;
         }
+        var map = RunningMap("add a piece to");
+        if (map == null) return;
         isInMap = true;
         _lastPositionX = x;
         _lastPositionY = y;
-        var map = Map;
         foreach (var cell in childs)
             map.SetPieceProperty(cell, x + (int)cell.offset.X, y + (int)cell.offset.Y);
     }
@@ -99,7 +107,8 @@ public class PuzzlePiecePropertyMain : Component
     public void RemoveFromMap()
     {
         if (!isInMap) return;
-        var map = Map;
+        var map = RunningMap("take a piece out of");
+        if (map == null) return;
         foreach (var cell in childs)
             map.SetPieceProperty(null, _lastPositionX + (int)cell.offset.X, _lastPositionY + (int)cell.offset.Y);
         isInMap = false;

@@ -10,8 +10,9 @@ public class PuzzlePieceProperty_Block : PuzzlePieceProperty
         // The bottom-line test looks at the anchor's line, not the cell's own.
         if (y == 4) return true;
         if (!base.IsPositionOk(x, y)) return false;
+        if (!TryGetMap(out var map)) return false;
         int cx = CellX(x), cy = CellY(y);
-        var below = Map.GetBlockAt(cx, cy + 1);
+        var below = map.GetBlockAt(cx, cy + 1);
         if (below == null) return false;
         switch (below!.blockType)
         {
@@ -25,10 +26,10 @@ public class PuzzlePieceProperty_Block : PuzzlePieceProperty
         if (below.orientation != 0 && below.orientation != 3) return true;
         if (below.orientation == 0)
         {
-            var right = Map.GetBlockAt(cx + 1, cy);
+            var right = map.GetBlockAt(cx + 1, cy);
             return right != null && (right!.blockType == BlockType.Block || right.blockType == BlockType.Stairs);
         }
-        var left = Map.GetBlockAt(cx - 1, cy);
+        var left = map.GetBlockAt(cx - 1, cy);
         return left != null && (left!.blockType == BlockType.Block || (left.blockType == BlockType.Stairs && left.orientation > 1));
     }
 }

@@ -10,7 +10,8 @@ public class PuzzlePieceProperty_Stairs : PuzzlePieceProperty
         // Both tests use the anchor's cell, not this cell's own.
         if (y == 0) return true;
         if (!base.IsPositionOk(x, y)) return false;
-        var below = Map.GetBlockAt(x, y + 1);
+        if (!TryGetMap(out var map)) return false;
+        var below = map.GetBlockAt(x, y + 1);
         if (below == null) return false;
         if (below!.blockType == BlockType.Block) return true;
         return below.blockType == BlockType.Stairs && (below.orientation == 1 || below.orientation == 2);

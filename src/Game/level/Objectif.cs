@@ -11,17 +11,23 @@ public class Objectif : Component
     public AudioSource? audioTumko;
     public AudioClip? objectifSound;
 
+    [NonCloned] private Coroutine? squash;
+    [NonCloned] private bool squashing;
+
     public void CallSquash()
     {
-        // A touch during a squash takes the deformed scale as the new rest scale.
-        originalScale = Transform.LocalScale;
+        // Children tap again and again: a tap during a squash restarts it from the saved rest scale,
+        // otherwise the stretched scale would become the rest scale and the goal would keep growing.
+        if (!squashing) originalScale = Transform.LocalScale;
+        StopCoroutine(squash);
         if (audioTumko is not null)
         {
             audioTumko.Clip = objectifSound;
             audioTumko.Pitch = 1f;
             audioTumko.Play();
         }
-        StartCoroutine(Squash());
+        squashing = true;
+        squash = StartCoroutine(Squash());
     }
 
     private IEnumerator Squash()
@@ -31,5 +37,6 @@ public class Objectif : Component
         Transform.LocalScale = originalScale + new Vector3(-1, -1, -1);
         yield return new WaitForSeconds(0.08f);
         Transform.LocalScale = originalScale;
+        squashing = false;
     }
 }

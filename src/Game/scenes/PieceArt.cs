@@ -3,8 +3,10 @@ using Blockwalk.Engine;
 namespace Blockwalk.Game.Scenes;
 
 /// <summary>
-/// Pictures for pieces, fixed blocks and the play area, drawn into textures at run time: one block
-/// square and one stairs triangle (the stair of orientation 0, high on the left), each one unit wide.
+/// Pictures and sounds for pieces, fixed blocks and the play area. The shipped pictures are used where they
+/// exist (drawn at 256 pixels a cell, so one unit a cell); otherwise, and for the plain shapes of the
+/// playground, pictures are drawn into textures at run time: a block square and a stairs triangle (the
+/// stair of orientation 0, high on the left), each one unit wide.
 /// </summary>
 public static class PieceArt
 {
@@ -16,6 +18,32 @@ public static class PieceArt
     public static readonly Color GroundEdge = Color.FromBytes(70, 110, 50);
 
     private static readonly Dictionary<string, Sprite> cache = new();
+
+    /// <summary>Pixels of a grid cell in the shipped pictures.</summary>
+    public const float CellPixels = 256f;
+
+    /// <summary>A shipped picture as a sprite of one unit per cell, or <paramref name="fallback"/> when it is missing.</summary>
+    public static Sprite Shipped(string path, Func<Sprite> fallback)
+    {
+        string key = "res:" + path;
+        if (cache.TryGetValue(key, out var s)) return s;
+        var tex = Resources.Load<Texture2D>(path);
+        if (tex is null) return fallback();
+        return cache[key] = Sprite.Create(tex, new Rect(0, 0, tex.Width, tex.Height), new System.Numerics.Vector2(0.5f, 0.5f), CellPixels);
+    }
+
+    public static Sprite PieceBlock() => Shipped("Pieces/Block_Yellow", () => Block(PieceFill, PieceEdge));
+
+    public static Sprite PieceStairs() => Shipped("Pieces/Stairs_Yellow", () => Stairs(PieceFill, PieceEdge));
+
+    public static Sprite Goal() => Shipped("Goals/Apple", () => Plain(Color.FromBytes(230, 60, 80)));
+
+    /// <summary>A shipped sound ("Sounds/" + name), or a silent clip of that name so that the game logic still runs.</summary>
+    public static AudioClip Sound(string name)
+    {
+        _ = AudioSystem.Current; // teaches the resource store to read clips
+        return Resources.Load<AudioClip>("Sounds/" + name) ?? AudioClip.Create(name, 0.3f);
+    }
 
     public static Sprite Block(Color fill, Color edge) => Cached("block", fill, edge, (x, y) => true);
 
@@ -31,6 +59,22 @@ public static class PieceArt
         tex.Fill(c);
         tex.Apply();
         return cache[key] = Sprite.Create(tex, 4f);
+    }
+
+    /// <summary>
+    /// The image of one grid line: a shade under a tenth of a cell of the play area long (the grid repeats
+    /// whole copies and scales the strip by ten, so copies of 10.9986 units fill the 88 and 55 units of
+    /// the grid's width and height) and 0.66 world units thick once scaled.
+    /// </summary>
+    public static Sprite GridLine()
+    {
+        const string key = "gridline";
+        if (cache.TryGetValue(key, out var s)) return s;
+        var tex = new Texture2D(64, 4) { Name = key };
+        tex.Fill(new Color(1, 1, 1, 1));
+        tex.Apply();
+        // Just under 1.1 units: a length of exactly 1.1 could round to 7.99 copies of the 8.8-unit width.
+        return cache[key] = Sprite.Create(tex, 64f / 1.09986f);
     }
 
     private static Sprite Cached(string shape, Color fill, Color edge, Func<int, int, bool> inside)

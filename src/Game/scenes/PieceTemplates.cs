@@ -42,6 +42,7 @@ public static class PieceTemplates
     public static IReadOnlyList<string> Names { get; } = new[]
     {
         "Blockx1", "Blockx1_Escalier", "Blockx2", "Blockx2_Escalier", "Blockx3", "Blockx3_Escalier",
+        "Blockx2_Escalier_Reverse", "Blockx3_Escalier_Reverse",
     };
 
     /// <summary>Builds every template (once per runtime) and registers it.</summary>
@@ -71,6 +72,11 @@ public static class PieceTemplates
         // line up, so the outline is one triangle.
         "Blockx3_Escalier" => Make(name, Poly((-0.5f, -0.5f), (1.5f, -0.5f), (1.5f, 1.5f)),
             new Cell(0, 0, BlockType.Stairs, 3), new Cell(1, 0, BlockType.Block, 0), new Cell(1, -1, BlockType.Stairs, 3)),
+        // The mirrored stair pieces: stairs that slide down to the right, anchored on their left-most cell.
+        "Blockx2_Escalier_Reverse" => Make(name, Poly((-0.5f, -0.5f), (1.5f, -0.5f), (0.5f, 0.5f), (-0.5f, 0.5f)),
+            new Cell(0, 0, BlockType.Block, 0), new Cell(1, 0, BlockType.Stairs, 0)),
+        "Blockx3_Escalier_Reverse" => Make(name, Poly((-0.5f, -0.5f), (1.5f, -0.5f), (-0.5f, 1.5f)),
+            new Cell(0, 0, BlockType.Block, 0), new Cell(1, 0, BlockType.Stairs, 0), new Cell(0, -1, BlockType.Stairs, 0)),
         _ => throw new ArgumentException("No piece template named " + name, nameof(name)),
     };
 
@@ -97,7 +103,9 @@ public static class PieceTemplates
         var main = root.AddComponent<PuzzlePiecePropertyMain>();
         // The orientation a level entry usually gives to keep the piece as drawn.
         main.orientation = 3;
-        root.AddComponent<PuzzlePieceDrag>();
+        var drag = root.AddComponent<PuzzlePieceDrag>();
+        drag.drag = PieceArt.Sound("PickUp");
+        drag.drop = PieceArt.Sound("Drop");
         root.AddComponent<ManageKinematic>();
 
         var body = root.AddComponent<Rigidbody2D>();
@@ -127,9 +135,7 @@ public static class PieceTemplates
             main.childs.Add(cell);
 
             var art = child.AddComponent<SpriteRenderer>();
-            art.Sprite = c.Type == BlockType.Stairs
-                ? PieceArt.Stairs(PieceArt.PieceFill, PieceArt.PieceEdge)
-                : PieceArt.Block(PieceArt.PieceFill, PieceArt.PieceEdge);
+            art.Sprite = c.Type == BlockType.Stairs ? PieceArt.PieceStairs() : PieceArt.PieceBlock();
             art.SortingLayerName = "Ground";
             art.SortingOrder = 10;
             // A stairs picture is the stair of orientation 0, turned a quarter clockwise per step.

@@ -16,18 +16,21 @@ namespace Blockwalk.Game.Scenes;
 /// <list type="bullet">
 /// <item>Grid object at (0, 0); limits (−44, 27.5) to (44, −27.5): cells of 11 × 11. The strip keeps
 /// pieces at 0.7 of their size, so a strip cell is 7.7 wide, which fits the 9-unit slot spacing with a gap.</item>
-/// <item>Inventory band: 16.5 units (a cell and a half) under the grid, so its bottom is at y −44
-/// (<c>_bottomInventoryLimitation</c> −44).</item>
+/// <item>Inventory band: 24.5 units under the grid, so its bottom is at y −52 (<c>_bottomInventoryLimitation</c>
+/// −52). A piece rests on its anchor cell and a staircase reaches one strip cell (7.7) above it, or below it
+/// when half-turned, so the band holds three strip cells around the anchor line.</item>
 /// <item>Inventory container at (0, 92.5, 0), unrotated, scale 1. Strip positions are in the container's
-/// space: slot x −35 + 9 i + 50 ÷ cells, height (−44 − (−27.5)) × 0.5 − 120 = −128.25, which lands the
-/// strip at world y −35.75, the middle of the band; x is unchanged, so five inventory cells lie at
+/// space: slot x −35 + 9 i + 50 ÷ cells, height (−52 − (−27.5)) × 0.5 − 120 = −132.25, which lands the
+/// anchors at world y −39.75, the middle of the band; x is unchanged, so five inventory cells lie at
 /// world x −25 … 11 under the grid, and with up to ten cells the slots run from −30 to 46.</item>
 /// <item>"Over the strip" is, by the dragging rule, any x from the start cell's column (plus two thirds of a
 /// cell) to 33 (20 for three-cell pieces): with the start on column 0 that is −31.2 … 33, the part of the
-/// band that holds the slots of inventories of up to eight cells.</item>
-/// <item>Floor: a static box 3 units thick whose top is the grid's bottom edge, as wide as the grid; it stays
-/// above the pieces resting in the strip (their tops are at y −31.9) and out of the touch casts.</item>
-/// <item>Camera: orthographic size 40 at (0, −8): y −48 … 32 shows the grid, the strip and a margin; x ±71 at 16:9.</item>
+/// band that holds every slot of an inventory of up to seven cells (and the first slots of larger ones:
+/// a drop right of x = 33 goes back to the piece's previous resting place).</item>
+/// <item>Floor: a static box 3 units thick whose top is the grid's bottom edge, as wide as the grid. It is out
+/// of the touch casts, so the upper cell of a staircase resting in the strip, which reaches into it, stays
+/// touchable; pieces in the strip are triggers and never collide with it.</item>
+/// <item>Camera: orthographic size 42 at (0, −11): y −53 … 31 shows the grid, the strip and a margin; x ±74.7 at 16:9.</item>
 /// </list>
 /// </remarks>
 public sealed class PlayArea
@@ -35,10 +38,10 @@ public sealed class PlayArea
     public static readonly Vector3 GridPosition = Vector3.Zero;
     public static readonly Vector3 TopLeft = new(-44f, 27.5f, 0);
     public static readonly Vector3 BottomRight = new(44f, -27.5f, 0);
-    public const float BottomInventory = -44f;
+    public const float BottomInventory = -52f;
     public static readonly Vector3 InventoryPosition = new(0, 92.5f, 0);
-    public static readonly Vector3 CameraOffset = new(0, -8f, -10f);
-    public const float CameraSize = 40f;
+    public static readonly Vector3 CameraOffset = new(0, -11f, -10f);
+    public const float CameraSize = 42f;
     public const float FloorThickness = 3f;
 
     public GameMode Mode { get; private init; } = null!;
@@ -75,7 +78,7 @@ public sealed class PlayArea
         var nopObject = new GameObject("NopNop");
         var nop = nopObject.AddComponent<NopNop>();
         nop.audioTumko = voice;
-        nop.nopnopSound = AudioClip.Create("nopnop", 0.4f);
+        nop.nopnopSound = PieceArt.Sound("Refusal");
 
         var gridObject = new GameObject("Grid");
         gridObject.Transform.Position = GridPosition;
@@ -85,7 +88,7 @@ public sealed class PlayArea
         grid._bottomInventoryLimitation = BottomInventory;
         grid.cameraOffset = CameraOffset;
         grid.tumko = character;
-        grid.gridDelimitation = PieceArt.Plain(new Color(1, 1, 1, 1));
+        grid.gridDelimitation = PieceArt.GridLine();
         grid.materialGrid = new Material { Color = new Color(1, 1, 1, 0.6f) };
 
         float width = BottomRight.X - TopLeft.X;

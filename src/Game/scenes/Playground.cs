@@ -1,16 +1,22 @@
+using System.Globalization;
+using System.Numerics;
 using Blockwalk.Engine;
+using Blockwalk.Game.Core;
 
 namespace Blockwalk.Game.Scenes;
 
 /// <summary>
 /// The playground scene: the play area with the small hand-made level, for trying pieces by hand and
-/// for the window tests. The level is loaded when this component is first activated, after the
-/// state machine, the map and the grid have started.
+/// for the window tests. The level is loaded when this component is first activated, after the state
+/// machine, the map and the grid have started. It writes where things are on the screen once the
+/// pieces rest in the strip, and which pieces rest on the grid after every gravity check.
 /// </summary>
 public class Playground : Component
 {
     [NonCloned] public PlayArea? area;
     [NonCloned] public PlaygroundLevel.Built? level;
+    [NonCloned] private bool announced;
+    [NonCloned] private GameMode.States lastState = GameMode.States.WaitLoading;
 
     public static void Build()
     {
@@ -21,5 +27,35 @@ public class Playground : Component
     protected override void Start()
     {
         if (area is not null) level = PlaygroundLevel.Load(area, PlaygroundLevel.Default());
+    }
+
+    protected override void LateUpdate()
+    {
+        if (area is null || level is null) return;
+        var pieces = level.Pieces.Select(p => p.GetComponent<PuzzlePieceDrag>()!).ToArray();
+        if (!announced && pieces.All(p => p.statu == PuzzlePieceDrag.Estatut.WaitingInGarbage))
+        {
+            announced = true;
+            var grip = Screen(pieces[0].Transform.Position);
+            // A drop on line 1 of the empty column 6 lands on its bottom cell.
+            var target = Screen(area.Grid.CoordinateToWorldPosition(new Vector2(6, 1)));
+            var landing = Screen(area.Grid.CoordinateToWorldPosition(new Vector2(6, 4)));
+            Log.Info($"Playground ready: grip {grip.X},{grip.Y} target {target.X},{target.Y} landing {landing.X},{landing.Y} of {Engine.Screen.Width}x{Engine.Screen.Height}");
+        }
+
+        var state = area.Mode.currentState;
+        if (lastState == GameMode.States.Gravity && state == GameMode.States.Preparation)
+        {
+            foreach (var p in pieces.Where(p => p.meAsPuzzle is { isInMap: true }))
+                Log.Info($"Playground: {p.Name} rests on cell {p.meAsPuzzle!._lastPositionX},{p.meAsPuzzle._lastPositionY}");
+            Log.Info("Playground: gravity check done");
+        }
+        lastState = state;
+    }
+
+    private (string X, string Y) Screen(Vector3 world)
+    {
+        var s = area!.Camera.WorldToScreenPoint(world);
+        return (s.X.ToString("0", CultureInfo.InvariantCulture), s.Y.ToString("0", CultureInfo.InvariantCulture));
     }
 }

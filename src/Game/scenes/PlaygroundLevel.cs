@@ -14,7 +14,7 @@ public static class PlaygroundLevel
 {
     /// <summary>
     /// Start bottom-left, goal bottom-right, a step of two blocks and a climbing stair in the middle,
-    /// and five pieces (seven cells): a block, a stair, two blocks, a stair beside a block, a block.
+    /// and five pieces (nine cells): a block, a stair, two blocks, a stair beside a block, a two-step staircase.
     /// </summary>
     public static LevelData Default() => new()
     {
@@ -31,7 +31,7 @@ public static class PlaygroundLevel
         },
         inventory = new[]
         {
-            Piece("Blockx1"), Piece("Blockx1_Escalier"), Piece("Blockx2"), Piece("Blockx2_Escalier"), Piece("Blockx1"),
+            Piece("Blockx1"), Piece("Blockx1_Escalier"), Piece("Blockx2"), Piece("Blockx2_Escalier"), Piece("Blockx3_Escalier"),
         },
     };
 
@@ -98,7 +98,7 @@ public static class PlaygroundLevel
 
         var goal = new GameObject("Objectif");
         var goalArt = goal.AddComponent<SpriteRenderer>();
-        goalArt.Sprite = PieceArt.Plain(Color.FromBytes(230, 60, 80));
+        goalArt.Sprite = PieceArt.Goal();
         goalArt.SortingLayerName = "Grid";
         var send = goal.AddComponent<SendMessage>();
         send.target = area.Character;
@@ -106,7 +106,7 @@ public static class PlaygroundLevel
         send.gameState = GameMode.States.Preparation;
         var objectif = goal.AddComponent<Objectif>();
         objectif.audioTumko = area.Character.GetComponent<AudioSource>();
-        objectif.objectifSound = AudioClip.Create("objectif", 0.3f);
+        objectif.objectifSound = PieceArt.Sound("GoalTouched");
         // The goal is touched, not stood on: falling pieces pass through it.
         var box = goal.AddComponent<BoxCollider2D>();
         box.Size = new Vector2(1, 1);

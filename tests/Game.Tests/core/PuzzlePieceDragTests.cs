@@ -9,15 +9,15 @@ namespace Blockwalk.Game.Tests.Core;
 
 public class PuzzlePieceDragTests
 {
-    private const float StripLocalY = (-44f - -27.5f) * 0.5f - 120f;
+    private const float StripLocalY = (-52f - -27.5f) * 0.5f - 120f;
 
     [Fact]
     public void Pieces_take_their_slots_in_order_below_the_grid_without_overlapping()
     {
         using var f = new PlayFixture();
-        // Seven cells: shift 50 / 7 = 7. Block slot 0, stair slot 1, two blocks anchored on slot 3,
-        // stair beside a block shifted back to slot 4, block slot 6.
-        var expectedX = new[] { -35 + 7, -26 + 7, -8 + 7, 1 + 7, 19 + 7 };
+        // Nine cells: shift 50 / 9 = 5. Block slot 0, stair slot 1, two blocks anchored on slot 3,
+        // stair beside a block shifted back to slot 4, staircase shifted back to slot 6.
+        var expectedX = new[] { -35 + 5, -26 + 5, -8 + 5, 1 + 5, 19 + 5 };
         for (int i = 0; i < 5; i++)
         {
             Assert.Equal(new Vector3(expectedX[i], StripLocalY, -1), f.Piece(i).positionInGarbage);
@@ -26,8 +26,14 @@ public class PuzzlePieceDragTests
         }
         var positions = f.Host.Log.Infos.Where(l => l.StartsWith("POSITION : ")).ToArray();
         Assert.Equal(new[] { "POSITION : 0 10", "POSITION : 1 10", "POSITION : 3 10", "POSITION : 4 10", "POSITION : 6 10" }, positions);
+        Assert.DoesNotContain("TESTTTT", f.Host.Log.Infos);
 
-        // What the player sees: every cell of the strip below the grid, inside the view, left to right.
+        AssertStripLooksRight(f);
+    }
+
+    /// <summary>What the player sees: every cell of the strip below the grid, inside the view, left to right, apart.</summary>
+    private static void AssertStripLooksRight(PlayFixture f)
+    {
         var view = f.Area.Camera.ViewRect;
         float half = 0.7f * f.Area.Grid.blockSizeX / 2;
         float lastRight = float.NegativeInfinity;
@@ -44,6 +50,26 @@ public class PuzzlePieceDragTests
     }
 
     [Fact]
+    public void Three_cell_staircases_are_shifted_back_by_two_slots_or_by_one_when_half_turned()
+    {
+        var level = PlaygroundLevel.Default();
+        level.inventory = new[]
+        {
+            PlaygroundLevel.Piece("Blockx3_Escalier"),
+            PlaygroundLevel.Piece("Blockx3_Escalier", orientation: 1), // half a turn: it grows to the left
+            PlaygroundLevel.Piece("Blockx1"),
+        };
+        using var f = new PlayFixture(level);
+        var lines = f.Host.Log.Infos.Where(l => l.StartsWith("POSITION : ") || l == "TESTTTT").ToArray();
+        Assert.Equal(new[] { "POSITION : 0 10", "TESTTTT", "POSITION : 4 10", "POSITION : 5 10" }, lines);
+        Assert.Contains(f.Host.Log.Infos, l => l.StartsWith("ROTATION : -1"));
+        Assert.Equal(5, f.Area.Grid.nbPiecesInventory); // one less than the seven cells counted from −1
+        // Seven cells: shift 7.
+        Assert.Equal(new[] { -28f, 8f, 17f }, f.Pieces.Select(p => p.positionInGarbage.X));
+        AssertStripLooksRight(f);
+    }
+
+    [Fact]
     public void Picking_up_grows_the_piece_and_it_follows_the_finger()
     {
         using var f = new PlayFixture();
@@ -52,6 +78,11 @@ public class PuzzlePieceDragTests
         f.Host.Step();
         Assert.Equal(Estatut.ClickingFromGarbage, piece.statu);
         Assert.True(PuzzlePieceDrag.lockTouch);
+        // Sounds play on the inventory container's source.
+        var sounds = f.Area.Inventory.GetComponent<AudioSource>()!;
+        Assert.Same(piece.drag, sounds.Clip);
+        Assert.Equal("PickUp", sounds.Clip!.Name);
+        Assert.True(sounds.IsPlaying);
         var s1 = piece.Transform.LocalScale.X;
         f.Host.Step();
         Assert.True(piece.Transform.LocalScale.X > s1);
@@ -76,6 +107,7 @@ public class PuzzlePieceDragTests
         f.Drag(piece, f.Cell(6, 1));
         Assert.Equal(GameMode.States.Gravity, f.State);
         Assert.Equal(f.Cell(6, 1), piece.Transform.Position); // snapped to the cell it was released in
+        Assert.Same(piece.drop, f.Area.Inventory.GetComponent<AudioSource>()!.Clip);
         Assert.False(PuzzlePieceDrag.lockTouch);
         Assert.True(f.RunUntilPreparation());
         f.Host.Step();
@@ -96,7 +128,8 @@ public class PuzzlePieceDragTests
         var rest = piece.positionInGarbage;
         var voice = f.Area.Character.GetComponent<AudioSource>()!;
         f.Drag(piece, f.Cell(x, y));
-        Assert.Equal("nopnop", voice.Clip?.Name);
+        Assert.Same(f.Area.Nop.nopnopSound, voice.Clip);
+        Assert.Equal("Refusal", voice.Clip!.Name);
         Assert.True(voice.IsPlaying);
         Assert.Equal(Estatut.GoingToGabage, piece.statu);
         // No piece lies on the grid: the gravity check began and ended within the release.
@@ -157,7 +190,7 @@ public class PuzzlePieceDragTests
     {
         using var f = new PlayFixture();
         var piece = f.Piece(4);
-        var drop = new Vector3(-10, -36, 0);
+        var drop = new Vector3(-10, -40, 0);
         f.Drag(piece, drop);
         Assert.Equal(Estatut.GoingToGabage, piece.statu);
         Assert.Equal(-10f, piece.positionInGarbage.X, 2); // the container is not shifted in x
@@ -179,10 +212,17 @@ public class PuzzlePieceDragTests
         Assert.Equal(Estatut.WaitingInGarbage, other.statu);
         f.Settle();
 
-        // Held piece: touching the goal with a second finger squashes it but does not wake the character.
+        // Held piece: a second finger can take no other piece, and touching the goal squashes it
+        // but does not wake the character.
         var goal = f.Level.Goal!;
         var rest = goal.Transform.LocalScale;
         f.Host.BeginTouch(0, f.Screen(other.Transform.Position));
+        f.Host.Step();
+        var third = f.Piece(3);
+        f.Host.BeginTouch(2, f.Screen(PlayFixture.Grip(third)));
+        f.Host.Step();
+        Assert.Equal(Estatut.WaitingInGarbage, third.statu);
+        f.Host.EndTouch(2, f.Screen(PlayFixture.Grip(third)));
         f.Host.Step();
         f.Host.BeginTouch(1, f.Screen(goal.Transform.Position));
         f.Host.Step();
@@ -196,6 +236,33 @@ public class PuzzlePieceDragTests
         Assert.Equal(1, wake.wakes);
     }
 
+    [Fact]
+    public void An_inventory_with_more_cells_than_slots_keeps_the_extra_piece_on_the_last_slot()
+    {
+        var level = PlaygroundLevel.Default();
+        level.inventory = new[] { PlaygroundLevel.Piece("Blockx1", quantity: 11) };
+        using var f = new PlayFixture(level);
+        Assert.Contains("POSITION : 10 10", f.Host.Log.Infos);
+        Assert.Contains(f.Host.Log.Warnings, w => w.Contains("slot 10 is outside the strip"));
+        Assert.Equal(f.Piece(9).positionInGarbage, f.Piece(10).positionInGarbage);
+    }
+
+    [Fact]
+    public void Mirrored_stair_pieces_are_singled_out_by_their_name_prefix()
+    {
+        var level = PlaygroundLevel.Default();
+        level.inventory = new[]
+        {
+            PlaygroundLevel.Piece("Blockx2_Escalier_Reverse"),            // count 1: one slot back, 0
+            PlaygroundLevel.Piece("Blockx3_Escalier_Reverse"),            // count 4: two back, 2
+            PlaygroundLevel.Piece("Blockx3_Escalier_Reverse", orientation: 1), // count 7, half-turned: as counted
+        };
+        using var f = new PlayFixture(level);
+        var lines = f.Host.Log.Infos.Where(l => l.StartsWith("POSITION : ") || l == "TESTTTT").ToArray();
+        Assert.Equal(new[] { "POSITION : 0 10", "POSITION : 2 10", "POSITION : 7 10" }, lines);
+        AssertStripLooksRight(f);
+    }
+
     [Theory]
     // template, anchor column of the drop, cells expected in the map after the check
     [InlineData("Blockx1", 5, new[] { 5, 4 })]
@@ -204,6 +271,8 @@ public class PuzzlePieceDragTests
     [InlineData("Blockx2_Escalier", 5, new[] { 5, 4, 6, 4 })]
     [InlineData("Blockx3", 6, new[] { 6, 4, 5, 4, 4, 4 })]
     [InlineData("Blockx3_Escalier", 5, new[] { 5, 4, 6, 4, 6, 3 })]
+    [InlineData("Blockx2_Escalier_Reverse", 5, new[] { 5, 4, 6, 4 })]
+    [InlineData("Blockx3_Escalier_Reverse", 5, new[] { 5, 4, 6, 4, 5, 3 })]
     public void Every_template_goes_from_the_strip_to_the_grid_and_back(string template, int column, int[] cells)
     {
         var level = PlaygroundLevel.Default();
@@ -223,7 +292,7 @@ public class PuzzlePieceDragTests
         Assert.Equal(f.Cell(column, 4), piece.Transform.Position);
 
         // Back to the strip, below the grid.
-        f.Drag(piece, new Vector3(0, -36, 0));
+        f.Drag(piece, new Vector3(0, -40, 0));
         f.Settle();
         Assert.Equal(Estatut.WaitingInGarbage, piece.statu);
         Assert.False(model.isInMap);

@@ -148,4 +148,23 @@ public class PuzzlePiecePropertyMainTests
         Assert.Null(f.Map.GetBlockAt(3, 3));
         Assert.False(piece.isInMap);
     }
+
+    [Fact]
+    public void Without_a_running_map_a_piece_is_refused_and_the_log_says_why()
+    {
+        using var f = new MapFixture();
+        var piece = f.Piece((0, 0, Block, 0), (0, 0, Stairs, 1));
+        piece.AddChildIntoMap(2, 3);
+        EngineObject.Destroy(f.Map.GameObject);
+        f.Host.Step();
+
+        Assert.Equal(Placement.BadPlacement, piece.CheckPosition(3, 0));
+        Assert.False(piece.childs[0].IsPositionAvalaible(3, 0));
+        Assert.False(piece.childs[0].IsPositionOk(3, 0)); // a top-line block still needs the map to look below
+        Assert.False(piece.childs[1].IsPositionOk(3, 2));
+        piece.RemoveFromMap();
+        Assert.True(piece.isInMap); // nothing to take it out of
+        Assert.Equal(5, f.Host.Log.Errors.Count());
+        Assert.All(f.Host.Log.Errors, e => Assert.StartsWith("No level map", e));
+    }
 }

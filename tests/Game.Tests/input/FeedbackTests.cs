@@ -157,6 +157,26 @@ public class FeedbackTests : IDisposable
         Assert.Equal(new Vector3(10, 10, 10), goal.Transform.LocalScale);
     }
 
+    [Theory]
+    [InlineData(1)] // second tap while stretched
+    [InlineData(2)] // second tap while shrunk
+    public void Goal_tapped_again_during_its_squash_returns_to_its_true_size(int framesBetweenTaps)
+    {
+        var goal = new GameObject("goal");
+        goal.Transform.LocalScale = new Vector3(10, 10, 10);
+        var objectif = goal.AddComponent<Objectif>();
+        host.FrameTime = 0.05f;
+        host.Step();
+        objectif.CallSquash();
+        host.RunFrames(framesBetweenTaps);
+        objectif.CallSquash();
+        Assert.Equal(new Vector3(12, 12, 12), goal.Transform.LocalScale); // the squash starts over
+        objectif.CallSquash();
+        host.RunSeconds(0.5f);
+        Assert.Equal(new Vector3(10, 10, 10), goal.Transform.LocalScale);
+        Assert.Equal(new Vector3(10, 10, 10), objectif.originalScale);
+    }
+
     [Fact]
     public void NopNop_without_an_audio_source_says_so_in_the_log()
     {

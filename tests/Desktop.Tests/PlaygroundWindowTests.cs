@@ -1,0 +1,90 @@
+using System.Globalization;
+using System.Text.RegularExpressions;
+using Blockwalk.Engine;
+
+namespace Blockwalk.Desktop.Tests;
+
+/// <summary>The play area in a real window: a piece dragged from the strip onto the grid with the mouse.</summary>
+public class PlaygroundWindowTests
+{
+    private const string Ready = @"Playground ready: grip (-?\d+),(-?\d+) target (-?\d+),(-?\d+) landing (-?\d+),(-?\d+) of (\d+)x(\d+)";
+
+    private static float F(Match m, int g) => float.Parse(m.Groups[g].Value, CultureInfo.InvariantCulture);
+
+    /// <summary>A point of the game's picture (origin lower-left) as display coordinates, through the letterbox.</summary>
+    private static (int X, int Y) ToDisplay(GameProcess game, float px, float py, float pictureW, float pictureH)
+    {
+        var g = game.Geometry();
+        float aspect = pictureW / pictureH;
+        float w = g.Width, h = MathF.Round(g.Width / aspect);
+        if (h > g.Height) { h = g.Height; w = MathF.Round(g.Height * aspect); }
+        float ox = (g.Width - w) / 2, oy = (g.Height - h) / 2;
+        return ((int)(g.X + ox + px / pictureW * w), (int)(g.Y + oy + (pictureH - py) / pictureH * h));
+    }
+
+    private static void WaitUntil(Func<bool> condition, string what, int timeoutMs = 15000)
+    {
+        var end = DateTime.UtcNow.AddMilliseconds(timeoutMs);
+        while (DateTime.UtcNow < end)
+        {
+            if (condition()) return;
+            Thread.Sleep(50);
+        }
+        Assert.Fail("Timed out waiting for " + what);
+    }
+
+    private static Color At(Texture2D shot, int x, int yFromTop) => shot.GetPixel(x, shot.Height - 1 - yFromTop);
+
+    /// <summary>How many sampled pixels around a display point have the pieces' yellow (not the strip's brown).</summary>
+    private static int Yellow(Texture2D shot, int cx, int cy, int radius)
+    {
+        int n = 0;
+        for (int y = cy - radius; y <= cy + radius; y += 3)
+            for (int x = cx - radius; x <= cx + radius; x += 3)
+            {
+                var c = At(shot, x, y);
+                if (c.r > 0.85f && c.g > 0.62f && c.g < 0.92f && c.b < 0.55f) n++;
+            }
+        return n;
+    }
+
+    [Fact]
+    public void A_piece_dragged_onto_the_grid_falls_and_stays()
+    {
+        using var game = GameProcess.Start("--scene", "playground");
+        var ready = game.WaitForLine(Ready);
+        game.FindWindow();
+        float pw = F(ready, 7), ph = F(ready, 8);
+        var (gx, gy) = ToDisplay(game, F(ready, 1), F(ready, 2), pw, ph);
+        var (tx, ty) = ToDisplay(game, F(ready, 3), F(ready, 4), pw, ph);
+        var (lx, ly) = ToDisplay(game, F(ready, 5), F(ready, 6), pw, ph);
+        Thread.Sleep(300);
+
+        var before = X.Screenshot("playground-1-strip");
+        Assert.True(Yellow(before, gx, gy, 28) > 15, "no piece at the first slot of the strip");
+        Assert.True(Yellow(before, tx, ty, 28) == 0, "the target cell is not empty");
+
+        X.Run("xdotool", $"mousemove --sync {gx} {gy}");
+        Thread.Sleep(100);
+        X.Run("xdotool", "mousedown 1");
+        Thread.Sleep(400); // grows back to full size
+        for (int i = 1; i <= 12; i++)
+        {
+            X.Run("xdotool", $"mousemove --sync {gx + (tx - gx) * i / 12} {gy + (ty - gy) * i / 12}");
+            Thread.Sleep(40);
+        }
+        Thread.Sleep(300);
+        var held = X.Screenshot("playground-2-held");
+        Assert.True(Yellow(held, tx, ty, 28) > 15, "the held piece does not follow the mouse");
+        Assert.True(Yellow(held, gx, gy, 28) == 0, "the strip slot is still drawn full");
+
+        X.Run("xdotool", "mouseup 1");
+        WaitUntil(() => game.Lines.Any(l => l.Contains("Playground: gravity check done", StringComparison.Ordinal)), "the gravity check");
+        Assert.Contains(game.Lines, l => l.Contains("Playground: Blockx1(Clone) rests on cell 6,4", StringComparison.Ordinal));
+        Thread.Sleep(300);
+        var placed = X.Screenshot("playground-3-placed");
+        // It fell from line 1 to the floor: the bottom cell of column 6.
+        Assert.True(Yellow(placed, tx, ty, 28) == 0, "the piece stayed where it was dropped");
+        Assert.True(Yellow(placed, lx, ly, 28) > 15, "no piece on the bottom cell of column 6");
+    }
+}
