@@ -5,13 +5,18 @@ set -uo pipefail
 cd "$(dirname "$0")"
 bash tools/ci/install-deps.sh --tests || { echo "dependency install failed"; exit 1; }
 
-# The desktop tests need an X display; start a private Xvfb when none is given.
+# The desktop tests need an X display; start a private Xvfb when none is given. Xvfb picks a free
+# display number itself (-displayfd), so a second run on the same machine never shares a screen.
 if [ -z "${DISPLAY:-}" ]; then
-  export DISPLAY=:94
-  Xvfb "$DISPLAY" -screen 0 1920x1080x24 -nolisten tcp >/tmp/blockwalk-xvfb.log 2>&1 &
+  dfile=$(mktemp)
+  Xvfb -displayfd 3 -screen 0 1920x1080x24 -nolisten tcp 3>"$dfile" >/tmp/blockwalk-xvfb.log 2>&1 &
   XVFB_PID=$!
   trap 'kill $XVFB_PID 2>/dev/null' EXIT
+  for _ in $(seq 100); do [ -s "$dfile" ] && break; sleep 0.1; done
+  export DISPLAY=":$(head -n1 "$dfile" | tr -dc 0-9)"
+  rm -f "$dfile"
   for _ in $(seq 50); do xdpyinfo -display "$DISPLAY" >/dev/null 2>&1 && break; sleep 0.1; done
+  echo "Xvfb on $DISPLAY"
 fi
 export LIBGL_ALWAYS_SOFTWARE=1
 
@@ -24,7 +29,7 @@ for proj in tests/Engine.Tests tests/Game.Tests tests/Desktop.Tests; do
   dotnet test "$proj" -c Release --no-build >"$log" 2>&1
   rc=$?
   # Show failures with their messages; passing tests stay quiet.
-  grep -E -A 12 '^\s*Failed [A-Za-z]' "$log" | head -n 400
+  grep -E -A 12 '^\s*Failed [A-Za-z]|\[FAIL\]' "$log" | head -n 400
   line=$(grep -E 'Failed: *[0-9]+, *Passed: *[0-9]+' "$log" | tail -n 1)
   if [ -n "$line" ]; then
     f=$(sed -E 's/.*Failed: *([0-9]+).*/\1/' <<<"$line"); p=$(sed -E 's/.*Passed: *([0-9]+).*/\1/' <<<"$line"); s=$(sed -E 's/.*Skipped: *([0-9]+).*/\1/' <<<"$line")
