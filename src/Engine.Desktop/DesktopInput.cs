@@ -80,9 +80,9 @@ public sealed class DesktopInput
     {
         // Presses come from raylib's queue, not from the key states: a key pressed and released
         // between two frames (a quick tap, a scripted key) is still seen. Modifiers count as held
-        // when they are down now or were pressed earlier in the same queue.
-        bool alt = Raylib.IsKeyDown(KeyboardKey.LeftAlt) || Raylib.IsKeyDown(KeyboardKey.RightAlt);
-        bool ctrl = Raylib.IsKeyDown(KeyboardKey.LeftControl) || Raylib.IsKeyDown(KeyboardKey.RightControl);
+        // when they are down now, were let go since the last frame, or were pressed earlier in the queue.
+        bool alt = Held(KeyboardKey.LeftAlt) || Held(KeyboardKey.RightAlt);
+        bool ctrl = Held(KeyboardKey.LeftControl) || Held(KeyboardKey.RightControl);
         bool toggle = false;
         for (var key = (KeyboardKey)Raylib.GetKeyPressed(); key != KeyboardKey.Null; key = (KeyboardKey)Raylib.GetKeyPressed())
         {
@@ -119,4 +119,6 @@ public sealed class DesktopInput
             input.Type(char.ConvertFromUtf32(cp));
         }
     }
+
+    private static bool Held(KeyboardKey key) => Raylib.IsKeyDown(key) || Raylib.IsKeyReleased(key);
 }
