@@ -39,8 +39,12 @@ public sealed class DownloadOperation : IAsyncOperation
 
     internal CancellationTokenSource Cancellation { get; } = new();
 
-    /// <summary>Gives up on the download; it completes with an error at the next frame.</summary>
-    public void Abort() => Cancellation.Cancel();
+    /// <summary>Gives up on the download; it completes with an error at the next frame. Once done, it changes nothing.</summary>
+    public void Abort()
+    {
+        // Completion disposes the token source, and a finished answer must stay as it came.
+        if (!IsDone) Cancellation.Cancel();
+    }
 
     internal void Complete(byte[]? data, int status, string? error)
     {

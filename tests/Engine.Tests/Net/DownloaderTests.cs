@@ -158,6 +158,13 @@ public class DownloaderTests
             Assert.Null(glued.Error);
             Assert.StartsWith("file not found", missing.Error);
             Assert.Equal("answer larger than 100 bytes", tooBig.Error);
+
+            // Leaving the screen aborts whatever it started; a download already done keeps its answer.
+            glued.Abort();
+            missing.Abort();
+            Assert.Equal(Binary, glued.Bytes);
+            Assert.Null(glued.Error);
+            Assert.StartsWith("file not found", missing.Error);
         }
         finally
         {
