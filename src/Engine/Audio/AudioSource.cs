@@ -4,7 +4,7 @@ namespace Blockwalk.Engine;
 /// Plays a clip: pitch, loop, volume, play now or after a delay, pause, resume, stop, and a
 /// playback position that the engine keeps with the game clock whether or not a device makes the
 /// sound, so game logic behaves the same on a silent machine. A source started in a frame begins
-/// counting from the next frame. Switching the source off stops it.
+/// counting from the next frame. Switching the source off stops it; a switched-off source does not play.
 /// </summary>
 public sealed class AudioSource : Component
 {
@@ -106,7 +106,7 @@ public sealed class AudioSource : Component
     /// <summary>Plays the clip from its start (restarting it when it was playing).</summary>
     public void Play()
     {
-        if (clip is null) return;
+        if (clip is null || !Playable(nameof(Play))) return;
         Attach();
         state = State.Playing;
         position = 0f;
@@ -118,7 +118,7 @@ public sealed class AudioSource : Component
     /// <summary>Plays the clip from its start once <paramref name="seconds"/> of game time have passed.</summary>
     public void PlayDelayed(float seconds)
     {
-        if (clip is null) return;
+        if (clip is null || !Playable(nameof(PlayDelayed))) return;
         if (!(seconds > 0))
         {
             Play();
@@ -156,6 +156,15 @@ public sealed class AudioSource : Component
         position = 0f;
         delay = 0f;
         if (sounding) Device?.Stop(this);
+    }
+
+    // A switched-off source never gets the switch-off that would stop it, so it must not start at all:
+    // a looping sound would play on and hold its device stream for good.
+    private bool Playable(string call)
+    {
+        if (IsLive) return true;
+        Log.Warning($"{call} ignored: the audio source on \"{GameObject.Name}\" is switched off");
+        return false;
     }
 
     private void Attach()

@@ -146,4 +146,31 @@ public class AudioSourceTests
         Assert.False(source.IsPlaying);
         Assert.Equal("stop", recorder.Calls[^1]);
     }
+
+    // Nothing would ever stop these: no switch-off comes to a source that was never on.
+    [Theory]
+    [InlineData("inactive object", false)]
+    [InlineData("inactive object", true)]
+    [InlineData("disabled source", false)]
+    [InlineData("template", true)]
+    public void A_switched_off_source_does_not_start_playing(string where, bool delayed)
+    {
+        var recorder = new RecordingDevice();
+        using var host = new HeadlessHost(frameTime: 0.02f).Enter();
+        AudioSystem.Install(host.Runtime, recorder);
+        var obj = where == "template" ? GameObject.CreateDetached("Speaker") : new GameObject("Speaker");
+        if (where == "inactive object") obj.SetActive(false);
+        var source = obj.AddComponent<AudioSource>();
+        if (where == "disabled source") source.Enabled = false;
+        source.Clip = AudioClip.Create("tune", 0.5f);
+        source.Loop = true;
+
+        if (delayed) source.PlayDelayed(0.1f);
+        else source.Play();
+        host.RunFrames(10);
+
+        Assert.False(source.IsPlaying);
+        Assert.DoesNotContain(recorder.Calls, c => c.StartsWith("play"));
+        Assert.True(host.Log.Contains("switched off", LogLevel.Warning));
+    }
 }
