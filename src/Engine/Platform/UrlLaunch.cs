@@ -9,14 +9,21 @@ public static class UrlLaunch
     /// <summary>Where a desktop's URL opener lives; the first that exists is used.</summary>
     public static readonly IReadOnlyList<string> LauncherPaths = new[]
     {
-        "/usr/bin/xdg-open", "/usr/local/bin/xdg-open", "/bin/xdg-open", "/usr/bin/open",
+        "/usr/bin/xdg-open", "/usr/local/bin/xdg-open", "/bin/xdg-open",
     };
+
+    // Only macOS's /usr/bin/open opens addresses; on Debian that name is openvt, which would run the
+    // address as a command on a new console.
+    private const string MacLauncher = "/usr/bin/open";
 
     /// <summary>
     /// The launcher and its argument vector for <paramref name="url"/>, or null with the reason it is
     /// refused. The address is passed in its normalised form, as a single argument.
     /// </summary>
-    public static (string launcher, string[] arguments)? Build(string? url, Func<string, bool> fileExists, out string? refusal)
+    public static (string launcher, string[] arguments)? Build(string? url, Func<string, bool> fileExists, out string? refusal) =>
+        Build(url, fileExists, OperatingSystem.IsMacOS(), out refusal);
+
+    internal static (string launcher, string[] arguments)? Build(string? url, Func<string, bool> fileExists, bool macOS, out string? refusal)
     {
         refusal = null;
         if (string.IsNullOrWhiteSpace(url))
@@ -41,6 +48,7 @@ public static class UrlLaunch
         {
             if (fileExists(path)) return (path, new[] { uri.AbsoluteUri });
         }
+        if (macOS && fileExists(MacLauncher)) return (MacLauncher, new[] { uri.AbsoluteUri });
         refusal = "no browser launcher was found";
         return null;
     }

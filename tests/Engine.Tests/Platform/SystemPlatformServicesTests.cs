@@ -72,6 +72,26 @@ public class SystemPlatformServicesTests
         Assert.Equal(new[] { passed }, launch.Value.arguments);
     }
 
+    // On Debian /usr/bin/open is openvt: handed an address it would try to run it as a command.
+    [Theory]
+    [InlineData(false, "/usr/bin/open", null)]
+    [InlineData(true, "/usr/bin/open", "/usr/bin/open")]
+    [InlineData(false, "/usr/bin/open,/bin/xdg-open", "/bin/xdg-open")]
+    [InlineData(true, "/usr/bin/open,/usr/local/bin/xdg-open", "/usr/local/bin/xdg-open")]
+    public void The_open_program_is_used_only_on_macos(bool macOS, string present, string? expected)
+    {
+        var files = present.Split(',');
+        var launch = UrlLaunch.Build("https://example.com/", files.Contains, macOS, out var refusal);
+        if (expected is null)
+        {
+            Assert.Null(launch);
+            Assert.Equal("no browser launcher was found", refusal);
+            return;
+        }
+        Assert.Equal(expected, launch!.Value.launcher);
+        Assert.Equal(new[] { "https://example.com/" }, launch.Value.arguments);
+    }
+
     [Fact]
     public void Opening_a_url_starts_the_launcher_once_and_a_refusal_is_logged()
     {
