@@ -7,6 +7,8 @@ internal sealed class ContactPair
 {
     public Collider2D A = null!;
     public Collider2D B = null!;
+    /// <summary>The ids the pair was filed under when it was created.</summary>
+    public (int, int) Key;
     public int Touching;
     public bool WasTouching;
     public bool BegunThisStep;
@@ -20,6 +22,7 @@ internal sealed class ContactPair
     {
         A = null!;
         B = null!;
+        Key = default;
         Touching = 0;
         WasTouching = false;
         BegunThisStep = false;

@@ -81,6 +81,9 @@ public sealed class PhysicsWorld2D : IEngineSystem
     public int BodyCount => bodies.Count;
     public int ColliderCount => colliders.Count;
 
+    /// <summary>Pairs of colliders whose contact is being followed.</summary>
+    internal int ContactPairCount => pairs.Count;
+
     internal static AVector2 ToSolver(Vector2 v) => new(v.X * SolverUnitsPerGameUnit, v.Y * SolverUnitsPerGameUnit);
     internal static Vector2 FromSolver(AVector2 v) => new(v.X / SolverUnitsPerGameUnit, v.Y / SolverUnitsPerGameUnit);
 
@@ -408,6 +411,7 @@ public sealed class PhysicsWorld2D : IEngineSystem
         pair = pairPool.Count > 0 ? pairPool.Pop() : new ContactPair();
         pair.A = a;
         pair.B = b;
+        pair.Key = key;
         pairs[key] = pair;
         pairList.Add(pair);
         return pair;
@@ -438,7 +442,8 @@ public sealed class PhysicsWorld2D : IEngineSystem
             p.WasTouching = now;
             if (!now && p.Touching == 0)
             {
-                pairs.Remove((p.A.id, p.B.id));
+                // Not the colliders' ids now: one switched off and on again in a handler has a new id.
+                pairs.Remove(p.Key);
                 pairList.Remove(p);
                 ReturnPair(p);
             }

@@ -262,4 +262,47 @@ public class PhysicsWorldTests
         ground.SetActive(true);
         Assert.True(Physics2D.Raycast(new Vector2(0, 0), Vector2.Zero));
     }
+
+    private sealed class SwitchOffAndOnAtImpact : Component, ICollisionHandler2D
+    {
+        private bool done;
+
+        public void OnCollisionEnter2D(Collision2D c)
+        {
+            if (done) return;
+            done = true;
+            var own = GetComponent<BoxCollider2D>()!;
+            own.Enabled = false;
+            own.Enabled = true;
+        }
+    }
+
+    // The collider switched back on is a new one to the world: whichever side it is on, the old contact
+    // ends once, the new one is followed under its own name, and nothing is left behind once apart.
+    [Theory]
+    [InlineData("Ground")]
+    [InlineData("Piece")]
+    public void A_collider_switched_off_and_on_in_a_contact_handler_keeps_contacts_consistent(string toggled)
+    {
+        using var host = new HeadlessHost().Enter();
+        var ground = Box("Ground", new Vector2(0, 0), new Vector2(100, 10), body: false);
+        var piece = Box("Piece", new Vector2(0, 20), new Vector2(10, 10), body: true);
+        var groundSeen = ground.AddComponent<ContactRecorder>();
+        var pieceSeen = piece.AddComponent<ContactRecorder>();
+        (toggled == "Ground" ? ground : piece).AddComponent<SwitchOffAndOnAtImpact>();
+        host.RunSeconds(1f);
+        Assert.Equal("enter:Piece", groundSeen.Events[0]);
+
+        // Taken off the ground and away from it for good.
+        piece.Transform.Position = new Vector3(1000, 20, 0);
+        host.RunSeconds(0.3f);
+
+        foreach (var (seen, other) in new[] { (groundSeen, "Piece"), (pieceSeen, "Ground") })
+        {
+            Assert.All(seen.Events, e => Assert.EndsWith(":" + other, e));
+            Assert.Equal(seen.Events.Count(e => e.StartsWith("enter")), seen.Events.Count(e => e.StartsWith("exit")));
+            Assert.Equal("exit:" + other, seen.Events[^1]);
+        }
+        Assert.Equal(0, PhysicsWorld2D.Current.ContactPairCount);
+    }
 }
