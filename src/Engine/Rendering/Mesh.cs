@@ -12,6 +12,20 @@ public sealed class Mesh
     private Vector2[] uv = Array.Empty<Vector2>();
     private int[] triangles = Array.Empty<int>();
 
+    public Mesh()
+    {
+    }
+
+    /// <summary>A mesh of its own with the same triangles as <paramref name="source"/>.</summary>
+    public Mesh(Mesh source)
+    {
+        // The arrays are never written in place, only replaced, so the copy can start from the same ones.
+        vertices = source.vertices;
+        uv = source.uv;
+        triangles = source.triangles;
+        Name = source.Name;
+    }
+
     public string Name { get; set; } = "";
 
     /// <summary>Changes on every edit; hosts that cache the mesh rebuild on change.</summary>

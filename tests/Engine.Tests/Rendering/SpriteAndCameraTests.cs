@@ -160,4 +160,33 @@ public class SpriteAndCameraTests
         sprite.Material.SetFloat("_Ttime", 1);
         Assert.Same(sprite.Material, sprite.SharedMaterial);
     }
+
+    [Fact]
+    public void A_clone_rebuilds_its_own_mesh_and_leaves_the_template_and_other_clones_alone()
+    {
+        using var host = new HeadlessHost().Enter();
+        var template = GameObject.CreateDetached("Strip");
+        template.AddComponent<MeshRenderer>();
+        var built = template.AddComponent<MeshFilter>().Mesh;
+        built.Vertices = new[] { Vector3.Zero, Vector3.UnitX, Vector3.UnitY };
+        built.Triangles = new[] { 0, 1, 2 };
+
+        var first = EngineObject.Instantiate(template).GetComponent<MeshFilter>()!;
+        var second = EngineObject.Instantiate(template).GetComponent<MeshFilter>()!;
+        // Rebuilt the way a strip resizes itself: emptied, then refilled.
+        var mesh = first.Mesh;
+        mesh.Clear();
+        mesh.Vertices = new[] { Vector3.Zero, 2 * Vector3.UnitX, 2 * Vector3.UnitY, new Vector3(2, 2, 0) };
+        mesh.Triangles = new[] { 0, 1, 2, 2, 1, 3 };
+
+        Assert.Equal(4, first.SharedMesh!.VertexCount);
+        Assert.Equal(6, first.SharedMesh.TriangleSpan.Length);
+        foreach (var untouched in new[] { template.GetComponent<MeshFilter>()!, second })
+        {
+            Assert.Equal(new[] { Vector3.Zero, Vector3.UnitX, Vector3.UnitY }, untouched.SharedMesh!.Vertices);
+            Assert.Equal(new[] { 0, 1, 2 }, untouched.SharedMesh.Triangles);
+        }
+        // The template built its mesh itself: it stays the same object.
+        Assert.Same(built, template.GetComponent<MeshFilter>()!.Mesh);
+    }
 }
