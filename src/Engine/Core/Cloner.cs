@@ -26,8 +26,17 @@ internal static class Cloner
         copy.Name = original.Name + "(Clone)";
         LastMap = map;
 
-        // Joining the scene last runs the created/enabled hooks on fully copied components.
+        // Joining the scene last runs the created/enabled hooks on fully copied and placed components.
         var runtime = GameRuntime.Current;
+        if (worldPosition is Vector3 wp)
+        {
+            if (parent is null) copy.Transform.LocalPosition = wp;
+            else
+            {
+                Matrix4x4.Invert(parent.WorldMatrix, out var inv);
+                copy.Transform.LocalPosition = Vector3.Transform(wp, inv);
+            }
+        }
         if (parent is not null)
         {
             copy.Transform.SetParent(parent, false);
@@ -39,7 +48,6 @@ internal static class Cloner
             runtime.Scene.AddRoot(copy);
             if (copy.IsLiveHierarchy) copy.HierarchyLiveChanged(true);
         }
-        if (worldPosition is Vector3 p) copy.Transform.Position = p;
         return copy;
     }
 
@@ -89,6 +97,38 @@ internal static class Cloner
         return list.ToArray();
     });
 
+    /// <summary>
+    /// A handler that points at a component of the copied hierarchy (a button's click action on the same
+    /// template) must call the copy. Closures cannot be remapped: wire those when the clone wakes.
+    /// </summary>
+    private static Delegate RemapDelegate(Delegate d, Dictionary<object, object> map)
+    {
+        Delegate? result = null;
+        foreach (var part in d.GetInvocationList())
+        {
+            var next = part.Target is not null && map.TryGetValue(part.Target, out var target)
+                ? Delegate.CreateDelegate(part.GetType(), target, part.Method)
+                : part;
+            result = Delegate.Combine(result, next);
+        }
+        return result ?? d;
+    }
+
+    private static object CopyCollection(object value, Type t, Dictionary<object, object> map)
+    {
+        if (value is IDictionary dict)
+        {
+            var comparer = t.GetProperty("Comparer")!.GetValue(value);
+            var copy = (IDictionary)Activator.CreateInstance(t, comparer)!;
+            foreach (DictionaryEntry e in dict) copy[CopyValue(e.Key, map)!] = CopyValue(e.Value, map);
+            return copy;
+        }
+        var set = Activator.CreateInstance(t, t.GetProperty("Comparer")!.GetValue(value))!;
+        var add = t.GetMethod("Add")!;
+        foreach (var item in (IEnumerable)value) add.Invoke(set, new[] { CopyValue(item, map) });
+        return set;
+    }
+
     private static object? CopyValue(object? value, Dictionary<object, object> map)
     {
         switch (value)
@@ -99,6 +139,8 @@ internal static class Cloner
                 return value;
             case EngineObject or Transform:
                 return map.TryGetValue(value, out var mapped) ? mapped : value;
+            case Delegate d:
+                return RemapDelegate(d, map);
             case Array arr:
             {
                 var type = arr.GetType().GetElementType()!;
@@ -115,6 +157,10 @@ internal static class Cloner
         }
         var t = value.GetType();
         if (t.IsValueType) return value;
+        if (t.IsGenericType && (t.GetGenericTypeDefinition() == typeof(Dictionary<,>) || t.GetGenericTypeDefinition() == typeof(HashSet<>)))
+            return CopyCollection(value, t, map);
+        // The runtime's own types keep private caches: never copy them field by field.
+        if (t.Assembly == typeof(object).Assembly) return value;
         if (t.IsDefined(typeof(SerializableAttribute), false) && !typeof(Delegate).IsAssignableFrom(t) && t.GetConstructor(Type.EmptyTypes) is not null)
         {
             var copy = Activator.CreateInstance(t)!;

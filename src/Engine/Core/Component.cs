@@ -51,14 +51,14 @@ public abstract class Component : EngineObject
         if (hierarchyLive && !awoken)
         {
             awoken = true;
-            Awake();
+            Guard(this, static c => c.Awake());
             if (destroyed) return;
         }
         bool live = hierarchyLive && enabled;
         if (live && !wasLive)
         {
             wasLive = true;
-            OnEnable();
+            Guard(this, static c => c.OnEnable());
             if (!started && !startQueued && wasLive)
             {
                 startQueued = true;
@@ -68,7 +68,7 @@ public abstract class Component : EngineObject
         else if (!live && wasLive)
         {
             wasLive = false;
-            OnDisable();
+            Guard(this, static c => c.OnDisable());
         }
         if (hierarchyChange && !hierarchyLive) gameObject.scene?.StopRoutines(this);
     }
@@ -79,7 +79,7 @@ public abstract class Component : EngineObject
         // Switched off before its turn came: it is queued again the next time it becomes live.
         if (started || destroyed || !IsLive) return;
         started = true;
-        Start();
+        Guard(this, static c => c.Start());
     }
 
     protected virtual void Awake() { }
@@ -92,13 +92,24 @@ public abstract class Component : EngineObject
     protected virtual void OnDestroy() { }
 
     // The frame loop calls the hooks through these, so components override plain protected methods.
-    internal void CallAwake() => Awake();
-    internal void CallOnEnable() => OnEnable();
-    internal void CallFixedUpdate() => FixedUpdate();
-    internal void CallUpdate() => Update();
-    internal void CallLateUpdate() => LateUpdate();
-    internal void CallOnDisable() => OnDisable();
-    internal void CallOnDestroy() => OnDestroy();
+    // A hook that throws is logged and the frame goes on: one faulty component must not end a child's game.
+    internal void CallFixedUpdate() => Guard(this, static c => c.FixedUpdate());
+    internal void CallUpdate() => Guard(this, static c => c.Update());
+    internal void CallLateUpdate() => Guard(this, static c => c.LateUpdate());
+    internal void CallOnDisable() => Guard(this, static c => c.OnDisable());
+    internal void CallOnDestroy() => Guard(this, static c => c.OnDestroy());
+
+    private static void Guard(Component c, Action<Component> hook)
+    {
+        try
+        {
+            hook(c);
+        }
+        catch (Exception e)
+        {
+            Log.Error($"{c.GetType().Name} on '{c.gameObject?.Name}' failed: {e}");
+        }
+    }
 
     public T? GetComponent<T>() where T : class => gameObject.GetComponent<T>();
     public T[] GetComponents<T>() where T : class => gameObject.GetComponents<T>();

@@ -76,7 +76,20 @@ internal sealed class RoutineRunner
         while (co.stack.Count > 0 && !co.IsFinished)
         {
             var top = co.stack.Peek();
-            if (!top.MoveNext())
+            bool more;
+            try
+            {
+                more = top.MoveNext();
+            }
+            catch (Exception e)
+            {
+                Log.Error($"A routine of {co.owner.GetType().Name} on '{co.owner.gameObject.Name}' failed: {e}");
+                Stop(co);
+                return;
+            }
+            // The routine may have stopped itself (switched its object off, stopped all routines).
+            if (co.IsFinished) return;
+            if (!more)
             {
                 co.stack.Pop();
                 continue;

@@ -65,10 +65,15 @@ public sealed class TouchTracker
 
     private void Apply(RawEvent e)
     {
-        int index = touches.FindIndex(t => t.FingerId == e.Finger);
+        int index = -1;
+        for (int i = 0; i < touches.Count; i++)
+            if (touches[i].FingerId == e.Finger) { index = i; break; }
+        bool carried = false;
+        for (int i = 0; i < carry.Count; i++)
+            if (carry[i].Finger == e.Finger) { carried = true; break; }
         bool changedThisFrame = changed.Contains(e.Finger);
         // Moves merge into the frame's phase; a second phase change waits for the next frame.
-        if (changedThisFrame && e.Kind != Kind.Move || carry.Exists(c => c.Finger == e.Finger))
+        if (changedThisFrame && e.Kind != Kind.Move || carried)
         {
             carry.Add(e);
             return;

@@ -23,6 +23,20 @@ public sealed class Transform
     public IReadOnlyList<Transform> Children => children;
     public string Name => GameObject.Name;
 
+    // A transform lives and dies with its object, so "if it still exists" reads the same on both.
+    public static bool operator ==(Transform? x, Transform? y)
+    {
+        bool xNull = x is null || x.GameObject.IsDestroyed;
+        bool yNull = y is null || y.GameObject.IsDestroyed;
+        if (xNull || yNull) return xNull && yNull;
+        return ReferenceEquals(x, y);
+    }
+
+    public static bool operator !=(Transform? x, Transform? y) => !(x == y);
+
+    public override bool Equals(object? obj) => ReferenceEquals(this, obj);
+    public override int GetHashCode() => System.Runtime.CompilerServices.RuntimeHelpers.GetHashCode(this);
+
     public Transform Root
     {
         get

@@ -17,6 +17,27 @@ public class ProfileData
     public int DifficultyIndex => isEasy ? 0 : 1;
 
     /// <summary>
+    /// The progress this profile plays, for reading. A file may hold fewer than two entries or an empty
+    /// (nil) one: that progress reads as a fresh, empty one (not stored, so reading never changes the record).
+    /// </summary>
+    public DifficultyData ReadDifficulty() =>
+        difficultyData is { } list && DifficultyIndex < list.Count && list[DifficultyIndex] is { } stored
+            ? stored
+            : new DifficultyData();
+
+    /// <summary>
+    /// The stored progress this profile plays, ready to be written: the list is first made to hold both
+    /// entries, a missing or empty (nil) one becoming an empty progress; stored entries stay as they are.
+    /// </summary>
+    public DifficultyData DifficultyForWrite()
+    {
+        difficultyData ??= new List<DifficultyData>();
+        while (difficultyData.Count < 2) difficultyData.Add(new DifficultyData());
+        for (int i = 0; i < difficultyData.Count; i++) difficultyData[i] ??= new DifficultyData();
+        return difficultyData[DifficultyIndex];
+    }
+
+    /// <summary>
     /// Reads a profile file. A relative path is taken relative to the persistent data folder.
     /// A file that cannot be read gives null and an error on the log naming it.
     /// </summary>

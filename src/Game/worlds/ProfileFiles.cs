@@ -17,9 +17,17 @@ public static class ProfileFiles
 
     private const string Extension = ".xml";
 
-    // Writes go to a file beside the target first; its suffix never ends in ".xml", so a file left
-    // behind by a crash is never listed as a profile.
-    private const string TemporaryMark = ".tmp-";
+    // Writes go to a file beside the target first, named TemporaryPrefix + 12 hex digits: hidden, never
+    // ending in ".xml" and not built from the profile's name, so a file left behind by a crash is never
+    // listed as a profile and the clean-up can never take a profile's file for one of its own.
+    private const string TemporaryPrefix = ".tmp-";
+    private const int TemporaryHexDigits = 12;
+
+    /// <summary>
+    /// The longest name, in UTF-8 bytes, whose file ("name.xml") fits the 255 bytes a file name may take.
+    /// The temporary file's name is shorter, so it always fits too.
+    /// </summary>
+    public const int MaxNameBytes = 255 - 4;
 
     // Another run of the game may be writing right now; only files this old are surely abandoned.
     internal static readonly TimeSpan StaleTemporaryAge = TimeSpan.FromMinutes(5);
@@ -34,11 +42,13 @@ public static class ProfileFiles
 
     /// <summary>
     /// A name can name a profile file when it is not empty, not "." or "..", and holds no path
-    /// separator ('/' or '\', whatever the system) nor any other character a file name cannot hold.
+    /// separator ('/' or '\', whatever the system) nor any other character a file name cannot hold,
+    /// and is at most <see cref="MaxNameBytes"/> bytes long in UTF-8.
     /// </summary>
     public static bool IsAcceptableName(string? name)
     {
         if (string.IsNullOrEmpty(name) || name == "." || name == "..") return false;
+        if (Encoding.UTF8.GetByteCount(name) > MaxNameBytes) return false;
         if (name.IndexOfAny(Path.GetInvalidFileNameChars()) >= 0) return false;
         return name.IndexOfAny(new[] { '/', '\\', '\0', Path.DirectorySeparatorChar, Path.AltDirectorySeparatorChar }) < 0;
     }
@@ -92,11 +102,12 @@ public static class ProfileFiles
     /// <summary>
     /// Writes an edited profile that was stored as <paramref name="oldName"/>. A new name that belongs
     /// to another profile is refused and both files stay as they were. The file of the new name is
-    /// written before the old one is deleted, so an interruption can leave both but never neither.
+    /// written before the old one is deleted, so an interruption can leave both but never neither; once
+    /// the new file is written the rename has succeeded, and an old file that cannot be deleted is only a warning.
     /// </summary>
     public static bool Replace(string oldName, ProfileData profile)
     {
-        if (!CheckName(profile.name)) return false;
+        if (!CheckName(oldName) || !CheckName(profile.name)) return false;
         var target = PathOf(profile.name!);
         if (string.Equals(oldName, profile.name, StringComparison.Ordinal))
             return Write(profile, target, overwrite: true);
@@ -106,7 +117,12 @@ public static class ProfileFiles
             return false;
         }
         if (!Write(profile, target, overwrite: false)) return false;
-        return Delete(oldName);
+        // The profile is saved under its new name whatever happens now: a leftover old file shows as a
+        // second profile, which is told on the log but does not make the rename a failure.
+        if (DeleteFile(PathOf(oldName)) is { } error)
+            Log.Warning("Profile '" + profile.name + "' is saved, but the file of its old name '" + PathOf(oldName)
+                        + "' cannot be deleted: " + error);
+        return true;
     }
 
     /// <summary>Deletes the file of the profile named <paramref name="name"/>; a missing file is no error.</summary>
@@ -114,15 +130,22 @@ public static class ProfileFiles
     {
         if (!CheckName(name)) return false;
         var path = PathOf(name);
+        if (DeleteFile(path) is not { } error) return true;
+        Log.Error("Profile file '" + path + "' cannot be deleted: " + error);
+        return false;
+    }
+
+    // Null when the file is gone (or never was), else why it is still there.
+    private static string? DeleteFile(string path)
+    {
         try
         {
             File.Delete(path);
-            return true;
+            return null;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            Log.Error("Profile file '" + path + "' cannot be deleted: " + e.Message);
-            return false;
+            return e.Message;
         }
     }
 
@@ -166,7 +189,8 @@ public static class ProfileFiles
             return false;
         }
 
-        var temporary = target + TemporaryMark + Convert.ToHexString(RandomNumberGenerator.GetBytes(6)).ToLowerInvariant();
+        var temporary = Path.Combine(folder, TemporaryPrefix
+            + Convert.ToHexString(RandomNumberGenerator.GetBytes(TemporaryHexDigits / 2)).ToLowerInvariant());
         try
         {
             // CreateNew: never write through a file (or link) that is already there.
@@ -203,6 +227,13 @@ public static class ProfileFiles
                 Log.Error("Profile file '" + path + "' cannot be read: it does not exist");
                 return null;
             }
+            // A FIFO, socket or device reports no length, and opening a FIFO would wait for a writer
+            // forever; an empty plain file holds no profile either, so neither is opened.
+            if (info.Length == 0)
+            {
+                Log.Error("Profile file '" + path + "' is refused: it is empty or not a plain file");
+                return null;
+            }
             if (info.Length > MaxFileBytes)
             {
                 Log.Error("Profile file '" + path + "' is refused: " + info.Length + " bytes, more than the " + MaxFileBytes + " a profile may take");
@@ -234,12 +265,19 @@ public static class ProfileFiles
     internal static void RemoveStaleTemporaryFiles(TimeSpan age)
     {
         var limit = DateTime.UtcNow - age;
-        foreach (var file in Directory.GetFiles(Folder, "*" + Extension + TemporaryMark + "*"))
+        foreach (var file in Directory.GetFiles(Folder, TemporaryPrefix + "*"))
         {
+            if (!IsTemporaryName(Path.GetFileName(file))) continue;
             var info = new FileInfo(file);
             if (info.LinkTarget is null && info.LastWriteTimeUtc < limit) TryDelete(file);
         }
     }
+
+    // Exactly the form Write gives its temporary files; a profile's file always ends in ".xml" and so never has it.
+    private static bool IsTemporaryName(string fileName) =>
+        fileName.Length == TemporaryPrefix.Length + TemporaryHexDigits
+        && fileName.StartsWith(TemporaryPrefix, StringComparison.Ordinal)
+        && fileName.AsSpan(TemporaryPrefix.Length).IndexOfAnyExcept("0123456789abcdef") < 0;
 
     internal static byte[] Serialize(ProfileData profile)
     {

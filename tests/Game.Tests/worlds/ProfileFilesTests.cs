@@ -31,6 +31,7 @@ public sealed class ProfileFilesTests : IDisposable
         File.WriteAllText(Path.Combine(ProfileFiles.Folder, "notes.txt"), "x");
         File.WriteAllText(Path.Combine(ProfileFiles.Folder, "Cid.xml.bak"), "x");
         File.WriteAllText(Path.Combine(ProfileFiles.Folder, "Dan.xml.tmp-0123abcd"), "x");
+        File.WriteAllText(Path.Combine(ProfileFiles.Folder, ".tmp-0123456789ab"), "x");
         Directory.CreateDirectory(Path.Combine(ProfileFiles.Folder, "sub"));
 
         Assert.Equal(new[] { "Ana.xml", "Bob.xml" }, ListedNames());
@@ -41,18 +42,67 @@ public sealed class ProfileFilesTests : IDisposable
     public void Only_stale_temporary_files_are_cleaned_up()
     {
         ProfileFiles.EnsureFolder();
-        var stale = Path.Combine(ProfileFiles.Folder, "Ana.xml.tmp-aaaaaaaaaaaa");
-        var fresh = Path.Combine(ProfileFiles.Folder, "Bob.xml.tmp-bbbbbbbbbbbb");
-        var other = Path.Combine(ProfileFiles.Folder, "Cid.tmp-old");
-        foreach (var f in new[] { stale, fresh, other }) File.WriteAllText(f, "half a profile");
-        File.SetLastWriteTimeUtc(stale, DateTime.UtcNow - ProfileFiles.StaleTemporaryAge - TimeSpan.FromMinutes(1));
-        File.SetLastWriteTimeUtc(other, DateTime.UtcNow.AddDays(-1));
+        var stale = Path.Combine(ProfileFiles.Folder, ".tmp-aaaaaaaaaaaa");
+        var fresh = Path.Combine(ProfileFiles.Folder, ".tmp-bbbbbbbbbbbb");
+        var others = new[] { "Cid.tmp-old", "Ana.xml.tmp-aaaaaaaaaaaa", ".tmp-aaaaaaaaaaaa.bak", ".tmp-notahexnumb" }
+            .Select(n => Path.Combine(ProfileFiles.Folder, n)).ToArray();
+        foreach (var f in others.Append(stale).Append(fresh)) File.WriteAllText(f, "half a profile");
+        foreach (var f in others.Append(stale))
+            File.SetLastWriteTimeUtc(f, DateTime.UtcNow - ProfileFiles.StaleTemporaryAge - TimeSpan.FromMinutes(1));
 
         ProfileFiles.ListFiles();
 
         Assert.False(File.Exists(stale));
         Assert.True(File.Exists(fresh));
-        Assert.True(File.Exists(other));
+        Assert.All(others, f => Assert.True(File.Exists(f), f));
+    }
+
+    [Theory]
+    [InlineData("x.xml.tmp-1")]
+    [InlineData("Ana.xml.tmp-aaaaaaaaaaaa")]
+    [InlineData(".tmp-aaaaaaaaaaaa")]
+    [InlineData(".tmp-")]
+    public void A_profile_named_like_a_temporary_file_survives_the_clean_up(string name)
+    {
+        Assert.True(ProfileFiles.Create(Profile(name, firstDone: true)));
+        File.SetLastWriteTimeUtc(ProfileFiles.PathOf(name), DateTime.UtcNow.AddHours(-1));
+
+        Assert.Equal(new[] { name + ".xml" }, ListedNames());
+        var read = ProfileData.Load(ProfileFiles.PathOf(name))!;
+        Assert.Equal(name, read.name);
+        Assert.True(read.difficultyData![0].worldData![0].infosLevels![0].isDone);
+    }
+
+    public static TheoryData<string, bool> NamesAroundTheLengthLimit => new()
+    {
+        { new string('a', 251), true },
+        { new string('a', 252), false },
+        { string.Concat(Enumerable.Repeat("é", 125)) + "a", true },
+        { string.Concat(Enumerable.Repeat("é", 126)), false },
+        { string.Concat(Enumerable.Repeat("小", 83)) + "ab", true },
+        { string.Concat(Enumerable.Repeat("小", 84)), false },
+    };
+
+    [Theory]
+    [MemberData(nameof(NamesAroundTheLengthLimit))]
+    public void A_name_is_accepted_only_when_its_file_fits_a_file_name(string name, bool accepted)
+    {
+        Assert.Equal(accepted, ProfileFiles.IsAcceptableName(name));
+        var p = Profile(name, firstDone: true);
+        Assert.Equal(accepted, ProfileFiles.Create(p));
+        if (accepted)
+        {
+            p.isEasy = false;
+            Assert.True(ProfileFiles.Replace(name, p));
+            Assert.False(ProfileData.Load(ProfileFiles.PathOf(name))!.isEasy);
+            Assert.Equal(new[] { name + ".xml" }, ListedNames());
+            Assert.Empty(host.Log.Errors);
+        }
+        else
+        {
+            Assert.Contains(host.Log.Errors, e => e.Contains("is refused"));
+            Assert.Empty(Directory.GetFiles(host.PersistentDataPath, "*", SearchOption.AllDirectories));
+        }
     }
 
     [Fact]
@@ -146,6 +196,21 @@ public sealed class ProfileFilesTests : IDisposable
         var read = ProfileData.Load(ProfileFiles.PathOf("Anna"))!;
         Assert.False(read.isEasy);
         Assert.True(read.difficultyData![0].worldData![0].infosLevels![0].isDone);
+        Assert.Empty(host.Log.Errors);
+    }
+
+    [Fact]
+    public void A_rename_whose_old_file_cannot_be_deleted_succeeds_with_a_warning_naming_it()
+    {
+        // A directory in the old file's place: deleting it as a file fails, even for root.
+        Directory.CreateDirectory(ProfileFiles.PathOf("Ana"));
+
+        Assert.True(ProfileFiles.Replace("Ana", Profile("Anna", firstDone: true)));
+
+        Assert.True(ProfileData.Load(ProfileFiles.PathOf("Anna"))!.difficultyData![0].worldData![0].infosLevels![0].isDone);
+        var warning = Assert.Single(host.Log.Warnings);
+        Assert.Contains("'" + ProfileFiles.PathOf("Ana") + "'", warning);
+        Assert.Contains("'Anna' is saved", warning);
         Assert.Empty(host.Log.Errors);
     }
 

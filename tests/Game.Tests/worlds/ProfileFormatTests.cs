@@ -171,4 +171,47 @@ public sealed class ProfileFormatTests : IDisposable
             forestAgain.Select(l => (l.isLocked, l.isDone)));
         Assert.True(again.difficultyData[0].worldData![1].infosLevels!.Single().isDone);
     }
+
+    private const string ForestEntry = "<DifficultyData><worldData><WorldData><worldName>Forest</worldName>"
+        + "<infosLevels><LevelsInfo><isLocked>false</isLocked><isDone>true</isDone></LevelsInfo></infosLevels></WorldData></worldData></DifficultyData>";
+    private const string NilEntry = "<DifficultyData xsi:nil=\"true\"/>";
+
+    // shape, isEasy, the difficultyData element, whether the entry not played holds the Forest progress
+    public static TheoryData<string, bool, string?, bool> ShortOrNilDifficultyLists => new()
+    {
+        { "no list", false, null, false },
+        { "nil list", false, "<difficultyData xsi:nil=\"true\"/>", false },
+        { "empty list", true, "<difficultyData/>", false },
+        { "easy only, playing hard", false, "<difficultyData>" + ForestEntry + "</difficultyData>", true },
+        { "hard entry nil", false, "<difficultyData>" + ForestEntry + NilEntry + "</difficultyData>", true },
+        { "both nil, playing easy", true, "<difficultyData>" + NilEntry + NilEntry + "</difficultyData>", false },
+    };
+
+    [Theory]
+    [MemberData(nameof(ShortOrNilDifficultyLists))]
+    public void A_short_or_nil_difficulty_list_reads_as_no_progress_and_grows_to_two_entries_on_save(string shape, bool isEasy, string? list, bool otherHasForest)
+    {
+        ProfileFiles.EnsureFolder();
+        var path = ProfileFiles.PathOf("Kim");
+        File.WriteAllText(path, "<?xml version=\"1.0\"?><ProfileData xmlns:xsi=\"http://www.w3.org/2001/XMLSchema-instance\">"
+            + "<name>Kim</name><isEasy>" + (isEasy ? "true" : "false") + "</isEasy>" + list + "</ProfileData>");
+        var read = ProfileData.Load(path)!;
+        var before = ProfileFiles.Serialize(read);
+
+        Assert.Empty(read.ReadDifficulty().WorldsNamed("Forest"));
+        Assert.Equal(before, ProfileFiles.Serialize(read)); // reading changes nothing
+
+        var played = read.DifficultyForWrite();
+        played.worldData ??= new List<WorldData>();
+        played.worldData.Add(new WorldData { worldName = "Sea" });
+        played.WorldsNamed("Sea").Single().LevelForWrite(1).isDone = true;
+        read.Save(path);
+
+        var again = ProfileData.Load(path)!;
+        Assert.Equal(2, again.difficultyData!.Count);
+        Assert.All(again.difficultyData, d => Assert.NotNull(d));
+        Assert.True(again.ReadDifficulty().WorldsNamed("Sea").Single().ReadLevel(1).isDone, shape);
+        var other = again.difficultyData[isEasy ? 1 : 0];
+        Assert.Equal(otherHasForest, other.WorldsNamed("Forest").Any(w => w.ReadLevel(0).isDone));
+    }
 }

@@ -64,7 +64,7 @@ public sealed class ProfileHostileFileTests : IDisposable
 
         host.Log.Clear();
         var listed = ProfileFiles.LoadAll();
-        Assert.Equal("Good", Assert.Single(listed).name);
+        Assert.Equal("Good", Assert.Single(listed!).name);
         Assert.Contains("'" + bad + "'", Assert.Single(host.Log.Errors));
         Assert.DoesNotContain(host.Log.Lines, l => l.Text.Contains(Secret));
         Assert.True(File.Exists(bad)); // reading never rewrites or removes a file
@@ -78,6 +78,37 @@ public sealed class ProfileHostileFileTests : IDisposable
         using (var f = File.Create(bad)) f.SetLength(ProfileFiles.MaxFileBytes + 1);
         Assert.Null(ProfileData.Load(bad));
         Assert.Contains(host.Log.Errors, e => e.Contains("is refused") && e.Contains((ProfileFiles.MaxFileBytes + 1).ToString()));
+    }
+
+    [Fact]
+    public void A_fifo_named_like_a_profile_is_refused_without_opening_it_and_the_listing_goes_on()
+    {
+        Assert.True(ProfileFiles.Create(ProfileData.CreateNew("Good", new Color(0, 1, 0, 1), true,
+            new (string, IReadOnlyList<bool>)[] { ("Forest", new[] { false }) })));
+        var fifo = ProfileFiles.PathOf("Pipe");
+        var mkfifo = System.Diagnostics.Process.Start("mkfifo", new[] { fifo })!;
+        mkfifo.WaitForExit();
+        Assert.Equal(0, mkfifo.ExitCode);
+
+        // Opening a FIFO for reading waits for a writer; the watchdog only keeps a failure from hanging the run.
+        ProfileData? loaded = null;
+        List<ProfileData>? listed = null;
+        var reading = new Thread(() =>
+        {
+            host.Enter();
+            loaded = ProfileData.Load(fifo);
+            listed = ProfileFiles.LoadAll();
+        }) { IsBackground = true };
+        reading.Start();
+        if (!reading.Join(TimeSpan.FromSeconds(60)))
+        {
+            using (new FileStream(fifo, FileMode.Open, FileAccess.Write)) { }
+            Assert.Fail("reading the FIFO blocked");
+        }
+
+        Assert.Null(loaded);
+        Assert.Equal("Good", Assert.Single(listed!).name);
+        Assert.Equal(2, host.Log.Errors.Count(e => e.Contains("'" + fifo + "'") && e.Contains("not a plain file")));
     }
 
     [Fact]
