@@ -15,16 +15,18 @@ internal static class Cloner
 {
     private static readonly ConcurrentDictionary<Type, FieldInfo[]> FieldCache = new();
 
-    [ThreadStatic] internal static Dictionary<object, object>? LastMap;
+    public static GameObject Clone(GameObject original, Transform? parent, Vector3? worldPosition = null) =>
+        Clone(original, parent, worldPosition, out _);
 
-    public static GameObject Clone(GameObject original, Transform? parent, Vector3? worldPosition = null)
+    /// <summary>Clones and hands back the map from every original object, transform and component to its copy.</summary>
+    public static GameObject Clone(GameObject original, Transform? parent, Vector3? worldPosition, out Dictionary<object, object> copies)
     {
         var map = new Dictionary<object, object>(ReferenceEqualityComparer.Instance);
         var copy = CopyTree(original, null, map);
         foreach (var pair in map.ToArray())
             if (pair.Key is Component oc) CopyFields(oc, (Component)pair.Value, map);
         copy.Name = original.Name + "(Clone)";
-        LastMap = map;
+        copies = map;
 
         // Joining the scene last runs the created/enabled hooks on fully copied and placed components.
         var runtime = GameRuntime.Current;

@@ -63,14 +63,13 @@ public abstract class EngineObject
     /// <summary>Clones and places the copy at a world position.</summary>
     public static GameObject Instantiate(GameObject original, System.Numerics.Vector3 position, Transform? parent = null)
     {
-        var copy = Cloner.Clone(original, parent, position);
-        return copy;
+        return Cloner.Clone(original, parent, position);
     }
 
     /// <summary>Clones the object of a component and returns the matching component of the copy.</summary>
     public static T Instantiate<T>(T original, Transform? parent = null) where T : Component
     {
-        Cloner.Clone(original.GameObject, parent);
-        return (T)Cloner.LastMap![original];
+        Cloner.Clone(original.GameObject, parent, null, out var copies);
+        return (T)copies[original];
     }
 }

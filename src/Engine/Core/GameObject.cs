@@ -75,21 +75,11 @@ public sealed class GameObject : EngineObject
     /// <summary>Runs the enable or disable hooks of this subtree after its hierarchy activity changed.</summary>
     internal void HierarchyLiveChanged(bool live)
     {
-        if (live)
-        {
-            if (!activeSelf || destroyed) return;
-            // Copy: hooks may add components or children.
-            var list = components.ToArray();
-            foreach (var c in list) c.RefreshLive(hierarchyChange: true);
-            foreach (var child in Transform.ChildArray()) child.GameObject.HierarchyLiveChanged(true);
-        }
-        else
-        {
-            var list = components.ToArray();
-            foreach (var c in list) c.RefreshLive(hierarchyChange: true);
-            foreach (var child in Transform.ChildArray())
-                if (child.GameObject.activeSelf) child.GameObject.HierarchyLiveChanged(false);
-        }
+        if (destroyed) return;
+        // Copies: hooks may add components or children. Children switched off themselves see no change.
+        foreach (var c in components.ToArray()) c.RefreshLive(hierarchyChange: true);
+        foreach (var child in Transform.ChildArray())
+            if (child.GameObject.activeSelf) child.GameObject.HierarchyLiveChanged(live);
     }
 
     public T AddComponent<T>() where T : Component, new() => (T)AddComponent(new T());
@@ -189,15 +179,6 @@ public sealed class GameObject : EngineObject
             m?.Invoke(c, null);
         }
     }
-
-    /// <summary>Like <see cref="SendMessage"/>, also on every descendant.</summary>
-    public void BroadcastMessage(string message)
-    {
-        SendMessage(message);
-        foreach (var child in Transform.ChildArray()) child.GameObject.BroadcastMessage(message);
-    }
-
-    public bool CompareTag(string tag) => Tag == tag;
 
     /// <summary>The first active object of the running scene with this name (a path "a/b" walks children).</summary>
     public static GameObject? Find(string name) => GameRuntime.Current.Scene.Find(name);

@@ -40,12 +40,6 @@ public sealed class ResourceStore
         return file is null ? null : File.ReadAllText(file);
     }
 
-    public byte[]? LoadBytes(string path)
-    {
-        var file = FindFile(path, TextExtensions);
-        return file is null ? null : File.ReadAllBytes(file);
-    }
-
     public void RegisterTemplate(string path, GameObject template)
     {
         if (template.Scene is not null)
@@ -54,8 +48,6 @@ public sealed class ResourceStore
     }
 
     public GameObject? LoadTemplate(string path) => templates.TryGetValue(path, out var t) && !t.IsDestroyed ? t : null;
-
-    public IEnumerable<string> TemplatePaths => templates.Keys;
 
     /// <summary>Teaches the store to load resources of type T (the loader gets the resource path).</summary>
     public void RegisterLoader<T>(Func<string, T?> loader) where T : class => loaders[typeof(T)] = p => loader(p);

@@ -6,7 +6,6 @@ public static class Resources
     private static ResourceStore Store => GameRuntime.Current.Resources;
 
     public static string? LoadText(string path) => Store.LoadText(path);
-    public static byte[]? LoadBytes(string path) => Store.LoadBytes(path);
     public static T? Load<T>(string path) where T : class => Store.Load<T>(path);
     public static T[] LoadAll<T>(string folder) where T : class => Store.LoadAll<T>(folder);
     public static void RegisterTemplate(string path, GameObject template) => Store.RegisterTemplate(path, template);

@@ -75,33 +75,18 @@ public sealed class Scene
         for (int i = 0; i < children.Count; i++) Collect(children[i].GameObject);
     }
 
-    internal void RunFixedUpdate()
-    {
-        var list = CollectLive();
-        for (int i = 0; i < list.Count; i++)
-        {
-            var c = list[i];
-            if (c.started && c.IsLive) c.CallFixedUpdate();
-        }
-    }
+    internal void RunFixedUpdate() => RunHook(static c => c.CallFixedUpdate());
+    internal void RunUpdate() => RunHook(static c => c.CallUpdate());
+    internal void RunLateUpdate() => RunHook(static c => c.CallLateUpdate());
 
-    internal void RunUpdate()
+    /// <summary>Calls one per-step hook on every started, live component (static lambdas: nothing allocated).</summary>
+    private void RunHook(Action<Component> hook)
     {
         var list = CollectLive();
         for (int i = 0; i < list.Count; i++)
         {
             var c = list[i];
-            if (c.started && c.IsLive) c.CallUpdate();
-        }
-    }
-
-    internal void RunLateUpdate()
-    {
-        var list = CollectLive();
-        for (int i = 0; i < list.Count; i++)
-        {
-            var c = list[i];
-            if (c.started && c.IsLive) c.CallLateUpdate();
+            if (c.started && c.IsLive) hook(c);
         }
     }
 
@@ -208,14 +193,6 @@ public sealed class Scene
     {
         var list = new List<GameObject>();
         foreach (var r in roots) FindAll(r, go => go.Tag == tag, list);
-        return list.ToArray();
-    }
-
-    /// <summary>Every component of type T on active objects of the scene, in hierarchy order.</summary>
-    public T[] FindObjectsOfType<T>(bool includeInactive = false) where T : class
-    {
-        var list = new List<T>();
-        foreach (var r in roots) list.AddRange(r.GetComponentsInChildren<T>(includeInactive));
         return list.ToArray();
     }
 

@@ -11,6 +11,5 @@ public static class Time
 
     /// <summary>Game time in seconds since the run started.</summary>
     public static float GameTime => (float)Clock.Time;
-    public static double GameTimeExact => Clock.Time;
     public static long FrameCount => Clock.FrameCount;
 }

@@ -26,19 +26,6 @@ public sealed class TouchTracker
     public void Up(int finger, Vector2 position) => Add(new RawEvent(finger, Kind.Up, position));
     public void Cancel(int finger) => Add(new RawEvent(finger, Kind.Cancel, default));
 
-    /// <summary>True when the finger is down now or will be once queued events are applied.</summary>
-    public bool IsDown(int finger)
-    {
-        lock (gate)
-        {
-            for (int i = pending.Count - 1; i >= 0; i--)
-                if (pending[i].Finger == finger) return pending[i].Kind is Kind.Down or Kind.Move;
-        }
-        foreach (var t in touches)
-            if (t.FingerId == finger) return t.Phase is not (TouchPhase.Ended or TouchPhase.Canceled);
-        return false;
-    }
-
     private void Add(RawEvent e)
     {
         lock (gate) pending.Add(e);
