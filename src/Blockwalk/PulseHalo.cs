@@ -30,10 +30,12 @@ public sealed class PulseHalo : Component
 
     public float Size { get; set; } = 3.4f;
 
+    [NonCloned] private MeshRenderer? renderer;
+
     protected override void Awake()
     {
         var mesh = GetComponent<MeshFilter>()?.Mesh;
-        var renderer = GetComponent<MeshRenderer>();
+        renderer = GetComponent<MeshRenderer>();
         if (mesh is null || renderer is null) return;
         float h = Size / 2;
         mesh.Vertices = new[] { new Vector3(-h, -h, 0), new Vector3(-h, h, 0), new Vector3(h, h, 0), new Vector3(h, -h, 0) };
@@ -43,5 +45,5 @@ public sealed class PulseHalo : Component
         renderer.Material = new Material(shader) { Color = Color.FromBytes(255, 250, 210) };
     }
 
-    protected override void Update() => GetComponent<MeshRenderer>()?.Material.SetFloat(PulseParameter, (float)Time.GameTime);
+    protected override void Update() => renderer?.Material.SetFloat(PulseParameter, (float)Time.GameTime);
 }

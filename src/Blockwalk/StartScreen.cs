@@ -106,7 +106,7 @@ public static class StartScreen
 
         // Nine languages, one card.
         var panel = new GameObject("Languages", canvasObject.Transform);
-        var panelRect = panel.AddComponent<UIRect>().Place(new Vector2(0, 0.5f), new Vector2(48, 20), new Vector2(1040, 540), new Vector2(0, 0.5f));
+        panel.AddComponent<UIRect>().Place(new Vector2(0, 0.5f), new Vector2(48, 20), new Vector2(1040, 540), new Vector2(0, 0.5f));
         var panelImage = panel.AddComponent<UIImage>();
         panelImage.Sprite = RoundedBox(1040, 540, 36, Color.White);
         panelImage.Color = new Color(1, 1, 1, 0.82f);
@@ -140,7 +140,6 @@ public static class StartScreen
             text.Italic = i % 2 == 1;
             text.Color = RowColor(i);
         }
-        _ = panelRect;
 
         // The button: drops one more block.
         var dropperObject = new GameObject("Dropper");

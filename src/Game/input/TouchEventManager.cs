@@ -39,7 +39,10 @@ public class TouchEventManager : Component
 
     protected override void Update()
     {
-        myTouches = Blockwalk.Engine.Input.Touches.ToArray();
+        // The frame's touches are copied into a kept array: a new one only when the count changes.
+        var touches = Blockwalk.Engine.Input.Touches;
+        if (myTouches.Length != touches.Count) myTouches = new Touch[touches.Count];
+        for (int i = 0; i < touches.Count; i++) myTouches[i] = touches[i];
         // The count is read again at every step, as the platform reports it.
         for (int i = 0; i < Blockwalk.Engine.Input.TouchCount && i < myTouches.Length; i++)
         {
@@ -56,11 +59,7 @@ public class TouchEventManager : Component
         var hit = HitObject(pos);
         if (hit is null) return;
 
-        Touchable? touchable = null;
-        foreach (var c in hit.Components)
-        {
-            if (c is Touchable t) { touchable = t; break; }
-        }
+        var touchable = hit.GetComponent<Touchable>();
         if (touchable is null || !OnPress.Contains(touchable)) return;
 
         // Recorded before OnTouch so that GetInputPosition already answers inside it.
@@ -82,7 +81,9 @@ public class TouchEventManager : Component
     /// <summary>Screen position of the finger holding <paramref name="po"/> this frame, or zero.</summary>
     public Vector3 GetInputPosition(Touchable po)
     {
-        int finger = currentTouch.FindIndex(t => ReferenceEquals(t, po) && t != null);
+        int finger = -1;
+        for (int i = 0; i < currentTouch.Count; i++)
+            if (ReferenceEquals(currentTouch[i], po) && currentTouch[i] != null) { finger = i; break; }
         if (finger < 0) return Vector3.Zero;
         foreach (var t in myTouches)
         {

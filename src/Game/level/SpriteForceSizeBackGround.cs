@@ -18,8 +18,7 @@ public class SpriteForceSizeBackGround : SpriteForceSize
             return;
         }
         destinationSize = box.Size.X / 10f;
-        AddSquare();
-        CreatTexture();
+        base.Start();
         Transform.LocalPosition = new Vector3(destinationSize * 0.5f * -10f, -0.2f, -0.25f);
         var renderer = GetComponent<MeshRenderer>();
         if (renderer is not null) renderer.SortingLayerName = SortingLayers.Ground;

@@ -15,6 +15,7 @@ public class Playground : Component
 {
     [NonCloned] public PlayArea? area;
     [NonCloned] public PlaygroundLevel.Built? level;
+    [NonCloned] private PuzzlePieceDrag[] pieces = Array.Empty<PuzzlePieceDrag>();
     [NonCloned] private bool announced;
     [NonCloned] private GameMode.States lastState = GameMode.States.WaitLoading;
 
@@ -26,14 +27,15 @@ public class Playground : Component
 
     protected override void Start()
     {
-        if (area is not null) level = PlaygroundLevel.Load(area, PlaygroundLevel.Default());
+        if (area is null) return;
+        level = PlaygroundLevel.Load(area, PlaygroundLevel.Default());
+        pieces = level.Pieces.Select(p => p.GetComponent<PuzzlePieceDrag>()!).ToArray();
     }
 
     protected override void LateUpdate()
     {
         if (area is null || level is null) return;
-        var pieces = level.Pieces.Select(p => p.GetComponent<PuzzlePieceDrag>()!).ToArray();
-        if (!announced && pieces.All(p => p.statu == PuzzlePieceDrag.Estatut.WaitingInGarbage))
+        if (!announced && pieces.Length > 0 && AllWaitingInStrip())
         {
             announced = true;
             var grip = Screen(pieces[0].Transform.Position);
@@ -46,11 +48,19 @@ public class Playground : Component
         var state = area.Mode.currentState;
         if (lastState == GameMode.States.Gravity && state == GameMode.States.Preparation)
         {
-            foreach (var p in pieces.Where(p => p.meAsPuzzle is { isInMap: true }))
-                Log.Info($"Playground: {p.Name} rests on cell {p.meAsPuzzle!._lastPositionX},{p.meAsPuzzle._lastPositionY}");
+            foreach (var p in pieces)
+                if (p.meAsPuzzle is { isInMap: true })
+                    Log.Info($"Playground: {p.Name} rests on cell {p.meAsPuzzle!._lastPositionX},{p.meAsPuzzle._lastPositionY}");
             Log.Info("Playground: gravity check done");
         }
         lastState = state;
+    }
+
+    private bool AllWaitingInStrip()
+    {
+        foreach (var p in pieces)
+            if (p.statu != PuzzlePieceDrag.Estatut.WaitingInGarbage) return false;
+        return true;
     }
 
     private (string X, string Y) Screen(Vector3 world)

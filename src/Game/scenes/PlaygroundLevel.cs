@@ -72,7 +72,7 @@ public static class PlaygroundLevel
             art.Sprite = b.type == PuzzlePieceProperty.BlockType.Stairs
                 ? PieceArt.Stairs(PieceArt.GroundFill, PieceArt.GroundEdge)
                 : PieceArt.Block(PieceArt.GroundFill, PieceArt.GroundEdge);
-            map.SetPieceProperty(property, (float)(int)p.Y * 10f + (float)(int)p.X);
+            map.SetPieceProperty(property, (int)p.X, (int)p.Y);
             built.Blocks.Add(block);
         }
 

@@ -53,7 +53,7 @@ public class LevelMapTests
         using var f = new MapFixture();
         Assert.Equal(new Vector2(-1, -1), f.Map.FindFirstOf(Start));
         f.Put(5, 4, Block);
-        var start = f.Put(3, 2, Start);
+        f.Put(3, 2, Start);
         f.Put(1, 0, Start);
         var found = f.Map.FindFirstOf(Start);
         Assert.Equal(3f, found.X);
@@ -63,7 +63,6 @@ public class LevelMapTests
         f.Map.SetPieceProperty(null, 1, 0);
         Assert.Equal(new Vector2(-1, -1), f.Map.FindFirstOf(Start));
         Assert.Equal(new Vector2(5, 4.5f), f.Map.FindFirstOf(Block)); // key 45
-        _ = start;
     }
 
     [Fact]
