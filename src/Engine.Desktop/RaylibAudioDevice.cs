@@ -39,10 +39,8 @@ public sealed unsafe class RaylibAudioDevice : IAudioDevice, IDisposable
             if (voice is null) return;
             voices[source] = voice;
         }
-        voice.Music.Looping = source.Loop;
         Raylib.PlayMusicStream(voice.Music);
         if (fromSeconds > 0) Raylib.SeekMusicStream(voice.Music, fromSeconds);
-        Raylib.SetMusicPitch(voice.Music, source.Pitch);
         SetPlaying(voice, true);
         PlayCount++;
     }

@@ -177,10 +177,11 @@ public sealed class AudioSource : Component
     {
         var d = Device;
         if (d is null || clip is null) return;
+        // A device makes its voice when a clip first plays: settings go to the voice once it exists.
+        d.Play(this, clip, position);
         d.SetPitch(this, pitch);
         d.SetLoop(this, loop);
         d.SetVolume(this, EffectiveVolume);
-        d.Play(this, clip, position);
     }
 
     /// <summary>Advances the clock of this source; false once it has nothing left to do.</summary>

@@ -8,15 +8,29 @@ public class AudioSourceTests
     {
         public readonly List<string> Calls = new();
         public float LastVolume = -1;
-        public void Play(AudioSource s, AudioClip c, float from) => Calls.Add($"play {c.Name} {from:0.##}");
+        private readonly HashSet<AudioSource> voices = new();
+
+        // Like a real device, settings only reach a voice that a first play has made.
+        public void Play(AudioSource s, AudioClip c, float from)
+        {
+            voices.Add(s);
+            Calls.Add($"play {c.Name} {from:0.##}");
+        }
         public void Pause(AudioSource s) => Calls.Add("pause");
         public void Resume(AudioSource s) => Calls.Add("resume");
         public void Stop(AudioSource s) => Calls.Add("stop");
         public void Seek(AudioSource s, float seconds) => Calls.Add($"seek {seconds:0.##}");
         public void SetPitch(AudioSource s, float pitch) { }
-        public void SetVolume(AudioSource s, float volume) => LastVolume = volume;
+        public void SetVolume(AudioSource s, float volume)
+        {
+            if (voices.Contains(s)) LastVolume = volume;
+        }
         public void SetLoop(AudioSource s, bool loop) { }
-        public void Release(AudioSource s) => Calls.Add("release");
+        public void Release(AudioSource s)
+        {
+            voices.Remove(s);
+            Calls.Add("release");
+        }
     }
 
     // 50 frames a second: every frame is exactly 0.02 s of game time.
