@@ -56,69 +56,78 @@ public sealed class DesktopHost
 
         var audio = new DesktopAudio(log);
         audio.Open(runtime);
-        using var fonts = new FontLibrary();
+        var fonts = new FontLibrary();
         fonts.Load(runtime.Resources.Root, log);
-        using var textures = new TextureCache();
-        using var shaders = new ShaderCache(log);
-        using var renderer = new RaylibRenderer(fonts, textures, shaders);
+        var textures = new TextureCache();
+        var shaders = new ShaderCache(log);
+        var renderer = new RaylibRenderer(fonts, textures, shaders);
         var input = new DesktopInput();
         runtime.Renderer = renderer;
 
-        var box = Letterbox.Fit(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
-        renderer.Resize(box.Width, box.Height);
-        runtime.ScreenWidth = box.Width;
-        runtime.ScreenHeight = box.Height;
-        start(runtime);
-
-        int exit = 0;
-        bool first = true;
-        while (!Raylib.WindowShouldClose() && !runtime.QuitRequested)
+        Letterbox FitPicture()
         {
-            // Input: the picture's place in the window first, so touches map through the bars.
-            box = Letterbox.Fit(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
-            renderer.Resize(box.Width, box.Height);
-            runtime.ScreenWidth = box.Width;
-            runtime.ScreenHeight = box.Height;
-            input.Poll(runtime, box);
-            if (input.ToggleFullscreenRequested)
-            {
-                Raylib.ToggleBorderlessWindowed();
-                log.Write(LogLevel.Info, Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode) ? "Fullscreen on" : "Fullscreen off");
-            }
-
-            // Frame: physics, update, routines, late update, destroy, then draw into the picture.
-            float dt = first ? 1f / 60f : Raylib.GetFrameTime();
-            Raylib.BeginDrawing();
-            runtime.Frame(dt);
-
-            // Present: the picture between black bars.
-            Raylib.ClearBackground(Raylib_cs.Color.Black);
-            var tex = renderer.Target.Texture;
-            Raylib.DrawTexturePro(tex, new Rectangle(0, 0, tex.Width, -tex.Height), new Rectangle(box.X, box.Y, box.Width, box.Height), System.Numerics.Vector2.Zero, 0, Raylib_cs.Color.White);
-            Raylib.EndDrawing();
-
-            FramesRun++;
-            if (first)
-            {
-                SecondsToFirstFrame = clock.Elapsed.TotalSeconds;
-                first = false;
-            }
-            options.AfterFrame?.Invoke(FramesRun);
-            if (options.Frames > 0 && FramesRun >= options.Frames)
-            {
-                if (options.ScreenshotPath is string path && !SaveScreenshot(renderer, path, log)) exit = 3;
-                break;
-            }
+            var fit = Letterbox.Fit(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+            renderer.Resize(fit.Width, fit.Height);
+            runtime.ScreenWidth = fit.Width;
+            runtime.ScreenHeight = fit.Height;
+            return fit;
         }
 
-        runtime.Shutdown();
-        runtime.Renderer = null;
-        audio.Close(runtime);
-        renderer.Dispose();
-        shaders.Dispose();
-        textures.Dispose();
-        fonts.Dispose();
-        Raylib.CloseWindow();
+        int exit = 0;
+        try
+        {
+            var box = FitPicture();
+            start(runtime);
+
+            bool first = true;
+            while (!Raylib.WindowShouldClose() && !runtime.QuitRequested)
+            {
+                // Input: the picture's place in the window first, so touches map through the bars.
+                box = FitPicture();
+                input.Poll(runtime, box);
+                if (input.ToggleFullscreenRequested)
+                {
+                    Raylib.ToggleBorderlessWindowed();
+                    log.Write(LogLevel.Info, Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode) ? "Fullscreen on" : "Fullscreen off");
+                }
+
+                // Frame: physics, update, routines, late update, destroy, then draw into the picture.
+                float dt = first ? 1f / 60f : Raylib.GetFrameTime();
+                Raylib.BeginDrawing();
+                runtime.Frame(dt);
+
+                // Present: the picture between black bars.
+                Raylib.ClearBackground(Raylib_cs.Color.Black);
+                var tex = renderer.Target.Texture;
+                Raylib.DrawTexturePro(tex, new Rectangle(0, 0, tex.Width, -tex.Height), new Rectangle(box.X, box.Y, box.Width, box.Height), System.Numerics.Vector2.Zero, 0, Raylib_cs.Color.White);
+                Raylib.EndDrawing();
+
+                FramesRun++;
+                if (first)
+                {
+                    SecondsToFirstFrame = clock.Elapsed.TotalSeconds;
+                    first = false;
+                }
+                options.AfterFrame?.Invoke(FramesRun);
+                if (options.Frames > 0 && FramesRun >= options.Frames)
+                {
+                    if (options.ScreenshotPath is string path && !SaveScreenshot(renderer, path, log)) exit = 3;
+                    break;
+                }
+            }
+        }
+        finally
+        {
+            // Everything that holds GPU or audio resources goes before the window that owns them.
+            runtime.Shutdown();
+            runtime.Renderer = null;
+            audio.Close(runtime);
+            renderer.Dispose();
+            shaders.Dispose();
+            textures.Dispose();
+            fonts.Dispose();
+            Raylib.CloseWindow();
+        }
         return exit;
     }
 

@@ -89,7 +89,7 @@ public sealed unsafe class RaylibRenderer : IFrameRenderer, IDisposable
         }
     }
 
-    private bool BeginMaterial(Material? material, RlTexture texture)
+    private bool BeginMaterial(Material? material)
     {
         if (material is null || !shaders.TryGet(material.Shader, out var shader)) return false;
         Raylib.BeginShaderMode(shader);
@@ -119,7 +119,7 @@ public sealed unsafe class RaylibRenderer : IFrameRenderer, IDisposable
         var color = sr.Color;
         var material = sr.SharedMaterial;
         if (material is not null) color *= material.Color;
-        bool custom = BeginMaterial(material, tex);
+        bool custom = BeginMaterial(material);
         Quad(tex.Id, tl, bl, br, tr, u0, vTop, u1, vBottom, ToRl(color), 0);
         if (custom) Raylib.EndShaderMode();
     }
@@ -128,15 +128,9 @@ public sealed unsafe class RaylibRenderer : IFrameRenderer, IDisposable
     {
         var mesh = mr.GetComponent<MeshFilter>()!.SharedMesh!;
         var material = mr.SharedMaterial;
-        uint texId = Rlgl.GetTextureIdDefault();
-        RlTexture tex = default;
-        if (material?.MainTexture is Texture2D main)
-        {
-            tex = textures.Get(main);
-            texId = tex.Id;
-        }
+        uint texId = material?.MainTexture is Texture2D main ? textures.Get(main).Id : Rlgl.GetTextureIdDefault();
         var color = ToRl(material?.Color ?? Color.White);
-        bool custom = BeginMaterial(material, tex);
+        bool custom = BeginMaterial(material);
         var m = mr.Transform.WorldMatrix;
         var verts = mesh.VertexSpan;
         var uv = mesh.UvSpan;
@@ -237,13 +231,14 @@ public sealed unsafe class RaylibRenderer : IFrameRenderer, IDisposable
 
     private void DrawUIText(UIText text)
     {
-        if (string.IsNullOrEmpty(text.Text) && !IsCaretOwner(text, out _)) return;
+        bool caret = IsCaretOwner(text, out var field);
+        if (string.IsNullOrEmpty(text.Text) && !caret) return;
         var rect = ToPicture(text.UIRect.ScreenRect);
         float scale = text.UIRect.Canvas?.ScaleFactor ?? 1f;
         float size = text.FontSize * scale;
         var layout = fonts.Layout(text.Text);
         DrawText(layout, rect, size, text.LineSpacing, text.Alignment, text.Italic, text.DrawColor, out float lineX0, out float top, out float lineHeight);
-        if (IsCaretOwner(text, out var field) && field!.CaretVisible)
+        if (caret && field!.CaretVisible)
         {
             float x = lineX0 + layout.CaretX(field.CaretPosition, out int line) * (size / FontLibrary.BaseSize);
             float y = top + line * lineHeight;
@@ -253,13 +248,8 @@ public sealed unsafe class RaylibRenderer : IFrameRenderer, IDisposable
 
     private static bool IsCaretOwner(UIText text, out UIInputField? field)
     {
-        for (var t = text.Transform; t is not null; t = t.Parent)
-        {
-            field = t.GameObject.GetComponent<UIInputField>();
-            if (field is not null) return ReferenceEquals(field.TextComponent, text) && field.IsFocused;
-        }
-        field = null;
-        return false;
+        field = text.GetComponentInParent<UIInputField>();
+        return field is not null && ReferenceEquals(field.TextComponent, text) && field.IsFocused;
     }
 
     /// <summary>Draws laid-out text in a picture rectangle; reports where the first line starts (for the caret).</summary>

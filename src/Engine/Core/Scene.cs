@@ -121,8 +121,7 @@ public sealed class Scene
         }
         Routines.StopAll(c);
         if (c.awoken) c.CallOnDestroy();
-        c.destroyed = true;
-        c.gameObject.components.Remove(c);
+        c.gameObject.RemoveComponentNow(c);
     }
 
     private void DestroyNow(GameObject go)

@@ -33,7 +33,7 @@ public static class RenderingResources
         {
             var tex = store.Load<Texture2D>(path);
             if (tex is null) return null;
-            return Sprite.Create(tex, new Rect(0, 0, tex.Width, tex.Height), new Vector2(0.5f, 0.5f), DefaultPixelsPerUnit);
+            return Sprite.Create(tex, DefaultPixelsPerUnit);
         });
     }
 }

@@ -14,7 +14,6 @@ public sealed class UIEventSystem : IEngineSystem
     private readonly List<UICanvas> canvases = new();
     private readonly List<UIGraphic> graphics = new();
     private readonly Dictionary<int, IUIPointerTarget?> pressed = new();
-    private readonly List<int> released = new();
     private UIInputField? focused;
 
     public UIEventSystem(GameRuntime runtime) => this.runtime = runtime;
@@ -128,7 +127,6 @@ public sealed class UIEventSystem : IEngineSystem
     {
         CollectGraphics(graphics);
         var touches = runtime.Input.Touches.Touches;
-        released.Clear();
         for (int i = 0; i < touches.Count; i++)
         {
             var t = touches[i];
@@ -154,14 +152,13 @@ public sealed class UIEventSystem : IEngineSystem
                     if (pressed.TryGetValue(t.FingerId, out var up))
                     {
                         bool over = t.Phase == TouchPhase.Ended && ReferenceEquals(TopTargetAt(t.Position), up);
-                        released.Add(t.FingerId);
+                        // Released fingers stay "over the UI" for their last frame, so the world skips their release too.
+                        pendingRemoval.Add(t.FingerId);
                         up?.PointerUp(t.Position, over);
                     }
                     break;
             }
         }
-        // Released fingers stay "over the UI" for their last frame, so the world skips their release too.
-        for (int i = 0; i < released.Count; i++) pendingRemoval.Add(released[i]);
     }
 
     private readonly List<int> pendingRemoval = new();

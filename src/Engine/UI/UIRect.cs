@@ -57,18 +57,7 @@ public sealed class UIRect : Component
     }
 
     /// <summary>The canvas this object belongs to, or null.</summary>
-    public UICanvas? Canvas
-    {
-        get
-        {
-            for (var t = Transform; t is not null; t = t.Parent)
-            {
-                var c = t.GameObject.GetComponent<UICanvas>();
-                if (c is not null) return c;
-            }
-            return null;
-        }
-    }
+    public UICanvas? Canvas => GetComponentInParent<UICanvas>();
 
     /// <summary>The object's rectangle in screen pixels (origin lower-left), the one that is drawn and touched.</summary>
     public Rect ScreenRect
