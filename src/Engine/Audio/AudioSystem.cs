@@ -6,8 +6,6 @@ namespace Blockwalk.Engine;
 /// </summary>
 public sealed class AudioSystem : IEngineSystem
 {
-    private static readonly Func<AudioSystem> Create = static () => new AudioSystem(GameRuntime.Current);
-
     private readonly EngineClock clock;
     private readonly List<AudioSource> active = new();
     private int settingsVersion = AudioSettings.Version;
@@ -20,12 +18,12 @@ public sealed class AudioSystem : IEngineSystem
     }
 
     /// <summary>The audio system of the running game (made on first use).</summary>
-    public static AudioSystem Current => GameRuntime.Current.GetOrAddSystem(Create);
+    public static AudioSystem Current => GameRuntime.Current.GetOrAddSystem(static rt => new AudioSystem(rt));
 
     /// <summary>Sets up audio for a run: the system, the clip loader, and the device (null: silent, time still kept).</summary>
     public static AudioSystem Install(GameRuntime runtime, IAudioDevice? device)
     {
-        var system = runtime.GetOrAddSystem(() => new AudioSystem(runtime));
+        var system = runtime.GetOrAddSystem(static rt => new AudioSystem(rt));
         system.Device = device;
         return system;
     }

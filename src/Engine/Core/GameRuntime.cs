@@ -73,6 +73,16 @@ public sealed class GameRuntime
         return s;
     }
 
+    /// <summary>Like the other overload, for systems made from the runtime (pass a static lambda: nothing is allocated).</summary>
+    public T GetOrAddSystem<T>(Func<GameRuntime, T> create) where T : class, IEngineSystem
+    {
+        var s = GetSystem<T>();
+        if (s is not null) return s;
+        s = create(this);
+        systems.Add(s);
+        return s;
+    }
+
     /// <summary>Builds scene <paramref name="index"/> now (the host's first scene).</summary>
     public void StartScene(int index)
     {

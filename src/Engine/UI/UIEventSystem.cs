@@ -19,19 +19,7 @@ public sealed class UIEventSystem : IEngineSystem
     public UIEventSystem(GameRuntime runtime) => this.runtime = runtime;
 
     /// <summary>The current run's event system (made on first use).</summary>
-    public static UIEventSystem Current
-    {
-        get
-        {
-            // No capturing lambda here: buttons ask every frame, and that must not allocate.
-            var rt = GameRuntime.Current;
-            var existing = rt.GetSystem<UIEventSystem>();
-            if (existing is not null) return existing;
-            var made = new UIEventSystem(rt);
-            rt.AddSystem(made);
-            return made;
-        }
-    }
+    public static UIEventSystem Current => GameRuntime.Current.GetOrAddSystem(static rt => new UIEventSystem(rt));
 
     public static UIEventSystem? CurrentOrNull => GameRuntime.CurrentOrNull?.GetSystem<UIEventSystem>();
 
