@@ -299,4 +299,23 @@ public class PuzzlePieceDragTests
         for (int i = 0; i < model.childs.Count; i++)
             Assert.Null(f.Area.Map.GetBlockAt(cells[2 * i], cells[2 * i + 1]));
     }
+
+    [Theory]
+    // A clone's name: template, then "(" and the clone's suffix.
+    [InlineData("Blockx1(Clone)", false, 0, 0, false)]
+    [InlineData("Blockx2(Clone)", true, 0, 0, false)]
+    [InlineData("Blockx2_Escalier(Clone)", false, -1, 0, false)]
+    [InlineData("Blockx2_Escalier(Clone)", true, -1, 0, false)]
+    [InlineData("Blockx2_Escalier_Reverse(Clone)", false, -1, 0, false)]
+    [InlineData("Blockx3_Escalier(Clone)", false, -2, 0, false)]
+    [InlineData("Blockx3_Escalier(Clone)", true, -1, -1, true)]
+    [InlineData("Blockx3_Escalier_Reverse(Clone)", false, -2, 0, false)]
+    [InlineData("Blockx3_Escalier_Reverse(Clone)", true, 0, 0, false)]
+    // Only the exact template or a "_" family counts: a longer name sharing the prefix is no stair piece.
+    [InlineData("Blockx3_EscalierBig(Clone)", false, 0, 0, false)]
+    [InlineData("Blockx2_Escaliers(Clone)", false, 0, 0, false)]
+    public void Stair_slot_corrections_follow_the_template_name_and_the_half_turn(string name, bool halfTurned, int slot, int following, bool marked)
+    {
+        Assert.Equal((slot, following, marked), PuzzlePieceDrag.StairSlotCorrection(name, halfTurned));
+    }
 }
