@@ -9,11 +9,14 @@ namespace Blockwalk;
 /// <summary>The program: options, the run (with the game's scenes) and the desktop window.</summary>
 public static class BlockwalkApp
 {
+    /// <summary>The run's log file, in the game's data folder (the previous run's beside it, with ".1").</summary>
+    public const string LogFileName = "blockwalk.log";
+
     public static int Run(string[] args)
     {
         var sinceLaunch = Stopwatch.StartNew();
         var launch = LaunchOptions.Parse(args);
-        var runtime = CreateRuntime(launch);
+        var runtime = CreateRuntime(launch, logToFile: true);
         var host = new DesktopHost(new DesktopHostOptions
         {
             WindowWidth = launch.WindowWidth,
@@ -23,15 +26,25 @@ public static class BlockwalkApp
             Uncapped = launch.Uncapped,
         });
         int first = StartSceneIndex(launch, runtime);
-        return host.Run(runtime, rt => rt.StartScene(first), sinceLaunch);
+        try
+        {
+            return host.Run(runtime, rt => rt.StartScene(first), sinceLaunch);
+        }
+        finally
+        {
+            runtime.Log.CloseFile();
+        }
     }
 
     /// <summary>A run with the game's options and scenes registered (the tests build the same one headless).</summary>
-    public static GameRuntime CreateRuntime(LaunchOptions launch)
+    public static GameRuntime CreateRuntime(LaunchOptions launch, bool logToFile = false)
     {
         var options = new RuntimeOptions { Platform = new SystemPlatformServices() };
         var runtime = new GameRuntime(options);
         runtime.Log.EchoToConsole = true;
+        runtime.Log.Verbose = launch.Verbose;
+        // Every line of the run, developer lines included, for a parent's bug report or a test.
+        if (logToFile) runtime.Log.OpenFile(Path.Combine(runtime.PersistentDataPath, LogFileName));
         foreach (var problem in launch.Problems) runtime.Log.Write(LogLevel.Warning, problem);
         LanguageOption.Apply(launch.Arguments, options);
         runtime.LanguageOverride = options.LanguageOverride;

@@ -3,7 +3,8 @@ using System.Globalization;
 namespace Blockwalk;
 
 /// <summary>
-/// The program's command line: --screenshot PATH, --frames N, --uncapped, --size WxH, --scene NAME
+/// The program's command line: --screenshot PATH, --frames N, --uncapped, --verbose (developer lines on the
+/// console too), --size WxH, --scene NAME
 /// (start on a named scene, e.g. "playground"); --lang NAME is read by the localisation's option
 /// parser. Unknown options are reported and ignored.
 /// </summary>
@@ -12,6 +13,7 @@ public sealed class LaunchOptions
     public string? ScreenshotPath { get; private set; }
     public int Frames { get; private set; }
     public bool Uncapped { get; private set; }
+    public bool Verbose { get; private set; }
     public int WindowWidth { get; private set; } = 1280;
     public int WindowHeight { get; private set; } = 720;
     public string? SceneName { get; private set; }
@@ -44,6 +46,9 @@ public sealed class LaunchOptions
                     break;
                 case "--uncapped":
                     o.Uncapped = true;
+                    break;
+                case "--verbose":
+                    o.Verbose = true;
                     break;
                 case "--size":
                     if (Next() is string s)

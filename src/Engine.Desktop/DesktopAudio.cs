@@ -27,7 +27,7 @@ public sealed class DesktopAudio
     public void Close(GameRuntime runtime)
     {
         runtime.Audio.Device = null;
-        if (device is not null) log.Write(LogLevel.Info, $"Audio device closed after {device.PlayCount} sound(s)");
+        if (device is not null) log.Write(LogLevel.Debug, $"Audio device closed after {device.PlayCount} sound(s)");
         device?.Dispose();
         device = null;
         if (DeviceReady) Raylib.CloseAudioDevice();
