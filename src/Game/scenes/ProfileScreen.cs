@@ -170,8 +170,6 @@ public static class ProfileScreen
         delete.EditorWindow = window;
         deleteButton.OnPress.AddListener(delete.InitDelete);
         deleteButton.OnRelease.AddListener(delete.Delete);
-        window.SetActive(false);
-
         void OpenEditor(bool existing)
         {
             window.SetActive(true);
@@ -195,6 +193,7 @@ public static class ProfileScreen
         // The back key: from the editor to the profile screen; on the profile screen, the quit panel.
         var editorBack = window.AddComponent<GoBack>();
         editorBack.toDisable = new GameObject?[] { window };
+        window.SetActive(false);
 
         var quitPanel = Node("QuitPanel", root.Transform);
         quitPanel.AddComponent<UIRect>().Stretch();
@@ -207,13 +206,11 @@ public static class ProfileScreen
         yes.OnClick.AddListener(quit.Quit);
 
         var screenBack = Node("ProfileScreenBack", mainMenu.Transform).AddComponent<GoBack>();
-        screenBack.toDisable = new GameObject?[] { screenBack.GameObject };
         screenBack.toEnable = new GameObject?[] { quitPanel };
-        no.OnClick.AddListener(() =>
-        {
-            quitPanel.SetActive(false);
-            screenBack.GameObject.SetActive(true);
-        });
+        no.OnClick.AddListener(() => quitPanel.SetActive(false));
+        // Over the screen, the editor and the quit panel have the back key to themselves.
+        window.AddComponent<SuspendWhileShown>().suspended = screenBack.GameObject;
+        quitPanel.AddComponent<SuspendWhileShown>().suspended = screenBack.GameObject;
         quitPanel.SetActive(false);
 
         return new ProfileScreenParts
