@@ -91,7 +91,7 @@ public sealed class WorldsManifest
         return new Picture(Attr(e, "image"), Number(e, "width", 0), Number(e, "height", 0), points);
     }
 
-    private static IReadOnlyList<string> Images(XElement? e, string child) =>
+    private static List<string> Images(XElement? e, string child) =>
         (e?.Elements(child) ?? Enumerable.Empty<XElement>()).Select(i => i.Value.Trim()).ToList();
 
     private static string Attr(XElement e, string name) => (string?)e.Attribute(name) ?? "";

@@ -92,7 +92,7 @@ public class SpriteSheetDBTests : IDisposable
         var text = File.ReadAllText(file);
         Assert.Contains("xmlns:xsi=", text);
         Assert.DoesNotContain("mySprite>", text);
-        Assert.Equal(10, System.Text.RegularExpressions.Regex.Matches(text, "<string>").Count / 2);
+        Assert.Equal(10, System.Text.RegularExpressions.Regex.Count(text, "<string>") / 2);
     }
 
     [Fact]

@@ -64,7 +64,7 @@ public class TransitionTests
             string? look = null;
             Assert.True(o.Host.RunUntil(() =>
             {
-                look ??= o.Target.GetComponent<Animator>()!.GetCurrentAnimatorStateInfo().Name is var n && n.StartsWith("in_") ? n : null;
+                look ??= o.Target.GetComponent<Animator>()!.GetCurrentAnimatorStateInfo().Name is var n && n.StartsWith("in_", StringComparison.Ordinal) ? n : null;
                 return o.Calls.Count == 2;
             }, 120));
             if (look is not null) seen.Add(look);
