@@ -92,7 +92,7 @@ public class ResolvePathTests
         Assert.True(string.Join(" ", f.Path.actions) == actions, why + ": " + string.Join(" ", f.Path.actions));
         var expected = points.Length == 0
             ? Array.Empty<Vector2>()
-            : points.Split(' ').Select(p => p.Split(',')).Select(p => new Vector2(float.Parse(p[0]), float.Parse(p[1]))).ToArray();
+            : points.Split(' ').Select(p => p.Split(',')).Select(p => new Vector2(float.Parse(p[0], System.Globalization.CultureInfo.InvariantCulture), float.Parse(p[1], System.Globalization.CultureInfo.InvariantCulture))).ToArray();
         var got = f.Path.lPath.Select(WalkFixture.Cell).ToArray();
         Assert.True(expected.Length == got.Length, why + ": " + string.Join(" ", got));
         for (int i = 0; i < got.Length; i++)

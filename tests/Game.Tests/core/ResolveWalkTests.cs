@@ -8,7 +8,7 @@ namespace Blockwalk.Game.Tests.Core;
 /// <summary>The character walking its path after the goal is touched: speeds, points, sounds, poses, and the two endings.</summary>
 public class ResolveWalkTests
 {
-    private record Frame(float T, GameMode.States State, string Anim, string? Clip, float ClipTime, float Speed, float Tilt, Vector2 Cell, int Index, bool Fade);
+    private sealed record Frame(float T, GameMode.States State, string Anim, string? Clip, float ClipTime, float Speed, float Tilt, Vector2 Cell, int Index, bool Fade);
 
     private static List<Frame> Record(WalkFixture f, float seconds)
     {
