@@ -32,8 +32,8 @@ public sealed class MenuFixture
         ButtonsMenu = new GameObject("ButtonsMenu");
         ButtonBack = new GameObject("ButtonBack");
         ButtonsStory = new GameObject("ButtonsStory");
-        new GameObject("Next page", ButtonsStory.Transform);
-        new GameObject("End controls", ButtonsStory.Transform);
+        _ = new GameObject("Next page", ButtonsStory.Transform);
+        _ = new GameObject("End controls", ButtonsStory.Transform);
         Frame = new GameObject("Frame");
         Frame.SetActive(false);
         TransitionOut = new GameObject("TransitionOut");
@@ -92,7 +92,7 @@ public sealed class MenuFixture
 
     public LevelInfo Level(int world, int level) => Manager.GetLevelInfo(world, level)!;
 
-    public GameObject Story(int world) => World(world).Transform.Children.Last().GameObject;
+    public GameObject Story(int world) => World(world).Transform.GetChild(World(world).Transform.ChildCount - 1).GameObject;
 
     private static GameObject WorldTemplate()
     {
