@@ -22,7 +22,11 @@ public sealed class GameRuntime
         Directory.CreateDirectory(PersistentDataPath);
         Platform = options.Platform ?? new RecordingPlatformServices();
         LanguageOverride = options.LanguageOverride;
+        // A run given no seed is meant to differ from the last one: this is the one unseeded generator, and every
+        // random draw of the game goes through it.
+#pragma warning disable RS0030
         Random = options.Seed is int seed ? new Random(seed) : new Random();
+#pragma warning restore RS0030
         ScreenWidth = options.ScreenWidth;
         ScreenHeight = options.ScreenHeight;
         Scene = new Scene(this);

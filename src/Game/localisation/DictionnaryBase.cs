@@ -56,7 +56,7 @@ public class DictionnaryBase
         var device = Application.DeviceLanguage?.ToLowerInvariant();
         if (device is "chinese" or "chinesesimplified" or "simplified chinese") device = "chinese";
         for (var lang = Lang.English; lang < Lang.Count; lang++)
-            if (lang.ToString().ToLowerInvariant() == device) return lang;
+            if (string.Equals(lang.ToString(), device, StringComparison.OrdinalIgnoreCase)) return lang;
         return Lang.English;
     }
 
