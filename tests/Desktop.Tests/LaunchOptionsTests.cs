@@ -6,23 +6,25 @@ public class LaunchOptionsTests
     private static string Summary(LaunchOptions o) =>
         $"shot={o.ScreenshotPath ?? "-"} frames={o.Frames} size={o.WindowWidth}x{o.WindowHeight} scene={o.SceneName ?? "-"} lang={o.Language ?? "-"} uncapped={o.Uncapped}";
 
+    private static readonly string[] None = Array.Empty<string>();
+
     private const string Defaults = "shot=- frames=0 size=1280x720 scene=- lang=- uncapped=False";
 
     public static TheoryData<string[], string, string[]> Cases => new()
     {
         // arguments, what they give, fragments of the problems reported (one per problem)
-        { new string[0], Defaults, new string[0] },
-        { new[] { "--screenshot", "a.png" }, "shot=a.png frames=60 size=1280x720 scene=- lang=- uncapped=False", new string[0] },
-        { new[] { "--screenshot", "a.png", "--frames", "5" }, "shot=a.png frames=5 size=1280x720 scene=- lang=- uncapped=False", new string[0] },
+        { None, Defaults, None },
+        { new[] { "--screenshot", "a.png" }, "shot=a.png frames=60 size=1280x720 scene=- lang=- uncapped=False", None },
+        { new[] { "--screenshot", "a.png", "--frames", "5" }, "shot=a.png frames=5 size=1280x720 scene=- lang=- uncapped=False", None },
         // Both forms for every option that takes a value.
         { new[] { "--size=800x600", "--frames=7", "--scene=playground", "--lang=French", "--screenshot=b.png" },
-            "shot=b.png frames=7 size=800x600 scene=playground lang=French uncapped=False", new string[0] },
+            "shot=b.png frames=7 size=800x600 scene=playground lang=French uncapped=False", None },
         { new[] { "--size", "800x600", "--frames", "7", "--scene", "playground", "--lang", "French", "--uncapped" },
-            "shot=- frames=7 size=800x600 scene=playground lang=French uncapped=True", new string[0] },
+            "shot=- frames=7 size=800x600 scene=playground lang=French uncapped=True", None },
         // A value may hold '=' and may start with one dash; an empty value given with '=' is a value.
-        { new[] { "--screenshot=shots/a=b.png" }, "shot=shots/a=b.png frames=60 size=1280x720 scene=- lang=- uncapped=False", new string[0] },
-        { new[] { "--lang=" }, "shot=- frames=0 size=1280x720 scene=- lang= uncapped=False", new string[0] },
-        { new[] { "--screenshot", "-a.png" }, "shot=-a.png frames=60 size=1280x720 scene=- lang=- uncapped=False", new string[0] },
+        { new[] { "--screenshot=shots/a=b.png" }, "shot=shots/a=b.png frames=60 size=1280x720 scene=- lang=- uncapped=False", None },
+        { new[] { "--lang=" }, "shot=- frames=0 size=1280x720 scene=- lang= uncapped=False", None },
+        { new[] { "--screenshot", "-a.png" }, "shot=-a.png frames=60 size=1280x720 scene=- lang=- uncapped=False", None },
         // A value is never taken from the next option.
         { new[] { "--lang", "--size", "800x600" }, "shot=- frames=0 size=800x600 scene=- lang=- uncapped=False", new[] { "--lang needs a value" } },
         { new[] { "--screenshot", "--uncapped" }, "shot=- frames=0 size=1280x720 scene=- lang=- uncapped=True", new[] { "--screenshot needs a value" } },

@@ -261,7 +261,7 @@ public sealed class ProfileFilesTests : IDisposable
             yield return "a" + s + "b";
     }
 
-    private static string CodePoints(string s) => string.Join(" ", s.Select(c => ((int)c).ToString("X4")));
+    private static string CodePoints(string s) => string.Join(" ", s.Select(c => ((int)c).ToString("X4", System.Globalization.CultureInfo.InvariantCulture)));
 
     [Fact]
     public void A_name_the_rule_accepts_always_saves_and_reads_back_and_one_it_refuses_never_reaches_the_disk()
