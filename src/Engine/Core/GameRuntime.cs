@@ -15,6 +15,8 @@ public sealed class GameRuntime
     public GameRuntime(RuntimeOptions? options = null)
     {
         options ??= new RuntimeOptions();
+        // A new run starts from clean run-wide state, whatever the last one left behind.
+        RunWideState.ResetAll();
         Clock = new EngineClock { FixedDeltaTime = options.FixedDeltaTime };
         DataPath = options.DataPath ?? AppContext.BaseDirectory;
         Resources = new ResourceStore(options.ResourcesRoot ?? Path.Combine(AppContext.BaseDirectory, "Resources"));
@@ -150,7 +152,10 @@ public sealed class GameRuntime
         MakeCurrent();
         Scene.Clear();
         for (int i = 0; i < systems.Count; i++) systems[i].SceneUnloaded();
-        if (ReferenceEquals(lastCreated, this)) lastCreated = null;
+        // A run that ends after a newer one started leaves the newer one's state alone.
+        bool newest = ReferenceEquals(lastCreated, this);
+        if (newest) lastCreated = null;
         if (ReferenceEquals(current, this)) current = null;
+        if (newest) RunWideState.ResetAll();
     }
 }

@@ -28,8 +28,10 @@ public class DictionnaryBase
         return dictionary;
     }
 
-    /// <summary>Forgets the dictionary so the next use builds it again (tests only: a run keeps its language).</summary>
-    internal static void ResetForTests() => _instance = null;
+    /// <summary>Forgets the dictionary so the next use builds it again (a run keeps its language; the next run chooses again).</summary>
+    internal static void ResetInstance() => _instance = null;
+
+    internal static void ResetForTests() => ResetInstance();
 
     /// <summary>A language's texts take a few kilobytes; a larger file is not one of ours.</summary>
     public const long MaxFileBytes = 1 << 20;
