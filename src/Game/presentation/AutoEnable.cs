@@ -13,14 +13,19 @@ public class AutoEnable : Component
     public bool isOnEnable;
     public bool AdjustColor = true;
 
+    [NonCloned] private bool begun;
+
+    // The scene sets the fields after the component is added, which is after its first enabling: the
+    // first run waits for the first activation, when the fields are known; later enablings run at once.
     protected override void OnEnable()
     {
-        if (isOnEnable) StartCoroutine(Run());
+        if (begun && isOnEnable) StartCoroutine(Run());
     }
 
     protected override void Start()
     {
-        if (!isOnEnable) StartCoroutine(Run());
+        begun = true;
+        StartCoroutine(Run());
     }
 
     private IEnumerator Run()
