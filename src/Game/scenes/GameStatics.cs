@@ -4,6 +4,7 @@ using Blockwalk.Game.Core;
 using Blockwalk.Game.Input;
 using Blockwalk.Game.Level;
 using Blockwalk.Game.Presentation;
+using Blockwalk.Game.Worlds;
 using LangImporter;
 
 namespace Blockwalk.Game.Scenes;
@@ -36,6 +37,6 @@ public static class GameStatics
         ManageKinematic.nbInstances = 0;
         DictionnaryBase.ResetInstance();
         AudioSourceManager.Instance = null;
-        // To come with its component: Swipe.currentWorld.
+        Swipe.ResetStatics();
     }
 }
