@@ -8,9 +8,10 @@ namespace Blockwalk.Desktop.Tests;
 
 /// <summary>
 /// The real program started from the build output under the test display, in a data folder of its own.
-/// What the tests wait on is the game's own log file (every line, developer lines included); what a user
-/// would see is <see cref="ConsoleLines"/>. Its window is found through xdotool, points of the game's picture
-/// map to the display through the host's own letterbox fit, and the whole process tree ends on disposal.
+/// What a user sees on the console is <see cref="Lines"/>; the game's own log file, with every line
+/// (developer lines included), is <see cref="LogLines"/>, and that is what the waits read. Its window is
+/// found through xdotool, points of the game's picture map to the display through the host's own
+/// letterbox fit, and the whole process tree ends on disposal.
 /// </summary>
 public sealed class GameProcess : IDisposable
 {
@@ -23,11 +24,11 @@ public sealed class GameProcess : IDisposable
     private long logOffset;
     private readonly StringBuilder partial = new();
 
-    private GameProcess(Process process, string dataDir)
+    private GameProcess(Process process, string dataDir, string logDir)
     {
         this.process = process;
         this.dataDir = dataDir;
-        logPath = Path.Combine(dataDir, BlockwalkApp.LogFileName);
+        logPath = Path.Combine(logDir, BlockwalkApp.LogFileName);
         process.OutputDataReceived += (_, e) => { if (e.Data is not null) lock (gate) console.Add(e.Data); };
         process.ErrorDataReceived += (_, e) => { if (e.Data is not null) lock (gate) console.Add(e.Data); };
         process.BeginOutputReadLine();
@@ -39,13 +40,13 @@ public sealed class GameProcess : IDisposable
     public int ExitCode => process.ExitCode;
 
     /// <summary>What the program printed on its console (standard output and error).</summary>
-    public IReadOnlyList<string> ConsoleLines
+    public IReadOnlyList<string> Lines
     {
         get { lock (gate) return console.ToArray(); }
     }
 
     /// <summary>The lines of the game's log file so far, as the game wrote them (debug lines without their marker).</summary>
-    public IReadOnlyList<string> Lines
+    public IReadOnlyList<string> LogLines
     {
         get
         {
@@ -77,7 +78,7 @@ public sealed class GameProcess : IDisposable
         psi.Environment["BLOCKWALK_DATA_DIR"] = dataDir;
         if (environment is not null)
             foreach (var (k, v) in environment) psi.Environment[k] = v;
-        return new GameProcess(Process.Start(psi)!, dataDir);
+        return new GameProcess(Process.Start(psi)!, dataDir, psi.Environment["BLOCKWALK_DATA_DIR"] is { Length: > 0 } given ? given : dataDir);
     }
 
     private void ReadLog()
@@ -117,7 +118,7 @@ public sealed class GameProcess : IDisposable
             }
             Thread.Sleep(50);
         }
-        throw new Xunit.Sdk.XunitException($"Timed out waiting for {what} (exited: {process.HasExited}). Log:\n" + string.Join("\n", Lines.TakeLast(40)));
+        throw new Xunit.Sdk.XunitException($"Timed out waiting for {what} (exited: {process.HasExited}). Log:\n" + string.Join("\n", LogLines.TakeLast(40)) + "\nConsole:\n" + string.Join("\n", Lines.TakeLast(20)));
     }
 
     /// <summary>Waits for a log line matching the pattern and returns its match.</summary>
@@ -127,7 +128,7 @@ public sealed class GameProcess : IDisposable
         Match? found = null;
         WaitUntil(() =>
         {
-            foreach (var l in Lines)
+            foreach (var l in LogLines)
             {
                 var m = re.Match(l);
                 if (m.Success) { found = m; return true; }
@@ -138,7 +139,7 @@ public sealed class GameProcess : IDisposable
     }
 
     /// <summary>How many log lines contain <paramref name="text"/>.</summary>
-    public int Count(string text) => Lines.Count(l => l.Contains(text, StringComparison.Ordinal));
+    public int Count(string text) => LogLines.Count(l => l.Contains(text, StringComparison.Ordinal));
 
     public bool WaitForExit(int timeoutMs)
     {

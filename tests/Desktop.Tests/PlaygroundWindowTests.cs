@@ -58,7 +58,7 @@ public class PlaygroundWindowTests
 
         X.Run("xdotool", "mouseup 1");
         game.WaitForLine("Playground: gravity check done");
-        Assert.Contains(game.Lines, l => l.Contains("Playground: Blockx1(Clone) rests on cell 6,4", StringComparison.Ordinal));
+        Assert.Contains(game.LogLines, l => l.Contains("Playground: Blockx1(Clone) rests on cell 6,4", StringComparison.Ordinal));
         Thread.Sleep(300);
         var placed = X.Screenshot("playground-3-placed");
         // It fell from line 1 to the floor: the bottom cell of column 6.

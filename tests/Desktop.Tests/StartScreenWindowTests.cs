@@ -56,7 +56,7 @@ public class StartScreenWindowTests
         Assert.True(sky.b > sky.r && sky.b > 0.6f, $"sky is {sky}");
         Assert.True(earth.r > earth.b && earth.r > 0.3f, $"earth is {earth}");
         // Every shader compiled and every picture loaded: the game wrote no error line.
-        Assert.DoesNotContain(game.Lines, l => l.StartsWith("[error]", StringComparison.Ordinal));
+        Assert.DoesNotContain(game.LogLines, l => l.StartsWith("[error]", StringComparison.Ordinal));
     }
 
     [Fact]
@@ -121,10 +121,10 @@ public class StartScreenWindowTests
 
         Assert.True(game.WaitForExit(60000), "the program did not end after its frames");
         Assert.Equal(0, game.ExitCode);
-        Assert.Contains("Audio device closed after 1 sound(s)", game.Lines);
-        Assert.DoesNotContain(game.Lines, l => l.Contains("No audio device", StringComparison.Ordinal));
-        Assert.DoesNotContain(game.Lines, l => l.Contains("cannot be played", StringComparison.Ordinal));
-        Assert.DoesNotContain(game.Lines, l => l.StartsWith("[error]", StringComparison.Ordinal));
+        Assert.Contains("Audio device closed after 1 sound(s)", game.LogLines);
+        Assert.DoesNotContain(game.LogLines, l => l.Contains("No audio device", StringComparison.Ordinal));
+        Assert.DoesNotContain(game.LogLines, l => l.Contains("cannot be played", StringComparison.Ordinal));
+        Assert.DoesNotContain(game.LogLines, l => l.StartsWith("[error]", StringComparison.Ordinal));
     }
 
     [Fact]
@@ -147,7 +147,7 @@ public class StartScreenWindowTests
         var sky = At(shot, g.X + g.Width / 2, g.Y + 30);
         Assert.True(sky.b > sky.r, $"fullscreen picture not drawn: {sky}");
         Assert.False(game.HasExited);
-        Assert.Equal(3, game.Lines.Count(l => l.StartsWith("Fullscreen ", StringComparison.Ordinal)));
+        Assert.Equal(3, game.LogLines.Count(l => l.StartsWith("Fullscreen ", StringComparison.Ordinal)));
     }
 
     [Fact]
@@ -156,7 +156,7 @@ public class StartScreenWindowTests
         using var game = GameProcess.Start(new Dictionary<string, string> { ["DISPLAY"] = ":1999" }, "--frames", "5");
         Assert.True(game.WaitForExit(30000));
         Assert.Equal(2, game.ExitCode);
-        Assert.Contains(game.Lines, l => l.Contains("The window could not be opened", StringComparison.Ordinal));
+        Assert.Contains(game.LogLines, l => l.Contains("The window could not be opened", StringComparison.Ordinal));
     }
 
     [Fact]
@@ -170,7 +170,7 @@ public class StartScreenWindowTests
         var tex = Texture2D.FromPng(File.ReadAllBytes(path), out var error);
         Assert.True(tex is not null, error);
         Assert.Equal((1280, 720), (tex!.Width, tex.Height));
-        Assert.Contains(game.Lines, l => l.Contains("Screenshot saved to", StringComparison.Ordinal));
+        Assert.Contains(game.LogLines, l => l.Contains("Screenshot saved to", StringComparison.Ordinal));
     }
 
     [Theory]
@@ -182,7 +182,7 @@ public class StartScreenWindowTests
         using var game = GameProcess.Start(args);
         Assert.True(game.WaitForExit(60000), "the program did not end after its frames");
         Assert.Equal(0, game.ExitCode);
-        var console = game.ConsoleLines;
+        var console = game.Lines;
         // No library prints on its own: not raylib's trace log, not the sound library's probing; what they say
         // comes through the game's log, and its notes for developers only when verbose.
         Assert.DoesNotContain(console, l => l.StartsWith("INFO:", StringComparison.Ordinal) || l.StartsWith("WARNING:", StringComparison.Ordinal)
@@ -190,6 +190,6 @@ public class StartScreenWindowTests
         Assert.Equal(verbose, console.Any(l => l.StartsWith("[debug] Start screen ready", StringComparison.Ordinal)));
         Assert.Equal(verbose, console.Any(l => l.StartsWith("[debug] raylib: FONT", StringComparison.Ordinal)));
         // The log file has every line either way.
-        Assert.Contains(game.Lines, l => l.StartsWith("Start screen ready", StringComparison.Ordinal));
+        Assert.Contains(game.LogLines, l => l.StartsWith("Start screen ready", StringComparison.Ordinal));
     }
 }
