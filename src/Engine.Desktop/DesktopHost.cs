@@ -128,7 +128,7 @@ public sealed class DesktopHost
             fonts.Dispose();
             Raylib.CloseWindow();
         }
-        return exit;
+        return exit != 0 ? exit : runtime.ExitCode;
     }
 
     private static readonly string[] IconExtensions = { ".png" };
