@@ -50,7 +50,7 @@ internal sealed class PlayFixture : IDisposable
         Launcher = LevelLauncher.Create(Area, levelName!);
         bool shown = false;
         Launcher.Shown += _ => shown = true;
-        Assert.True(Host.RunUntil(() => shown, 300), "the level was never shown");
+        Assert.True(Host.RunUntil(() => shown, 300), "the level was never shown: " + string.Join(" / ", Host.Log.Lines.Where(l => l.Level != LogLevel.Info).Select(l => l.Text)));
         Level = new Built { Manager = Launcher.manager! };
         Assert.True(Host.RunUntil(() => Pieces.All(p => p.statu == PuzzlePieceDrag.Estatut.WaitingInGarbage) && !PuzzlePieceDrag.lockGarbage, 400),
             "the pieces never settled in the strip");
