@@ -22,6 +22,7 @@ public sealed class GameRuntime
         Directory.CreateDirectory(PersistentDataPath);
         Platform = options.Platform ?? new RecordingPlatformServices();
         LanguageOverride = options.LanguageOverride;
+        PromotionServiceUrl = options.PromotionServiceUrl;
         Random = options.Seed is int seed ? new Random(seed) : new Random();
         ScreenWidth = options.ScreenWidth;
         ScreenHeight = options.ScreenHeight;
@@ -43,6 +44,7 @@ public sealed class GameRuntime
     public SceneCatalog Scenes { get; } = new();
     public IPlatformServices Platform { get; }
     public string? LanguageOverride { get; set; }
+    public string? PromotionServiceUrl { get; set; }
     public string PersistentDataPath { get; }
     public string DataPath { get; }
     public Random Random { get; }
@@ -87,6 +89,7 @@ public sealed class GameRuntime
     public void StartScene(int index)
     {
         MakeCurrent();
+        Clock.MarkSceneLoad();
         Scenes.Build(index);
     }
 
@@ -132,6 +135,7 @@ public sealed class GameRuntime
         {
             Scene.Clear();
             for (int i = 0; i < systems.Count; i++) systems[i].SceneUnloaded();
+            Clock.MarkSceneLoad();
             Scenes.Build(next);
         }
         for (int i = 0; i < systems.Count; i++) systems[i].EndFrame();
