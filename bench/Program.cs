@@ -7,8 +7,8 @@ using Blockwalk.Bench;
 var mode = args.Length > 0 ? args[0] : "compare";
 switch (mode)
 {
-    case "game": return Cases.Game(int.Parse(args[1]), int.Parse(args[2]));
-    case "bare": return Cases.Bare(int.Parse(args[1]), int.Parse(args[2]), int.Parse(args[3]), int.Parse(args[4]));
+    case "game": return Cases.Game(int.Parse(args[1], CultureInfo.InvariantCulture), int.Parse(args[2], CultureInfo.InvariantCulture));
+    case "bare": return Cases.Bare(int.Parse(args[1], CultureInfo.InvariantCulture), int.Parse(args[2], CultureInfo.InvariantCulture), int.Parse(args[3], CultureInfo.InvariantCulture), int.Parse(args[4], CultureInfo.InvariantCulture));
     case "empty": return Cases.Empty();
 }
 

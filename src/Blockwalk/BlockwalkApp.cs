@@ -2,10 +2,11 @@ using System.Diagnostics;
 using Blockwalk.Engine;
 using Blockwalk.Engine.Desktop;
 using Blockwalk.Game.Localisation;
+using Blockwalk.Game.Scenes;
 
 namespace Blockwalk;
 
-/// <summary>The program's wiring: options, the run, its scenes and the desktop window.</summary>
+/// <summary>The program: options, the run (with the game's scenes) and the desktop window.</summary>
 public static class BlockwalkApp
 {
     public static int Run(string[] args)
@@ -34,29 +35,16 @@ public static class BlockwalkApp
         foreach (var problem in launch.Problems) runtime.Log.Write(LogLevel.Warning, problem);
         LanguageOption.Apply(launch.Arguments, options);
         runtime.LanguageOverride = options.LanguageOverride;
-        RegisterScenes(runtime);
+        SceneList.Register(runtime);
         return runtime;
     }
 
-    public static void RegisterScenes(GameRuntime runtime)
-    {
-        runtime.Scenes.Register(0, "Start", StartScreen.Build);
-        runtime.Scenes.Register(1, "Playground", Blockwalk.Game.Scenes.Playground.Build);
-    }
-
-    /// <summary>The scene asked for with --scene, else the start screen.</summary>
+    /// <summary>The scene asked for with --scene, else the boot scene, which starts the game as on a device.</summary>
     public static int StartSceneIndex(LaunchOptions launch, GameRuntime runtime)
     {
-        switch (launch.SceneName?.ToLowerInvariant())
-        {
-            case null:
-            case "start":
-                return 0;
-            case "playground":
-                return 1;
-            default:
-                runtime.Log.Write(LogLevel.Warning, $"Unknown scene '{launch.SceneName}': starting on the start screen");
-                return 0;
-        }
+        if (launch.SceneName is null) return SceneList.Boot;
+        if (SceneList.IndexOf(launch.SceneName) is int index) return index;
+        runtime.Log.Write(LogLevel.Warning, $"Unknown scene '{launch.SceneName}': starting the game");
+        return SceneList.Boot;
     }
 }

@@ -131,10 +131,12 @@ public sealed class DesktopHost
         return exit;
     }
 
+    private static readonly string[] IconExtensions = { ".png" };
+
     private void SetIcon(GameRuntime runtime)
     {
         if (options.IconResource is null) return;
-        var file = runtime.Resources.FindFile(options.IconResource, new[] { ".png" });
+        var file = runtime.Resources.FindFile(options.IconResource, IconExtensions);
         if (file is null) return;
         var image = Raylib.LoadImage(file);
         if (image.Width > 0)

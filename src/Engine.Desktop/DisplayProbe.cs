@@ -25,7 +25,7 @@ internal static partial class DisplayProbe
         {
             var d = XOpenDisplay(IntPtr.Zero);
             if (d == IntPtr.Zero) return $"the display '{name}' cannot be opened";
-            XCloseDisplay(d);
+            _ = XCloseDisplay(d);
             return null;
         }
         catch (DllNotFoundException)

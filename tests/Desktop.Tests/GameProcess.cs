@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using System.Globalization;
 using System.Text.RegularExpressions;
 
 namespace Blockwalk.Desktop.Tests;
@@ -94,7 +95,7 @@ public sealed class GameProcess : IDisposable
     public (int X, int Y, int Width, int Height) Geometry()
     {
         var shell = X.Run("xdotool", $"getwindowgeometry --shell {WindowId}");
-        int Get(string key) => int.Parse(Regex.Match(shell, key + "=(\\d+)").Groups[1].Value);
+        int Get(string key) => int.Parse(Regex.Match(shell, key + "=(\\d+)").Groups[1].Value, CultureInfo.InvariantCulture);
         return (Get("X"), Get("Y"), Get("WIDTH"), Get("HEIGHT"));
     }
 

@@ -15,6 +15,8 @@ public sealed class GameRuntime
     public GameRuntime(RuntimeOptions? options = null)
     {
         options ??= new RuntimeOptions();
+        // A new run starts from clean run-wide state, whatever the last one left behind.
+        RunWideState.ResetAll();
         Clock = new EngineClock { FixedDeltaTime = options.FixedDeltaTime };
         DataPath = options.DataPath ?? AppContext.BaseDirectory;
         Resources = new ResourceStore(options.ResourcesRoot ?? Path.Combine(AppContext.BaseDirectory, "Resources"));
@@ -23,7 +25,11 @@ public sealed class GameRuntime
         Platform = options.Platform ?? new RecordingPlatformServices();
         LanguageOverride = options.LanguageOverride;
         PromotionServiceUrl = options.PromotionServiceUrl;
+        // A run given no seed is meant to differ from the last one: this is the one unseeded generator, and every
+        // random draw of the game goes through it.
+#pragma warning disable RS0030
         Random = options.Seed is int seed ? new Random(seed) : new Random();
+#pragma warning restore RS0030
         ScreenWidth = options.ScreenWidth;
         ScreenHeight = options.ScreenHeight;
         Scene = new Scene(this);
@@ -150,7 +156,10 @@ public sealed class GameRuntime
         MakeCurrent();
         Scene.Clear();
         for (int i = 0; i < systems.Count; i++) systems[i].SceneUnloaded();
-        if (ReferenceEquals(lastCreated, this)) lastCreated = null;
+        // A run that ends after a newer one started leaves the newer one's state alone.
+        bool newest = ReferenceEquals(lastCreated, this);
+        if (newest) lastCreated = null;
         if (ReferenceEquals(current, this)) current = null;
+        if (newest) RunWideState.ResetAll();
     }
 }

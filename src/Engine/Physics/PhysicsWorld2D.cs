@@ -29,37 +29,19 @@ public sealed class PhysicsWorld2D : IEngineSystem
     private readonly World world;
     private readonly List<Rigidbody2D> bodies = new();
     private readonly List<Collider2D> colliders = new();
-    private readonly Dictionary<(int, int), ContactPair> pairs = new();
-    private readonly List<ContactPair> pairList = new();
-    private readonly List<ContactPair> pairSnapshot = new();
-    private readonly Stack<ContactPair> pairPool = new();
-    private readonly List<Component> handlerBuffer = new();
-    private readonly Collision2D collision = new();
+    private readonly PhysicsContacts contacts = new();
+    private readonly PhysicsQueries queries;
     private readonly List<Vector2[]> outlineBuffer = new();
     private readonly List<Vertices> partBuffer = new();
-    private readonly List<Fixture> queryHits = new();
-    private readonly QueryReportFixtureDelegate queryCallback;
-    private readonly RayCastReportFixtureDelegate rayCallback;
     private int nextId = 1;
     private bool syncing;
-
-    // Ray cast state, read by the cached callback (no closure per cast).
-    private int rayMask;
-    private Fixture? rayFixture;
-    private AVector2 rayPoint, rayNormal;
-    private float rayFraction;
 
     public PhysicsWorld2D()
     {
         world = new World(ToSolver(DefaultGravity));
-        world.ContactManager.BeginContact = OnBeginContact;
-        world.ContactManager.EndContact = OnEndContact;
-        queryCallback = f =>
-        {
-            queryHits.Add(f);
-            return true;
-        };
-        rayCallback = OnRayHit;
+        world.ContactManager.BeginContact = contacts.OnBeginContact;
+        world.ContactManager.EndContact = contacts.OnEndContact;
+        queries = new PhysicsQueries(this, world);
     }
 
     /// <summary>The world of the running game (made on first use).</summary>
@@ -82,10 +64,14 @@ public sealed class PhysicsWorld2D : IEngineSystem
     public int ColliderCount => colliders.Count;
 
     /// <summary>Pairs of colliders whose contact is being followed.</summary>
-    internal int ContactPairCount => pairs.Count;
+    internal int ContactPairCount => contacts.Count;
 
+    // The conversions between the game's side and the solver's: lengths in game units against solver
+    // units, angles in degrees against radians. Nothing else in the bridge converts.
     internal static AVector2 ToSolver(Vector2 v) => new(v.X * SolverUnitsPerGameUnit, v.Y * SolverUnitsPerGameUnit);
     internal static Vector2 FromSolver(AVector2 v) => new(v.X / SolverUnitsPerGameUnit, v.Y / SolverUnitsPerGameUnit);
+    internal static float ToSolverAngle(float degrees) => degrees * (MathF.PI / 180f);
+    internal static float FromSolverAngle(float radians) => radians * (180f / MathF.PI);
 
     // ---- registration (components' enable/disable) ----
 
@@ -94,7 +80,7 @@ public sealed class PhysicsWorld2D : IEngineSystem
         if (rb.world is not null) return;
         rb.world = this;
         var (pos, angle) = Pose(rb.Transform);
-        var b = world.CreateBody(ToSolver(pos), angle * (MathF.PI / 180f), BodyType.Dynamic);
+        var b = world.CreateBody(ToSolver(pos), ToSolverAngle(angle), BodyType.Dynamic);
         b.Tag = rb;
         rb.ConfigureBody(b);
         rb.body = b;
@@ -167,16 +153,14 @@ public sealed class PhysicsWorld2D : IEngineSystem
         }
         world.Step(dt);
         WriteBack();
-        DispatchContacts();
+        contacts.Dispatch();
     }
 
     public void SceneUnloaded()
     {
         foreach (var rb in bodies.ToArray()) RemoveBody(rb);
         foreach (var c in colliders.ToArray()) RemoveCollider(c);
-        foreach (var p in pairList) ReturnPair(p);
-        pairList.Clear();
-        pairs.Clear();
+        contacts.Clear();
     }
 
     /// <summary>
@@ -214,7 +198,7 @@ public sealed class PhysicsWorld2D : IEngineSystem
         var (pos, angle) = Pose(rb.Transform);
         if (pos == rb.knownPosition && angle == rb.knownAngle) return;
         var b = rb.body!;
-        b.SetTransform(ToSolver(pos), angle * (MathF.PI / 180f));
+        b.SetTransform(ToSolver(pos), ToSolverAngle(angle));
         if (b.BodyType == BodyType.Dynamic) b.Awake = true;
         rb.knownPosition = pos;
         rb.knownAngle = angle;
@@ -236,7 +220,7 @@ public sealed class PhysicsWorld2D : IEngineSystem
             else
             {
                 var (pos, angle) = Pose(c.Transform);
-                c.staticBody = world.CreateBody(ToSolver(pos), angle * (MathF.PI / 180f), BodyType.Static);
+                c.staticBody = world.CreateBody(ToSolver(pos), ToSolverAngle(angle), BodyType.Static);
                 c.staticBody.Tag = c;
                 c.staticPose = pos;
                 c.staticAngle = angle;
@@ -248,7 +232,7 @@ public sealed class PhysicsWorld2D : IEngineSystem
             var (pos, angle) = Pose(c.Transform);
             if (pos != c.staticPose || angle != c.staticAngle)
             {
-                c.staticBody.SetTransform(ToSolver(pos), angle * (MathF.PI / 180f));
+                c.staticBody.SetTransform(ToSolver(pos), ToSolverAngle(angle));
                 c.staticPose = pos;
                 c.staticAngle = angle;
             }
@@ -288,9 +272,20 @@ public sealed class PhysicsWorld2D : IEngineSystem
             pos = c.staticPose;
             angle = c.staticAngle;
         }
-        var frame = Matrix3x2.CreateRotation(angle * (MathF.PI / 180f)) * Matrix3x2.CreateTranslation(pos);
+        var frame = BodyFrame(pos, angle);
         Matrix3x2.Invert(frame, out var inv);
         return local * inv;
+    }
+
+    /// <summary>
+    /// The body's frame, turned the way a transform turns (no rounding of angles near a quarter turn, which
+    /// <see cref="Matrix3x2.CreateRotation(float)"/> does): the frame and the scene agree on every angle,
+    /// so a body resting a hair off 0° does not look as if its shapes had moved.
+    /// </summary>
+    private static Matrix3x2 BodyFrame(Vector2 pos, float angle)
+    {
+        var r = Matrix4x4.CreateRotationZ(ToSolverAngle(angle));
+        return new Matrix3x2(r.M11, r.M12, r.M21, r.M22, pos.X, pos.Y);
     }
 
     private static bool Near(in Matrix3x2 a, in Matrix3x2 b)
@@ -357,7 +352,7 @@ public sealed class PhysicsWorld2D : IEngineSystem
             var b = rb.body!;
             if (b.BodyType == BodyType.Static) continue;
             var pos = FromSolver(b.Position);
-            float angle = b.Rotation * (180f / MathF.PI);
+            float angle = FromSolverAngle(b.Rotation);
             // Kinematic bodies without velocity keep the exact pose their transform gave them.
             if (MathF.Abs(pos.X - rb.knownPosition.X) < 1e-5f && MathF.Abs(pos.Y - rb.knownPosition.Y) < 1e-5f
                 && MathF.Abs(angle - rb.knownAngle) < 1e-5f) continue;
@@ -371,158 +366,11 @@ public sealed class PhysicsWorld2D : IEngineSystem
         }
     }
 
-    // ---- contacts ----
-
-    private bool OnBeginContact(Contact contact)
-    {
-        if (contact.FixtureA.Tag is not Collider2D a || contact.FixtureB.Tag is not Collider2D b) return true;
-        var pair = GetPair(a, b, create: true)!;
-        bool flipped = !ReferenceEquals(pair.A, a);
-        pair.Touching++;
-        if (pair.Touching == 1 && !pair.WasTouching)
-        {
-            pair.BegunThisStep = true;
-            pair.IsTrigger = contact.FixtureA.IsSensor || contact.FixtureB.IsSensor;
-            var va = FromSolver(contact.FixtureA.Body.LinearVelocity);
-            var vb = FromSolver(contact.FixtureB.Body.LinearVelocity);
-            pair.VelocityA = flipped ? vb : va;
-            pair.VelocityB = flipped ? va : vb;
-            contact.GetWorldManifold(out var normal, out var points);
-            var n = new Vector2(normal.X, normal.Y);
-            pair.NormalAB = flipped ? -n : n;
-            pair.Point = contact.Manifold.PointCount > 0 ? FromSolver(points[0]) : Vector2.Zero;
-        }
-        return true;
-    }
-
-    private void OnEndContact(Contact contact)
-    {
-        if (contact.FixtureA.Tag is not Collider2D a || contact.FixtureB.Tag is not Collider2D b) return;
-        var pair = GetPair(a, b, create: false);
-        if (pair is not null && pair.Touching > 0) pair.Touching--;
-    }
-
-    private ContactPair? GetPair(Collider2D a, Collider2D b, bool create)
-    {
-        if (a.id > b.id) (a, b) = (b, a);
-        var key = (a.id, b.id);
-        if (pairs.TryGetValue(key, out var pair)) return pair;
-        if (!create) return null;
-        pair = pairPool.Count > 0 ? pairPool.Pop() : new ContactPair();
-        pair.A = a;
-        pair.B = b;
-        pair.Key = key;
-        pairs[key] = pair;
-        pairList.Add(pair);
-        return pair;
-    }
-
-    private void ReturnPair(ContactPair p)
-    {
-        p.Reset();
-        pairPool.Push(p);
-    }
-
-    private void DispatchContacts()
-    {
-        pairSnapshot.Clear();
-        pairSnapshot.AddRange(pairList);
-        foreach (var p in pairSnapshot)
-        {
-            bool now = p.Touching > 0;
-            if (now && !p.WasTouching) Send(p, Phase.Enter);
-            else if (now) Send(p, Phase.Stay);
-            else if (p.WasTouching) Send(p, Phase.Exit);
-            else if (p.BegunThisStep)
-            {
-                Send(p, Phase.Enter);
-                Send(p, Phase.Exit);
-            }
-            p.BegunThisStep = false;
-            p.WasTouching = now;
-            if (!now && p.Touching == 0)
-            {
-                // Not the colliders' ids now: one switched off and on again in a handler has a new id.
-                pairs.Remove(p.Key);
-                pairList.Remove(p);
-                ReturnPair(p);
-            }
-        }
-    }
-
-    private enum Phase { Enter, Stay, Exit }
-
-    private void Send(ContactPair p, Phase phase)
-    {
-        SendTo(p.A, p.B, p.VelocityB - p.VelocityA, p.NormalAB, p, phase);
-        SendTo(p.B, p.A, p.VelocityA - p.VelocityB, -p.NormalAB, p, phase);
-    }
-
-    private void SendTo(Collider2D self, Collider2D other, Vector2 relative, Vector2 normal, ContactPair p, Phase phase)
-    {
-        if (!EngineObject.Exists(self) || !self.GameObject.ActiveInHierarchy) return;
-        handlerBuffer.Clear();
-        handlerBuffer.AddRange(self.GameObject.components);
-        var rb = self.attached;
-        if (rb is not null && !ReferenceEquals(rb.GameObject, self.GameObject) && rb.GameObject.ActiveInHierarchy)
-            handlerBuffer.AddRange(rb.GameObject.components);
-        for (int i = 0; i < handlerBuffer.Count; i++)
-        {
-            var h = handlerBuffer[i];
-            if (h.IsDestroyed) continue;
-            if (p.IsTrigger)
-            {
-                if (h is not ITriggerHandler2D th) continue;
-                switch (phase)
-                {
-                    case Phase.Enter: th.OnTriggerEnter2D(other); break;
-                    case Phase.Stay: th.OnTriggerStay2D(other); break;
-                    default: th.OnTriggerExit2D(other); break;
-                }
-            }
-            else
-            {
-                if (h is not ICollisionHandler2D ch) continue;
-                collision.Collider = other;
-                collision.OtherCollider = self;
-                collision.RelativeVelocity = relative;
-                collision.Point = p.Point;
-                collision.Normal = normal;
-                switch (phase)
-                {
-                    case Phase.Enter: ch.OnCollisionEnter2D(collision); break;
-                    case Phase.Stay: ch.OnCollisionStay2D(collision); break;
-                    default: ch.OnCollisionExit2D(collision); break;
-                }
-            }
-        }
-    }
-
     // ---- queries ----
 
     /// <summary>The collider that contains <paramref name="point"/>, triggers included; the one nearest the viewer (smallest z) wins.</summary>
     public Collider2D? OverlapPoint(Vector2 point, int layerMask = Physics2D.DefaultRaycastLayers)
-    {
-        Sync();
-        var p = ToSolver(point);
-        queryHits.Clear();
-        var box = new AABB(p - new AVector2(1e-4f, 1e-4f), p + new AVector2(1e-4f, 1e-4f));
-        world.QueryAABB(queryCallback, ref box);
-        Collider2D? best = null;
-        float bestZ = 0;
-        foreach (var f in queryHits)
-        {
-            if (f.Tag is not Collider2D c || !InMask(c, layerMask) || !f.TestPoint(ref p)) continue;
-            float z = c.Transform.Position.Z;
-            if (best is null || z < bestZ || (z == bestZ && c.id < best.id))
-            {
-                best = c;
-                bestZ = z;
-            }
-        }
-        queryHits.Clear();
-        return best;
-    }
+        => queries.OverlapPoint(point, layerMask);
 
     /// <summary>
     /// Casts a ray from <paramref name="origin"/> along <paramref name="direction"/> for
@@ -531,54 +379,12 @@ public sealed class PhysicsWorld2D : IEngineSystem
     /// tests the origin.
     /// </summary>
     public RaycastHit2D Raycast(Vector2 origin, Vector2 direction, float distance = float.PositiveInfinity, int layerMask = Physics2D.DefaultRaycastLayers)
-    {
-        var inside = OverlapPoint(origin, layerMask);
-        if (inside is not null) return new RaycastHit2D(inside, origin, Vector2.Zero, 0f, 0f);
-        if (direction.LengthSquared() < 1e-12f || !(distance > 0)) return default;
-
-        const float longest = 1e5f;
-        float length = MathF.Min(distance, longest);
-        var dir = Vector2.Normalize(direction);
-        var end = origin + dir * length;
-        rayMask = layerMask;
-        rayFixture = null;
-        rayFraction = 1f;
-        world.RayCast(rayCallback, ToSolver(origin), ToSolver(end));
-        if (rayFixture?.Tag is not Collider2D hit) return default;
-        var result = new RaycastHit2D(hit, FromSolver(rayPoint), new Vector2(rayNormal.X, rayNormal.Y), rayFraction * length, rayFraction * length / distance);
-        rayFixture = null;
-        return result;
-    }
-
-    private float OnRayHit(Fixture f, AVector2 point, AVector2 normal, float fraction)
-    {
-        if (f.Tag is not Collider2D c || !InMask(c, rayMask)) return -1f;
-        if (rayFixture is not null && fraction >= rayFraction) return rayFraction;
-        rayFixture = f;
-        rayPoint = point;
-        rayNormal = normal;
-        rayFraction = fraction;
-        return fraction;
-    }
+        => queries.Raycast(origin, direction, distance, layerMask);
 
     /// <summary>
     /// Where a 3D ray (a camera's ray through a screen point) meets the plane z = 0, the collider
     /// under that point, if any. Distance is measured along the 3D ray.
     /// </summary>
     public RaycastHit2D GetRayIntersection(Ray ray, float distance = float.PositiveInfinity, int layerMask = Physics2D.DefaultRaycastLayers)
-    {
-        if (MathF.Abs(ray.Direction.Z) < 1e-9f) return default;
-        float t = -ray.Origin.Z / ray.Direction.Z;
-        if (t < 0 || t > distance) return default;
-        var p3 = ray.GetPoint(t);
-        var p = new Vector2(p3.X, p3.Y);
-        var c = OverlapPoint(p, layerMask);
-        return c is null ? default : new RaycastHit2D(c, p, Vector2.Zero, t, float.IsPositiveInfinity(distance) ? 0f : t / distance);
-    }
-
-    private static bool InMask(Collider2D c, int mask)
-    {
-        int layer = c.GameObject.Layer;
-        return layer is < 0 or > 31 || (mask & (1 << layer)) != 0;
-    }
+        => queries.GetRayIntersection(ray, distance, layerMask);
 }

@@ -63,12 +63,12 @@ public sealed class Rigidbody2D : Component
     /// <summary>Angular velocity in degrees per second (counter-clockwise positive).</summary>
     public float AngularVelocity
     {
-        get => body is null ? angularVelocity : body.AngularVelocity * (180f / MathF.PI);
+        get => body is null ? angularVelocity : PhysicsWorld2D.FromSolverAngle(body.AngularVelocity);
         set
         {
             angularVelocity = value;
             if (body is null) return;
-            body.AngularVelocity = value * (MathF.PI / 180f);
+            body.AngularVelocity = PhysicsWorld2D.ToSolverAngle(value);
             if (value != 0) body.Awake = true;
         }
     }
@@ -182,7 +182,7 @@ public sealed class Rigidbody2D : Component
         {
             if (body is null) return Transform.EulerAngles.Z;
             PhysicsWorld2D.FollowTransform(this);
-            return body.Rotation * (180f / MathF.PI);
+            return PhysicsWorld2D.FromSolverAngle(body.Rotation);
         }
     }
 
@@ -210,7 +210,7 @@ public sealed class Rigidbody2D : Component
         b.SleepingAllowed = sleepingAllowed;
         b.FixedRotation = freezeRotation;
         b.LinearVelocity = PhysicsWorld2D.ToSolver(velocity);
-        b.AngularVelocity = angularVelocity * (MathF.PI / 180f);
+        b.AngularVelocity = PhysicsWorld2D.ToSolverAngle(angularVelocity);
     }
 
     /// <summary>Remembers the velocities when the body leaves the world, so they survive a switch off and on.</summary>
@@ -218,7 +218,7 @@ public sealed class Rigidbody2D : Component
     {
         if (body is null) return;
         velocity = PhysicsWorld2D.FromSolver(body.LinearVelocity);
-        angularVelocity = body.AngularVelocity * (180f / MathF.PI);
+        angularVelocity = PhysicsWorld2D.FromSolverAngle(body.AngularVelocity);
     }
 
     protected override void OnEnable() => PhysicsWorld2D.Current.AddBody(this);

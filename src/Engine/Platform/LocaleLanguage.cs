@@ -17,13 +17,15 @@ public static class LocaleLanguage
         ["tr"] = "Turkish", ["uk"] = "Ukrainian", ["vi"] = "Vietnamese",
     };
 
+    private static readonly string[] LocaleVariables = { "LC_ALL", "LC_MESSAGES", "LANG" };
+
     /// <summary>
     /// The language of the locale settings: the first of LC_ALL, LC_MESSAGES and LANG that is set
     /// decides; when none is, the first entry of LANGUAGE. "C", "POSIX" and unknown codes name no language.
     /// </summary>
     public static string? FromEnvironment(Func<string, string?> variable)
     {
-        foreach (var name in new[] { "LC_ALL", "LC_MESSAGES", "LANG" })
+        foreach (var name in LocaleVariables)
         {
             var v = variable(name);
             if (!string.IsNullOrWhiteSpace(v)) return FromLocale(v);
@@ -37,7 +39,7 @@ public static class LocaleLanguage
     public static string? FromLocale(string locale)
     {
         var s = locale.Trim();
-        int cut = s.IndexOfAny(new[] { '.', '@' });
+        int cut = s.AsSpan().IndexOfAny('.', '@');
         if (cut >= 0) s = s[..cut];
         if (s.Length == 0 || s is "C" or "POSIX") return null;
         var parts = s.Split('_', '-');

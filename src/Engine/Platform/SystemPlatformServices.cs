@@ -66,7 +66,11 @@ public sealed class SystemPlatformServices : IPlatformServices
     {
         var psi = new ProcessStartInfo(launcher) { UseShellExecute = false };
         foreach (var a in arguments) psi.ArgumentList.Add(a);
+        // The URL launcher is the one place the game starts another program (the checked opener, with the
+        // address as a separate argument, never through a shell).
+#pragma warning disable RS0030
         using var p = Process.Start(psi);
+#pragma warning restore RS0030
         if (p is null) return false;
         if (!p.WaitForExit(LauncherWait)) return true;
         if (p.ExitCode == 0) return true;

@@ -113,24 +113,11 @@ public class PuzzlePieceDrag : TouchableAndRelease
         float qz = RotationZ();
         Log.Info("ROTATION : " + qz.ToString(System.Globalization.CultureInfo.InvariantCulture));
 
-        // Stair pieces are anchored on a different cell than the others, so they are shifted back by name.
-        // A clone is named after its template followed by "(", so "Name(" means exactly that template
-        // and "Name_" every template whose name starts with it.
-        string name = GameObject.Name;
         bool halfTurned = qz > -1.1f && qz < -0.9f;
-        if (name.StartsWith("Blockx2_Escalier(", StringComparison.Ordinal) || name.StartsWith("Blockx2_Escalier_", StringComparison.Ordinal))
-            nbPiecesInventoryTmp -= 1;
-        else if (name.StartsWith("Blockx3_Escalier_", StringComparison.Ordinal) && halfTurned) { }
-        else if (name.StartsWith("Blockx3_Escalier_", StringComparison.Ordinal))
-            nbPiecesInventoryTmp -= 2;
-        else if (name.StartsWith("Blockx3_Escalier(", StringComparison.Ordinal) && !halfTurned)
-            nbPiecesInventoryTmp -= 2;
-        else if (name.StartsWith("Blockx3_Escalier(", StringComparison.Ordinal))
-        {
-            Log.Info("TESTTTT");
-            nbPiecesInventoryTmp -= 1;
-            if (grid is not null) grid.nbPiecesInventory -= 1;
-        }
+        var (slotShift, inventoryShift, marked) = StairSlotCorrection(GameObject.Name, halfTurned);
+        if (marked) Log.Info("TESTTTT");
+        nbPiecesInventoryTmp += slotShift;
+        if (grid is not null) grid.nbPiecesInventory += inventoryShift;
 
         Log.Info("POSITION : " + nbPiecesInventoryTmp + " " + NbSlots);
 
@@ -144,6 +131,21 @@ public class PuzzlePieceDrag : TouchableAndRelease
         int shift = nbBlocks > 0 ? 50 / nbBlocks : 50;
         positionInGarbage = new Vector3(positions[slot] + shift, StripY, -1);
         isPositioned = true;
+    }
+
+    /// <summary>
+    /// The slot correction of a stair piece, by its name: how far its slot moves, how far the following
+    /// pieces move, and whether the log gets its marker line. Stair pieces are anchored on a different
+    /// cell than the others, so they are shifted back. A clone is named after its template followed by
+    /// "(", so "Name(" means exactly that template and "Name_" every template whose name starts with it.
+    /// </summary>
+    public static (int SlotShift, int InventoryShift, bool Marked) StairSlotCorrection(string name, bool halfTurned)
+    {
+        bool Starts(string prefix) => name.StartsWith(prefix, StringComparison.Ordinal);
+        if (Starts("Blockx2_Escalier(") || Starts("Blockx2_Escalier_")) return (-1, 0, false);
+        if (Starts("Blockx3_Escalier_")) return halfTurned ? (0, 0, false) : (-2, 0, false);
+        if (Starts("Blockx3_Escalier(")) return halfTurned ? (-1, -1, true) : (-2, 0, false);
+        return (0, 0, false);
     }
 
     public void SwitchSortingLayer(string st)
@@ -241,71 +243,80 @@ public class PuzzlePieceDrag : TouchableAndRelease
 
     protected override void Update()
     {
-        float dt = Time.DeltaTime;
         switch (statu)
         {
-            case Estatut.ClickingFromGarbage:
+            case Estatut.ClickingFromGarbage: UpdateClicking(); break;
+            case Estatut.Draging: UpdateDraging(); break;
+            case Estatut.ReleaseInPuzzleSpace: UpdateReleaseInPuzzleSpace(); break;
+            case Estatut.GoingToGabage: UpdateGoingToGabage(); break;
+        }
+    }
+
+    /// <summary>Just picked up: grows back to full size while drifting toward the finger.</summary>
+    private void UpdateClicking()
+    {
+        if (Time.FrameCount == pickUpFrame) return;
+        float dt = Time.DeltaTime;
+        var s = Transform.LocalScale;
+        s += s * growSpeed * dt;
+        if (s.X > orginalScale.X) s = orginalScale;
+        Transform.LocalScale = s;
+
+        var target = FingerWorld() + offsetDraging;
+        var p = Transform.Position;
+        var dir = new Vector3(target.X - p.X, target.Y - p.Y, 0);
+        if (dir.LengthSquared() > 0) Transform.Position = p + Vector3.Normalize(dir) * goBackSpeed * dt;
+
+        if (Transform.LocalScale == orginalScale) statu = Estatut.Draging;
+
+        float k = MathF.Min(1f, scale * orginalScale.X / Transform.LocalScale.X);
+        Transform.LocalEulerAngles = Vector3.Lerp(Transform.LocalEulerAngles, originalAngle, k);
+    }
+
+    /// <summary>Follows the finger, in front of the grid.</summary>
+    private void UpdateDraging()
+    {
+        var f = FingerWorld();
+        Transform.Position = new Vector3(f.X + offsetDraging.X, f.Y + offsetDraging.Y, -1);
+    }
+
+    /// <summary>Judged on the grid: snaps to the centre of its cell, straight.</summary>
+    private void UpdateReleaseInPuzzleSpace()
+    {
+        if (grid is not null)
+        {
+            var p = Transform.Position;
+            Transform.Position = grid.CoordinateToWorldPosition(grid.WorldPositionToCoordinate(new Vector2(p.X, p.Y)));
+        }
+        Transform.LocalEulerAngles = originalAngle;
+        statu = Estatut.WaitingPuzzleSpace;
+    }
+
+    /// <summary>Shrinks and flies back to its place in the strip; a gravity check follows when it was asked for.</summary>
+    private void UpdateGoingToGabage()
+    {
+        float dt = Time.DeltaTime;
+        var s = Transform.LocalScale;
+        s -= s * growSpeed * dt;
+        if (s.X < scale * orginalScale.X) s = orginalScale * scale;
+        Transform.LocalScale = s;
+
+        currentLerpTime = MathF.Min(lerpTime, currentLerpTime + dt);
+        float f = MathF.Sin(currentLerpTime / lerpTime * MathF.PI / 2f);
+        Transform.LocalPosition = Vector3.Lerp(Transform.LocalPosition, positionInGarbage, f);
+
+        if (Vector3.Distance(Transform.LocalPosition, positionInGarbage) < 0.1f && Transform.LocalScale.X <= 7 * orginalScale.X)
+        {
+            Transform.LocalScale = orginalScale * scale;
+            statu = Estatut.WaitingInGarbage;
+            currentLerpTime = 0;
+            if (gravity)
             {
-                if (Time.FrameCount == pickUpFrame) break;
-                var s = Transform.LocalScale;
-                s += s * growSpeed * dt;
-                if (s.X > orginalScale.X) s = orginalScale;
-                Transform.LocalScale = s;
-
-                var target = FingerWorld() + offsetDraging;
-                var p = Transform.Position;
-                var dir = new Vector3(target.X - p.X, target.Y - p.Y, 0);
-                if (dir.LengthSquared() > 0) Transform.Position = p + Vector3.Normalize(dir) * goBackSpeed * dt;
-
-                if (Transform.LocalScale == orginalScale) statu = Estatut.Draging;
-
-                float k = MathF.Min(1f, scale * orginalScale.X / Transform.LocalScale.X);
-                Transform.LocalEulerAngles = Vector3.Lerp(Transform.LocalEulerAngles, originalAngle, k);
-                break;
-            }
-            case Estatut.Draging:
-            {
-                var f = FingerWorld();
-                Transform.Position = new Vector3(f.X + offsetDraging.X, f.Y + offsetDraging.Y, -1);
-                break;
-            }
-            case Estatut.ReleaseInPuzzleSpace:
-            {
-                if (grid is not null)
-                {
-                    var p = Transform.Position;
-                    Transform.Position = grid.CoordinateToWorldPosition(grid.WorldPositionToCoordinate(new Vector2(p.X, p.Y)));
-                }
-                Transform.LocalEulerAngles = originalAngle;
-                statu = Estatut.WaitingPuzzleSpace;
-                break;
-            }
-            case Estatut.GoingToGabage:
-            {
-                var s = Transform.LocalScale;
-                s -= s * growSpeed * dt;
-                if (s.X < scale * orginalScale.X) s = orginalScale * scale;
-                Transform.LocalScale = s;
-
-                currentLerpTime = MathF.Min(lerpTime, currentLerpTime + dt);
-                float f = MathF.Sin(currentLerpTime / lerpTime * MathF.PI / 2f);
-                Transform.LocalPosition = Vector3.Lerp(Transform.LocalPosition, positionInGarbage, f);
-
-                if (Vector3.Distance(Transform.LocalPosition, positionInGarbage) < 0.1f && Transform.LocalScale.X <= 7 * orginalScale.X)
-                {
-                    Transform.LocalScale = orginalScale * scale;
-                    statu = Estatut.WaitingInGarbage;
-                    currentLerpTime = 0;
-                    if (gravity)
-                    {
-                        gravity = false;
-                        GameMode.instance?.ChangeState(GameMode.States.Gravity);
-                    }
-                }
-                Transform.LocalEulerAngles = new Vector3(0, 0, originalAngle.Z);
-                break;
+                gravity = false;
+                GameMode.instance?.ChangeState(GameMode.States.Gravity);
             }
         }
+        Transform.LocalEulerAngles = new Vector3(0, 0, originalAngle.Z);
     }
 
     /// <summary>The z component of the piece's rotation as a quaternion (a half turn gives −1).</summary>

@@ -14,6 +14,9 @@ public class TouchEventManager : Component
     /// <summary>The manager that was enabled last.</summary>
     public static TouchEventManager? instance => _instance;
 
+    /// <summary>Forgets the manager of the run that ended.</summary>
+    internal static void ResetInstance() => _instance = null;
+
     public string[] layerMask = Array.Empty<string>();
     public List<Touchable> OnPress = new();
     public List<Touchable> OnRelease = new();

@@ -28,8 +28,10 @@ public class DictionnaryBase
         return dictionary;
     }
 
-    /// <summary>Forgets the dictionary so the next use builds it again (tests only: a run keeps its language).</summary>
-    internal static void ResetForTests() => _instance = null;
+    /// <summary>Forgets the dictionary so the next use builds it again (a run keeps its language; the next run chooses again).</summary>
+    internal static void ResetInstance() => _instance = null;
+
+    internal static void ResetForTests() => ResetInstance();
 
     /// <summary>Loads the text resource of <paramref name="lang"/>, one text per line.</summary>
     public bool Load(Lang lang)
@@ -52,7 +54,7 @@ public class DictionnaryBase
         var device = Application.DeviceLanguage?.ToLowerInvariant();
         if (device is "chinese" or "chinesesimplified" or "simplified chinese") device = "chinese";
         for (var lang = Lang.English; lang < Lang.Count; lang++)
-            if (lang.ToString().ToLowerInvariant() == device) return lang;
+            if (string.Equals(lang.ToString(), device, StringComparison.OrdinalIgnoreCase)) return lang;
         return Lang.English;
     }
 

@@ -57,30 +57,34 @@ public sealed class PlayArea
     /// <summary>
     /// Builds the play area in the running scene, in start-up order: the state machine and the map first,
     /// the dispatcher before anything touchable. Run one frame afterwards before loading a level.
+    /// The play scene hands in its own core and camera and a parent for the stage's objects; alone (the
+    /// playground, the tests) the area makes its core and a camera looking at the grid.
     /// </summary>
-    public static PlayArea Build()
+    public static PlayArea Build(PlayCoreHandle? core = null, Camera? camera = null, Transform? parent = null)
     {
         PieceTemplates.RegisterAll();
 
-        var mode = new GameObject("GameMode").AddComponent<GameMode>();
-        var map = new GameObject("LevelMap").AddComponent<LevelMap>();
-        var touches = new GameObject("TouchEventManager").AddComponent<TouchEventManager>();
+        core ??= PlayCoreRegion.Build();
+        var (mode, map, touches) = (core.Mode, core.Map, core.Touches);
 
-        var camObject = new GameObject("Main Camera") { Tag = Camera.MainCameraTag };
-        var camera = camObject.AddComponent<Camera>();
-        camera.OrthographicSize = CameraSize;
-        camera.BackgroundColor = Color.FromBytes(150, 205, 235);
-        camObject.Transform.Position = new Vector3(GridPosition.X, GridPosition.Y, 0) + CameraOffset;
+        if (camera is null)
+        {
+            var camObject = new GameObject("Main Camera") { Tag = Camera.MainCameraTag };
+            camera = camObject.AddComponent<Camera>();
+            camera.OrthographicSize = CameraSize;
+            camera.BackgroundColor = Color.FromBytes(150, 205, 235);
+            camObject.Transform.Position = new Vector3(GridPosition.X, GridPosition.Y, 0) + CameraOffset;
+        }
 
-        var character = new GameObject("Tumko");
+        var character = new GameObject("Tumko", parent);
         var voice = character.AddComponent<AudioSource>();
 
-        var nopObject = new GameObject("NopNop");
+        var nopObject = new GameObject("NopNop", parent);
         var nop = nopObject.AddComponent<NopNop>();
         nop.audioTumko = voice;
         nop.nopnopSound = PieceArt.Sound("Refusal");
 
-        var gridObject = new GameObject("Grid");
+        var gridObject = new GameObject("Grid", parent);
         gridObject.Transform.Position = GridPosition;
         var grid = gridObject.AddComponent<GridManager>();
         grid._topLeftLimitation = TopLeft;
@@ -92,20 +96,20 @@ public sealed class PlayArea
         grid.materialGrid = new Material { Color = new Color(1, 1, 1, 0.6f) };
 
         float width = BottomRight.X - TopLeft.X;
-        var floor = new GameObject("Floor");
+        var floor = new GameObject("Floor", parent);
         floor.Transform.Position = new Vector3((TopLeft.X + BottomRight.X) / 2, BottomRight.Y - FloorThickness / 2, 0);
         floor.AddComponent<BoxCollider2D>().Size = new Vector2(width, FloorThickness);
         // Thin and out of the touch casts, so that it never stands in front of a piece in the strip.
         floor.Layer = Physics2D.IgnoreRaycastLayer;
 
-        var band = new GameObject("InventoryStrip");
+        var band = new GameObject("InventoryStrip", parent);
         band.Transform.Position = new Vector3((TopLeft.X + BottomRight.X) / 2, (BottomRight.Y + BottomInventory) / 2, 5);
         band.Transform.LocalScale = new Vector3(width, BottomRight.Y - BottomInventory, 1);
         var bandArt = band.AddComponent<SpriteRenderer>();
         bandArt.Sprite = PieceArt.Plain(Color.FromBytes(196, 150, 98));
         bandArt.SortingLayerName = "VeryBackGround";
 
-        var inventory = new GameObject("Inventory");
+        var inventory = new GameObject("Inventory", parent);
         inventory.Transform.Position = InventoryPosition;
         var sounds = inventory.AddComponent<AudioSource>();
         sounds.Clip = null;

@@ -4,6 +4,29 @@ using Blockwalk.Game.Promotion;
 
 namespace Blockwalk.Game.Scenes;
 
+/// <summary>The objects of the promotion region that other regions and the tests reach.</summary>
+public sealed class PromotionHandle
+{
+    /// <summary>The region's root, holding the panel.</summary>
+    public required GameObject Root { get; init; }
+
+    /// <summary>The panel the promotion button shows and hides.</summary>
+    public required GameObject Panel { get; init; }
+
+    /// <summary>The banners' board, switched on once the banners are placed.</summary>
+    public required UIImage Content { get; init; }
+
+    public required UIImage MainBanner { get; init; }
+    public required UIImage[] Minis { get; init; }
+    public required ParentalCheckManager Gate { get; init; }
+
+    /// <summary>The promotion button, on the profile screen.</summary>
+    public required SearchAdInfos Button { get; init; }
+
+    public required DownloadData Download { get; init; }
+    public required UIButton Close { get; init; }
+}
+
 /// <summary>
 /// The grown-ups' corner: the promotion button (placed on the profile screen) and the promotion panel
 /// it opens, a framed board of banners over a dimmed screen, with the parental gate on top. Nothing
@@ -27,28 +50,40 @@ public static class PromotionRegion
     /// <summary>The button's box; the picture keeps its proportions inside it.</summary>
     public static readonly Vector2 ButtonSize = new(200, 200);
 
+    /// <summary>The region of the play scene: the panel under its root, the button on the profile screen.</summary>
+    public static PromotionHandle Build(MainScene scene) => Build(scene.ProfileScreen.Root.Transform);
+
     /// <summary>
-    /// Builds the panel on its own canvas and the button under <paramref name="buttonParent"/> (the
-    /// profile screen's canvas; a canvas of its own when none is given).
+    /// Builds the panel on its own canvas and the button on a canvas under <paramref name="buttonScreen"/>
+    /// (the profile screen, so the button shows with it), or at the top of the scene when none is given.
     /// </summary>
-    public static PromotionHandle Build(Transform? buttonParent = null)
+    public static PromotionHandle Build(Transform? buttonScreen)
     {
-        var panel = BuildPanel(out var content, out var main, out var minis, out var gate, out var close);
-        var button = BuildButton(buttonParent, panel, content, main, minis);
-        return new PromotionHandle(panel, content, main, minis, gate, button.GetComponent<SearchAdInfos>()!, button.GetComponent<DownloadData>()!, close);
+        var root = new GameObject("Promotion");
+        var panel = BuildPanel(root.Transform, out var content, out var main, out var minis, out var gate, out var close);
+        var button = BuildButton(buttonScreen, panel, content, main, minis);
+        return new PromotionHandle
+        {
+            Root = root,
+            Panel = panel,
+            Content = content,
+            MainBanner = main,
+            Minis = minis,
+            Gate = gate,
+            Button = button.GetComponent<SearchAdInfos>()!,
+            Download = button.GetComponent<DownloadData>()!,
+            Close = close,
+        };
     }
 
     private static Sprite? Load(string path) => Resources.Load<Sprite>(path);
 
-    private static GameObject BuildButton(Transform? parent, GameObject panel, UIImage content, UIImage main, UIImage[] minis)
+    private static GameObject BuildButton(Transform? screen, GameObject panel, UIImage content, UIImage main, UIImage[] minis)
     {
-        if (parent is null)
-        {
-            var canvas = new GameObject("Promotion Button Canvas");
-            canvas.AddComponent<UICanvas>().SortingOrder = PanelSortingOrder - 1;
-            parent = canvas.Transform;
-        }
-        var go = new GameObject("Promotion Button", parent);
+        // A canvas of its own, so the profile screen's layout and the button's stay apart.
+        var canvas = new GameObject("Promotion Button Canvas", screen);
+        canvas.AddComponent<UICanvas>().SortingOrder = PanelSortingOrder - 1;
+        var go = new GameObject("Promotion Button", canvas.Transform);
         go.AddComponent<UIRect>().Place(new Vector2(1, 0), ButtonPosition, ButtonSize);
         var image = go.AddComponent<UIImage>();
         image.PreserveAspect = false;
@@ -69,9 +104,9 @@ public static class PromotionRegion
         return go;
     }
 
-    private static GameObject BuildPanel(out UIImage content, out UIImage main, out UIImage[] minis, out ParentalCheckManager gate, out UIButton close)
+    private static GameObject BuildPanel(Transform root, out UIImage content, out UIImage main, out UIImage[] minis, out ParentalCheckManager gate, out UIButton close)
     {
-        var panel = new GameObject("Promotion Panel");
+        var panel = new GameObject("Promotion Panel", root);
         panel.AddComponent<UICanvas>().SortingOrder = PanelSortingOrder;
         var click = panel.AddComponent<AudioSource>();
         click.Clip = Resources.Load<AudioClip>("Sounds/Button");

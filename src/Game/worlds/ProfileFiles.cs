@@ -1,3 +1,4 @@
+using System.Buffers;
 using System.Security.Cryptography;
 using System.Text;
 using System.Xml;
@@ -264,7 +265,10 @@ public static class ProfileFiles
     /// <summary>Removes temporary files of interrupted saves that are older than <paramref name="age"/>.</summary>
     internal static void RemoveStaleTemporaryFiles(TimeSpan age)
     {
+        // File ages are wall-clock times written by the file system, so they are compared with the wall clock.
+#pragma warning disable RS0030
         var limit = DateTime.UtcNow - age;
+#pragma warning restore RS0030
         foreach (var file in Directory.GetFiles(Folder, TemporaryPrefix + "*"))
         {
             if (!IsTemporaryName(Path.GetFileName(file))) continue;
@@ -273,11 +277,13 @@ public static class ProfileFiles
         }
     }
 
+    private static readonly SearchValues<char> LowerHexDigits = SearchValues.Create("0123456789abcdef");
+
     // Exactly the form Write gives its temporary files; a profile's file always ends in ".xml" and so never has it.
     private static bool IsTemporaryName(string fileName) =>
         fileName.Length == TemporaryPrefix.Length + TemporaryHexDigits
         && fileName.StartsWith(TemporaryPrefix, StringComparison.Ordinal)
-        && fileName.AsSpan(TemporaryPrefix.Length).IndexOfAnyExcept("0123456789abcdef") < 0;
+        && fileName.AsSpan(TemporaryPrefix.Length).IndexOfAnyExcept(LowerHexDigits) < 0;
 
     internal static byte[] Serialize(ProfileData profile)
     {

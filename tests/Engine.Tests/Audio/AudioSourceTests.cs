@@ -184,7 +184,7 @@ public class AudioSourceTests
         host.RunFrames(10);
 
         Assert.False(source.IsPlaying);
-        Assert.DoesNotContain(recorder.Calls, c => c.StartsWith("play"));
+        Assert.DoesNotContain(recorder.Calls, c => c.StartsWith("play", StringComparison.Ordinal));
         Assert.True(host.Log.Contains("switched off", LogLevel.Warning));
     }
 }

@@ -55,7 +55,7 @@ public class PhysicsWorldTests
         Assert.InRange(piece.Transform.EulerAngles.Z, -0.5f, 0.5f);
         Assert.Equal("enter:Ground", rec.Events[0]);
         Assert.True(rec.EnterRelativeVelocity.Y > 10, "seen from the piece, the ground comes up at it");
-        Assert.Equal(1, rec.Events.Count(e => e.StartsWith("enter")));
+        Assert.Equal(1, rec.Events.Count(e => e.StartsWith("enter", StringComparison.Ordinal)));
     }
 
     [Fact]
@@ -300,7 +300,7 @@ public class PhysicsWorldTests
         foreach (var (seen, other) in new[] { (groundSeen, "Piece"), (pieceSeen, "Ground") })
         {
             Assert.All(seen.Events, e => Assert.EndsWith(":" + other, e));
-            Assert.Equal(seen.Events.Count(e => e.StartsWith("enter")), seen.Events.Count(e => e.StartsWith("exit")));
+            Assert.Equal(seen.Events.Count(e => e.StartsWith("enter", StringComparison.Ordinal)), seen.Events.Count(e => e.StartsWith("exit", StringComparison.Ordinal)));
             Assert.Equal("exit:" + other, seen.Events[^1]);
         }
         Assert.Equal(0, PhysicsWorld2D.Current.ContactPairCount);

@@ -24,7 +24,7 @@ public class PuzzlePieceDragTests
             Assert.True(Vector3.Distance(f.Piece(i).Transform.LocalPosition, f.Piece(i).positionInGarbage) < 0.1f);
             Assert.Equal(f.Piece(i).orginalScale * 0.7f, f.Piece(i).Transform.LocalScale);
         }
-        var positions = f.Host.Log.Infos.Where(l => l.StartsWith("POSITION : ")).ToArray();
+        var positions = f.Host.Log.Infos.Where(l => l.StartsWith("POSITION : ", StringComparison.Ordinal)).ToArray();
         Assert.Equal(new[] { "POSITION : 0 10", "POSITION : 1 10", "POSITION : 3 10", "POSITION : 4 10", "POSITION : 6 10" }, positions);
         Assert.DoesNotContain("TESTTTT", f.Host.Log.Infos);
 
@@ -60,9 +60,9 @@ public class PuzzlePieceDragTests
             PlaygroundLevel.Piece("Blockx1"),
         };
         using var f = new PlayFixture(level);
-        var lines = f.Host.Log.Infos.Where(l => l.StartsWith("POSITION : ") || l == "TESTTTT").ToArray();
+        var lines = f.Host.Log.Infos.Where(l => l.StartsWith("POSITION : ", StringComparison.Ordinal) || l == "TESTTTT").ToArray();
         Assert.Equal(new[] { "POSITION : 0 10", "TESTTTT", "POSITION : 4 10", "POSITION : 5 10" }, lines);
-        Assert.Contains(f.Host.Log.Infos, l => l.StartsWith("ROTATION : -1"));
+        Assert.Contains(f.Host.Log.Infos, l => l.StartsWith("ROTATION : -1", StringComparison.Ordinal));
         Assert.Equal(5, f.Area.Grid.nbPiecesInventory); // one less than the seven cells counted from −1
         // Seven cells: shift 7.
         Assert.Equal(new[] { -28f, 8f, 17f }, f.Pieces.Select(p => p.positionInGarbage.X));
@@ -258,7 +258,7 @@ public class PuzzlePieceDragTests
             PlaygroundLevel.Piece("Blockx3_Escalier_Reverse", orientation: 1), // count 7, half-turned: as counted
         };
         using var f = new PlayFixture(level);
-        var lines = f.Host.Log.Infos.Where(l => l.StartsWith("POSITION : ") || l == "TESTTTT").ToArray();
+        var lines = f.Host.Log.Infos.Where(l => l.StartsWith("POSITION : ", StringComparison.Ordinal) || l == "TESTTTT").ToArray();
         Assert.Equal(new[] { "POSITION : 0 10", "POSITION : 2 10", "POSITION : 7 10" }, lines);
         AssertStripLooksRight(f);
     }
@@ -298,5 +298,24 @@ public class PuzzlePieceDragTests
         Assert.False(model.isInMap);
         for (int i = 0; i < model.childs.Count; i++)
             Assert.Null(f.Area.Map.GetBlockAt(cells[2 * i], cells[2 * i + 1]));
+    }
+
+    [Theory]
+    // A clone's name: template, then "(" and the clone's suffix.
+    [InlineData("Blockx1(Clone)", false, 0, 0, false)]
+    [InlineData("Blockx2(Clone)", true, 0, 0, false)]
+    [InlineData("Blockx2_Escalier(Clone)", false, -1, 0, false)]
+    [InlineData("Blockx2_Escalier(Clone)", true, -1, 0, false)]
+    [InlineData("Blockx2_Escalier_Reverse(Clone)", false, -1, 0, false)]
+    [InlineData("Blockx3_Escalier(Clone)", false, -2, 0, false)]
+    [InlineData("Blockx3_Escalier(Clone)", true, -1, -1, true)]
+    [InlineData("Blockx3_Escalier_Reverse(Clone)", false, -2, 0, false)]
+    [InlineData("Blockx3_Escalier_Reverse(Clone)", true, 0, 0, false)]
+    // Only the exact template or a "_" family counts: a longer name sharing the prefix is no stair piece.
+    [InlineData("Blockx3_EscalierBig(Clone)", false, 0, 0, false)]
+    [InlineData("Blockx2_Escaliers(Clone)", false, 0, 0, false)]
+    public void Stair_slot_corrections_follow_the_template_name_and_the_half_turn(string name, bool halfTurned, int slot, int following, bool marked)
+    {
+        Assert.Equal((slot, following, marked), PuzzlePieceDrag.StairSlotCorrection(name, halfTurned));
     }
 }

@@ -23,7 +23,7 @@ public class GridTransitionTests : IDisposable
         var go = new GameObject("Lines");
         var line = new GameObject("horizontal_0", go.Transform);
         var renderer = line.AddComponent<MeshRenderer>();
-        new GameObject("no renderer", go.Transform);
+        _ = new GameObject("no renderer", go.Transform);
         var t = go.AddComponent<GridTransition>();
         t.fromThisState = GameMode.States.EnterAnimation;
         t.toThisState = GameMode.States.Preparation;

@@ -124,7 +124,7 @@ public class SpriteForceSizeTests
         var root = new GameObject("decor");
         var a = new GameObject("a", root.Transform).AddComponent<MeshRenderer>();
         var b = new GameObject("b", root.Transform).AddComponent<MeshRenderer>();
-        new GameObject("no renderer", root.Transform);
+        _ = new GameObject("no renderer", root.Transform);
         var grandchild = new GameObject("deep", b.Transform).AddComponent<MeshRenderer>();
         root.AddComponent<SortingLayerBackground>();
         host.Step();

@@ -104,7 +104,7 @@ public sealed class PromoFixture : IDisposable
             PromotionServiceUrl = withService ? Base : null,
         }).Enter();
         Downloader.Current.TimeLimit = TimeSpan.FromSeconds(5);
-        Region = PromotionRegion.Build();
+        Region = PromotionRegion.Build((Transform?)null);
         configure?.Invoke(Region);
         Host.Step();
         return this;

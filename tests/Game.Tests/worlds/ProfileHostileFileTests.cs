@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Text;
 using Blockwalk.Engine;
 using Blockwalk.Game.Worlds;
@@ -77,7 +78,7 @@ public sealed class ProfileHostileFileTests : IDisposable
         ProfileFiles.EnsureFolder();
         using (var f = File.Create(bad)) f.SetLength(ProfileFiles.MaxFileBytes + 1);
         Assert.Null(ProfileData.Load(bad));
-        Assert.Contains(host.Log.Errors, e => e.Contains("is refused") && e.Contains((ProfileFiles.MaxFileBytes + 1).ToString()));
+        Assert.Contains(host.Log.Errors, e => e.Contains("is refused") && e.Contains((ProfileFiles.MaxFileBytes + 1).ToString(CultureInfo.InvariantCulture)));
     }
 
     [Fact]

@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using System.Globalization;
 using System.Text.RegularExpressions;
 using Blockwalk.Engine;
 using Blockwalk.Game.Worlds;
@@ -81,7 +82,7 @@ public sealed partial class ProfileKillTests : IDisposable
             {
                 if (e.Data is not null && VersionLine().Match(e.Data) is { Success: true } m)
                 {
-                    Volatile.Write(ref last, int.Parse(m.Groups[1].Value));
+                    Volatile.Write(ref last, int.Parse(m.Groups[1].Value, CultureInfo.InvariantCulture));
                     firstSave.Set();
                 }
             };

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Blockwalk.Engine;
 
-namespace Blockwalk;
+namespace Blockwalk.Game.Scenes;
 
 /// <summary>Drops toy blocks from the top of the start screen onto the floor; keeps the newest few.</summary>
 public sealed class BlockDropper : Component

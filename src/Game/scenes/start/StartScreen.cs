@@ -2,7 +2,7 @@ using System.Numerics;
 using Blockwalk.Engine;
 using Blockwalk.Game.Level;
 
-namespace Blockwalk;
+namespace Blockwalk.Game.Scenes;
 
 /// <summary>
 /// The first screen until the menus exist: a meadow with a sized floor strip, toy blocks falling
@@ -13,25 +13,28 @@ public static class StartScreen
     public const string ClickLogLine = "Start screen: drop button clicked";
     private static readonly string[] Languages = { "English", "French", "German", "Spanish", "Italian", "Portuguese", "Russian", "Chinese", "Japanese" };
 
-    public static void Build()
+    /// <summary>The view the start screen is drawn for: the main camera is put there.</summary>
+    public static void Frame(Camera camera)
     {
-        var camera = new GameObject("Main Camera") { Tag = Camera.MainCameraTag };
         camera.Transform.Position = new Vector3(0, 0, -10);
-        var cam = camera.AddComponent<Camera>();
-        cam.OrthographicSize = 5.4f;
-        cam.BackgroundColor = Color.FromBytes(150, 212, 250);
+        camera.OrthographicSize = 5.4f;
+        camera.BackgroundColor = Color.FromBytes(150, 212, 250);
+    }
 
-        BuildWorld();
-        BuildInterface();
+    /// <summary>Builds the start screen's world and interface under <paramref name="root"/>; returns its button.</summary>
+    public static UIButton Build(Transform root)
+    {
+        BuildWorld(root);
+        return BuildInterface(root);
     }
 
     private static Sprite? Load(string path) => Resources.Load<Sprite>(path);
 
-    private static void BuildWorld()
+    private static void BuildWorld(Transform root)
     {
         if (Load("Worlds/Meadow/Background") is Sprite bg)
         {
-            var back = new GameObject("Background");
+            var back = new GameObject("Background", root);
             back.Transform.LocalScale = new Vector3(19.2f / bg.Size.X, 10.8f / bg.Size.Y, 1);
             var r = back.AddComponent<SpriteRenderer>();
             r.Sprite = bg;
@@ -40,7 +43,7 @@ public static class StartScreen
 
         // The ground: a static box the blocks land on, drawn as a band of earth.
         const float groundTop = -3.4f;
-        var ground = new GameObject("Ground");
+        var ground = new GameObject("Ground", root);
         ground.Transform.Position = new Vector3(0, groundTop - 1.2f, 0);
         ground.Transform.LocalScale = new Vector3(24f, 2.4f, 1);
         ground.AddComponent<BoxCollider2D>().Size = Vector2.One;
@@ -57,7 +60,7 @@ public static class StartScreen
         // The grassy edge: one image repeated across the view by a sized sprite.
         if (Load("Worlds/Meadow/FloorTop") is Sprite floor)
         {
-            var strip = new GameObject("FloorTop");
+            var strip = new GameObject("FloorTop", root);
             strip.Transform.Position = new Vector3(-10.5f, groundTop - floor.Size.Y * 0.45f, 0);
             strip.AddComponent<MeshFilter>();
             strip.AddComponent<MeshRenderer>();
@@ -71,7 +74,7 @@ public static class StartScreen
         for (int i = 0; i < flowers.Length; i++)
         {
             if (Load(flowers[i]) is not Sprite s) continue;
-            var deco = new GameObject("Deco " + i);
+            var deco = new GameObject("Deco " + i, root);
             deco.Transform.Position = new Vector3(xs[i], groundTop + s.Size.Y * 0.4f - 0.1f, 0.5f);
             deco.Transform.LocalScale = new Vector3(0.8f, 0.8f, 1);
             var r = deco.AddComponent<SpriteRenderer>();
@@ -80,9 +83,9 @@ public static class StartScreen
         }
     }
 
-    private static void BuildInterface()
+    private static UIButton BuildInterface(Transform root)
     {
-        var canvasObject = new GameObject("Canvas");
+        var canvasObject = new GameObject("Canvas", root);
         canvasObject.AddComponent<UICanvas>();
 
         if (Load("UI/Title") is Sprite title)
@@ -142,7 +145,7 @@ public static class StartScreen
         }
 
         // The button: drops one more block.
-        var dropperObject = new GameObject("Dropper");
+        var dropperObject = new GameObject("Dropper", root);
         var dropper = dropperObject.AddComponent<BlockDropper>();
         var blocks = new List<Sprite>();
         foreach (var colour in new[] { "Red", "Blue", "Yellow", "Green" })
@@ -180,13 +183,14 @@ public static class StartScreen
         dropper.Counter = counterText;
 
         // Behind the button, in the world: a ring drawn by its own shader.
-        var halo = new GameObject("Halo");
+        var halo = new GameObject("Halo", root);
         halo.Transform.Position = new Vector3(5.3f, 0.7f, 1f);
         halo.AddComponent<MeshFilter>();
         halo.AddComponent<MeshRenderer>().SortingLayerName = SortingLayers.Default;
         halo.AddComponent<PulseHalo>();
 
-        new GameObject("Announcer").AddComponent<StartScreenAnnouncer>().Button = button;
+        new GameObject("Announcer", root).AddComponent<StartScreenAnnouncer>().Button = button;
+        return button;
     }
 
     private static string? FirstLine(string language)

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Blockwalk.Engine;
 
-namespace Blockwalk;
+namespace Blockwalk.Game.Scenes;
 
 /// <summary>A soft ring that breathes behind the start screen's button: a quad drawn by its own shader, driven by one parameter.</summary>
 public sealed class PulseHalo : Component

@@ -1,6 +1,6 @@
 using Blockwalk.Engine;
 
-namespace Blockwalk;
+namespace Blockwalk.Game.Scenes;
 
 /// <summary>
 /// Writes, once the first frame is drawn, where the start screen's button is in the picture
@@ -18,7 +18,7 @@ public sealed class StartScreenAnnouncer : Component
     protected override void LateUpdate()
     {
         // The back key belongs to the game: here it only says it was heard.
-        if (Input.BackKeyDown) Log.Info(BackLine);
+        if (Engine.Input.BackKeyDown) Log.Info(BackLine);
         if (said || Button is null) return;
         said = true;
         var r = Button.GetComponent<UIRect>()!.ScreenRect;

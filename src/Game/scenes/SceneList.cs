@@ -1,0 +1,42 @@
+using Blockwalk.Engine;
+using Blockwalk.Game.Presentation;
+
+namespace Blockwalk.Game.Scenes;
+
+/// <summary>
+/// The game's scenes by build index and name: the boot scene, which only starts the play scene, the
+/// play scene itself, and the playground for trying pieces by hand. The program asks for a scene by
+/// name; this list is the only place the names are written.
+/// </summary>
+public static class SceneList
+{
+    public const int Boot = 0;
+    public const int Main = 1;
+    public const int Playground = 2;
+
+    private static readonly (int Index, string Name, Action Build)[] All =
+    {
+        (Boot, "boot", BuildBoot),
+        (Main, "main", () => MainScene.Build()),
+        (Playground, "playground", Scenes.Playground.Build),
+    };
+
+    public static IEnumerable<(int Index, string Name)> Entries => All.Select(s => (s.Index, s.Name));
+
+    /// <summary>Puts every scene of the game into the run's build list.</summary>
+    public static void Register(GameRuntime runtime)
+    {
+        foreach (var (index, name, build) in All) runtime.Scenes.Register(index, name, build);
+    }
+
+    /// <summary>The build index of the scene called <paramref name="name"/> (any case), or null.</summary>
+    public static int? IndexOf(string name)
+    {
+        foreach (var s in All)
+            if (string.Equals(s.Name, name, StringComparison.OrdinalIgnoreCase)) return s.Index;
+        return null;
+    }
+
+    /// <summary>Build index 0: one object whose component starts the play scene, as the game starts on a device.</summary>
+    private static void BuildBoot() => new GameObject("LoadScene").AddComponent<LoadScene>();
+}
