@@ -145,6 +145,7 @@ public sealed class Downloader : IEngineSystem
         if (w > maxSide || h > maxSide)
         {
             r.Refusal = "a picture of " + w + "x" + h + " is larger than " + maxSide + "x" + maxSide;
+            r.Data = null;
             return;
         }
         r.Texture = Texture2D.FromPng(bytes, out var decodeError);
@@ -206,6 +207,8 @@ public sealed class Downloader : IEngineSystem
     private static async Task ReadFile(Finished r, string path, long maxBytes, CancellationToken token)
     {
         var info = new FileInfo(path);
+        // A link is judged by what it leads to (a link to /dev/zero is no picture).
+        if (info.Exists && info.LinkTarget is not null && info.ResolveLinkTarget(returnFinalTarget: true) is FileInfo target) info = target;
         if (!info.Exists)
         {
             r.Error = "file not found: " + path;

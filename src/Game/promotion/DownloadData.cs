@@ -186,7 +186,10 @@ public class DownloadData : Component
     {
         var bytes = new byte[input.Length];
         for (int i = 0; i < input.Length; i++) bytes[i] = input[i] < 128 ? (byte)input[i] : (byte)'?';
+        // Not a security check: the digest only tells whether the list changed since the last visit.
+#pragma warning disable CA5351
         return Convert.ToHexString(MD5.HashData(bytes));
+#pragma warning restore CA5351
     }
 
     /// <summary>
