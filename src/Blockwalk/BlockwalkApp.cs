@@ -2,6 +2,7 @@ using System.Diagnostics;
 using Blockwalk.Engine;
 using Blockwalk.Engine.Desktop;
 using Blockwalk.Game.Localisation;
+using Blockwalk.Game.Promotion;
 using Blockwalk.Game.Scenes;
 
 namespace Blockwalk;
@@ -35,6 +36,10 @@ public static class BlockwalkApp
         foreach (var problem in launch.Problems) runtime.Log.Write(LogLevel.Warning, problem);
         LanguageOption.Apply(launch.Arguments, options);
         runtime.LanguageOverride = options.LanguageOverride;
+        // No default service: only an address the player's grown-up gave makes the game contact one.
+        var promo = launch.PromoUrl ?? Environment.GetEnvironmentVariable(PromotionService.EnvironmentVariable);
+        runtime.PromotionServiceUrl = PromotionService.Check(promo, out var promoProblem);
+        if (promoProblem is not null) runtime.Log.Write(LogLevel.Warning, promoProblem);
         SceneList.Register(runtime);
         return runtime;
     }

@@ -15,6 +15,9 @@ public sealed class LaunchOptions
     public int WindowWidth { get; private set; } = 1280;
     public int WindowHeight { get; private set; } = 720;
     public string? SceneName { get; private set; }
+
+    /// <summary>The promotion service's base address (--promo-url URL); null when the option is not given.</summary>
+    public string? PromoUrl { get; private set; }
     public string[] Arguments { get; private set; } = Array.Empty<string>();
     public List<string> Problems { get; } = new();
 
@@ -56,6 +59,9 @@ public sealed class LaunchOptions
                         }
                         else o.Problems.Add($"--size needs WIDTHxHEIGHT, not '{s}': ignored");
                     }
+                    break;
+                case "--promo-url":
+                    o.PromoUrl = Next();
                     break;
                 case "--scene":
                     o.SceneName = Next();
