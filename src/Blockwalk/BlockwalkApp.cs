@@ -10,11 +10,22 @@ namespace Blockwalk;
 /// <summary>The program: options, the run (with the game's scenes) and the desktop window.</summary>
 public static class BlockwalkApp
 {
+    /// <summary>The data folder (profiles, caches) cannot be created or written.</summary>
+    public const int ExitDataFolderUnusable = 4;
+
     public static int Run(string[] args)
     {
         var sinceLaunch = Stopwatch.StartNew();
         var launch = LaunchOptions.Parse(args);
-        var runtime = CreateRuntime(launch);
+        // Without its data folder the game could never keep a child's progress: say so and stop
+        // before anything is shown.
+        var dataFolder = RuntimeOptions.DefaultPersistentDataPath();
+        if (RuntimeOptions.PrepareDataFolder(dataFolder) is string why)
+        {
+            Console.Error.WriteLine(new LogEntry(LogLevel.Error, "The data folder '" + dataFolder + "' cannot be used: " + why));
+            return ExitDataFolderUnusable;
+        }
+        var runtime = CreateRuntime(launch, dataFolder);
         var host = new DesktopHost(new DesktopHostOptions
         {
             WindowWidth = launch.WindowWidth,
@@ -28,18 +39,21 @@ public static class BlockwalkApp
     }
 
     /// <summary>A run with the game's options and scenes registered (the tests build the same one headless).</summary>
-    public static GameRuntime CreateRuntime(LaunchOptions launch)
+    public static GameRuntime CreateRuntime(LaunchOptions launch, string? dataFolder = null)
     {
-        var options = new RuntimeOptions { Platform = new SystemPlatformServices() };
+        var options = new RuntimeOptions { Platform = new SystemPlatformServices(), PersistentDataPath = dataFolder };
         var runtime = new GameRuntime(options);
         runtime.Log.EchoToConsole = true;
         foreach (var problem in launch.Problems) runtime.Log.Write(LogLevel.Warning, problem);
-        LanguageOption.Apply(launch.Arguments, options);
+        LanguageOption.Apply(launch.Language, options);
         runtime.LanguageOverride = options.LanguageOverride;
         // No default service: only an address the player's grown-up gave makes the game contact one.
-        var promo = launch.PromoUrl ?? Environment.GetEnvironmentVariable(PromotionService.EnvironmentVariable);
-        runtime.PromotionServiceUrl = PromotionService.Check(promo, out var promoProblem);
-        if (promoProblem is not null) runtime.Log.Write(LogLevel.Warning, promoProblem);
+        if (launch.PromoUrlGiven) runtime.PromotionServiceUrl = launch.PromoUrl;
+        else
+        {
+            runtime.PromotionServiceUrl = PromotionService.Check(Environment.GetEnvironmentVariable(PromotionService.EnvironmentVariable), out var problem);
+            if (problem is not null) runtime.Log.Write(LogLevel.Warning, problem);
+        }
         SceneList.Register(runtime);
         return runtime;
     }

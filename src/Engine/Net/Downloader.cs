@@ -156,7 +156,7 @@ public sealed class Downloader : IEngineSystem
     {
         if (url.StartsWith("file:", StringComparison.OrdinalIgnoreCase))
         {
-            await ReadFile(r, LocalPath(url), maxBytes, token).ConfigureAwait(false);
+            ReadFile(r, LocalPath(url), maxBytes);
             return;
         }
         if (!Uri.TryCreate(url, UriKind.Absolute, out var uri) || !IsWebAddress(url))
@@ -204,33 +204,14 @@ public sealed class Downloader : IEngineSystem
         }
     }
 
-    private static async Task ReadFile(Finished r, string path, long maxBytes, CancellationToken token)
+    private static void ReadFile(Finished r, string path, long maxBytes)
     {
-        var info = new FileInfo(path);
-        // A link is judged by what it leads to (a link to /dev/zero is no picture).
-        if (info.Exists && info.LinkTarget is not null && info.ResolveLinkTarget(returnFinalTarget: true) is FileInfo target) info = target;
-        if (!info.Exists)
-        {
-            r.Error = "file not found: " + path;
-            return;
-        }
-        // FIFOs, sockets and devices report no length: opening a FIFO waits for a writer forever and
-        // /dev/zero never ends. An empty plain file has nothing to give either, so neither is opened.
-        if (info.Length == 0)
-        {
-            r.Refusal = "'" + path + "' is empty or not a regular file";
-            return;
-        }
-        if (info.Length > maxBytes)
-        {
-            r.Refusal = TooLarge(maxBytes);
-            return;
-        }
-        await using var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read, 16 * 1024, useAsync: true);
-        // The file may grow after its length was read: the read stays bounded all the same.
-        var data = await ReadBounded(stream, maxBytes, token).ConfigureAwait(false);
-        if (data is null) r.Refusal = TooLarge(maxBytes);
-        else r.Data = data;
+        // Regular files only, links followed, never more than the limit: a FIFO nobody writes to would
+        // hold a download slot forever and /dev/zero never ends.
+        r.Data = BoundedFile.ReadBytes(path, maxBytes, out var refusal);
+        if (r.Data is not null) return;
+        if (!File.Exists(path) && !Directory.Exists(path) && new FileInfo(path).LinkTarget is null) r.Error = "file not found: " + path;
+        else r.Refusal = "'" + path + "' is refused: " + refusal;
     }
 
     /// <summary>The whole stream, or null as soon as it goes past <paramref name="maxBytes"/>.</summary>

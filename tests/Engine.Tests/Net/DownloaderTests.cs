@@ -157,7 +157,7 @@ public class DownloaderTests
             Assert.Equal(Binary, escaped.Bytes);
             Assert.Null(glued.Error);
             Assert.StartsWith("file not found", missing.Error);
-            Assert.Equal("answer larger than 100 bytes", tooBig.Error);
+            Assert.Contains("more than the 100 bytes allowed", tooBig.Error);
 
             // Leaving the screen aborts whatever it started; a download already done keeps its answer.
             glued.Abort();
@@ -228,7 +228,7 @@ public class DownloaderTests
             var ops = new[] { dl.GetBytes("file://" + fifo), dl.GetBytes("file:///dev/zero"), dl.GetBytes("file://" + link), dl.GetPicture("file://" + fifo) };
             // A FIFO that nobody writes to would hold its download slot forever: here every one finishes.
             Await(host, ops);
-            Assert.All(ops, op => Assert.Contains("empty or not a regular file", op.Error));
+            Assert.All(ops, op => Assert.Contains("is refused: it is not a plain file", op.Error));
             Assert.All(ops, op => Assert.Empty(op.Bytes));
             Assert.Equal(0, dl.PendingCount);
         }
