@@ -44,11 +44,14 @@ public static class PromotionRegion
     /// <summary>Drawn over every other interface of the play scene.</summary>
     public const int PanelSortingOrder = 100;
 
-    /// <summary>Where the promotion button sits on its screen (canvas units, from the lower-right corner).</summary>
-    public static readonly Vector2 ButtonPosition = new(-150, 150);
+    /// <summary>
+    /// Where the promotion button sits on its screen (canvas units, from the upper-right corner): a
+    /// corner away from the child's buttons, so it is not the first thing a small finger meets.
+    /// </summary>
+    public static readonly Vector2 ButtonPosition = new(-110, -110);
 
     /// <summary>The button's box; the picture keeps its proportions inside it.</summary>
-    public static readonly Vector2 ButtonSize = new(200, 200);
+    public static readonly Vector2 ButtonSize = new(150, 150);
 
     /// <summary>The region of the play scene: the panel under its root, the button on the profile screen.</summary>
     public static PromotionHandle Build(MainScene scene) => Build(scene.ProfileScreen.Root.Transform);
@@ -84,7 +87,7 @@ public static class PromotionRegion
         var canvas = new GameObject("Promotion Button Canvas", screen);
         canvas.AddComponent<UICanvas>().SortingOrder = PanelSortingOrder - 1;
         var go = new GameObject("Promotion Button", canvas.Transform);
-        go.AddComponent<UIRect>().Place(new Vector2(1, 0), ButtonPosition, ButtonSize);
+        go.AddComponent<UIRect>().Place(new Vector2(1, 1), ButtonPosition, ButtonSize);
         var image = go.AddComponent<UIImage>();
         image.PreserveAspect = false;
         var button = go.AddComponent<UIButton>();
