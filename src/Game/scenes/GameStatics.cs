@@ -3,6 +3,7 @@ using Blockwalk.Engine;
 using Blockwalk.Game.Core;
 using Blockwalk.Game.Input;
 using Blockwalk.Game.Level;
+using Blockwalk.Game.Worlds;
 using LangImporter;
 
 namespace Blockwalk.Game.Scenes;
@@ -34,6 +35,7 @@ public static class GameStatics
         ManageKinematic.nbActivations = 0;
         ManageKinematic.nbInstances = 0;
         DictionnaryBase.ResetInstance();
-        // To come with their components: AudioSourceManager.Instance, Swipe.currentWorld.
+        Swipe.ResetStatics();
+        // To come with its component: AudioSourceManager.Instance.
     }
 }
