@@ -11,8 +11,6 @@ namespace Blockwalk.Engine;
 /// </summary>
 public sealed class Downloader : IEngineSystem
 {
-    private static readonly Func<Downloader> Create = static () => new Downloader();
-
     // One client for the whole process: sockets are pooled across downloads. Redirects are followed by
     // hand, so that each hop is checked to stay on http or https.
     private static readonly HttpClient Http = new(new SocketsHttpHandler
@@ -28,8 +26,8 @@ public sealed class Downloader : IEngineSystem
     private readonly ConcurrentQueue<Finished> finished = new();
     private int running;
 
-    /// <summary>The downloader of the running game (made on first use).</summary>
-    public static Downloader Current => GameRuntime.Current.GetOrAddSystem(Create);
+    /// <summary>The downloader of the running game.</summary>
+    public static Downloader Current => GameRuntime.Current.Downloads;
 
     /// <summary>Longest a download may take, from its start to its last byte (and its decoding).</summary>
     public TimeSpan TimeLimit { get; set; } = TimeSpan.FromSeconds(20);
