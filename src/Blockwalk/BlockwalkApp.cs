@@ -67,7 +67,7 @@ public static class BlockwalkApp
             runtime.PromotionServiceUrl = PromotionService.Check(Environment.GetEnvironmentVariable(PromotionService.EnvironmentVariable), out var problem);
             if (problem is not null) runtime.Log.Write(LogLevel.Warning, problem);
         }
-        SceneList.Register(runtime);
+        SceneList.Register(runtime, launch.LevelName);
         return runtime;
     }
 
