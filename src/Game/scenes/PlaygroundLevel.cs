@@ -55,6 +55,8 @@ public static class PlaygroundLevel
 
         grid.nbPiecesInventory = -1;
         map.Purge();
+        // A check left unfinished by the previous level must not count into this one's.
+        ManageKinematic.ResetCounts();
         map.positionExit = lvl.positionEnd;
         map.positionEnter = lvl.positionCharacter;
 

@@ -8,14 +8,15 @@ namespace Blockwalk.Game.Tests.Scenes;
 /// <summary>The play area with a level loaded and its pieces resting in the strip; drives it with touches.</summary>
 internal sealed class PlayFixture : IDisposable
 {
-    public readonly HeadlessHost Host = new();
+    public readonly HeadlessHost Host;
     public readonly PlayArea Area;
-    public readonly PlaygroundLevel.Built Level;
+    public PlaygroundLevel.Built Level { get; private set; }
     public readonly List<(long Frame, GameMode.States State)> States = new();
     public readonly Blockwalk.Game.Tests.Core.GravityWatcher Watcher;
 
-    public PlayFixture(LevelData? level = null)
+    public PlayFixture(LevelData? level = null, float frameTime = 1f / 60f)
     {
+        Host = new HeadlessHost(frameTime: frameTime);
         Host.Enter();
         Area = PlayArea.Build();
         // Registered before the pieces, so that it hears a check that ends within its own first pass.
@@ -23,8 +24,24 @@ internal sealed class PlayFixture : IDisposable
         Host.Step();
         Level = PlaygroundLevel.Load(Area, level ?? PlaygroundLevel.Default());
         Host.Step();
-        Assert.True(Host.RunUntil(() => Pieces.All(p => p.statu == PuzzlePieceDrag.Estatut.WaitingInGarbage) && !PuzzlePieceDrag.lockGarbage, 400),
+        AwaitStrip();
+    }
+
+    /// <summary>Frames in <paramref name="seconds"/> of game time at this fixture's frame rate.</summary>
+    public int Frames(float seconds) => (int)MathF.Ceiling(seconds / Host.FrameTime);
+
+    private void AwaitStrip() =>
+        Assert.True(Host.RunUntil(() => Pieces.All(p => p.statu == PuzzlePieceDrag.Estatut.WaitingInGarbage) && !PuzzlePieceDrag.lockGarbage, Frames(6.7f)),
             "the pieces never settled in the strip");
+
+    /// <summary>Leaves the level as the game does (whatever state it is in) and builds the next one in its place.</summary>
+    public void LeaveAndLoad(LevelData next)
+    {
+        foreach (var o in Level.Pieces.Concat(Level.Blocks)) EngineObject.Destroy(o);
+        EngineObject.Destroy(Level.Goal);
+        Level = PlaygroundLevel.Load(Area, next);
+        Host.Step();
+        AwaitStrip();
     }
 
     public IEnumerable<PuzzlePieceDrag> Pieces => Level.Pieces.Select(p => p.GetComponent<PuzzlePieceDrag>()!);
@@ -50,7 +67,7 @@ internal sealed class PlayFixture : IDisposable
         var from = Screen(grip);
         Host.BeginTouch(0, from);
         Host.Step();
-        Assert.True(Host.RunUntil(() => piece.statu == PuzzlePieceDrag.Estatut.Draging, 30), "the piece was not picked up");
+        Assert.True(Host.RunUntil(() => piece.statu == PuzzlePieceDrag.Estatut.Draging, Frames(0.5f)), "the piece was not picked up");
         // The finger keeps its hold on the piece: carry the grip so that the anchor ends at the target.
         var target = Screen(to - (piece.Transform.Position - grip) with { Z = 0 });
         for (int i = 1; i <= moveFrames; i++)
@@ -80,8 +97,9 @@ internal sealed class PlayFixture : IDisposable
     }
 
     /// <summary>Runs until the game is back in preparation (at most 3 s), recording the state each frame.</summary>
-    public bool RunUntilPreparation(int maxFrames = 180)
+    public bool RunUntilPreparation(int maxFrames = -1)
     {
+        if (maxFrames < 0) maxFrames = Frames(3f);
         for (int i = 0; i < maxFrames; i++)
         {
             if (State == GameMode.States.Preparation) return true;
@@ -96,7 +114,7 @@ internal sealed class PlayFixture : IDisposable
     {
         RunUntilPreparation();
         Host.RunUntil(() => Pieces.All(p => p.statu is PuzzlePieceDrag.Estatut.WaitingInGarbage or PuzzlePieceDrag.Estatut.WaitingPuzzleSpace)
-                            && State == GameMode.States.Preparation, 400);
+                            && State == GameMode.States.Preparation, Frames(6.7f));
     }
 
     public void Dispose() => Host.Dispose();
