@@ -9,11 +9,25 @@ namespace Blockwalk;
 /// <summary>The program: options, the run (with the game's scenes) and the desktop window.</summary>
 public static class BlockwalkApp
 {
+    /// <summary>The run's log file, in the game's data folder (the previous run's beside it, with ".1").</summary>
+    public const string LogFileName = "blockwalk.log";
+
+    /// <summary>The data folder (profiles, caches) cannot be created or written.</summary>
+    public const int ExitDataFolderUnusable = 4;
+
     public static int Run(string[] args)
     {
         var sinceLaunch = Stopwatch.StartNew();
         var launch = LaunchOptions.Parse(args);
-        var runtime = CreateRuntime(launch);
+        // Without its data folder the game could never keep a child's progress: say so and stop
+        // before anything is shown.
+        var dataFolder = RuntimeOptions.DefaultPersistentDataPath();
+        if (RuntimeOptions.PrepareDataFolder(dataFolder) is string why)
+        {
+            Console.Error.WriteLine(new LogEntry(LogLevel.Error, "The data folder '" + dataFolder + "' cannot be used: " + why));
+            return ExitDataFolderUnusable;
+        }
+        var runtime = CreateRuntime(launch, dataFolder, logToFile: true);
         var host = new DesktopHost(new DesktopHostOptions
         {
             WindowWidth = launch.WindowWidth,
@@ -23,19 +37,29 @@ public static class BlockwalkApp
             Uncapped = launch.Uncapped,
         });
         int first = StartSceneIndex(launch, runtime);
-        return host.Run(runtime, rt => rt.StartScene(first), sinceLaunch);
+        try
+        {
+            return host.Run(runtime, rt => rt.StartScene(first), sinceLaunch);
+        }
+        finally
+        {
+            runtime.Log.CloseFile();
+        }
     }
 
     /// <summary>A run with the game's options and scenes registered (the tests build the same one headless).</summary>
-    public static GameRuntime CreateRuntime(LaunchOptions launch)
+    public static GameRuntime CreateRuntime(LaunchOptions launch, string? dataFolder = null, bool logToFile = false)
     {
-        var options = new RuntimeOptions { Platform = new SystemPlatformServices() };
+        var options = new RuntimeOptions { Platform = new SystemPlatformServices(), PersistentDataPath = dataFolder };
         var runtime = new GameRuntime(options);
         runtime.Log.EchoToConsole = true;
+        runtime.Log.Verbose = launch.Verbose;
+        // Every line of the run, developer lines included, for a parent's bug report or a test.
+        if (logToFile) runtime.Log.OpenFile(Path.Combine(runtime.PersistentDataPath, LogFileName));
         foreach (var problem in launch.Problems) runtime.Log.Write(LogLevel.Warning, problem);
-        LanguageOption.Apply(launch.Arguments, options);
+        LanguageOption.Apply(launch.Language, options);
         runtime.LanguageOverride = options.LanguageOverride;
-        SceneList.Register(runtime);
+        SceneList.Register(runtime, launch.LevelName);
         return runtime;
     }
 

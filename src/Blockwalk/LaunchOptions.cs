@@ -3,20 +3,62 @@ using System.Globalization;
 namespace Blockwalk;
 
 /// <summary>
-/// The program's command line: --screenshot PATH, --frames N, --uncapped, --size WxH, --scene NAME
-/// (start on a named scene, e.g. "playground"); --lang NAME is read by the localisation's option
-/// parser. Unknown options are reported and ignored.
+/// The program's command line, read through one table of options (<see cref="Table"/>). Every
+/// option that takes a value takes it as "--opt value" or as "--opt=value"; a value is never taken
+/// from the next option ("--lang --size 800x600" is a --lang without its value, then a --size).
+/// Unknown options and bad values are reported in <see cref="Problems"/> and ignored.
+/// To add an option: a property here and one entry in <see cref="Table"/>.
 /// </summary>
 public sealed class LaunchOptions
 {
     public string? ScreenshotPath { get; private set; }
     public int Frames { get; private set; }
     public bool Uncapped { get; private set; }
+
+    /// <summary>Developer lines (where things are on screen, what a scene did) on the console too, not only in the log file.</summary>
+    public bool Verbose { get; private set; }
     public int WindowWidth { get; private set; } = 1280;
     public int WindowHeight { get; private set; } = 720;
     public string? SceneName { get; private set; }
+
+    /// <summary>The language asked for with --lang, as typed (the localisation checks the name).</summary>
+    public string? Language { get; private set; }
+
+    /// <summary>The level asked for with --level, opened straight away.</summary>
+    public string? LevelName { get; private set; }
+
     public string[] Arguments { get; private set; } = Array.Empty<string>();
     public List<string> Problems { get; } = new();
+
+    /// <summary>
+    /// One option of the command line. <see cref="Value"/> names the value in the help ("PATH"), or is
+    /// null for a flag; <see cref="Apply"/> stores the value (null for a flag) and returns a problem to
+    /// report, or null when the value is good.
+    /// </summary>
+    public sealed record Option(string Name, string? Value, string Help, Func<LaunchOptions, string?, string?> Apply);
+
+    /// <summary>Every option of the program, in the order the help lists them.</summary>
+    public static readonly IReadOnlyList<Option> Table = new Option[]
+    {
+        new("--lang", "NAME", "plays in one of the nine languages (any case) instead of the system's",
+            (o, v) => { o.Language = v; return null; }),
+        new("--level", "NAME", "opens one level (\"Meadow_1\") in its world's art, as if its button had been pressed; exits with code 1 when it cannot be opened",
+            (o, v) => { o.LevelName = v; return null; }),
+        new("--scene", "NAME", "starts on a named scene (\"playground\": a small hand-made level)",
+            (o, v) => { o.SceneName = v; return null; }),
+        new("--size", "WxH", "the window's starting size (default 1280x720; the picture keeps its proportions)",
+            (o, v) => ParseSize(v!) is (int w, int h) ? o.SetSize(w, h) : $"--size needs WIDTHxHEIGHT, not '{v}': ignored"),
+        new("--screenshot", "PATH", "draws the frames of --frames (60 when not given), saves the picture as a PNG and exits",
+            (o, v) => { o.ScreenshotPath = v; return null; }),
+        new("--frames", "N", "draws N frames and exits",
+            (o, v) => int.TryParse(v, NumberStyles.None, CultureInfo.InvariantCulture, out int n) && n > 0
+                ? o.SetFrames(n)
+                : $"--frames needs a positive whole number, not '{v}': ignored"),
+        new("--uncapped", null, "no frame-rate cap (for measuring)",
+            (o, _) => { o.Uncapped = true; return null; }),
+        new("--verbose", null, "also prints the developers' lines that otherwise go only to the log file",
+            (o, _) => { o.Verbose = true; return null; }),
+    };
 
     public static LaunchOptions Parse(string[] args)
     {
@@ -24,52 +66,79 @@ public sealed class LaunchOptions
         for (int i = 0; i < args.Length; i++)
         {
             string a = args[i];
-            string? Next()
+            int equals = a.StartsWith("--", StringComparison.Ordinal) ? a.IndexOf('=', StringComparison.Ordinal) : -1;
+            string name = equals >= 0 ? a[..equals] : a;
+            var option = Find(name);
+            if (option is null)
             {
-                if (i + 1 < args.Length) return args[++i];
-                o.Problems.Add($"Option {a} needs a value: ignored");
-                return null;
+                o.Problems.Add($"Unknown option '{a}' ignored");
+                continue;
             }
-            switch (a)
+
+            string? value = null;
+            if (option.Value is null)
             {
-                case "--screenshot":
-                    o.ScreenshotPath = Next();
-                    break;
-                case "--frames":
-                    if (Next() is string f)
-                    {
-                        if (int.TryParse(f, NumberStyles.None, CultureInfo.InvariantCulture, out int n) && n > 0) o.Frames = n;
-                        else o.Problems.Add($"--frames needs a positive whole number, not '{f}': ignored");
-                    }
-                    break;
-                case "--uncapped":
-                    o.Uncapped = true;
-                    break;
-                case "--size":
-                    if (Next() is string s)
-                    {
-                        var parts = s.Split('x');
-                        if (parts.Length == 2 && int.TryParse(parts[0], out int w) && int.TryParse(parts[1], out int h) && w >= 160 && h >= 90 && w <= 16384 && h <= 16384)
-                        {
-                            o.WindowWidth = w;
-                            o.WindowHeight = h;
-                        }
-                        else o.Problems.Add($"--size needs WIDTHxHEIGHT, not '{s}': ignored");
-                    }
-                    break;
-                case "--scene":
-                    o.SceneName = Next();
-                    break;
-                case "--lang":
-                    i++; // the language's own parser reads it
-                    break;
-                default:
-                    if (!a.StartsWith("--lang=", StringComparison.Ordinal)) o.Problems.Add($"Unknown option '{a}' ignored");
-                    break;
+                if (equals >= 0)
+                {
+                    o.Problems.Add($"Option {name} takes no value: '{a}' ignored");
+                    continue;
+                }
             }
+            else if (equals >= 0) value = a[(equals + 1)..];
+            else if (i + 1 < args.Length && !LooksLikeOption(args[i + 1])) value = args[++i];
+            else
+            {
+                o.Problems.Add($"Option {name} needs a value ({option.Value}): ignored");
+                continue;
+            }
+
+            if (option.Apply(o, value) is string problem) o.Problems.Add(problem);
         }
         // A screenshot without a frame count is taken after one second at 60 frames per second.
         if (o.ScreenshotPath is not null && o.Frames == 0) o.Frames = 60;
         return o;
+    }
+
+    /// <summary>The options as the help prints them, one line each.</summary>
+    public static IEnumerable<string> HelpLines()
+    {
+        int width = Table.Max(t => Usage(t).Length);
+        foreach (var t in Table) yield return "  " + Usage(t).PadRight(width) + "  " + t.Help;
+    }
+
+    private static string Usage(Option t) => t.Value is null ? t.Name : t.Name + " " + t.Value;
+
+    private static Option? Find(string name)
+    {
+        foreach (var t in Table)
+            if (string.Equals(t.Name, name, StringComparison.Ordinal)) return t;
+        return null;
+    }
+
+    // "--size" is the next option, not a value; "-3" or "-" may still be one (a bad one, reported by its option).
+    private static bool LooksLikeOption(string arg) => arg.StartsWith("--", StringComparison.Ordinal) && arg.Length > 2;
+
+    private static (int, int)? ParseSize(string s)
+    {
+        var parts = s.Split('x');
+        return parts.Length == 2
+               && int.TryParse(parts[0], NumberStyles.None, CultureInfo.InvariantCulture, out int w)
+               && int.TryParse(parts[1], NumberStyles.None, CultureInfo.InvariantCulture, out int h)
+               && w >= 160 && h >= 90 && w <= 16384 && h <= 16384
+            ? (w, h)
+            : null;
+    }
+
+    private string? SetSize(int width, int height)
+    {
+        WindowWidth = width;
+        WindowHeight = height;
+        return null;
+    }
+
+    private string? SetFrames(int frames)
+    {
+        Frames = frames;
+        return null;
     }
 }

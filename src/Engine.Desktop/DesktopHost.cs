@@ -11,6 +11,12 @@ namespace Blockwalk.Engine.Desktop;
 /// </summary>
 public sealed class DesktopHost
 {
+    /// <summary>The exit code when the window cannot be opened.</summary>
+    public const int ExitNoWindow = 2;
+
+    /// <summary>The exit code when the screenshot asked for cannot be written.</summary>
+    public const int ExitScreenshotFailed = 3;
+
     private readonly DesktopHostOptions options;
 
     public DesktopHost(DesktopHostOptions options) => this.options = options;
@@ -28,12 +34,23 @@ public sealed class DesktopHost
     {
         var clock = sinceLaunch ?? Stopwatch.StartNew();
         var log = runtime.Log;
+        // A screenshot that cannot be written is known before the first frame: say so at once
+        // rather than after every frame has been drawn.
+        string? screenshot = null;
+        if (options.ScreenshotPath is string asked)
+        {
+            if (ScreenshotFile.Prepare(asked, out screenshot) is string refusal)
+            {
+                log.Write(LogLevel.Error, "The screenshot cannot be written to '" + asked + "': " + refusal);
+                return ExitScreenshotFailed;
+            }
+        }
         if (DisplayProbe.Problem() is string problem)
         {
             log.Write(LogLevel.Error, "The window could not be opened: " + problem);
-            return 2;
+            return ExitNoWindow;
         }
-        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        LibraryLog.Attach(log);
         var flags = ConfigFlags.ResizableWindow;
         if (!options.Uncapped) flags |= ConfigFlags.VSyncHint;
         Raylib.SetConfigFlags(flags);
@@ -41,7 +58,7 @@ public sealed class DesktopHost
         if (!Raylib.IsWindowReady())
         {
             log.Write(LogLevel.Error, "The window could not be opened (is there a display?)");
-            return 2;
+            return ExitNoWindow;
         }
         // Escape is the game's back key; only closing the window ends the game.
         Raylib.SetExitKey(KeyboardKey.Null);
@@ -67,6 +84,8 @@ public sealed class DesktopHost
         Letterbox FitPicture()
         {
             var fit = Letterbox.Fit(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+            if (fit.Width != runtime.ScreenWidth || fit.Height != runtime.ScreenHeight)
+                log.Write(LogLevel.Debug, $"Picture {fit.Width}x{fit.Height} in a window of {Raylib.GetScreenWidth()}x{Raylib.GetScreenHeight()}");
             renderer.Resize(fit.Width, fit.Height);
             runtime.ScreenWidth = fit.Width;
             runtime.ScreenHeight = fit.Height;
@@ -88,7 +107,7 @@ public sealed class DesktopHost
                 if (input.ToggleFullscreenRequested)
                 {
                     Raylib.ToggleBorderlessWindowed();
-                    log.Write(LogLevel.Info, Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode) ? "Fullscreen on" : "Fullscreen off");
+                    log.Write(LogLevel.Debug, Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode) ? "Fullscreen on" : "Fullscreen off");
                 }
 
                 // Frame: physics, update, routines, late update, destroy, then draw into the picture.
@@ -111,7 +130,7 @@ public sealed class DesktopHost
                 options.AfterFrame?.Invoke(FramesRun);
                 if (options.Frames > 0 && FramesRun >= options.Frames)
                 {
-                    if (options.ScreenshotPath is string path && !SaveScreenshot(renderer, path, log)) exit = 3;
+                    if (screenshot is not null && !SaveScreenshot(renderer, screenshot, log)) exit = ExitScreenshotFailed;
                     break;
                 }
             }
@@ -127,8 +146,9 @@ public sealed class DesktopHost
             textures.Dispose();
             fonts.Dispose();
             Raylib.CloseWindow();
+            LibraryLog.Detach(log);
         }
-        return exit;
+        return exit != 0 ? exit : runtime.ExitCode;
     }
 
     private static readonly string[] IconExtensions = { ".png" };
@@ -147,10 +167,8 @@ public sealed class DesktopHost
         Raylib.UnloadImage(image);
     }
 
-    private static bool SaveScreenshot(RaylibRenderer renderer, string path, LogSink log)
+    private static bool SaveScreenshot(RaylibRenderer renderer, string full, LogSink log)
     {
-        var full = Path.GetFullPath(path);
-        Directory.CreateDirectory(Path.GetDirectoryName(full)!);
         var image = Raylib.LoadImageFromTexture(renderer.Target.Texture);
         Raylib.ImageFlipVertical(ref image);
         bool ok = Raylib.ExportImage(image, full);

@@ -2,16 +2,59 @@ namespace Blockwalk.Desktop.Tests;
 
 public class LaunchOptionsTests
 {
-    [Theory]
-    [InlineData("--screenshot a.png", "a.png", 60, 1280, 720, 0)]
-    [InlineData("--screenshot a.png --frames 5", "a.png", 5, 1280, 720, 0)]
-    [InlineData("--frames -3 --size 800x600", null, 0, 800, 600, 1)]
-    [InlineData("--size huge --lang French --wat", null, 0, 1280, 720, 2)]
-    [InlineData("--lang=German --frames", null, 0, 1280, 720, 1)]
-    [InlineData("--size 10x10", null, 0, 1280, 720, 1)]
-    public void Options_are_read_and_bad_ones_reported(string line, string? screenshot, int frames, int width, int height, int problems)
+    // What one parse gave, in a form a table can state: screenshot, frames, size, scene, language, uncapped.
+    private static string Summary(LaunchOptions o) =>
+        $"shot={o.ScreenshotPath ?? "-"} frames={o.Frames} size={o.WindowWidth}x{o.WindowHeight} scene={o.SceneName ?? "-"} lang={o.Language ?? "-"} uncapped={o.Uncapped}";
+
+    private static readonly string[] None = Array.Empty<string>();
+
+    private const string Defaults = "shot=- frames=0 size=1280x720 scene=- lang=- uncapped=False";
+
+    public static TheoryData<string[], string, string[]> Cases => new()
     {
-        var o = LaunchOptions.Parse(line.Split(' ', StringSplitOptions.RemoveEmptyEntries));
-        Assert.Equal((screenshot, frames, width, height, problems), (o.ScreenshotPath, o.Frames, o.WindowWidth, o.WindowHeight, o.Problems.Count));
+        // arguments, what they give, fragments of the problems reported (one per problem)
+        { None, Defaults, None },
+        { new[] { "--screenshot", "a.png" }, "shot=a.png frames=60 size=1280x720 scene=- lang=- uncapped=False", None },
+        { new[] { "--screenshot", "a.png", "--frames", "5" }, "shot=a.png frames=5 size=1280x720 scene=- lang=- uncapped=False", None },
+        // Both forms for every option that takes a value.
+        { new[] { "--size=800x600", "--frames=7", "--scene=playground", "--lang=French", "--screenshot=b.png" },
+            "shot=b.png frames=7 size=800x600 scene=playground lang=French uncapped=False", None },
+        { new[] { "--size", "800x600", "--frames", "7", "--scene", "playground", "--lang", "French", "--uncapped" },
+            "shot=- frames=7 size=800x600 scene=playground lang=French uncapped=True", None },
+        // A value may hold '=' and may start with one dash; an empty value given with '=' is a value.
+        { new[] { "--screenshot=shots/a=b.png" }, "shot=shots/a=b.png frames=60 size=1280x720 scene=- lang=- uncapped=False", None },
+        { new[] { "--lang=" }, "shot=- frames=0 size=1280x720 scene=- lang= uncapped=False", None },
+        { new[] { "--screenshot", "-a.png" }, "shot=-a.png frames=60 size=1280x720 scene=- lang=- uncapped=False", None },
+        // A value is never taken from the next option.
+        { new[] { "--lang", "--size", "800x600" }, "shot=- frames=0 size=800x600 scene=- lang=- uncapped=False", new[] { "--lang needs a value" } },
+        { new[] { "--screenshot", "--uncapped" }, "shot=- frames=0 size=1280x720 scene=- lang=- uncapped=True", new[] { "--screenshot needs a value" } },
+        { new[] { "--lang=--size", "800x600" }, "shot=- frames=0 size=1280x720 scene=- lang=--size uncapped=False", new[] { "Unknown option '800x600'" } },
+        // Bad values and unknown options are reported and ignored; the rest still applies.
+        { new[] { "--frames", "-3", "--size", "800x600" }, "shot=- frames=0 size=800x600 scene=- lang=- uncapped=False", new[] { "--frames needs a positive whole number, not '-3'" } },
+        { new[] { "--size", "huge", "--lang", "French", "--wat" }, "shot=- frames=0 size=1280x720 scene=- lang=French uncapped=False", new[] { "--size needs WIDTHxHEIGHT, not 'huge'", "Unknown option '--wat'" } },
+        { new[] { "--lang=German", "--frames" }, "shot=- frames=0 size=1280x720 scene=- lang=German uncapped=False", new[] { "--frames needs a value" } },
+        { new[] { "--size", "10x10" }, Defaults, new[] { "--size needs WIDTHxHEIGHT" } },
+        { new[] { "--size=+800x600" }, Defaults, new[] { "--size needs WIDTHxHEIGHT" } },
+        { new[] { "--uncapped=yes" }, Defaults, new[] { "--uncapped takes no value" } },
+        { new[] { "--Size", "800x600" }, Defaults, new[] { "Unknown option '--Size'", "Unknown option '800x600'" } },
+        { new[] { "--", "-x" }, Defaults, new[] { "Unknown option '--'", "Unknown option '-x'" } },
+    };
+
+    [Theory]
+    [MemberData(nameof(Cases))]
+    public void Options_are_read_in_both_forms_and_bad_ones_reported(string[] args, string expected, string[] problems)
+    {
+        var o = LaunchOptions.Parse(args);
+        Assert.Equal(expected, Summary(o));
+        Assert.Equal(problems.Length, o.Problems.Count);
+        for (int i = 0; i < problems.Length; i++) Assert.Contains(problems[i], o.Problems[i]);
+    }
+
+    [Fact]
+    public void The_last_of_a_repeated_option_wins()
+    {
+        var o = LaunchOptions.Parse(new[] { "--lang", "Spanish", "--lang=Russian", "--size", "800x600", "--size=1024x768" });
+        Assert.Equal(("Russian", 1024, 768), (o.Language, o.WindowWidth, o.WindowHeight));
+        Assert.Empty(o.Problems);
     }
 }

@@ -28,6 +28,8 @@ internal static class Interface
         Button("PrevWorld", Nav, c => Chevron(c, true));
         Button("NextWorld", Nav, c => Chevron(c, false));
         Button("LeaveLevel", Nav, House);
+        Button("Yes", Go, Tick);
+        Button("No", Warn, Cross);
         Png.Draw("Interface", "padlock", "UI/Padlock.png", 128, 128, Padlock);
         Png.Draw("Interface", "easy marker", "UI/Marker_Easy.png", 96, 96, c => Marker(c, Go, 1));
         Png.Draw("Interface", "hard marker", "UI/Marker_Hard.png", 96, 96, c => Marker(c, Warn, 3));
@@ -82,6 +84,24 @@ internal static class Interface
         p.MoveTo(78, 52); p.LineTo(118, 94); p.LineTo(78, 136);
         c.DrawPath(p, o); c.DrawPath(p, w);
         c.Restore();
+    }
+
+    static void Tick(SKCanvas c)
+    {
+        using var o = StrokePaint(Outline, 44);
+        using var w = StrokePaint(SKColors.White, 26);
+        using var p = new SKPath();
+        p.MoveTo(56, 98); p.LineTo(84, 126); p.LineTo(138, 64);
+        c.DrawPath(p, o); c.DrawPath(p, w);
+    }
+
+    static void Cross(SKCanvas c)
+    {
+        using var o = StrokePaint(Outline, 44);
+        using var w = StrokePaint(SKColors.White, 26);
+        using var p = new SKPath();
+        p.MoveTo(64, 62); p.LineTo(128, 126); p.MoveTo(128, 62); p.LineTo(64, 126);
+        c.DrawPath(p, o); c.DrawPath(p, w);
     }
 
     static void Plus(SKCanvas c)

@@ -9,6 +9,7 @@ public static class Input
     public static Touch GetTouch(int index) => State.Touches.Touches[index];
     public static IReadOnlyList<Touch> Touches => State.Touches.Touches;
     public static bool BackKeyDown => State.BackKeyDown;
+    public static bool TakeBackKey() => State.TakeBackKey();
     public static string TypedText => State.TypedText;
     public static IReadOnlyList<EditKey> EditKeys => State.EditKeys;
 }

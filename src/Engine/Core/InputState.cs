@@ -5,6 +5,7 @@ public sealed class InputState
 {
     private int backPresses;
     private bool backThisFrame;
+    private bool backTaken;
     private readonly System.Text.StringBuilder typed = new();
     private string typedThisFrame = "";
     private readonly List<EditKey> keysThisFrame = new();
@@ -15,6 +16,17 @@ public sealed class InputState
 
     /// <summary>The back key (Escape on a desktop) went down this frame.</summary>
     public bool BackKeyDown => backThisFrame;
+
+    /// <summary>
+    /// True once per press: the first reader of this frame's back-key press takes it, so a press that
+    /// closes one screen cannot also act on the screen that opens in its place.
+    /// </summary>
+    public bool TakeBackKey()
+    {
+        if (!backThisFrame || backTaken) return false;
+        backTaken = true;
+        return true;
+    }
 
     /// <summary>Characters typed this frame, for the focused input field.</summary>
     public string TypedText => typedThisFrame;
@@ -43,6 +55,7 @@ public sealed class InputState
         lock (gate)
         {
             backThisFrame = backPresses > 0;
+            backTaken = false;
             if (backPresses > 0) backPresses--;
             typedThisFrame = typed.Length == 0 ? "" : typed.ToString();
             typed.Clear();

@@ -33,11 +33,37 @@ public sealed class ResourceStore
     private static bool IsSafe(string path) =>
         path.Length > 0 && !Path.IsPathRooted(path) && !path.Split('/', '\\').Contains("..");
 
-    /// <summary>The text of a text resource, or null when it does not exist.</summary>
-    public string? LoadText(string path)
+    /// <summary>The most a text resource may hold unless its reader names its own cap.</summary>
+    public const long DefaultMaxTextBytes = 4 << 20;
+
+    /// <summary>
+    /// The text of a text resource, or null when it does not exist or cannot be read (then with an
+    /// error on the log naming the file and why).
+    /// </summary>
+    public string? LoadText(string path) => LoadText(path, DefaultMaxTextBytes);
+
+    /// <inheritdoc cref="LoadText(string)"/>
+    public string? LoadText(string path, long maxBytes)
     {
-        var file = FindFile(path, TextExtensions);
-        return file is null ? null : File.ReadAllText(file);
+        var text = ReadText(path, maxBytes, out var refusal, out var file);
+        if (text is null && file is not null) Log.Error("Resource file '" + file + "' is refused: " + refusal);
+        return text;
+    }
+
+    /// <summary>
+    /// The text of a text resource read through <see cref="BoundedFile"/> (regular files only, at most
+    /// <paramref name="maxBytes"/>), or null with the reason; <paramref name="file"/> is the file
+    /// behind the resource, null when there is none. Writes nothing on the log: the caller says what failed.
+    /// </summary>
+    public string? ReadText(string path, long maxBytes, out string? refusal, out string? file)
+    {
+        file = FindFile(path, TextExtensions);
+        if (file is null)
+        {
+            refusal = "it does not exist";
+            return null;
+        }
+        return BoundedFile.ReadText(file, maxBytes, out refusal);
     }
 
     public void RegisterTemplate(string path, GameObject template)

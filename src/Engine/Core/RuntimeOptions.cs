@@ -26,9 +26,29 @@ public sealed class RuntimeOptions
     {
         var env = Environment.GetEnvironmentVariable("BLOCKWALK_DATA_DIR");
         if (!string.IsNullOrEmpty(env)) return env;
+        // A relative XDG_DATA_HOME is invalid and to be ignored, as the XDG rules say.
         var xdg = Environment.GetEnvironmentVariable("XDG_DATA_HOME");
-        if (string.IsNullOrEmpty(xdg))
+        if (string.IsNullOrEmpty(xdg) || !Path.IsPathRooted(xdg))
             xdg = Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.UserProfile), ".local", "share");
         return Path.Combine(xdg, "Blockwalk");
+    }
+
+    /// <summary>
+    /// Creates the persistent data folder when it is missing and checks that files can be written in
+    /// it; null when it is ready, else why not (a file in the way, a read-only disk, no permission).
+    /// </summary>
+    public static string? PrepareDataFolder(string path)
+    {
+        if (FolderCreation.Create(path) is string problem) return problem;
+        try
+        {
+            var probe = Path.Combine(path, ".write-test-" + Guid.NewGuid().ToString("N")[..12]);
+            using (new FileStream(probe, FileMode.CreateNew, FileAccess.Write, FileShare.None, 1, FileOptions.DeleteOnClose)) { }
+            return null;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            return "files cannot be written in it: " + e.Message;
+        }
     }
 }

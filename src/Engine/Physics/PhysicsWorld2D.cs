@@ -27,8 +27,6 @@ public sealed class PhysicsWorld2D : IEngineSystem
     /// <summary>How far, in solver units, shapes are drawn in from their outlines: the skin less half the slop.</summary>
     internal const float RestingInset = nkast.Aether.Physics2D.Settings.PolygonRadius - nkast.Aether.Physics2D.Settings.LinearSlop / 2;
 
-    private static readonly Func<PhysicsWorld2D> Create = static () => new PhysicsWorld2D();
-
     private readonly World world;
     private readonly List<Rigidbody2D> bodies = new();
     private readonly List<Collider2D> colliders = new();
@@ -47,8 +45,8 @@ public sealed class PhysicsWorld2D : IEngineSystem
         queries = new PhysicsQueries(this, world);
     }
 
-    /// <summary>The world of the running game (made on first use).</summary>
-    public static PhysicsWorld2D Current => GameRuntime.Current.GetOrAddSystem(Create);
+    /// <summary>The world of the running game.</summary>
+    public static PhysicsWorld2D Current => GameRuntime.Current.Physics;
 
     /// <summary>Gravity in game units per second squared.</summary>
     public Vector2 Gravity

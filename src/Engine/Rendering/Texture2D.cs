@@ -113,6 +113,13 @@ public sealed class Texture2D
     /// <summary>The texture as an RGBA PNG file.</summary>
     public byte[] EncodeToPNG() => PngCodec.Encode(Width, Height, data);
 
+    /// <summary>
+    /// The width and height a PNG's header announces, read without decoding a pixel, so a picture can be refused
+    /// by its size before it costs any memory; false (with the reason) when the bytes are not a PNG.
+    /// </summary>
+    public static bool TryReadPngSize(byte[] bytes, out int width, out int height, out string? error) =>
+        PngCodec.TryReadSize(bytes, out width, out height, out error);
+
     /// <summary>A texture decoded from PNG bytes, or null (with the reason) when they cannot be read.</summary>
     public static Texture2D? FromPng(byte[] bytes, out string? error)
     {

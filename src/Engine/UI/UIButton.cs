@@ -13,6 +13,12 @@ public sealed class UIButton : Component, IUIPointerTarget
     [NonCloned] private bool pressed;
 
     public UIEvent OnClick { get; set; } = new();
+
+    /// <summary>Runs when a finger goes down on the button (interactable or not matters as for a click).</summary>
+    public UIEvent OnPress { get; set; } = new();
+
+    /// <summary>Runs when the finger that pressed the button lifts, over it or not.</summary>
+    public UIEvent OnRelease { get; set; } = new();
     public bool Interactable { get; set; } = true;
     public UITransition Transition { get; set; } = UITransition.ColorTint;
 
@@ -49,7 +55,11 @@ public sealed class UIButton : Component, IUIPointerTarget
 
     bool IUIPointerTarget.AcceptsPointer => IsLive && Interactable;
 
-    void IUIPointerTarget.PointerDown(Vector2 screen) => pressed = true;
+    void IUIPointerTarget.PointerDown(Vector2 screen)
+    {
+        pressed = true;
+        OnPress.Invoke();
+    }
 
     void IUIPointerTarget.PointerDrag(Vector2 screen) { }
 
@@ -57,6 +67,7 @@ public sealed class UIButton : Component, IUIPointerTarget
     {
         bool wasPressed = pressed;
         pressed = false;
+        if (wasPressed) OnRelease.Invoke();
         if (wasPressed && over && Interactable && IsLive) Click();
     }
 

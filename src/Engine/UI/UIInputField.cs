@@ -35,6 +35,14 @@ public sealed class UIInputField : Component, IUIPointerTarget
     public UIText? TextComponent { get; set; }
     public UIGraphic? Placeholder { get; set; }
     public Color TextColor { get; set; } = Color.Black;
+
+    /// <summary>The field's own background, tinted by the colour of its state; by default the object's image.</summary>
+    public UIGraphic? TargetGraphic { get; set; }
+
+    public Color NormalColor { get; set; } = Color.White;
+    /// <summary>The tint while the field is being typed in.</summary>
+    public Color HighlightedColor { get; set; } = Color.White;
+    public Color PressedColor { get; set; } = Color.White;
     public bool Interactable { get; set; } = true;
 
     public UIValueEvent<string> OnValueChanged { get; set; } = new();
@@ -169,5 +177,6 @@ public sealed class UIInputField : Component, IUIPointerTarget
             TextComponent.Color = TextColor;
         }
         if (Placeholder is not null && Placeholder.Enabled != (text.Length == 0)) Placeholder.Enabled = text.Length == 0;
+        if ((TargetGraphic ?? GetComponent<UIImage>()) is { } background) background.Tint = focused ? HighlightedColor : NormalColor;
     }
 }

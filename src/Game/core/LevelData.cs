@@ -21,9 +21,12 @@ public class LevelData
 
     private static readonly XmlSerializer Serializer = new(typeof(LevelData));
 
+    /// <summary>A level document is a few kilobytes; a file larger than this is not one of ours.</summary>
+    public const long MaxFileBytes = 256 << 10;
+
     /// <summary>
     /// Reads a level in the running game: "Resources/Levels/name.xml" is the text resource "Levels/name".
-    /// A missing or malformed level is reported on the log and gives null.
+    /// A missing, unreadable, malformed or unplayable level is reported on the log in one line and gives null.
     /// </summary>
     public static LevelData? Load(string path)
     {
@@ -34,10 +37,11 @@ public class LevelData
             return null;
         }
         string name = file[..^4];
-        string? text = Resources.LoadText("Levels/" + name);
+        string? text = Resources.ReadText("Levels/" + name, MaxFileBytes, out var refusal, out var found);
         if (text is null)
         {
-            Log.Error($"Level '{name}' not found (resource \"Levels/{name}\")");
+            if (found is null) Log.Error($"Level '{name}' not found (resource \"Levels/{name}\")");
+            else Log.Error($"Level '{name}' cannot be loaded: file '{found}' is refused: {refusal}");
             return null;
         }
         return Parse(text, name);
@@ -47,32 +51,31 @@ public class LevelData
     public static LevelData? LoadFile(string path)
     {
         string full = Path.Combine(Application.DataPath, path);
-        if (!File.Exists(full))
+        var text = BoundedFile.ReadText(full, MaxFileBytes, out var refusal);
+        if (text is null)
         {
-            Log.Error($"Level file '{path}' not found");
+            Log.Error($"Level file '{path}' cannot be loaded: {refusal}");
             return null;
         }
-        return Parse(File.ReadAllText(full), path);
+        return Parse(text, path);
     }
 
-    /// <summary>Parses a level document. Level text never gets to pull in a DTD or another file.</summary>
+    /// <summary>
+    /// Parses a level document. Level text never gets to pull in a DTD or another file, and a level
+    /// whose inventory cannot be laid out in the strip is refused before anything of it is built.
+    /// </summary>
     public static LevelData? Parse(string text, string levelName)
     {
-        var settings = new XmlReaderSettings
-        {
-            DtdProcessing = DtdProcessing.Prohibit,
-            XmlResolver = null,
-            IgnoreComments = true,
-        };
+        LevelData? level;
         try
         {
-            using var reader = XmlReader.Create(new StringReader(text), settings);
+            using var reader = SafeXml.Reader(text, MaxFileBytes);
             if (!Serializer.CanDeserialize(reader))
             {
                 Log.Error($"Level '{levelName}' is not a level document");
                 return null;
             }
-            return (LevelData?)Serializer.Deserialize(reader);
+            level = (LevelData?)Serializer.Deserialize(reader);
         }
         catch (Exception e) when (e is XmlException or InvalidOperationException)
         {
@@ -80,6 +83,30 @@ public class LevelData
             Log.Error($"Level '{levelName}' could not be read: {detail}");
             return null;
         }
+        if (level is not null && InventoryProblem(level) is string problem)
+        {
+            Log.Error($"Level '{levelName}' is refused: {problem}");
+            return null;
+        }
+        return level;
+    }
+
+    // The strip has one slot per piece cell and every piece takes at least one, so more pieces than
+    // slots can never be laid out; building them anyway costs seconds per frame and, in the tens of
+    // thousands, breaks the physics. A negative count is no count at all.
+    private static string? InventoryProblem(LevelData level)
+    {
+        long pieces = 0;
+        foreach (var entry in level.inventory ?? Array.Empty<PuzzlePiece>())
+        {
+            if (entry is null) continue;
+            if (entry.quantity < 0)
+                return $"piece '{entry.gameObjectName}' has a negative quantity ({entry.quantity})";
+            pieces += entry.quantity;
+        }
+        if (pieces > PuzzlePieceDrag.NbSlots)
+            return $"its inventory holds {pieces} pieces, more than the {PuzzlePieceDrag.NbSlots} slots of the strip";
+        return null;
     }
 
     /// <summary>Writes the document to a file relative to the application's data folder (editing tools only).</summary>

@@ -33,14 +33,18 @@ public class DictionnaryBase
 
     internal static void ResetForTests() => ResetInstance();
 
+    /// <summary>A language's texts take a few kilobytes; a larger file is not one of ours.</summary>
+    public const long MaxFileBytes = 1 << 20;
+
     /// <summary>Loads the text resource of <paramref name="lang"/>, one text per line.</summary>
     public bool Load(Lang lang)
     {
-        var text = Resources.LoadText(lang.ToString());
+        var text = Resources.ReadText(lang.ToString(), MaxFileBytes, out var refusal, out var file);
         if (text is null)
         {
             // Every language ships its texts; without them each label shows the error text, and the log says why.
-            Log.Error("Language resource '" + lang + "' isn't found");
+            if (file is null) Log.Error("Language resource '" + lang + "' isn't found");
+            else Log.Error("Language resource '" + lang + "' cannot be read: file '" + file + "' is refused: " + refusal);
             datas = Array.Empty<string>();
             return true;
         }

@@ -3,6 +3,8 @@ using Blockwalk.Engine;
 using Blockwalk.Game.Core;
 using Blockwalk.Game.Input;
 using Blockwalk.Game.Level;
+using Blockwalk.Game.Presentation;
+using Blockwalk.Game.Worlds;
 using LangImporter;
 
 namespace Blockwalk.Game.Scenes;
@@ -32,6 +34,7 @@ public static class GameStatics
         ManageKinematic.nbPieces = 0;
         ManageKinematic.ResetCounts();
         DictionnaryBase.ResetInstance();
-        // To come with their components: AudioSourceManager.Instance, Swipe.currentWorld.
+        AudioSourceManager.Instance = null;
+        Swipe.ResetStatics();
     }
 }

@@ -8,7 +8,7 @@ namespace Blockwalk.Game.Scenes;
 
 /// <summary>
 /// The play area of a level: state machine, map, touch dispatcher, refusal sound, camera, grid with its
-/// limits, the floor under the grid, the inventory strip and its container, and a stand-in character
+/// limits, the floor under the grid, the inventory strip and its container, and the walking character
 /// that receives the goal's message.
 /// </summary>
 /// <remarks>
@@ -53,6 +53,8 @@ public sealed class PlayArea
     public GameObject Inventory { get; private init; } = null!;
     public GameObject Floor { get; private init; } = null!;
     public GameObject Character { get; private init; } = null!;
+    public StageDecor Decor { get; private init; } = null!;
+    public CharacterHandle Walker { get; private init; } = null!;
 
     /// <summary>
     /// Builds the play area in the running scene, in start-up order: the state machine and the map first,
@@ -76,14 +78,6 @@ public sealed class PlayArea
             camObject.Transform.Position = new Vector3(GridPosition.X, GridPosition.Y, 0) + CameraOffset;
         }
 
-        var character = new GameObject("Tumko", parent);
-        var voice = character.AddComponent<AudioSource>();
-
-        var nopObject = new GameObject("NopNop", parent);
-        var nop = nopObject.AddComponent<NopNop>();
-        nop.audioTumko = voice;
-        nop.nopnopSound = PieceArt.Sound("Refusal");
-
         var gridObject = new GameObject("Grid", parent);
         gridObject.Transform.Position = GridPosition;
         var grid = gridObject.AddComponent<GridManager>();
@@ -91,9 +85,16 @@ public sealed class PlayArea
         grid._bottomRightLimitation = BottomRight;
         grid._bottomInventoryLimitation = BottomInventory;
         grid.cameraOffset = CameraOffset;
+        var walker = CharacterTemplate.Build(grid, (BottomRight.X - TopLeft.X) / 8f, parent);
+        var character = walker.Root;
         grid.tumko = character;
         grid.gridDelimitation = PieceArt.GridLine();
         grid.materialGrid = new Material { Color = new Color(1, 1, 1, 0.6f) };
+
+        var nopObject = new GameObject("NopNop", parent);
+        var nop = nopObject.AddComponent<NopNop>();
+        nop.audioTumko = walker.Voice;
+        nop.nopnopSound = PieceArt.Sound("Refusal");
 
         float width = BottomRight.X - TopLeft.X;
         var floor = new GameObject("Floor", parent);
@@ -102,12 +103,7 @@ public sealed class PlayArea
         // Thin and out of the touch casts, so that it never stands in front of a piece in the strip.
         floor.Layer = Physics2D.IgnoreRaycastLayer;
 
-        var band = new GameObject("InventoryStrip", parent);
-        band.Transform.Position = new Vector3((TopLeft.X + BottomRight.X) / 2, (BottomRight.Y + BottomInventory) / 2, 5);
-        band.Transform.LocalScale = new Vector3(width, BottomRight.Y - BottomInventory, 1);
-        var bandArt = band.AddComponent<SpriteRenderer>();
-        bandArt.Sprite = PieceArt.Plain(Color.FromBytes(196, 150, 98));
-        bandArt.SortingLayerName = "VeryBackGround";
+        var decor = StageDecor.Build(grid, parent);
 
         var inventory = new GameObject("Inventory", parent);
         inventory.Transform.Position = InventoryPosition;
@@ -117,7 +113,7 @@ public sealed class PlayArea
         return new PlayArea
         {
             Mode = mode, Map = map, Touches = touches, Nop = nop, Camera = camera, Grid = grid,
-            Inventory = inventory, Floor = floor, Character = character,
+            Inventory = inventory, Floor = floor, Character = character, Decor = decor, Walker = walker,
         };
     }
 }

@@ -42,16 +42,27 @@ public static class ProfileFiles
     public static string PathOf(string name) => Folder + "/" + name + Extension;
 
     /// <summary>
-    /// A name can name a profile file when it is not empty, not "." or "..", and holds no path
-    /// separator ('/' or '\', whatever the system) nor any other character a file name cannot hold,
-    /// and is at most <see cref="MaxNameBytes"/> bytes long in UTF-8.
+    /// The one rule for a profile's name, used by the profile editor before it offers to save and by
+    /// every save, so that a name the editor accepts always saves. A name is acceptable when it is
+    /// not empty, not "." or "..", holds no path separator ('/' or '\', whatever the system) nor any
+    /// other character a file name cannot hold, no control character, no character that an XML
+    /// document cannot carry (U+FFFE, U+FFFF, a lone surrogate), and is at most
+    /// <see cref="MaxNameBytes"/> bytes long in UTF-8.
     /// </summary>
     public static bool IsAcceptableName(string? name)
     {
         if (string.IsNullOrEmpty(name) || name == "." || name == "..") return false;
-        if (Encoding.UTF8.GetByteCount(name) > MaxNameBytes) return false;
         if (name.IndexOfAny(Path.GetInvalidFileNameChars()) >= 0) return false;
-        return name.IndexOfAny(new[] { '/', '\\', '\0', Path.DirectorySeparatorChar, Path.AltDirectorySeparatorChar }) < 0;
+        if (name.IndexOfAny(new[] { '/', '\\', '\0', Path.DirectorySeparatorChar, Path.AltDirectorySeparatorChar }) >= 0) return false;
+        for (int i = 0; i < name.Length; i++)
+        {
+            char c = name[i];
+            if (char.IsControl(c)) return false;
+            // A surrogate counts only as half of a pair: alone, neither UTF-8 nor XML can carry it.
+            if (char.IsHighSurrogate(c) && i + 1 < name.Length && char.IsLowSurrogate(name[i + 1])) i++;
+            else if (!XmlConvert.IsXmlChar(c)) return false;
+        }
+        return Encoding.UTF8.GetByteCount(name) <= MaxNameBytes;
     }
 
     /// <summary>Creates the profiles folder when it is missing.</summary>
@@ -215,52 +226,63 @@ public static class ProfileFiles
     }
 
     /// <summary>
-    /// Reads a profile file with a reader that refuses document type declarations, resolves
-    /// nothing outside the file and stops at <see cref="MaxFileBytes"/>.
+    /// Reads a profile file: a regular file only (links are followed to their final target, and
+    /// anything else is refused without waiting on it), at most <see cref="MaxFileBytes"/>, with the
+    /// one safe XML reader. The file's name is the profile's name: a record that names itself
+    /// otherwise (or not at all) is read under its file's name, with a warning, so that every
+    /// operation on it acts on the file it came from.
     /// </summary>
     internal static ProfileData? Read(string path)
     {
-        try
+        var bytes = BoundedFile.ReadBytes(path, MaxFileBytes, out var refusal);
+        if (bytes is null)
         {
-            var info = new FileInfo(path);
-            if (!info.Exists)
-            {
-                Log.Error("Profile file '" + path + "' cannot be read: it does not exist");
-                return null;
-            }
-            // A FIFO, socket or device reports no length, and opening a FIFO would wait for a writer
-            // forever; an empty plain file holds no profile either, so neither is opened.
-            if (info.Length == 0)
-            {
-                Log.Error("Profile file '" + path + "' is refused: it is empty or not a plain file");
-                return null;
-            }
-            if (info.Length > MaxFileBytes)
-            {
-                Log.Error("Profile file '" + path + "' is refused: " + info.Length + " bytes, more than the " + MaxFileBytes + " a profile may take");
-                return null;
-            }
-            var settings = new XmlReaderSettings
-            {
-                DtdProcessing = DtdProcessing.Prohibit,
-                XmlResolver = null,
-                // The length was checked, but the file may grow meanwhile or not be a plain file.
-                MaxCharactersInDocument = MaxFileBytes,
-                CloseInput = true,
-            };
-            using var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read);
-            using var reader = XmlReader.Create(stream, settings);
-            if (Serializer.Deserialize(reader) is ProfileData profile) return profile;
-            Log.Error("Profile file '" + path + "' cannot be read: it holds no profile");
+            Log.Error("Profile file '" + path + "' " + (refusal == "it does not exist" ? "cannot be read: " : "is refused: ") + refusal);
             return null;
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidOperationException or XmlException
-                                      or ArgumentException or NotSupportedException)
+        if (bytes.Length == 0)
+        {
+            Log.Error("Profile file '" + path + "' is refused: it is empty");
+            return null;
+        }
+        ProfileData? profile;
+        try
+        {
+            using var reader = SafeXml.Reader(bytes, MaxFileBytes);
+            profile = Serializer.Deserialize(reader) as ProfileData;
+        }
+        catch (Exception e) when (e is InvalidOperationException or XmlException or ArgumentException or NotSupportedException)
         {
             Log.Error("Profile file '" + path + "' cannot be read: " + Innermost(e).Message);
             return null;
         }
+        if (profile is null)
+        {
+            Log.Error("Profile file '" + path + "' cannot be read: it holds no profile");
+            return null;
+        }
+        var fileName = Path.GetFileName(path);
+        if (fileName.EndsWith(Extension, StringComparison.Ordinal))
+        {
+            var fileBase = fileName[..^Extension.Length];
+            if (!IsAcceptableName(fileBase))
+            {
+                Log.Error("Profile file '" + path + "' is refused: its file name cannot be a profile's name");
+                return null;
+            }
+            if (!string.Equals(profile.name, fileBase, StringComparison.Ordinal))
+            {
+                Log.Warning("Profile file '" + path + "' names its profile '" + Printable(profile.name)
+                            + "': it is read as '" + fileBase + "', the name of its file");
+                profile.name = fileBase;
+            }
+        }
+        return profile;
     }
+
+    // A name read from a file may hold anything: keep the log line on one line.
+    private static string Printable(string? s) =>
+        s is null ? "(none)" : new string(s.Select(c => char.IsControl(c) ? '?' : c).ToArray());
 
     /// <summary>Removes temporary files of interrupted saves that are older than <paramref name="age"/>.</summary>
     internal static void RemoveStaleTemporaryFiles(TimeSpan age)

@@ -75,15 +75,33 @@ public class TextureTests
     }
 
     [Fact]
+    public void An_interlaced_picture_reads_the_same_as_the_plain_one_through_every_row_filter()
+    {
+        // 9x5 reaches every one of the seven passes, including the partly filled last column.
+        var raw = Checker(9, 5).RawData.ToArray();
+        for (int filter = 0; filter <= 4; filter++)
+        {
+            var tex = new Texture2D(1, 1);
+            Assert.True(tex.LoadImage(PngFixtures.Build(9, 5, 6, raw, filter, interlace: 1)), $"filter {filter}");
+            Assert.Equal(raw, tex.RawData.ToArray());
+        }
+    }
+
+    [Fact]
     public void Unreadable_files_are_refused_and_leave_the_texture_as_it_was()
     {
         var good = PngFixtures.Build(2, 2, 0, new byte[] { 1, 2, 3, 4 }, 0);
+        var bmp = new MemoryStream();
+        new StbImageWriteSharp.ImageWriter().WriteBmp(new byte[] { 1, 2, 3, 4, 5, 6, 7, 8, 9, 10, 11, 12 }, 2, 2, StbImageWriteSharp.ColorComponents.RedGreenBlue, bmp);
         var cases = new Dictionary<string, byte[]>
         {
             ["not a png"] = "hello, world"u8.ToArray(),
             ["truncated"] = good[..(good.Length - 20)],
-            ["interlaced"] = PngFixtures.Build(2, 2, 0, new byte[] { 1, 2, 3, 4 }, 0, interlace: 1),
-            ["palette index past the palette"] = PngFixtures.Build(2, 1, 3, new byte[] { 0, 5 }, 0, new byte[] { 1, 2, 3 }),
+            ["only the signature"] = good[..8],
+            ["a header and no pixel data"] = PngFixtures.HeaderOnly(2, 2),
+            ["a zero size"] = PngFixtures.HeaderOnly(0, 4),
+            // The reader would decode it, but the game's pictures are PNG files and nothing else is let in.
+            ["a BMP picture"] = bmp.ToArray(),
             ["empty"] = Array.Empty<byte>(),
         };
         foreach (var (name, bytes) in cases)
@@ -94,7 +112,35 @@ public class TextureTests
             Assert.False(tex.LoadImage(bytes), name);
             Assert.Equal((3, 1, version), (tex.Width, tex.Height, tex.Version));
             Assert.Equal(Color.White, tex.GetPixel(1, 0));
+            Assert.Null(Texture2D.FromPng(bytes, out var error));
+            Assert.False(string.IsNullOrEmpty(error), name);
         }
+    }
+
+    [Fact]
+    public void A_palette_index_past_the_palette_reads_as_transparent_black_not_as_stray_memory()
+    {
+        var tex = new Texture2D(1, 1);
+        Assert.True(tex.LoadImage(PngFixtures.Build(2, 1, 3, new byte[] { 0, 5 }, 0, new byte[] { 1, 2, 3 })));
+        Assert.Equal(new byte[] { 1, 2, 3, 255, 0, 0, 0, 0 }, tex.RawData.ToArray());
+    }
+
+    [Fact]
+    public void The_size_comes_from_the_header_and_an_oversized_picture_is_refused_before_its_pixels_are_made()
+    {
+        Assert.True(Texture2D.TryReadPngSize(PngFixtures.HeaderOnly(100_000, 3), out int w, out int h, out var error));
+        Assert.Equal((100_000, 3, null), (w, h, error));
+        Assert.True(Texture2D.TryReadPngSize(Checker(7, 4).EncodeToPNG(), out w, out h, out _));
+        Assert.Equal((7, 4), (w, h));
+        Assert.False(Texture2D.TryReadPngSize("GIF89a...."u8.ToArray(), out _, out _, out error));
+        Assert.Equal("not a PNG file", error);
+
+        // 8193 x 8193 is just over the cap: decoding it would take 268 MB.
+        var huge = PngFixtures.HeaderOnly(8193, 8193);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        Assert.Null(Texture2D.FromPng(huge, out error));
+        Assert.True(GC.GetAllocatedBytesForCurrentThread() - before < 1 << 20, "the refusal allocated the picture");
+        Assert.Equal("unsupported size 8193x8193", error);
     }
 
     [Fact]

@@ -88,9 +88,9 @@ public class DropScenarioTests
     [MemberData(nameof(Cases))]
     public void Drop_scenarios_end_with_the_map_matching_the_picture(Scenario scenario, float fps)
     {
-        var lvl = PlaygroundLevel.Default();
+        var lvl = LevelFixtures.Playground();
         lvl.blocks = scenario.Blocks;
-        lvl.inventory = scenario.Inventory.Select(n => PlaygroundLevel.Piece(n)).ToArray();
+        lvl.inventory = scenario.Inventory.Select(n => LevelFixtures.Piece(n)).ToArray();
         using var f = new PlayFixture(lvl, 1f / fps);
         foreach (var step in scenario.Steps) Play(f, step);
         f.Settle();
@@ -120,9 +120,9 @@ public class DropScenarioTests
     [MemberData(nameof(RateCases))]
     public void Leaving_a_level_during_a_check_leaves_the_next_level_playable(float fps)
     {
-        var lvl = PlaygroundLevel.Default();
+        var lvl = LevelFixtures.Playground();
         lvl.blocks = None;
-        lvl.inventory = new[] { PlaygroundLevel.Piece("Blockx1"), PlaygroundLevel.Piece("Blockx2"), PlaygroundLevel.Piece("Blockx1") };
+        lvl.inventory = new[] { LevelFixtures.Piece("Blockx1"), LevelFixtures.Piece("Blockx2"), LevelFixtures.Piece("Blockx1") };
         using var f = new PlayFixture(lvl, 1f / fps);
         Play(f, new Drop(0, 2, 0));
         // Left in the first frame of a check, before any piece was judged: every count is still running.
@@ -130,9 +130,9 @@ public class DropScenarioTests
         Assert.Equal(GameMode.States.Gravity, f.State);
         Assert.Equal(3, ManageKinematic.nbActivations);
 
-        var next = PlaygroundLevel.Default();
+        var next = LevelFixtures.Playground();
         next.blocks = new[] { B(5, 4) };
-        next.inventory = new[] { PlaygroundLevel.Piece("Blockx1"), PlaygroundLevel.Piece("Blockx1") };
+        next.inventory = new[] { LevelFixtures.Piece("Blockx1"), LevelFixtures.Piece("Blockx1") };
         f.LeaveAndLoad(next);
         Assert.Equal(2, ManageKinematic.nbPieces);
         Assert.Equal(0, ManageKinematic.nbInstances);
@@ -168,9 +168,9 @@ public class DropScenarioTests
     [MemberData(nameof(Orientations))]
     public void Every_template_in_every_orientation_holds_when_it_stands_and_flies_back_when_it_tips(string template, int orientation, float fps)
     {
-        var lvl = PlaygroundLevel.Default();
+        var lvl = LevelFixtures.Playground();
         lvl.blocks = None;
-        lvl.inventory = new[] { PlaygroundLevel.Piece(template, orientation) };
+        lvl.inventory = new[] { LevelFixtures.Piece(template, orientation) };
         using var f = new PlayFixture(lvl, 1f / fps);
         Play(f, new Drop(0, 4, 2));
         var piece = f.Piece(0);

@@ -1,30 +1,66 @@
 using System.Numerics;
 using Blockwalk.Engine;
 using Blockwalk.Game.Core;
+using Blockwalk.Game.Level;
 using Blockwalk.Game.Scenes;
 
 namespace Blockwalk.Game.Tests.Scenes;
 
-/// <summary>The play area with a level loaded and its pieces resting in the strip; drives it with touches.</summary>
+/// <summary>
+/// The play area with a level opened from its file through the level manager, behind the screen
+/// transition, its pieces resting in the strip; drives it with touches. A level given as data is written
+/// to a fixture file of its own first.
+/// </summary>
 internal sealed class PlayFixture : IDisposable
 {
     public readonly HeadlessHost Host;
     public readonly PlayArea Area;
-    public PlaygroundLevel.Built Level { get; private set; }
+    public readonly LevelLauncher Launcher;
     public readonly List<(long Frame, GameMode.States State)> States = new();
     public readonly Blockwalk.Game.Tests.Core.GravityWatcher Watcher;
+    private readonly List<string> fixtureFiles = new();
 
-    public PlayFixture(LevelData? level = null, float frameTime = 1f / 60f)
+    /// <summary>The objects the level manager made for the level.</summary>
+    public sealed class Built
+    {
+        public required LevelManager Manager { get; init; }
+        public List<GameObject> Blocks => Manager.blocks!;
+        public List<GameObject> Pieces => Manager.inventory!;
+        public GameObject? Goal => Manager.ObjectToReach;
+    }
+
+    public Built Level { get; }
+
+    public PlayFixture(LevelData? level = null, float frameTime = 1f / 60f) : this(level is null ? "Playground" : null, level, frameTime)
+    {
+    }
+
+    public PlayFixture(string levelName) : this(levelName, null, 1f / 60f)
+    {
+    }
+
+    private PlayFixture(string? levelName, LevelData? level, float frameTime)
     {
         Host = new HeadlessHost(frameTime: frameTime);
         Host.Enter();
+        if (level is not null) levelName = WriteFixture(level);
         Area = PlayArea.Build();
+        TransitionOverlay.Build(Area.Camera);
         // Registered before the pieces, so that it hears a check that ends within its own first pass.
         Watcher = new GameObject("GravityWatcher").AddComponent<Blockwalk.Game.Tests.Core.GravityWatcher>();
-        Host.Step();
-        Level = PlaygroundLevel.Load(Area, level ?? PlaygroundLevel.Default());
-        Host.Step();
+        Launcher = LevelLauncher.Create(Area, levelName!);
+        bool shown = false;
+        Launcher.Shown += _ => shown = true;
+        Assert.True(Host.RunUntil(() => shown, Frames(5f)), "the level was never shown: " + string.Join(" / ", Host.Log.Lines.Where(l => l.Level != LogLevel.Info).Select(l => l.Text)));
+        Level = new Built { Manager = Launcher.manager! };
         AwaitStrip();
+    }
+
+    private string WriteFixture(LevelData level)
+    {
+        var (name, file) = LevelFixtures.Write(level);
+        fixtureFiles.Add(file);
+        return name;
     }
 
     /// <summary>Frames in <paramref name="seconds"/> of game time at this fixture's frame rate.</summary>
@@ -34,12 +70,14 @@ internal sealed class PlayFixture : IDisposable
         Assert.True(Host.RunUntil(() => Pieces.All(p => p.statu == PuzzlePieceDrag.Estatut.WaitingInGarbage) && !PuzzlePieceDrag.lockGarbage, Frames(6.7f)),
             "the pieces never settled in the strip");
 
-    /// <summary>Leaves the level as the game does (whatever state it is in) and builds the next one in its place.</summary>
+    /// <summary>
+    /// Builds the next level in place of this one whatever state the game is in, as the level manager does
+    /// once the screen is covered (the leave button is bound to no state).
+    /// </summary>
     public void LeaveAndLoad(LevelData next)
     {
-        foreach (var o in Level.Pieces.Concat(Level.Blocks)) EngineObject.Destroy(o);
-        EngineObject.Destroy(Level.Goal);
-        Level = PlaygroundLevel.Load(Area, next);
+        LevelStage.PointAt(Level.Manager, WriteFixture(next), 0, null);
+        Level.Manager.LaunchNewLevelPreparation();
         Host.Step();
         AwaitStrip();
     }
@@ -117,5 +155,9 @@ internal sealed class PlayFixture : IDisposable
                             && State == GameMode.States.Preparation, Frames(6.7f));
     }
 
-    public void Dispose() => Host.Dispose();
+    public void Dispose()
+    {
+        Host.Dispose();
+        foreach (var file in fixtureFiles) File.Delete(file);
+    }
 }

@@ -251,12 +251,44 @@ public sealed class ProfileFilesTests : IDisposable
         Assert.Equal(new[] { "Bob.xml" }, ListedNames());
     }
 
-    [Fact]
-    public void A_name_that_cannot_be_written_as_xml_fails_with_a_log_line_and_writes_nothing()
+    // Names around every kind of character the rule must judge: controls, XML's forbidden characters,
+    // surrogates alone and in pairs, and ordinary but unusual ones. (Held in code, not in theory data:
+    // a lone surrogate does not survive the test runner's serialization of arguments.)
+    private static IEnumerable<string> NamesForTheRule()
     {
-        var p = Profile("bell\u0007");
-        p.Save(ProfileFiles.PathOf(p.name!));
-        Assert.Contains(host.Log.Errors, e => e.Contains("cannot be written"));
-        Assert.Empty(Directory.GetFiles(ProfileFiles.Folder));
+        for (int c = 0; c <= 0xA0; c++) yield return "a" + (char)c + "b";
+        foreach (var s in new[] { "\uFFFE", "\uFFFF", "\uFFFD", "\uD800", "\uDC00", "x\uDC00\uD800", "\uD83D\uDE42", "\u200B", "\u202E", "\uFEFF", "\u2028", "\u001B[31m" })
+            yield return "a" + s + "b";
+    }
+
+    private static string CodePoints(string s) => string.Join(" ", s.Select(c => ((int)c).ToString("X4", System.Globalization.CultureInfo.InvariantCulture)));
+
+    [Fact]
+    public void A_name_the_rule_accepts_always_saves_and_reads_back_and_one_it_refuses_never_reaches_the_disk()
+    {
+        foreach (var name in NamesForTheRule())
+        {
+            host.Log.Clear();
+            bool accepted = ProfileFiles.IsAcceptableName(name);
+            Assert.True(accepted == ProfileFiles.Create(Profile(name)), CodePoints(name));
+            if (accepted)
+            {
+                Assert.True(name == Assert.Single(ProfileFiles.LoadAll()).name, CodePoints(name));
+                Assert.True(!host.Log.Lines.Any(), CodePoints(name) + ": " + string.Join(" | ", host.Log.Lines));
+                Assert.True(ProfileFiles.Delete(name));
+            }
+            else
+            {
+                Assert.Contains("is refused", Assert.Single(host.Log.Errors));
+                Assert.Empty(Directory.GetFiles(host.PersistentDataPath, "*", SearchOption.AllDirectories));
+            }
+        }
+    }
+
+    [Fact]
+    public void Names_that_could_never_be_saved_are_refused_by_the_rule()
+    {
+        foreach (var name in new[] { "bell\u0007", "esc\u001B", "tab\t", "line\nbreak", "nel\u0085", "\uFFFF", "\uFFFE", "lone\uD800", "lone\uDC00", "\uDC00\uD800" })
+            Assert.False(ProfileFiles.IsAcceptableName(name), CodePoints(name));
     }
 }

@@ -1,0 +1,113 @@
+using System.Collections;
+using System.Numerics;
+using Blockwalk.Engine;
+using Blockwalk.Game.Core;
+
+namespace Blockwalk.Game.Level;
+
+/// <summary>
+/// Carries the character through a level: puts it on its start cell when a level is built, keeps the
+/// level music going (with its pauses for victory and defeat), finishes a won level and leaves a level.
+/// </summary>
+public class TumkoEnter : GameState
+{
+    /// <summary>Seconds the music holds its breath for a victory and for a failed walk.</summary>
+    public const float LongPause = 6f;
+    public const float ShortPause = 3f;
+
+    /// <summary>The entry is done once the character is this close to where it stands.</summary>
+    public const float ArrivalDistance = 0.5f;
+
+    /// <summary>The level manager of the level being played; set by it as it builds the level.</summary>
+    public LevelManager? currentLevel;
+    public float speed = 10f;
+    public AudioSource? inGameSound;
+    public bool firstPlaying;
+    public GameObject? ButtonsMenu;
+    public GameObject? ButtonBack;
+    public GameObject? goBackButton;
+    public Collider2D? coll;
+    public Animator? an;
+    public bool _isExiting;
+    public Vector3 destination;
+    public bool paused;
+
+    public bool isExiting => _isExiting;
+
+    protected override void Start()
+    {
+        st = GameMode.States.EnterAnimation;
+        base.Start();
+        firstPlaying = true;
+        _isExiting = false;
+        coll = GetComponent<Collider2D>();
+        an = TumkoAnims.FirstChildAnimator(this);
+    }
+
+    /// <summary>Starts the character's entry into the level just built, or (after a failed walk) stands it back at the start.</summary>
+    public void LevelLoad(bool quickRestart)
+    {
+        Transform.LocalEulerAngles = Vector3.Zero;
+        _isExiting = false;
+        if (firstPlaying)
+        {
+            firstPlaying = false;
+            inGameSound?.Play();
+        }
+        an ??= TumkoAnims.FirstChildAnimator(this);
+        var anims = GetComponent<TumkoAnims>();
+        var at = EnterPosition();
+        if (quickRestart)
+        {
+            GameMode.instance?.ChangeState(GameMode.States.EnterAnimation);
+            Transform.Position = at;
+            destination = at;
+            an?.Play("Walk");
+        }
+        else
+        {
+            Transform.Position = at;
+            an?.Play("Static_3");
+        }
+        if (anims is not null) anims.switchAnim = true;
+    }
+
+    protected override void Update()
+    {
+        Transform.Position = destination;
+        if (Vector3.Distance(Transform.Position, destination) >= ArrivalDistance) return;
+        an?.Play("Static_3");
+        GameMode.instance?.ChangeState(GameMode.States.Preparation);
+        if (coll is not null) coll.Enabled = true;
+    }
+
+    /// <summary>Switches the world menu's buttons on.</summary>
+    public void PrintButtons()
+    {
+        ButtonsMenu?.SetActive(true);
+        ButtonBack?.SetActive(true);
+    }
+
+    public IEnumerator PauseInGameSoundLong() => PauseInGameSound(LongPause);
+
+    public IEnumerator PauseInGameSoundShort() => PauseInGameSound(ShortPause);
+
+    private IEnumerator PauseInGameSound(float seconds)
+    {
+        if (inGameSound is null || !inGameSound.IsPlaying) yield break;
+        paused = true;
+        inGameSound.Pause();
+        yield return new WaitForSeconds(seconds);
+        inGameSound.UnPause();
+        paused = false;
+    }
+
+    /// <summary>Middle of the bottom edge of the start cell, where the character stands.</summary>
+    private Vector3 EnterPosition()
+    {
+        var grid = GetComponent<ResolvePath>()?.currentGrid;
+        var map = LevelMap.instance;
+        if (grid is null || map is null) return Transform.Position;
+        return grid.CoordinateToWorldPosition(map.positionEnter + new Vector2(0, 0.5f));
+    }
+}

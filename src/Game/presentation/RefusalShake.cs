@@ -1,0 +1,60 @@
+using System.Numerics;
+using Blockwalk.Engine;
+
+namespace Blockwalk.Game.Presentation;
+
+/// <summary>
+/// A "no" that needs no reading: the object shakes from side to side and its picture turns red for a
+/// moment, then comes back as it was.
+/// </summary>
+public class RefusalShake : Component
+{
+    public const float Duration = 0.6f;
+    public const float Amplitude = 14f;
+    public static readonly Color Red = new(0.93f, 0.22f, 0.2f, 1);
+
+    private float left;
+    private Vector2 restPosition;
+    private Color restColor;
+
+    /// <summary>True while the refusal shows.</summary>
+    public bool Showing => left > 0;
+
+    public void Show()
+    {
+        var rect = GetComponent<UIRect>();
+        var image = GetComponent<UIImage>();
+        if (!Showing)
+        {
+            restPosition = rect?.AnchoredPosition ?? Vector2.Zero;
+            restColor = image?.Color ?? Color.White;
+        }
+        left = Duration;
+        if (image is not null) image.Color = Red;
+    }
+
+    protected override void Update()
+    {
+        if (!Showing) return;
+        left -= Time.DeltaTime;
+        var rect = GetComponent<UIRect>();
+        if (left <= 0)
+        {
+            left = 0;
+            if (rect is not null) rect.AnchoredPosition = restPosition;
+            if (GetComponent<UIImage>() is { } image) image.Color = restColor;
+            return;
+        }
+        float phase = (Duration - left) / Duration;
+        if (rect is not null)
+            rect.AnchoredPosition = restPosition + new Vector2(MathF.Sin(phase * MathF.PI * 8) * Amplitude * (1 - phase), 0);
+    }
+
+    protected override void OnDisable()
+    {
+        if (!Showing) return;
+        left = 0;
+        if (GetComponent<UIRect>() is { } rect) rect.AnchoredPosition = restPosition;
+        if (GetComponent<UIImage>() is { } image) image.Color = restColor;
+    }
+}

@@ -1,0 +1,30 @@
+using Blockwalk.Engine;
+
+namespace Blockwalk.Game.Worlds;
+
+/// <summary>The play button: enters the world menu with the shown profile, or opens the editor when there is none yet.</summary>
+public class ActiveButtonPlay : Component
+{
+    public GameObject? ProfileSelection;
+    public GameObject? WorldManager;
+    public GameObject? WorldMenu;
+    public GameObject? MainMenu;
+    public GameObject? ProfileEditor;
+    public GameObject? FenetreProfileEditor;
+    public GameObject? Swipe;
+
+    public void Click()
+    {
+        int count = ProfileSelection?.GetComponent<LoadProfiles>()?.listProfiles.Count ?? 0;
+        if (count > 0)
+        {
+            MainMenu?.SetActive(false);
+            WorldMenu?.SetActive(true);
+            WorldManager?.GetComponent<WorldManager>()?.CreateWorlds();
+            Swipe?.GetComponent<Swipe>()?.Init();
+            return;
+        }
+        FenetreProfileEditor?.SetActive(true);
+        ProfileEditor?.GetComponent<InitializeProfileEditor>()?.Initialize();
+    }
+}

@@ -1,0 +1,104 @@
+using Blockwalk.Engine;
+using LangImporter;
+
+namespace Blockwalk.Game.Worlds;
+
+/// <summary>
+/// The profile selector: shows the current profile on the profile button (its name on its colour, with the
+/// easy or hard marker), steps through the profiles, and owns the colour palette offered to new profiles.
+/// </summary>
+public class ProfileSlider : Component
+{
+    public const int MaxProfiles = 5;
+    public const int EmptyFontSize = 23;
+    public const int NameFontSize = 26;
+
+    public GameObject? ProfileSelection;
+    public List<ProfileData> arrayProfiles = new();
+    public GameObject? NextProfile;
+    public GameObject? Button;
+    public GameObject? FacileStar;
+    public GameObject? DifficileStars;
+    public GameObject? Add;
+    public List<Sprite> avatars = new();
+    public Color[] colors =
+    {
+        new(1, 0, 0, 1),
+        new(0, 0, 1, 1),
+        new(1, 0.92156863f, 0.015686275f, 1),
+        new(1, 0, 1, 1),
+        new(0, 1, 0, 1),
+    };
+    public bool[] isTaken = new bool[5];
+    public Color colorEmpty;
+    public Color colorTextEmpty;
+    public int index;
+
+    private LoadProfiles? Profiles => ProfileSelection?.GetComponent<LoadProfiles>();
+
+    protected override void Start()
+    {
+        index = 0;
+        if (Profiles is not { } profiles) return;
+        foreach (var profile in profiles.listProfiles)
+            for (int j = 0; j < colors.Length && j < isTaken.Length; j++)
+                if (colors[j] == profile.color) isTaken[j] = true;
+    }
+
+    protected override void Update()
+    {
+        arrayProfiles = Profiles?.listProfiles ?? new List<ProfileData>();
+        // The list may have shrunk under the index (a delete); the first profile is shown then.
+        if (index < 0 || index >= arrayProfiles.Count) index = 0;
+        if (Button is null) return;
+
+        foreach (var child in Button.Transform.Children)
+        {
+            if (child.GameObject.GetComponent<UIText>() is not { } text) continue;
+            if (arrayProfiles.Count == 0)
+            {
+                text.Text = DictionnaryBase.instance.LabelToText(Keys.CREAT_PROFILE);
+                text.FontSize = EmptyFontSize;
+                text.Italic = true;
+                text.Color = colorTextEmpty;
+                FacileStar?.SetActive(false);
+                DifficileStars?.SetActive(false);
+                ChangeColor(colorEmpty);
+                return;
+            }
+            Add?.SetActive(arrayProfiles.Count < MaxProfiles);
+            ChangeColor(arrayProfiles[index].color);
+            text.Text = arrayProfiles[index].name ?? "";
+            text.FontSize = NameFontSize;
+            text.Italic = false;
+            text.Color = Color.White;
+        }
+
+        if (arrayProfiles.Count == 0) return;
+        bool easy = arrayProfiles[index].isEasy;
+        FacileStar?.SetActive(easy);
+        DifficileStars?.SetActive(!easy);
+    }
+
+    /// <summary>The profile button's normal, highlighted and pressed colours become <paramref name="c"/>.</summary>
+    public void ChangeColor(Color c)
+    {
+        if (Button?.GetComponent<UIButton>() is not { } button) return;
+        button.NormalColor = c;
+        button.HighlightedColor = c;
+        button.PressedColor = c;
+    }
+
+    /// <summary>Shows the next profile, the first after the last.</summary>
+    public void IndexPlus()
+    {
+        int count = Profiles?.listProfiles.Count ?? 0;
+        index = index + 1 >= count ? 0 : index + 1;
+    }
+
+    /// <summary>The name the profile button shows: the current profile's, or the "create a profile" text.</summary>
+    public static string ShownName(GameObject? button) =>
+        button is not null && button.Transform.ChildCount > 0 && button.Transform.GetChild(0).GameObject.GetComponent<UIText>() is { } text
+            ? text.Text
+            : "";
+}

@@ -1,0 +1,288 @@
+using System.Numerics;
+using Blockwalk.Engine;
+using Blockwalk.Game.Presentation;
+using Blockwalk.Game.Scenes;
+using Blockwalk.Game.Worlds;
+using LangImporter;
+
+namespace Blockwalk.Game.Tests.Worlds;
+
+/// <summary>The profile screen as the game builds it, pressed through the interface's touch routing.</summary>
+public sealed class ProfileScreenTests : IDisposable
+{
+    private readonly HeadlessHost host = new HeadlessHost(frameTime: 1f / 16).Enter();
+    private ProfileScreenParts screen = null!;
+
+    public void Dispose() => host.Dispose();
+
+    private static readonly Color[] Palette =
+    {
+        new(1, 0, 0, 1), new(0, 0, 1, 1), new(1, 0.92156863f, 0.015686275f, 1), new(1, 0, 1, 1), new(0, 1, 0, 1),
+    };
+
+    private void Open(params (string name, int colour, bool easy)[] profiles)
+    {
+        ProfileFiles.EnsureFolder();
+        foreach (var (name, colour, easy) in profiles)
+        {
+            var p = ProfileData.CreateNew(name, Palette[colour], easy, new (string, IReadOnlyList<bool>)[] { ("Meadow", new[] { false, true }) });
+            p.difficultyData![0].worldData![0].infosLevels![0].isDone = true;
+            p.difficultyData[1].worldData![0].infosLevels![1].isLocked = false;
+            Assert.True(ProfileFiles.Create(p));
+        }
+        screen = ProfileScreen.Build();
+        var worlds = new GameObject("WorldManager").AddComponent<WorldManager>();
+        worlds.worldInfos = new[]
+        {
+            new WorldManager.WorldInfos
+            {
+                worldName = "Meadow",
+                levelsInfos = new[] { new WorldManager.LevelsInfos { levelName = "Meadow_1" }, new WorldManager.LevelsInfos { levelName = "Meadow_2", defaultLocked = true } },
+            },
+        };
+        screen.Save.WorldManager = worlds.GameObject;
+        host.RunFrames(2);
+    }
+
+    private void Tap(Component c) => host.Tap(Centre(c));
+
+    private static Vector2 Centre(Component c)
+    {
+        var r = c.GetComponent<UIRect>()!.ScreenRect;
+        return new Vector2(r.x + r.width / 2, r.y + r.height / 2);
+    }
+
+    private string Shown => ProfileSlider.ShownName(screen.ProfileButton);
+
+    private void TypeName(string name)
+    {
+        Tap(screen.NameField);
+        for (int i = 0; i < 40; i++) host.Runtime.Input.PressEditKey(EditKey.Backspace);
+        host.Step();
+        host.Type(name);
+        host.Step();
+    }
+
+    [Fact]
+    public void With_no_profile_the_button_asks_for_one_and_play_opens_the_editor_for_a_new_profile()
+    {
+        Open();
+        Assert.Equal(DictionnaryBase.instance.LabelToText(Keys.CREAT_PROFILE), Shown);
+        Assert.False(screen.Slider.FacileStar!.ActiveSelf);
+        Assert.False(screen.Slider.DifficileStars!.ActiveSelf);
+
+        Tap(screen.Play);
+        Assert.True(screen.EditorWindow.ActiveSelf);
+        Assert.Equal("", screen.NameField.Text);
+        Assert.Equal(Palette[0], screen.NameField.NormalColor);
+        // The empty field shows the translated "name" placeholder and cannot be saved yet.
+        Assert.Equal(DictionnaryBase.instance.LabelToText(Keys.NAME), ((UIText)screen.NameField.Placeholder!).Text);
+        Assert.False(screen.Save.GetComponent<UIButton>()!.Interactable);
+
+        TypeName("Zoé");
+        Tap(screen.Save);
+        Assert.False(screen.EditorWindow.ActiveSelf);
+        host.Step();
+        Assert.Equal("Zoé", Shown);
+        var saved = ProfileData.Load(ProfileFiles.PathOf("Zoé"))!;
+        Assert.True(saved.isEasy);
+        Assert.Equal(new[] { false, true }, saved.difficultyData![1].worldData![0].infosLevels!.Select(l => l.isLocked));
+    }
+
+    [Theory]
+    [InlineData(1, true)]
+    [InlineData(4, true)]
+    [InlineData(5, false)]
+    public void The_add_button_shows_below_five_profiles(int count, bool shown)
+    {
+        Open(Enumerable.Range(0, count).Select(i => ("P" + i, i, true)).ToArray());
+        Assert.Equal(shown, screen.Add.GameObject.ActiveSelf);
+    }
+
+    [Fact]
+    public void Saving_a_fifth_hides_add_and_deleting_one_by_a_long_press_shows_it_again()
+    {
+        Open(("A", 0, true), ("B", 1, false), ("C", 2, true), ("D", 3, true));
+        Tap(screen.Add);
+        // Four colours are taken: the new profile is offered the fifth.
+        Assert.Equal(Palette[4], screen.NameField.NormalColor);
+        TypeName("E");
+        Tap(screen.Save);
+        host.Step();
+        Assert.False(screen.Add.GameObject.ActiveSelf);
+        Assert.Equal("E", Shown);
+
+        Tap(screen.Edit);
+        var delete = Centre(screen.Delete);
+
+        host.BeginTouch(0, delete);
+        host.RunFrames(16); // exactly one second held: nothing happens
+        host.EndTouch(0, delete);
+        host.Step();
+        Assert.True(File.Exists(ProfileFiles.PathOf("E")));
+
+        host.BeginTouch(0, delete);
+        host.RunFrames(24);
+        host.EndTouch(0, delete);
+        host.RunFrames(2);
+        Assert.False(File.Exists(ProfileFiles.PathOf("E")));
+        Assert.False(screen.EditorWindow.ActiveSelf);
+        Assert.True(screen.Add.GameObject.ActiveSelf);
+        Assert.Equal(screen.Profiles.listProfiles[0].name, Shown);
+        Assert.False(screen.Slider.isTaken[4]);
+    }
+
+    [Fact]
+    public void Next_steps_through_the_profiles_and_wraps_with_the_right_marker()
+    {
+        Open(("A", 0, true), ("B", 1, false));
+        var order = new List<string>();
+        var markers = new List<bool>();
+        for (int i = 0; i < 3; i++)
+        {
+            order.Add(Shown);
+            markers.Add(screen.Slider.FacileStar!.ActiveSelf && !screen.Slider.DifficileStars!.ActiveSelf);
+            Tap(screen.Next);
+        }
+        Assert.Equal(order[0], order[2]);
+        Assert.NotEqual(order[0], order[1]);
+        Assert.Equal(order.Select(n => n == "A"), markers);
+        Assert.Equal(screen.Profiles.listProfiles.First(p => p.name == Shown).color, screen.ProfileButton.GetComponent<UIButton>()!.NormalColor);
+    }
+
+    [Fact]
+    public void Renaming_keeps_both_difficulties_progress_in_one_file_under_the_new_name()
+    {
+        Open(("Ana", 0, true));
+        Tap(screen.ProfileButton.GetComponent<UIButton>()!);
+        Assert.Equal("Ana", screen.NameField.Text);
+        TypeName("Anna");
+        Tap(screen.Hard);
+        Tap(screen.Save);
+        host.Step();
+
+        Assert.Equal(new[] { "Anna.xml" }, Directory.GetFiles(ProfileFiles.Folder, "*.xml").Select(Path.GetFileName));
+        var renamed = ProfileData.Load(ProfileFiles.PathOf("Anna"))!;
+        Assert.False(renamed.isEasy);
+        Assert.True(renamed.difficultyData![0].worldData![0].infosLevels![0].isDone);
+        Assert.False(renamed.difficultyData[1].worldData![0].infosLevels![1].isLocked);
+        Assert.Equal("Anna", Shown);
+    }
+
+    [Fact]
+    public void A_name_another_profile_has_is_refused_with_a_shake_and_both_files_stay()
+    {
+        Open(("Ana", 0, true), ("Bob", 1, true));
+        var before = Directory.GetFiles(ProfileFiles.Folder, "*.xml").ToDictionary(f => f, File.ReadAllText);
+        while (Shown != "Bob") Tap(screen.Next);
+        Tap(screen.Edit);
+        TypeName("Ana");
+        Tap(screen.Save);
+
+        Assert.True(screen.EditorWindow.ActiveSelf);
+        Assert.True(screen.NameField.GetComponent<RefusalShake>()!.Showing);
+        Assert.Equal(RefusalShake.Red, screen.NameField.GetComponent<UIImage>()!.Color);
+        Assert.Equal(before, Directory.GetFiles(ProfileFiles.Folder, "*.xml").ToDictionary(f => f, File.ReadAllText));
+
+        // A new profile under a taken name is refused too.
+        host.PressBack();
+        host.Step();
+        Tap(screen.Add);
+        TypeName("Bob");
+        Tap(screen.Save);
+        Assert.True(screen.EditorWindow.ActiveSelf);
+        Assert.Equal(before, Directory.GetFiles(ProfileFiles.Folder, "*.xml").ToDictionary(f => f, File.ReadAllText));
+    }
+
+    [Theory]
+    [InlineData("..")]
+    [InlineData(".")]
+    [InlineData("a/b")]
+    [InlineData("")]
+    public void Names_that_cannot_name_a_file_cannot_be_saved(string name)
+    {
+        Open();
+        Tap(screen.Add);
+        TypeName(name);
+        Assert.False(screen.Save.GetComponent<UIButton>()!.Interactable);
+        screen.Save.Save();
+        Assert.Empty(Directory.GetFiles(ProfileFiles.Folder, "*.xml"));
+    }
+
+    [Fact]
+    public void The_name_placeholder_text_cannot_be_saved()
+    {
+        Open();
+        Tap(screen.Add);
+        TypeName(DictionnaryBase.instance.LabelToText(Keys.NAME));
+        Assert.False(screen.Save.GetComponent<UIButton>()!.Interactable);
+    }
+
+    [Fact]
+    public void Either_difficulty_button_switches_to_the_other_difficulty()
+    {
+        Open();
+        Tap(screen.Add);
+        var easyOn = screen.Easy.Transform.GetChild(0).GameObject;
+        var hardOn = screen.Hard.Transform.GetChild(0).GameObject;
+        Assert.True(easyOn.ActiveSelf);
+        Tap(screen.Easy);
+        Assert.Equal((false, true), (easyOn.ActiveSelf, hardOn.ActiveSelf));
+        Tap(screen.Easy);
+        Assert.Equal((true, false), (easyOn.ActiveSelf, hardOn.ActiveSelf));
+        Tap(screen.Hard);
+        Assert.Equal((false, true), (easyOn.ActiveSelf, hardOn.ActiveSelf));
+        Assert.False(screen.Easy.Transform.GetChild(1).GameObject.ActiveSelf == false);
+    }
+
+    [Fact]
+    public void An_unreadable_profile_is_left_out_and_the_others_still_show()
+    {
+        ProfileFiles.EnsureFolder();
+        File.WriteAllText(ProfileFiles.PathOf("Broken"), "<ProfileData>");
+        Open(("Ana", 0, true));
+        Assert.Equal(new[] { "Ana" }, screen.Profiles.listProfiles.Select(p => p.name));
+        Assert.Equal("Ana", Shown);
+        Assert.Contains(host.Log.Errors, e => e.Contains("Broken"));
+    }
+
+    [Fact]
+    public void The_back_key_closes_the_editor_then_opens_the_quit_panel_then_quits_one_action_per_press()
+    {
+        Open(("Ana", 0, true));
+        Tap(screen.Edit);
+        Assert.True(screen.EditorWindow.ActiveSelf);
+
+        host.PressBack();
+        host.Step();
+        Assert.False(screen.EditorWindow.ActiveSelf);
+        Assert.False(screen.QuitPanel.ActiveSelf);
+        Assert.False(host.Runtime.QuitRequested);
+
+        host.PressBack();
+        host.Step();
+        Assert.True(screen.QuitPanel.ActiveSelf);
+        Assert.False(host.Runtime.QuitRequested);
+
+        Tap(screen.QuitNo);
+        Assert.False(screen.QuitPanel.ActiveSelf);
+        host.PressBack();
+        host.Step();
+        Assert.True(screen.QuitPanel.ActiveSelf);
+        host.PressBack();
+        host.Step();
+        Assert.True(host.Runtime.QuitRequested);
+        Assert.Equal(3, host.Log.Infos.Count(l => l == "Click by escape"));
+        Assert.Contains("Application quit !", host.Log.Infos);
+    }
+
+    [Fact]
+    public void The_quit_panels_tick_ends_the_game()
+    {
+        Open();
+        host.PressBack();
+        host.Step();
+        Tap(screen.QuitYes);
+        Assert.True(host.Runtime.QuitRequested);
+    }
+}
