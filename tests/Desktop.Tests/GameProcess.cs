@@ -181,7 +181,7 @@ public sealed class GameProcess : IDisposable
     public static void Click(int x, int y)
     {
         // The window samples the mouse button once per frame: a press and release between two frames is not seen.
-        X.Run("xdotool", $"mousemove --sync {x} {y}");
+        X.MoveMouse(x, y);
         Thread.Sleep(100);
         X.Run("xdotool", "mousedown 1");
         Thread.Sleep(150);
@@ -192,7 +192,7 @@ public sealed class GameProcess : IDisposable
     public void Keys(string keys)
     {
         var g = Geometry();
-        X.Run("xdotool", $"mousemove --sync {g.X + g.Width / 2} {g.Y + 10}");
+        X.MoveMouse(g.X + g.Width / 2, g.Y + 10);
         X.Run("xdotool", $"windowfocus --sync {WindowId}");
         Thread.Sleep(100);
         X.Run("xdotool", $"key {keys}");
