@@ -47,7 +47,7 @@ public static class ProfileScreen
 
     public static ProfileScreenParts Build(Transform? parent = null)
     {
-        var root = new GameObject("ProfileScreen", parent);
+        var root = new GameObject("ProfileScreenCanvas", parent);
         var canvas = root.AddComponent<UICanvas>();
         canvas.ReferenceResolution = CanvasSize;
         root.AddComponent<UIRect>().Stretch();
@@ -212,6 +212,16 @@ public static class ProfileScreen
         window.AddComponent<SuspendWhileShown>().suspended = screenBack.GameObject;
         quitPanel.AddComponent<SuspendWhileShown>().suspended = screenBack.GameObject;
         quitPanel.SetActive(false);
+
+        var mainAnnouncer = mainMenu.AddComponent<ButtonAnnouncer>();
+        mainAnnouncer.Screen = "Profile screen";
+        mainAnnouncer.Buttons.AddRange(new[] { ("profile", profileUIButton), ("next", next), ("add", add), ("edit", edit), ("play", playButton) });
+        var editorAnnouncer = card.GameObject.AddComponent<ButtonAnnouncer>();
+        editorAnnouncer.Screen = "Profile editor";
+        editorAnnouncer.Buttons.AddRange(new[] { ("colour", colour), ("easy", easy), ("hard", hard), ("delete", deleteButton), ("save", saveButton), ("back", back) });
+        var quitAnnouncer = quitCard.GameObject.AddComponent<ButtonAnnouncer>();
+        quitAnnouncer.Screen = "Quit panel";
+        quitAnnouncer.Buttons.AddRange(new[] { ("yes", yes), ("no", no) });
 
         return new ProfileScreenParts
         {

@@ -23,6 +23,9 @@ public partial class WorldManager
         public Color floorColor;
         public Color inventoryColor;
         public string spriteSheetName = "";
+
+        /// <summary>The picture behind the world in the menu.</summary>
+        public Sprite? menuBackdrop;
     }
 
     /// <summary>One level of a world, as the scene gives it.</summary>
