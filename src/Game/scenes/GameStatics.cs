@@ -3,6 +3,7 @@ using Blockwalk.Engine;
 using Blockwalk.Game.Core;
 using Blockwalk.Game.Input;
 using Blockwalk.Game.Level;
+using Blockwalk.Game.Presentation;
 using Blockwalk.Game.Worlds;
 using LangImporter;
 
@@ -35,7 +36,7 @@ public static class GameStatics
         ManageKinematic.nbActivations = 0;
         ManageKinematic.nbInstances = 0;
         DictionnaryBase.ResetInstance();
+        AudioSourceManager.Instance = null;
         Swipe.ResetStatics();
-        // To come with its component: AudioSourceManager.Instance.
     }
 }

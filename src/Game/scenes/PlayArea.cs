@@ -8,7 +8,7 @@ namespace Blockwalk.Game.Scenes;
 
 /// <summary>
 /// The play area of a level: state machine, map, touch dispatcher, refusal sound, camera, grid with its
-/// limits, the floor under the grid, the inventory strip and its container, and a stand-in character
+/// limits, the floor under the grid, the inventory strip and its container, and the walking character
 /// that receives the goal's message.
 /// </summary>
 /// <remarks>
@@ -53,6 +53,7 @@ public sealed class PlayArea
     public GameObject Inventory { get; private init; } = null!;
     public GameObject Floor { get; private init; } = null!;
     public GameObject Character { get; private init; } = null!;
+    public CharacterHandle Walker { get; private init; } = null!;
 
     /// <summary>
     /// Builds the play area in the running scene, in start-up order: the state machine and the map first,
@@ -76,14 +77,6 @@ public sealed class PlayArea
             camObject.Transform.Position = new Vector3(GridPosition.X, GridPosition.Y, 0) + CameraOffset;
         }
 
-        var character = new GameObject("Tumko", parent);
-        var voice = character.AddComponent<AudioSource>();
-
-        var nopObject = new GameObject("NopNop", parent);
-        var nop = nopObject.AddComponent<NopNop>();
-        nop.audioTumko = voice;
-        nop.nopnopSound = PieceArt.Sound("Refusal");
-
         var gridObject = new GameObject("Grid", parent);
         gridObject.Transform.Position = GridPosition;
         var grid = gridObject.AddComponent<GridManager>();
@@ -91,9 +84,16 @@ public sealed class PlayArea
         grid._bottomRightLimitation = BottomRight;
         grid._bottomInventoryLimitation = BottomInventory;
         grid.cameraOffset = CameraOffset;
+        var walker = CharacterTemplate.Build(grid, (BottomRight.X - TopLeft.X) / 8f, parent);
+        var character = walker.Root;
         grid.tumko = character;
         grid.gridDelimitation = PieceArt.GridLine();
         grid.materialGrid = new Material { Color = new Color(1, 1, 1, 0.6f) };
+
+        var nopObject = new GameObject("NopNop", parent);
+        var nop = nopObject.AddComponent<NopNop>();
+        nop.audioTumko = walker.Voice;
+        nop.nopnopSound = PieceArt.Sound("Refusal");
 
         float width = BottomRight.X - TopLeft.X;
         var floor = new GameObject("Floor", parent);
@@ -117,7 +117,7 @@ public sealed class PlayArea
         return new PlayArea
         {
             Mode = mode, Map = map, Touches = touches, Nop = nop, Camera = camera, Grid = grid,
-            Inventory = inventory, Floor = floor, Character = character,
+            Inventory = inventory, Floor = floor, Character = character, Walker = walker,
         };
     }
 }

@@ -105,8 +105,8 @@ public static class PlaygroundLevel
         send.toCall = "WakeMeUp";
         send.gameState = GameMode.States.Preparation;
         var objectif = goal.AddComponent<Objectif>();
-        objectif.audioTumko = area.Character.GetComponent<AudioSource>();
-        objectif.objectifSound = PieceArt.Sound("GoalTouched");
+        objectif.audioTumko = area.Walker.Path.audioTumko;
+        objectif.objectifSound = area.Walker.Path.objectifSound;
         // The goal is touched, not stood on: falling pieces pass through it.
         var box = goal.AddComponent<BoxCollider2D>();
         box.Size = new Vector2(1, 1);
@@ -116,9 +116,8 @@ public static class PlaygroundLevel
         grid.objectif = goal;
         built.Goal = goal;
 
-        // The character's entry is a later part of the game: go straight to preparation.
-        area.Mode.ChangeState(GameMode.States.EnterAnimation);
-        area.Mode.ChangeState(GameMode.States.Preparation);
+        // The character enters; preparation follows on the next frame.
+        area.Walker.Enter.LevelLoad(true);
         return built;
     }
 
