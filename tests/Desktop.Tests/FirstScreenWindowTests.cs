@@ -4,10 +4,11 @@ using Blockwalk.Engine;
 
 namespace Blockwalk.Desktop.Tests;
 
-public class StartScreenWindowTests
+/// <summary>The program's first screen, the profile screen, in a real window driven by real mouse and keys.</summary>
+public class FirstScreenWindowTests
 {
-    private const string Ready = @"Start screen ready: button at (\d+),(\d+) of (\d+)x(\d+)";
-    private const string Clicked = "Start screen: drop button clicked";
+    private const string Ready = @"Profile screen: button play at (\d+),(\d+) of (\d+)x(\d+)";
+    private const string Clicked = "Profile editor ready";
 
     private static Color At(Texture2D shot, int x, int yFromTop) => shot.GetPixel(x, shot.Height - 1 - yFromTop);
 
@@ -51,10 +52,14 @@ public class StartScreenWindowTests
     }
 
     /// <summary>Types keys into the game's window: pointer on it and focus given (there is no window manager to do it).</summary>
+    private static int keyPresses;
+
     private static void Keys(GameProcess game, string keys)
     {
         var g = game.Geometry();
-        X.Run("xdotool", $"mousemove --sync {g.X + g.Width / 2} {g.Y + 10}");
+        // A move onto the point the pointer already rests on never ends with --sync: step aside each time.
+        keyPresses++;
+        X.Run("xdotool", $"mousemove --sync {g.X + g.Width / 2 + keyPresses % 2 * 3} {g.Y + 10}");
         X.Run("xdotool", $"windowfocus --sync {game.WindowId}");
         Thread.Sleep(100);
         X.Run("xdotool", $"key {keys}");
@@ -74,13 +79,13 @@ public class StartScreenWindowTests
     }
 
     [Fact]
-    public void The_window_shows_a_drawn_start_screen()
+    public void The_window_shows_a_drawn_profile_screen()
     {
         var (game, _) = Launch();
         using var _game = game;
         Thread.Sleep(800);
         var g = game.Geometry();
-        var shot = X.Screenshot("desktop-start-screen");
+        var shot = X.Screenshot("desktop-profile-screen");
 
         var colours = new HashSet<(int, int, int)>();
         for (int y = g.Y; y < g.Y + g.Height; y += 7)
@@ -90,17 +95,17 @@ public class StartScreenWindowTests
                 colours.Add(((int)(c.r * 31), (int)(c.g * 31), (int)(c.b * 31)));
             }
         Assert.True(colours.Count > 60, $"only {colours.Count} colours: a blank or flat frame");
-        // Sky at the top, earth at the bottom.
+        // Sky at the top, the meadow's grass at the bottom.
         var sky = At(shot, g.X + 20, g.Y + 20);
-        var earth = At(shot, g.X + 20, g.Y + g.Height - 10);
+        var grass = At(shot, g.X + 20, g.Y + g.Height - 10);
         Assert.True(sky.b > sky.r && sky.b > 0.6f, $"sky is {sky}");
-        Assert.True(earth.r > earth.b && earth.r > 0.3f, $"earth is {earth}");
+        Assert.True(grass.g > grass.r && grass.g > grass.b, $"grass is {grass}");
         // Every shader compiled and every picture loaded: the game wrote no error line.
         Assert.DoesNotContain(game.Lines, l => l.StartsWith("[error]", StringComparison.Ordinal));
     }
 
     [Fact]
-    public void A_click_on_the_button_runs_its_action_and_escape_leaves_the_game_running()
+    public void A_click_on_play_opens_the_editor_and_the_back_key_asks_before_quitting()
     {
         var (game, ready) = Launch();
         using var _game = game;
@@ -111,18 +116,32 @@ public class StartScreenWindowTests
         Click(x, y);
         WaitUntil(() => Count(game, Clicked) == 1, "the click action's log line");
 
-        // Far from the button: nothing.
-        Click(x - 600, y);
+        X.Screenshot("desktop-profile-editor");
+
+        // The back key closes the editor, then opens the quit panel: the game keeps running until asked twice.
+        Keys(game, "Escape");
+        WaitUntil(() => Count(game, "Click by escape") == 1, "the editor closed by the back key");
+        Keys(game, "Escape");
+        game.WaitForLine("^Quit panel ready$");
         Thread.Sleep(500);
-        Assert.Equal(1, Count(game, Clicked));
+        Assert.False(game.HasExited, "one back press closed the game");
+        X.Screenshot("desktop-quit-panel");
+        var no = game.WaitForLine(@"Quit panel: button no at (\d+),(\d+) of (\d+)x(\d+)");
+        var (nx, ny) = ToDisplay(game, float.Parse(no.Groups[1].Value, CultureInfo.InvariantCulture), float.Parse(no.Groups[2].Value, CultureInfo.InvariantCulture), float.Parse(no.Groups[3].Value, CultureInfo.InvariantCulture), float.Parse(no.Groups[4].Value, CultureInfo.InvariantCulture));
+        Click(nx, ny);
+        Thread.Sleep(500);
+        Click(x, y);
+        WaitUntil(() => Count(game, Clicked) == 2, "a click after the quit panel was closed");
+        Assert.False(game.HasExited);
 
         Keys(game, "Escape");
-        game.WaitForLine("back key pressed");
-        Thread.Sleep(1000);
-        Assert.False(game.HasExited, "Escape closed the game");
-        Click(x, y);
-        WaitUntil(() => Count(game, Clicked) == 2, "a click after Escape");
-        X.Screenshot("desktop-after-clicks");
+        Thread.Sleep(300);
+        Keys(game, "Escape");
+        Thread.Sleep(300);
+        Keys(game, "Escape");
+        Assert.True(game.WaitForExit(20000), "the second back press on the quit panel did not end the game");
+        Assert.Equal(0, game.ExitCode);
+        Assert.Contains("Application quit !", game.Lines);
     }
 
     [Fact]
@@ -167,7 +186,7 @@ public class StartScreenWindowTests
 
         Assert.True(game.WaitForExit(60000), "the program did not end after its frames");
         Assert.Equal(0, game.ExitCode);
-        Assert.Contains("Audio device closed after 1 sound(s)", game.Lines);
+        Assert.Contains(game.Lines, l => Regex.IsMatch(l, @"^Audio device closed after [1-9]\d* sound\(s\)$"));
         Assert.DoesNotContain(game.Lines, l => l.Contains("No audio device", StringComparison.Ordinal));
         Assert.DoesNotContain(game.Lines, l => l.Contains("cannot be played", StringComparison.Ordinal));
         Assert.DoesNotContain(game.Lines, l => l.StartsWith("[error]", StringComparison.Ordinal));
@@ -190,7 +209,7 @@ public class StartScreenWindowTests
         Thread.Sleep(500);
         var shot = X.Screenshot("desktop-fullscreen");
         var g = game.Geometry();
-        var sky = At(shot, g.X + g.Width / 2, g.Y + 30);
+        var sky = At(shot, g.X + 30, g.Y + 30);
         Assert.True(sky.b > sky.r, $"fullscreen picture not drawn: {sky}");
         Assert.False(game.HasExited);
         Assert.Equal(3, game.Lines.Count(l => l.StartsWith("Fullscreen ", StringComparison.Ordinal)));
