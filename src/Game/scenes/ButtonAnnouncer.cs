@@ -4,7 +4,7 @@ namespace Blockwalk.Game.Scenes;
 
 /// <summary>
 /// Writes, at the first frame its screen shows (and again each time it shows anew), where its buttons are in
-/// the picture (pixels, origin lower-left), so a test driving the real window knows where to click.
+/// the picture (pixels of the picture, y downward, as a test clicks them), so a test driving the real window knows where to click.
 /// </summary>
 public sealed class ButtonAnnouncer : Component
 {
@@ -31,9 +31,9 @@ public sealed class ButtonAnnouncer : Component
         {
             if (!button.IsLive) continue;
             var r = button.GetComponent<UIRect>()!.ScreenRect;
-            Log.Info(FormattableString.Invariant(
-                $"{Screen}: button {name} at {r.Center.X:0},{r.Center.Y:0} of {Engine.Screen.Width}x{Engine.Screen.Height}"));
+            Log.Debug(FormattableString.Invariant(
+                $"{Screen}: button {name} at {r.Center.X:0},{Engine.Screen.Height - r.Center.Y:0} of {Engine.Screen.Width}x{Engine.Screen.Height}"));
         }
-        Log.Info(Screen + " ready");
+        Log.Debug(Screen + " ready");
     }
 }
