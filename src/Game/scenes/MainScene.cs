@@ -60,7 +60,24 @@ public sealed class MainScene
         manager.map = Core.Map;
         manager.grid = area.Grid;
         manager.inventory = area.Inventory;
-        manager.realFloor = area.Floor.GetComponent<Level.FloorCreator>();
+        manager.realFloor = area.Decor.Floor;
+        manager.blocRef = area.Decor.BlockTemplate;
         manager.tumko = area.Character.GetComponent<Level.TumkoEnter>();
+        if (manager.tumko is { } walker)
+        {
+            // Back from a level, the character shows the world menu's buttons again.
+            walker.ButtonsMenu = menu.ButtonsMenu;
+            walker.ButtonBack = menu.ButtonBack;
+        }
+
+        // The transition hides the menus while a level is played and the stage while the menus are shown.
+        Transition.Fade.toDisable = new GameObject?[] { WorldMenu.Parts.MenuShown, LevelStage.Root };
+    }
+
+    /// <summary>Opens one level straight away on the level stage, as its button would (the --level option).</summary>
+    public MainScene OpenLevel(string levelName)
+    {
+        LevelLauncher.Create(LevelStage.Area, levelName, quitOnFailure: true);
+        return this;
     }
 }

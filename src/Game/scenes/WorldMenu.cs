@@ -76,7 +76,7 @@ public static class WorldMenu
 
         var managerObject = new GameObject("WorldManager", container.Transform);
         var manager = managerObject.AddComponent<WorldManager>();
-        manager.worldInfos = manifest.Worlds.Select(Info).ToArray();
+        manager.worldInfos = manifest.Worlds.Select(w => Info(w, manifest.CellPixels)).ToArray();
         manager.worldPrefab = WorldTemplate();
         manager.levelPrefab = LevelTemplate();
         manager.Button = profileButton;
@@ -214,27 +214,32 @@ public static class WorldMenu
 
     private static Sprite? Load(string path) => string.IsNullOrEmpty(path) ? null : Resources.Load<Sprite>(path);
 
-    private static WorldManager.WorldInfos Info(WorldsManifest.World w) => new()
+    private static WorldManager.WorldInfos Info(WorldsManifest.World w, float cellPixels) => Info(w, WorldArt.Build(w, cellPixels));
+
+    private static WorldManager.WorldInfos Info(WorldsManifest.World w, WorldArt art) => new()
     {
         worldName = w.Name,
+        BackGround = art.BackGround,
+        MargingLeft = art.MargingLeft,
+        MargingRight = art.MargingRight,
         story = StoryTemplate(w),
         imageBase = Load(w.Picture),
         menuBackdrop = Backdrop(Load(w.Background.Image)),
         iconEndOn = Load(w.EndOn),
         iconEndOff = Load(w.EndOff),
-        ObjectInFloor = w.InFloor.Select(Load).OfType<Sprite>().ToArray(),
-        ObjectOnFloor = w.OnFloor.Select(Load).OfType<Sprite>().ToArray(),
-        floor = Load(w.FloorTop),
-        floorColor = w.FloorColor,
-        inventoryColor = w.InventoryColor,
-        spriteSheetName = w.SpriteSheet,
+        ObjectInFloor = art.ObjectInFloor,
+        ObjectOnFloor = art.ObjectOnFloor,
+        floor = art.Floor,
+        floorColor = art.FloorColor,
+        inventoryColor = art.InventoryColor,
+        spriteSheetName = art.SpriteSheetName,
         levelsInfos = w.Levels.Select(l => new WorldManager.LevelsInfos
         {
             levelName = l.Name,
             iconOn = Load(l.IconOn),
             iconOff = Load(l.IconOff),
             defaultLocked = l.DefaultLocked,
-            objectToReach = Load(l.Goal),
+            objectToReach = WorldArt.Goal(l.Goal),
             multiDifficulty = l.MultiDifficulty,
         }).ToArray(),
     };
@@ -265,12 +270,15 @@ public static class WorldMenu
         picture.Transform.LocalPosition = new Vector3(-0.22f, 0.2f, 0);
         picture.AddComponent<UIRect>().SizeDelta = new Vector2(0.42f, 0.42f);
         picture.AddComponent<UIImage>().PreserveAspect = true;
-        picture.AddComponent<UIButton>();
+        var pictureButton = picture.AddComponent<UIButton>();
+        var effect = picture.AddComponent<ButtonEffect>();
+        pictureButton.OnClick.AddListener(effect.ApplyEffect);
         Click(picture);
 
         var levels = GameObject.CreateDetached("Levels", world.Transform);
         levels.Transform.LocalPosition = LevelContainerPosition;
         levels.Transform.LocalScale = new Vector3(LevelContainerScale, LevelContainerScale, 1);
+        effect.LevelsMenu = levels;
 
         // Scaled by the world manager to 0.007: 36 units make it a quarter of the world's height.
         var end = GameObject.CreateDetached("EndOfWorld", world.Transform);
@@ -294,8 +302,9 @@ public static class WorldMenu
         var level = GameObject.CreateDetached("Level");
         level.AddComponent<UIRect>().SizeDelta = new Vector2(LevelButtonSize, LevelButtonSize);
         level.AddComponent<UIImage>().PreserveAspect = true;
-        level.AddComponent<UIButton>();
-        level.AddComponent<LevelInfo>();
+        var button = level.AddComponent<UIButton>();
+        var info = level.AddComponent<LevelInfo>();
+        button.OnClick.AddListener(info.EditLevelManager);
         Click(level);
         var padlock = GameObject.CreateDetached("Padlock", level.Transform);
         padlock.Transform.LocalPosition = new Vector3(16, -16, 0);

@@ -11,14 +11,15 @@ public partial class WorldManager
         public string worldName = "";
         public GameObject? story;
         public Sprite? imageBase;
+        public Level.LevelManager? levelManager;
         public LevelsInfos[] levelsInfos = Array.Empty<LevelsInfos>();
         public Sprite? iconEndOn;
         public Sprite? iconEndOff;
         public GameObject? BackGround;
         public GameObject? MargingLeft;
         public GameObject? MargingRight;
-        public Sprite[] ObjectInFloor = Array.Empty<Sprite>();
-        public Sprite[] ObjectOnFloor = Array.Empty<Sprite>();
+        public Sprite?[] ObjectInFloor = Array.Empty<Sprite?>();
+        public Sprite?[] ObjectOnFloor = Array.Empty<Sprite?>();
         public Sprite? floor;
         public Color floorColor;
         public Color inventoryColor;
