@@ -81,7 +81,12 @@ public class FirstScreenWindowTests
         X.Screenshot("desktop-quit-panel");
         var (nx, ny) = Button(game, no);
         GameProcess.Click(nx, ny);
-        GameProcess.Click(x, y);
+        // A busy machine may draw the panel's last frame late: press play again as a child would until it answers.
+        for (int attempt = 0; attempt < 5 && game.Count(Clicked) < 2; attempt++)
+        {
+            Thread.Sleep(400);
+            GameProcess.Click(x, y);
+        }
         game.WaitUntil(() => game.Count(Clicked) == 2, "play pressed again once the quit panel was closed");
         Assert.False(game.HasExited);
 

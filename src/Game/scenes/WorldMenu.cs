@@ -109,7 +109,7 @@ public static class WorldMenu
         buttonsStory.SetActive(false);
 
         // The story frame and the transition to the next world: overlays whose shader reads "_Ttime".
-        var frame = Overlay("StoryFrame", parent);
+        var frame = Overlay("StoryFrame", parent, StoryFrameShader);
         var frameRun = frame.AddComponent<UpdateTransition>();
         frameRun.t = 2f;
         frameRun.tMAX = 1f;
@@ -128,7 +128,7 @@ public static class WorldMenu
         glide.swipe = swipeObject;
         glideObject.SetActive(false);
 
-        var transitionOut = Overlay("TransitionSwipe", parent);
+        var transitionOut = Overlay("TransitionSwipe", parent, NextWorldShader);
         var outRun = transitionOut.AddComponent<UpdateTransitionOut>();
         outRun.t = 0.8f;
         outRun.tMAX = 0.2f;
@@ -340,11 +340,66 @@ public static class WorldMenu
         return o.GetComponent<UIButton>()!;
     }
 
-    private static GameObject Overlay(string name, Transform? parent)
+    // The story frame: a wavy cream border that grows in from the edges as "_Ttime" falls from 1, rests
+    // narrow at 0.6 around the last page, and covers the whole view at 0.
+    private const string FrameShader = """
+        #version 330
+        in vec2 fragTexCoord;
+        in vec4 fragColor;
+        uniform float _Ttime;
+        out vec4 finalColor;
+        void main()
+        {
+            vec2 uv = fragTexCoord;
+            float aspect = 16.0 / 9.0;
+            vec2 d = min(uv, 1.0 - uv);
+            d.x *= aspect;
+            float edge = min(d.x, d.y) + 0.012 * sin((uv.x * aspect + uv.y) * 40.0);
+            float t = clamp(_Ttime, 0.0, 1.0);
+            float w = 0.5 * (1.0 - t) * (1.0 - t);
+            float a = t <= 0.001 ? 1.0 : 1.0 - smoothstep(w - 0.008, w + 0.008, edge);
+            float band = smoothstep(w - 0.035, w - 0.01, edge);
+            vec3 colour = mix(vec3(1.0, 0.965, 0.89), vec3(0.71, 0.55, 1.0), band * 0.85);
+            finalColor = vec4(colour, a) * fragColor;
+        }
+        """;
+
+    // The way to the next world: a cream circle closes on the view as "_Ttime" rises to 1.
+    private const string IrisShader = """
+        #version 330
+        in vec2 fragTexCoord;
+        in vec4 fragColor;
+        uniform float _Ttime;
+        out vec4 finalColor;
+        void main()
+        {
+            vec2 p = (fragTexCoord - 0.5) * vec2(16.0 / 9.0, 1.0);
+            float r = 1.05 * (1.0 - clamp((_Ttime - 0.2) / 0.8, 0.0, 1.0));
+            float a = smoothstep(r - 0.01, r + 0.01, length(p));
+            finalColor = vec4(1.0, 0.965, 0.89, a) * fragColor;
+        }
+        """;
+
+    private static readonly Shader StoryFrameShader = Shader.Register("Blockwalk/StoryFrame", FrameShader);
+    private static readonly Shader NextWorldShader = Shader.Register("Blockwalk/NextWorldIris", IrisShader);
+
+    /// <summary>The view of the menu camera at 16 : 9, in world units.</summary>
+    public static readonly Vector2 View = new(CameraSize * 2 * 16f / 9f, CameraSize * 2);
+
+    private static GameObject Overlay(string name, Transform? parent, Shader shader)
     {
         var o = new GameObject(name, parent);
-        o.AddComponent<MeshFilter>();
-        o.AddComponent<MeshRenderer>().SortingLayerName = SortingLayers.UI;
+        var mesh = new Mesh { Name = name };
+        float w = View.X / 2 + 0.05f, h = View.Y / 2 + 0.05f;
+        mesh.Vertices = new[] { new Vector3(-w, -h, 0), new Vector3(-w, h, 0), new Vector3(w, h, 0), new Vector3(w, -h, 0) };
+        mesh.Uv = new[] { new Vector2(0, 0), new Vector2(0, 1), new Vector2(1, 1), new Vector2(1, 0) };
+        mesh.Triangles = new[] { 0, 1, 2, 0, 2, 3 };
+        o.AddComponent<MeshFilter>().SharedMesh = mesh;
+        var renderer = o.AddComponent<MeshRenderer>();
+        renderer.SortingLayerName = SortingLayers.UI;
+        // Under the level transition's curtain, which covers everything.
+        renderer.SortingOrder = 900;
+        renderer.SharedMaterial = new Material(shader) { Name = name };
         return o;
     }
 }
