@@ -211,4 +211,30 @@ public class FirstScreenWindowTests
         // The log file has every line either way.
         Assert.Contains(game.LogLines, l => l.StartsWith("Profile screen ready", StringComparison.Ordinal));
     }
+
+    [Fact]
+    public void Help_lists_the_options_without_opening_a_window_and_the_data_folder_option_wins_over_the_environment()
+    {
+        using (var help = GameProcess.Start("--help"))
+        {
+            Assert.True(help.WaitForExit(30000));
+            Assert.Equal(0, help.ExitCode);
+            Assert.Contains(help.Lines, l => l.Contains("--data-dir DIR", StringComparison.Ordinal));
+            Assert.Contains(help.Lines, l => l.Contains("--fullscreen", StringComparison.Ordinal));
+        }
+
+        var folder = Path.Combine(Path.GetTempPath(), "blockwalk-data-dir-" + Guid.NewGuid().ToString("N"));
+        try
+        {
+            using var game = GameProcess.Start("--data-dir", folder, "--frames", "10", "--mute");
+            Assert.True(game.WaitForExit(60000));
+            Assert.Equal(0, game.ExitCode);
+            Assert.True(File.Exists(Path.Combine(folder, "blockwalk.log")), "the log is not in the folder given");
+            Assert.True(Directory.Exists(Path.Combine(folder, "Profiles")), "the profiles are not in the folder given");
+        }
+        finally
+        {
+            if (Directory.Exists(folder)) Directory.Delete(folder, recursive: true);
+        }
+    }
 }

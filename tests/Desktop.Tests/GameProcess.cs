@@ -181,6 +181,8 @@ public sealed class GameProcess : IDisposable
     public static void Click(int x, int y)
     {
         // The window samples the mouse button once per frame: a press and release between two frames is not seen.
+        // A move onto the point the pointer already rests on never ends with --sync: step aside first.
+        X.Run("xdotool", $"mousemove {x + 2} {y + 2}");
         X.Run("xdotool", $"mousemove --sync {x} {y}");
         Thread.Sleep(100);
         X.Run("xdotool", "mousedown 1");
