@@ -1,4 +1,5 @@
 using System.Globalization;
+using Blockwalk.Game.Promotion;
 
 namespace Blockwalk;
 
@@ -14,12 +15,24 @@ public sealed class LaunchOptions
     public string? ScreenshotPath { get; private set; }
     public int Frames { get; private set; }
     public bool Uncapped { get; private set; }
+
+    /// <summary>Developer lines (where things are on screen, what a scene did) on the console too, not only in the log file.</summary>
+    public bool Verbose { get; private set; }
     public int WindowWidth { get; private set; } = 1280;
     public int WindowHeight { get; private set; } = 720;
     public string? SceneName { get; private set; }
 
+    /// <summary>The promotion service's checked base address (--promo-url URL); null when not given or refused.</summary>
+    public string? PromoUrl { get; private set; }
+
+    /// <summary>--promo-url was given (even refused): the environment's address is then not used.</summary>
+    public bool PromoUrlGiven { get; private set; }
+
     /// <summary>The language asked for with --lang, as typed (the localisation checks the name).</summary>
     public string? Language { get; private set; }
+
+    /// <summary>The level asked for with --level, opened straight away.</summary>
+    public string? LevelName { get; private set; }
 
     public string[] Arguments { get; private set; } = Array.Empty<string>();
     public List<string> Problems { get; } = new();
@@ -36,6 +49,8 @@ public sealed class LaunchOptions
     {
         new("--lang", "NAME", "plays in one of the nine languages (any case) instead of the system's",
             (o, v) => { o.Language = v; return null; }),
+        new("--level", "NAME", "opens one level (\"Meadow_1\") in its world's art, as if its button had been pressed; exits with code 1 when it cannot be opened",
+            (o, v) => { o.LevelName = v; return null; }),
         new("--scene", "NAME", "starts on a named scene (\"playground\": a small hand-made level)",
             (o, v) => { o.SceneName = v; return null; }),
         new("--size", "WxH", "the window's starting size (default 1280x720; the picture keeps its proportions)",
@@ -48,6 +63,15 @@ public sealed class LaunchOptions
                 : $"--frames needs a positive whole number, not '{v}': ignored"),
         new("--uncapped", null, "no frame-rate cap (for measuring)",
             (o, _) => { o.Uncapped = true; return null; }),
+        new("--promo-url", "URL", "the promotion service's base address (also $" + PromotionService.EnvironmentVariable + "); without one the game contacts none",
+            (o, v) =>
+            {
+                o.PromoUrlGiven = true;
+                o.PromoUrl = PromotionService.Check(v, out var problem);
+                return problem;
+            }),
+        new("--verbose", null, "also prints the developers' lines that otherwise go only to the log file",
+            (o, _) => { o.Verbose = true; return null; }),
     };
 
     public static LaunchOptions Parse(string[] args)

@@ -24,6 +24,7 @@ public sealed class GameRuntime
         Directory.CreateDirectory(PersistentDataPath);
         Platform = options.Platform ?? new RecordingPlatformServices();
         LanguageOverride = options.LanguageOverride;
+        PromotionServiceUrl = options.PromotionServiceUrl;
         // A run given no seed is meant to differ from the last one: this is the one unseeded generator, and every
         // random draw of the game goes through it.
 #pragma warning disable RS0030
@@ -33,6 +34,17 @@ public sealed class GameRuntime
         ScreenHeight = options.ScreenHeight;
         Scene = new Scene(this);
         RenderingResources.Register(this);
+
+        // The engine's systems, made here once per run. Their order is the order their hooks run in
+        // every frame (see Frame): it never depends on which one a scene happened to touch first.
+        Physics = new PhysicsWorld2D();
+        Interface = new UIEventSystem(this);
+        Audio = new AudioSystem(this);
+        Animation = new AnimationSystem();
+        Downloads = new Downloader();
+        Cameras = new CameraRegistry();
+        systems.AddRange(new IEngineSystem[] { Physics, Interface, Audio, Animation, Downloads, Cameras });
+
         current = this;
         lastCreated = this;
     }
@@ -49,6 +61,7 @@ public sealed class GameRuntime
     public SceneCatalog Scenes { get; } = new();
     public IPlatformServices Platform { get; }
     public string? LanguageOverride { get; set; }
+    public string? PromotionServiceUrl { get; set; }
     public string PersistentDataPath { get; }
     public string DataPath { get; }
     public Random Random { get; }
@@ -56,12 +69,20 @@ public sealed class GameRuntime
     public int ScreenHeight { get; set; }
     public IFrameRenderer? Renderer { get; set; }
     public bool QuitRequested { get; set; }
+
+    /// <summary>What the program returns when the run ends (non-zero: it could not do what it was asked).</summary>
+    public int ExitCode { get; set; }
     public IReadOnlyList<IEngineSystem> Systems => systems;
+
+    public PhysicsWorld2D Physics { get; }
+    public UIEventSystem Interface { get; }
+    public AudioSystem Audio { get; }
+    public AnimationSystem Animation { get; }
+    public Downloader Downloads { get; }
+    public CameraRegistry Cameras { get; }
 
     /// <summary>Makes this runtime the one the static facades read on this thread.</summary>
     public void MakeCurrent() => current = this;
-
-    public void AddSystem(IEngineSystem system) => systems.Add(system);
 
     public T? GetSystem<T>() where T : class, IEngineSystem
     {
@@ -70,29 +91,11 @@ public sealed class GameRuntime
         return null;
     }
 
-    public T GetOrAddSystem<T>(Func<T> create) where T : class, IEngineSystem
-    {
-        var s = GetSystem<T>();
-        if (s is not null) return s;
-        s = create();
-        systems.Add(s);
-        return s;
-    }
-
-    /// <summary>Like the other overload, for systems made from the runtime (pass a static lambda: nothing is allocated).</summary>
-    public T GetOrAddSystem<T>(Func<GameRuntime, T> create) where T : class, IEngineSystem
-    {
-        var s = GetSystem<T>();
-        if (s is not null) return s;
-        s = create(this);
-        systems.Add(s);
-        return s;
-    }
-
     /// <summary>Builds scene <paramref name="index"/> now (the host's first scene).</summary>
     public void StartScene(int index)
     {
         MakeCurrent();
+        Clock.MarkSceneLoad();
         Scenes.Build(index);
     }
 
@@ -138,6 +141,7 @@ public sealed class GameRuntime
         {
             Scene.Clear();
             for (int i = 0; i < systems.Count; i++) systems[i].SceneUnloaded();
+            Clock.MarkSceneLoad();
             Scenes.Build(next);
         }
         for (int i = 0; i < systems.Count; i++) systems[i].EndFrame();
