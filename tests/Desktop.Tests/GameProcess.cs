@@ -191,6 +191,8 @@ public sealed class GameProcess : IDisposable
     /// <summary>Types keys into the window: pointer on it and focus given (there is no window manager to do it).</summary>
     public void Keys(string keys)
     {
+        if (process.HasExited)
+            throw new Xunit.Sdk.XunitException($"The game had ended before the keys '{keys}'. Log:\n" + string.Join("\n", LogLines.TakeLast(30)));
         var g = Geometry();
         X.MoveMouse(g.X + g.Width / 2, g.Y + 10);
         X.Run("xdotool", $"windowfocus --sync {WindowId}");
