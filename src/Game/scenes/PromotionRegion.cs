@@ -163,6 +163,7 @@ public static class PromotionRegion
         boardAnnouncer.firstIndex = -1;
 
         gate = BuildGate(panel.Transform, main, minis, click);
+        panel.AddComponent<PromotionBackKey>().gate = gate.GameObject;
         foreach (var banner in minis.Prepend(main)) banner.GameObject.GetComponent<AdsLink>()!.parentalControl = gate;
         panel.SetActive(false);
         return panel;

@@ -135,6 +135,22 @@ public class SearchAdInfosTests
         f.Tap(image);
         Assert.True(f.Region.Panel.ActiveInHierarchy);
         Assert.Equal(new[] { -1 }, f.ShownBanners());
+
+        // The back key puts the gate away, then the panel, and never reaches the profile screen behind.
+        f.Tap(f.Region.MainBanner);
+        Assert.True(f.Region.Gate.GameObject.ActiveInHierarchy);
+        f.Host.PressBack();
+        f.Host.Step();
+        Assert.False(f.Region.Gate.GameObject.ActiveSelf);
+        Assert.True(f.Region.Panel.ActiveSelf);
+        f.Host.PressBack();
+        f.Host.Step();
+        Assert.False(f.Region.Panel.ActiveSelf);
+        Assert.False(f.Host.Runtime.QuitRequested);
+        Assert.DoesNotContain(f.Host.Log.Infos, l => l.Contains("escape", StringComparison.Ordinal));
+        f.Host.PressBack();
+        f.Host.Step();
+        Assert.Contains(f.Host.Log.Infos, l => l.Contains("escape", StringComparison.Ordinal));
         Assert.Empty(f.Host.Log.Errors);
     }
 }
