@@ -34,6 +34,7 @@ public static class LevelSolver
             return new SolveResult(true, new[] { new Solution(Array.Empty<Placement>(), empty) }, 1, true);
 
         var solutions = new List<Solution>();
+        var kinds = Kinds(board.Level);
         var seen = new HashSet<string> { "" };
         var layer = new List<List<Placement>> { new() };
         int entries = board.ByEntry.Count;
@@ -59,7 +60,7 @@ public static class LevelSolver
                             if (!board.RestsStill(piece.Model, x, l)) continue;
                             // Recorded as dropped on the cell it rests on, which lands it there with the same verdict.
                             var grown = new List<Placement>(state) { new(e, piece.Template, x, l, piece.Model.CheckPosition(x, l)) };
-                            if (!seen.Add(Key(grown))) continue;
+                            if (!seen.Add(Key(grown, kinds))) continue;
                             if (seen.Count > MaxStates) return new SolveResult(false, solutions, seen.Count, false);
                             piece.Model.AddChildIntoMap(x, l);
                             var path = board.Path();
@@ -87,8 +88,27 @@ public static class LevelSolver
             board.ByEntry[p.Entry][used[p.Entry]++].Model.AddChildIntoMap(p.X, p.Y);
     }
 
-    private static string Key(IEnumerable<Placement> state) =>
-        string.Join("|", state.Select(p => p.Entry * 100 + p.Y * 10 + p.X).Order());
+    // Two entries that name the same template turned the same way give pieces nobody can tell apart.
+    private static string Key(IEnumerable<Placement> state, int[] kinds) =>
+        string.Join("|", state.Select(p => kinds[p.Entry] * 100 + p.Y * 10 + p.X).Order());
+
+    private static int[] Kinds(LevelData level)
+    {
+        var entries = level.inventory ?? Array.Empty<PuzzlePiece>();
+        var kinds = new int[entries.Length];
+        for (int i = 0; i < entries.Length; i++)
+        {
+            kinds[i] = i;
+            for (int j = 0; j < i; j++)
+                if (entries[j] is { } a && entries[i] is { } b && RuleBoard.TemplateName(a) == RuleBoard.TemplateName(b)
+                    && a.orientation == b.orientation && a.isReverseH == b.isReverseH && a.isReverseV == b.isReverseV)
+                {
+                    kinds[i] = kinds[j];
+                    break;
+                }
+        }
+        return kinds;
+    }
 
     /// <summary>
     /// Plays the given drops in order on a fresh map, each as a child would: the verdict is asked at the

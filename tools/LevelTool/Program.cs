@@ -43,6 +43,7 @@ public static class Program
                     drops.Add(args[++i]);
                 }
                 code = PathCommand(args[1], drops, json, errors);
+                if (code == ExitUsage) return code;
                 break;
             case "solve":
                 var files = args[1..].Where(a => a != "--all").ToArray();
@@ -114,10 +115,10 @@ public static class Program
     private static int PathCommand(string file, List<string> places, Utf8JsonWriter json, TextWriter errors)
     {
         var (level, problems) = ReadClean(file);
-        json.WriteStartObject();
-        json.WriteString("file", file);
         if (level is null)
         {
+            json.WriteStartObject();
+            json.WriteString("file", file);
             WriteProblems(json, problems);
             json.WriteEndObject();
             return ExitProblem;
@@ -135,6 +136,8 @@ public static class Program
             }
             drops.Add(parsed.Value);
         }
+        json.WriteStartObject();
+        json.WriteString("file", file);
         var (played, path) = LevelSolver.Play(board, drops);
         json.WriteStartArray("drops");
         foreach (var (asked, verdict, landing, held) in played)
