@@ -32,7 +32,8 @@ public class ReplayTests
             first = result.Solutions[0];
         }
 
-        using var f = new PlayFixture(level);
+        // The level manager builds the level from its shipped file, as its button would.
+        using var f = new PlayFixture(name);
         // Pieces are made entry by entry, quantity times each.
         var firstOfEntry = new List<int>();
         int made = 0;
