@@ -11,7 +11,10 @@ if [ -z "${DISPLAY:-}" ]; then
   dfile=$(mktemp)
   Xvfb -displayfd 3 -screen 0 1920x1080x24 -nolisten tcp 3>"$dfile" >/tmp/blockwalk-xvfb.log 2>&1 &
   XVFB_PID=$!
+  # Stopped however the run ends: INT and TERM go through the exit trap too.
   trap 'kill $XVFB_PID 2>/dev/null' EXIT
+  trap 'exit 130' INT
+  trap 'exit 143' TERM
   for _ in $(seq 100); do [ -s "$dfile" ] && break; sleep 0.1; done
   export DISPLAY=":$(head -n1 "$dfile" | tr -dc 0-9)"
   rm -f "$dfile"

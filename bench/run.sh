@@ -1,15 +1,33 @@
 #!/usr/bin/env bash
 # Builds and runs the desktop benchmark under a private Xvfb (unless DISPLAY is set), one software-GL thread.
+# The private Xvfb is stopped however the run ends (done, failed, interrupted or killed with TERM).
 set -euo pipefail
 cd "$(dirname "$0")/.."
 bash tools/ci/install-deps.sh --tests
 dotnet build bench/Bench.csproj -c Release -warnaserror >/dev/null
+XVFB_PID=
+BENCH_PID=
+stop() {
+  [ -n "$BENCH_PID" ] && kill "$BENCH_PID" 2>/dev/null
+  [ -n "$XVFB_PID" ] && kill "$XVFB_PID" 2>/dev/null
+  wait 2>/dev/null || true
+}
+trap stop EXIT
+trap 'exit 130' INT
+trap 'exit 143' TERM
 if [ -z "${DISPLAY:-}" ]; then
-  export DISPLAY=:93
-  Xvfb "$DISPLAY" -screen 0 1920x1080x24 -nolisten tcp >/tmp/blockwalk-bench-xvfb.log 2>&1 &
+  # Xvfb picks a free display number itself, so the benchmark never shares a screen with a test run.
+  dfile=$(mktemp)
+  Xvfb -displayfd 3 -screen 0 1920x1080x24 -nolisten tcp 3>"$dfile" >/tmp/blockwalk-bench-xvfb.log 2>&1 &
   XVFB_PID=$!
-  trap 'kill $XVFB_PID 2>/dev/null' EXIT
+  for _ in $(seq 100); do [ -s "$dfile" ] && break; sleep 0.1; done
+  export DISPLAY=":$(head -n1 "$dfile" | tr -dc 0-9)"
+  rm -f "$dfile"
   for _ in $(seq 50); do xdpyinfo -display "$DISPLAY" >/dev/null 2>&1 && break; sleep 0.1; done
 fi
 export LIBGL_ALWAYS_SOFTWARE=1 LP_NUM_THREADS=1
-exec dotnet bench/bin/Release/net10.0/Bench.dll "$@"
+# Not exec: this shell must live on to stop its Xvfb when the benchmark ends. In the background with a
+# wait, so that a signal is acted on at once rather than after the benchmark's own end.
+dotnet bench/bin/Release/net10.0/Bench.dll "$@" &
+BENCH_PID=$!
+wait "$BENCH_PID"

@@ -9,6 +9,9 @@ namespace Blockwalk;
 /// <summary>The program: options, the run (with the game's scenes) and the desktop window.</summary>
 public static class BlockwalkApp
 {
+    /// <summary>The run's log file, in the game's data folder (the previous run's beside it, with ".1").</summary>
+    public const string LogFileName = "blockwalk.log";
+
     /// <summary>The data folder (profiles, caches) cannot be created or written.</summary>
     public const int ExitDataFolderUnusable = 4;
 
@@ -24,7 +27,7 @@ public static class BlockwalkApp
             Console.Error.WriteLine(new LogEntry(LogLevel.Error, "The data folder '" + dataFolder + "' cannot be used: " + why));
             return ExitDataFolderUnusable;
         }
-        var runtime = CreateRuntime(launch, dataFolder);
+        var runtime = CreateRuntime(launch, dataFolder, logToFile: true);
         var host = new DesktopHost(new DesktopHostOptions
         {
             WindowWidth = launch.WindowWidth,
@@ -34,15 +37,25 @@ public static class BlockwalkApp
             Uncapped = launch.Uncapped,
         });
         int first = StartSceneIndex(launch, runtime);
-        return host.Run(runtime, rt => rt.StartScene(first), sinceLaunch);
+        try
+        {
+            return host.Run(runtime, rt => rt.StartScene(first), sinceLaunch);
+        }
+        finally
+        {
+            runtime.Log.CloseFile();
+        }
     }
 
     /// <summary>A run with the game's options and scenes registered (the tests build the same one headless).</summary>
-    public static GameRuntime CreateRuntime(LaunchOptions launch, string? dataFolder = null)
+    public static GameRuntime CreateRuntime(LaunchOptions launch, string? dataFolder = null, bool logToFile = false)
     {
         var options = new RuntimeOptions { Platform = new SystemPlatformServices(), PersistentDataPath = dataFolder };
         var runtime = new GameRuntime(options);
         runtime.Log.EchoToConsole = true;
+        runtime.Log.Verbose = launch.Verbose;
+        // Every line of the run, developer lines included, for a parent's bug report or a test.
+        if (logToFile) runtime.Log.OpenFile(Path.Combine(runtime.PersistentDataPath, LogFileName));
         foreach (var problem in launch.Problems) runtime.Log.Write(LogLevel.Warning, problem);
         LanguageOption.Apply(launch.Language, options);
         runtime.LanguageOverride = options.LanguageOverride;

@@ -14,6 +14,9 @@ public sealed class LaunchOptions
     public string? ScreenshotPath { get; private set; }
     public int Frames { get; private set; }
     public bool Uncapped { get; private set; }
+
+    /// <summary>Developer lines (where things are on screen, what a scene did) on the console too, not only in the log file.</summary>
+    public bool Verbose { get; private set; }
     public int WindowWidth { get; private set; } = 1280;
     public int WindowHeight { get; private set; } = 720;
     public string? SceneName { get; private set; }
@@ -48,6 +51,8 @@ public sealed class LaunchOptions
                 : $"--frames needs a positive whole number, not '{v}': ignored"),
         new("--uncapped", null, "no frame-rate cap (for measuring)",
             (o, _) => { o.Uncapped = true; return null; }),
+        new("--verbose", null, "also prints the developers' lines that otherwise go only to the log file",
+            (o, _) => { o.Verbose = true; return null; }),
     };
 
     public static LaunchOptions Parse(string[] args)

@@ -26,9 +26,8 @@ public sealed class DesktopAudio
 
     public void Close(GameRuntime runtime)
     {
-        var system = runtime.GetSystem<AudioSystem>();
-        if (system is not null) system.Device = null;
-        if (device is not null) log.Write(LogLevel.Info, $"Audio device closed after {device.PlayCount} sound(s)");
+        runtime.Audio.Device = null;
+        if (device is not null) log.Write(LogLevel.Debug, $"Audio device closed after {device.PlayCount} sound(s)");
         device?.Dispose();
         device = null;
         if (DeviceReady) Raylib.CloseAudioDevice();

@@ -50,7 +50,7 @@ public sealed class DesktopHost
             log.Write(LogLevel.Error, "The window could not be opened: " + problem);
             return ExitNoWindow;
         }
-        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        LibraryLog.Attach(log);
         var flags = ConfigFlags.ResizableWindow;
         if (!options.Uncapped) flags |= ConfigFlags.VSyncHint;
         Raylib.SetConfigFlags(flags);
@@ -84,6 +84,8 @@ public sealed class DesktopHost
         Letterbox FitPicture()
         {
             var fit = Letterbox.Fit(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+            if (fit.Width != runtime.ScreenWidth || fit.Height != runtime.ScreenHeight)
+                log.Write(LogLevel.Debug, $"Picture {fit.Width}x{fit.Height} in a window of {Raylib.GetScreenWidth()}x{Raylib.GetScreenHeight()}");
             renderer.Resize(fit.Width, fit.Height);
             runtime.ScreenWidth = fit.Width;
             runtime.ScreenHeight = fit.Height;
@@ -105,7 +107,7 @@ public sealed class DesktopHost
                 if (input.ToggleFullscreenRequested)
                 {
                     Raylib.ToggleBorderlessWindowed();
-                    log.Write(LogLevel.Info, Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode) ? "Fullscreen on" : "Fullscreen off");
+                    log.Write(LogLevel.Debug, Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode) ? "Fullscreen on" : "Fullscreen off");
                 }
 
                 // Frame: physics, update, routines, late update, destroy, then draw into the picture.
@@ -144,6 +146,7 @@ public sealed class DesktopHost
             textures.Dispose();
             fonts.Dispose();
             Raylib.CloseWindow();
+            LibraryLog.Detach(log);
         }
         return exit;
     }

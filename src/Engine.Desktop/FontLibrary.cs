@@ -39,7 +39,9 @@ public sealed unsafe class FontLibrary : IDisposable
         {
             foreach (var file in Directory.GetFiles(resourcesRoot, "*.txt"))
             {
-                foreach (var rune in File.ReadAllText(file).EnumerateRunes())
+                // The glyphs the texts need; a text file that cannot be read brings none (its loader says why).
+                var text = BoundedFile.ReadText(file, ResourceStore.DefaultMaxTextBytes, out _) ?? "";
+                foreach (var rune in text.EnumerateRunes())
                 {
                     if (rune.Value < 32) continue;
                     (IsCjk(rune.Value) ? cjk : latin).Add(rune.Value);

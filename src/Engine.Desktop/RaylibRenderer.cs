@@ -53,7 +53,7 @@ public sealed unsafe class RaylibRenderer : IFrameRenderer, IDisposable
         // so showing it in the window (or saving it) never lets the bars' black through.
         Rlgl.SetBlendFactorsSeparate(0x0302, 0x0303, 1, 0x0303, 0x8006, 0x8006);
         Raylib.BeginBlendMode(BlendMode.CustomSeparate);
-        var cam = Camera.Main;
+        var cam = runtime.Cameras.Main;
         if (cam is not null)
         {
             if (cam.ClearBackground) Raylib.ClearBackground(ToRl(cam.BackgroundColor));
@@ -68,7 +68,7 @@ public sealed unsafe class RaylibRenderer : IFrameRenderer, IDisposable
         {
             Raylib.ClearBackground(RlColor.Black);
         }
-        DrawInterface();
+        DrawInterface(runtime.Interface);
         RenderedItems = (cam is null ? 0 : queue.Count) + graphics.Count;
         Raylib.EndBlendMode();
         Raylib.EndTextureMode();
@@ -181,11 +181,9 @@ public sealed unsafe class RaylibRenderer : IFrameRenderer, IDisposable
 
     // ---- interface ----
 
-    private void DrawInterface()
+    private void DrawInterface(UIEventSystem events)
     {
-        var events = UIEventSystem.CurrentOrNull;
         graphics.Clear();
-        if (events is null) return;
         events.CollectGraphics(graphics);
         for (int i = 0; i < graphics.Count; i++)
         {

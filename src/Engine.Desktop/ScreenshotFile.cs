@@ -23,14 +23,8 @@ public static class ScreenshotFile
         if (Directory.Exists(full)) return "it names a folder, not a file";
         if (!full.EndsWith(".png", StringComparison.OrdinalIgnoreCase)) return "a screenshot is a PNG picture: the name must end in \".png\"";
         var folder = Path.GetDirectoryName(full);
-        try
-        {
-            if (!string.IsNullOrEmpty(folder)) Directory.CreateDirectory(folder);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
-        {
-            return "its folder '" + folder + "' cannot be created: " + e.Message;
-        }
+        if (!string.IsNullOrEmpty(folder) && FolderCreation.Create(folder) is string problem)
+            return "its folder '" + folder + "' cannot be created: " + problem;
         try
         {
             // Opened as the picture will be, then left as it was found.

@@ -1,24 +1,36 @@
-using System.Diagnostics;
 using System.Globalization;
+using System.Diagnostics;
+using System.Text;
 using System.Text.RegularExpressions;
+using Blockwalk.Engine.Desktop;
 
 namespace Blockwalk.Desktop.Tests;
 
 /// <summary>
-/// The real program started from the build output under the test display, with its log lines
-/// collected, its window found through xdotool, and the whole process tree ended on disposal.
+/// The real program started from the build output under the test display, in a data folder of its own.
+/// What a user sees on the console is <see cref="Lines"/>; the game's own log file, with every line
+/// (developer lines included), is <see cref="LogLines"/>, and that is what the waits read. Its window is
+/// found through xdotool, points of the game's picture map to the display through the host's own
+/// letterbox fit, and the whole process tree ends on disposal.
 /// </summary>
 public sealed class GameProcess : IDisposable
 {
     private readonly Process process;
-    private readonly List<string> lines = new();
+    private readonly List<string> console = new();
+    private readonly List<string> log = new();
     private readonly object gate = new();
+    private readonly string dataDir;
+    private readonly string logPath;
+    private long logOffset;
+    private readonly StringBuilder partial = new();
 
-    private GameProcess(Process process)
+    private GameProcess(Process process, string dataDir, string logDir)
     {
         this.process = process;
-        process.OutputDataReceived += (_, e) => { if (e.Data is not null) lock (gate) lines.Add(e.Data); };
-        process.ErrorDataReceived += (_, e) => { if (e.Data is not null) lock (gate) lines.Add(e.Data); };
+        this.dataDir = dataDir;
+        logPath = Path.Combine(logDir, BlockwalkApp.LogFileName);
+        process.OutputDataReceived += (_, e) => { if (e.Data is not null) lock (gate) console.Add(e.Data); };
+        process.ErrorDataReceived += (_, e) => { if (e.Data is not null) lock (gate) console.Add(e.Data); };
         process.BeginOutputReadLine();
         process.BeginErrorReadLine();
     }
@@ -27,9 +39,23 @@ public sealed class GameProcess : IDisposable
     public bool HasExited => process.HasExited;
     public int ExitCode => process.ExitCode;
 
+    /// <summary>What the program printed on its console (standard output and error).</summary>
     public IReadOnlyList<string> Lines
     {
-        get { lock (gate) return lines.ToArray(); }
+        get { lock (gate) return console.ToArray(); }
+    }
+
+    /// <summary>The lines of the game's log file so far, as the game wrote them (debug lines without their marker).</summary>
+    public IReadOnlyList<string> LogLines
+    {
+        get
+        {
+            lock (gate)
+            {
+                ReadLog();
+                return log.ToArray();
+            }
+        }
     }
 
     public static GameProcess Start(params string[] args) => Start(null, args);
@@ -46,42 +72,82 @@ public sealed class GameProcess : IDisposable
         };
         psi.ArgumentList.Add(dll);
         foreach (var a in args) psi.ArgumentList.Add(a);
+        var dataDir = Path.Combine(Path.GetTempPath(), "blockwalk-desktop-test-" + Guid.NewGuid().ToString("N"));
         psi.Environment["DISPLAY"] = TestDisplay.Name;
         psi.Environment["LIBGL_ALWAYS_SOFTWARE"] = "1";
-        psi.Environment["BLOCKWALK_DATA_DIR"] = Path.Combine(Path.GetTempPath(), "blockwalk-desktop-test-" + Guid.NewGuid().ToString("N"));
+        psi.Environment["BLOCKWALK_DATA_DIR"] = dataDir;
         if (environment is not null)
             foreach (var (k, v) in environment) psi.Environment[k] = v;
-        return new GameProcess(Process.Start(psi)!);
+        return new GameProcess(Process.Start(psi)!, dataDir, psi.Environment["BLOCKWALK_DATA_DIR"] is { Length: > 0 } given ? given : dataDir);
     }
 
-    /// <summary>Waits for a log line matching the pattern; its match, or a failure naming what was seen.</summary>
-    public Match WaitForLine(string pattern, int timeoutMs = 30000)
+    private void ReadLog()
     {
-        var re = new Regex(pattern);
+        if (!File.Exists(logPath)) return;
+        using var stream = new FileStream(logPath, FileMode.Open, FileAccess.Read, FileShare.ReadWrite | FileShare.Delete);
+        if (stream.Length < logOffset) logOffset = 0;
+        stream.Seek(logOffset, SeekOrigin.Begin);
+        var buffer = new byte[stream.Length - logOffset];
+        int read = stream.Read(buffer, 0, buffer.Length);
+        logOffset += read;
+        partial.Append(Encoding.UTF8.GetString(buffer, 0, read));
+        // Only whole lines: the game may be writing the next one.
+        var text = partial.ToString();
+        int end = text.LastIndexOf('\n');
+        if (end < 0) return;
+        foreach (var line in text[..end].Split('\n'))
+        {
+            var l = line.TrimEnd('\r');
+            log.Add(l.StartsWith("[debug] ", StringComparison.Ordinal) ? l["[debug] ".Length..] : l);
+        }
+        partial.Clear().Append(text[(end + 1)..]);
+    }
+
+    /// <summary>Waits until <paramref name="condition"/> holds, polling; fails naming <paramref name="what"/> and the last lines.</summary>
+    public void WaitUntil(Func<bool> condition, string what, int timeoutMs = 15000)
+    {
         var sw = Stopwatch.StartNew();
         while (sw.ElapsedMilliseconds < timeoutMs)
         {
-            foreach (var l in Lines)
-            {
-                var m = re.Match(l);
-                if (m.Success) return m;
-            }
+            if (condition()) return;
             if (process.HasExited)
             {
                 process.WaitForExit();
-                foreach (var l in Lines)
-                {
-                    var m = re.Match(l);
-                    if (m.Success) return m;
-                }
+                if (condition()) return;
                 break;
             }
             Thread.Sleep(50);
         }
-        throw new Xunit.Sdk.XunitException($"No line matching '{pattern}' within {timeoutMs} ms (exited: {process.HasExited}). Output:\n" + string.Join("\n", Lines.TakeLast(40)));
+        throw new Xunit.Sdk.XunitException($"Timed out waiting for {what} (exited: {process.HasExited}). Log:\n" + string.Join("\n", LogLines.TakeLast(40)) + "\nConsole:\n" + string.Join("\n", Lines.TakeLast(20)));
     }
 
-    public bool WaitForExit(int timeoutMs) => process.WaitForExit(timeoutMs);
+    /// <summary>Waits for a log line matching the pattern and returns its match.</summary>
+    public Match WaitForLine(string pattern, int timeoutMs = 30000)
+    {
+        var re = new Regex(pattern);
+        Match? found = null;
+        WaitUntil(() =>
+        {
+            foreach (var l in LogLines)
+            {
+                var m = re.Match(l);
+                if (m.Success) { found = m; return true; }
+            }
+            return false;
+        }, $"a line matching '{pattern}'", timeoutMs);
+        return found!;
+    }
+
+    /// <summary>How many log lines contain <paramref name="text"/>.</summary>
+    public int Count(string text) => LogLines.Count(l => l.Contains(text, StringComparison.Ordinal));
+
+    public bool WaitForExit(int timeoutMs)
+    {
+        if (!process.WaitForExit(timeoutMs)) return false;
+        // The timed wait does not wait for the console streams to be read to their end; this one does.
+        process.WaitForExit();
+        return true;
+    }
 
     /// <summary>Finds the program's window (waiting for it to be mapped).</summary>
     public string FindWindow()
@@ -99,6 +165,39 @@ public sealed class GameProcess : IDisposable
         return (Get("X"), Get("Y"), Get("WIDTH"), Get("HEIGHT"));
     }
 
+    /// <summary>
+    /// A point of the game's picture, in the screen coordinates the game logs (pixels, y downward, picture
+    /// of <paramref name="pictureW"/> x <paramref name="pictureH"/>), as display coordinates, through the
+    /// same letterbox the window uses.
+    /// </summary>
+    public (int X, int Y) ToDisplay(float px, float py, float pictureW, float pictureH)
+    {
+        var g = Geometry();
+        var box = Letterbox.Fit(g.Width, g.Height);
+        return ((int)(g.X + box.X + px / pictureW * box.Width), (int)(g.Y + box.Y + py / pictureH * box.Height));
+    }
+
+    /// <summary>A press and release at a display point, held a few frames as a finger would be.</summary>
+    public static void Click(int x, int y)
+    {
+        // The window samples the mouse button once per frame: a press and release between two frames is not seen.
+        X.Run("xdotool", $"mousemove --sync {x} {y}");
+        Thread.Sleep(100);
+        X.Run("xdotool", "mousedown 1");
+        Thread.Sleep(150);
+        X.Run("xdotool", "mouseup 1");
+    }
+
+    /// <summary>Types keys into the window: pointer on it and focus given (there is no window manager to do it).</summary>
+    public void Keys(string keys)
+    {
+        var g = Geometry();
+        X.Run("xdotool", $"mousemove --sync {g.X + g.Width / 2} {g.Y + 10}");
+        X.Run("xdotool", $"windowfocus --sync {WindowId}");
+        Thread.Sleep(100);
+        X.Run("xdotool", $"key {keys}");
+    }
+
     public void Dispose()
     {
         try
@@ -113,5 +212,8 @@ public sealed class GameProcess : IDisposable
         {
         }
         process.Dispose();
+        try { Directory.Delete(dataDir, recursive: true); }
+        catch (IOException) { }
+        catch (UnauthorizedAccessException) { }
     }
 }

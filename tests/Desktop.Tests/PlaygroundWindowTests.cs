@@ -11,28 +11,6 @@ public class PlaygroundWindowTests
 
     private static float F(Match m, int g) => float.Parse(m.Groups[g].Value, CultureInfo.InvariantCulture);
 
-    /// <summary>A point of the game's picture (origin lower-left) as display coordinates, through the letterbox.</summary>
-    private static (int X, int Y) ToDisplay(GameProcess game, float px, float py, float pictureW, float pictureH)
-    {
-        var g = game.Geometry();
-        float aspect = pictureW / pictureH;
-        float w = g.Width, h = MathF.Round(g.Width / aspect);
-        if (h > g.Height) { h = g.Height; w = MathF.Round(g.Height * aspect); }
-        float ox = (g.Width - w) / 2, oy = (g.Height - h) / 2;
-        return ((int)(g.X + ox + px / pictureW * w), (int)(g.Y + oy + (pictureH - py) / pictureH * h));
-    }
-
-    private static void WaitUntil(Func<bool> condition, string what, int timeoutMs = 15000)
-    {
-        var end = DateTime.UtcNow.AddMilliseconds(timeoutMs);
-        while (DateTime.UtcNow < end)
-        {
-            if (condition()) return;
-            Thread.Sleep(50);
-        }
-        Assert.Fail("Timed out waiting for " + what);
-    }
-
     private static Color At(Texture2D shot, int x, int yFromTop) => shot.GetPixel(x, shot.Height - 1 - yFromTop);
 
     /// <summary>How many sampled pixels around a display point have the pieces' yellow (not the strip's brown).</summary>
@@ -55,9 +33,9 @@ public class PlaygroundWindowTests
         var ready = game.WaitForLine(Ready);
         game.FindWindow();
         float pw = F(ready, 7), ph = F(ready, 8);
-        var (gx, gy) = ToDisplay(game, F(ready, 1), F(ready, 2), pw, ph);
-        var (tx, ty) = ToDisplay(game, F(ready, 3), F(ready, 4), pw, ph);
-        var (lx, ly) = ToDisplay(game, F(ready, 5), F(ready, 6), pw, ph);
+        var (gx, gy) = game.ToDisplay(F(ready, 1), F(ready, 2), pw, ph);
+        var (tx, ty) = game.ToDisplay(F(ready, 3), F(ready, 4), pw, ph);
+        var (lx, ly) = game.ToDisplay(F(ready, 5), F(ready, 6), pw, ph);
         Thread.Sleep(300);
 
         var before = X.Screenshot("playground-1-strip");
@@ -79,8 +57,8 @@ public class PlaygroundWindowTests
         Assert.True(Yellow(held, gx, gy, 28) == 0, "the strip slot is still drawn full");
 
         X.Run("xdotool", "mouseup 1");
-        WaitUntil(() => game.Lines.Any(l => l.Contains("Playground: gravity check done", StringComparison.Ordinal)), "the gravity check");
-        Assert.Contains(game.Lines, l => l.Contains("Playground: Blockx1(Clone) rests on cell 6,4", StringComparison.Ordinal));
+        game.WaitForLine("Playground: gravity check done");
+        Assert.Contains(game.LogLines, l => l.Contains("Playground: Blockx1(Clone) rests on cell 6,4", StringComparison.Ordinal));
         Thread.Sleep(300);
         var placed = X.Screenshot("playground-3-placed");
         // It fell from line 1 to the floor: the bottom cell of column 6.

@@ -29,49 +29,9 @@ public class StartScreenWindowTests
         }
     }
 
-    /// <summary>A point of the game's picture (origin lower-left) as display coordinates, through the letterbox.</summary>
-    private static (int X, int Y) ToDisplay(GameProcess game, float px, float py, float pictureW, float pictureH)
-    {
-        var g = game.Geometry();
-        float aspect = 1920f / 1080f;
-        float w = g.Width, h = MathF.Round(g.Width / aspect);
-        if (h > g.Height) { h = g.Height; w = MathF.Round(g.Height * aspect); }
-        float ox = (g.Width - w) / 2, oy = (g.Height - h) / 2;
-        return ((int)(g.X + ox + px / pictureW * w), (int)(g.Y + oy + (pictureH - py) / pictureH * h));
-    }
-
-    private static void Click(int x, int y)
-    {
-        // Held for a few frames, as a finger would: the window samples the button once per frame.
-        X.Run("xdotool", $"mousemove --sync {x} {y}");
-        Thread.Sleep(100);
-        X.Run("xdotool", "mousedown 1");
-        Thread.Sleep(150);
-        X.Run("xdotool", "mouseup 1");
-    }
-
-    /// <summary>Types keys into the game's window: pointer on it and focus given (there is no window manager to do it).</summary>
-    private static void Keys(GameProcess game, string keys)
-    {
-        var g = game.Geometry();
-        X.Run("xdotool", $"mousemove --sync {g.X + g.Width / 2} {g.Y + 10}");
-        X.Run("xdotool", $"windowfocus --sync {game.WindowId}");
-        Thread.Sleep(100);
-        X.Run("xdotool", $"key {keys}");
-    }
-
-    private static int Count(GameProcess game, string line) => game.Lines.Count(l => l.Contains(line, StringComparison.Ordinal));
-
-    private static void WaitUntil(Func<bool> condition, string what, int timeoutMs = 10000)
-    {
-        var end = DateTime.UtcNow.AddMilliseconds(timeoutMs);
-        while (DateTime.UtcNow < end)
-        {
-            if (condition()) return;
-            Thread.Sleep(50);
-        }
-        Assert.Fail("Timed out waiting for " + what);
-    }
+    private static (int X, int Y) Button(GameProcess game, Match ready) => game.ToDisplay(
+        float.Parse(ready.Groups[1].Value, CultureInfo.InvariantCulture), float.Parse(ready.Groups[2].Value, CultureInfo.InvariantCulture),
+        float.Parse(ready.Groups[3].Value, CultureInfo.InvariantCulture), float.Parse(ready.Groups[4].Value, CultureInfo.InvariantCulture));
 
     [Fact]
     public void The_window_shows_a_drawn_start_screen()
@@ -96,7 +56,7 @@ public class StartScreenWindowTests
         Assert.True(sky.b > sky.r && sky.b > 0.6f, $"sky is {sky}");
         Assert.True(earth.r > earth.b && earth.r > 0.3f, $"earth is {earth}");
         // Every shader compiled and every picture loaded: the game wrote no error line.
-        Assert.DoesNotContain(game.Lines, l => l.StartsWith("[error]", StringComparison.Ordinal));
+        Assert.DoesNotContain(game.LogLines, l => l.StartsWith("[error]", StringComparison.Ordinal));
     }
 
     [Fact]
@@ -104,24 +64,20 @@ public class StartScreenWindowTests
     {
         var (game, ready) = Launch();
         using var _game = game;
-        float bx = float.Parse(ready.Groups[1].Value, CultureInfo.InvariantCulture), by = float.Parse(ready.Groups[2].Value, CultureInfo.InvariantCulture);
-        float pw = float.Parse(ready.Groups[3].Value, CultureInfo.InvariantCulture), ph = float.Parse(ready.Groups[4].Value, CultureInfo.InvariantCulture);
-        var (x, y) = ToDisplay(game, bx, by, pw, ph);
+        var (x, y) = Button(game, ready);
 
-        Click(x, y);
-        WaitUntil(() => Count(game, Clicked) == 1, "the click action's log line");
+        GameProcess.Click(x, y);
+        game.WaitUntil(() => game.Count(Clicked) == 1, "the click action's log line");
 
-        // Far from the button: nothing.
-        Click(x - 600, y);
-        Thread.Sleep(500);
-        Assert.Equal(1, Count(game, Clicked));
-
-        Keys(game, "Escape");
+        // Far from the button: nothing. Escape is heard and the game goes on: the next click on the button
+        // is the second one counted, so the far one counted none.
+        GameProcess.Click(x - 600, y);
+        game.Keys("Escape");
         game.WaitForLine("back key pressed");
-        Thread.Sleep(1000);
+        GameProcess.Click(x, y);
+        game.WaitUntil(() => game.Count(Clicked) >= 2, "a click after Escape");
+        Assert.Equal(2, game.Count(Clicked));
         Assert.False(game.HasExited, "Escape closed the game");
-        Click(x, y);
-        WaitUntil(() => Count(game, Clicked) == 2, "a click after Escape");
         X.Screenshot("desktop-after-clicks");
     }
 
@@ -131,7 +87,8 @@ public class StartScreenWindowTests
         var (game, ready) = Launch();
         using var _game = game;
         X.Run("xdotool", $"windowsize --sync {game.WindowId} 900 900");
-        Thread.Sleep(1200);
+        game.WaitForLine("Picture 900x506 in a window of 900x900");
+        Thread.Sleep(300); // that frame and the next reach the display
         var g = game.Geometry();
         Assert.Equal((900, 900), (g.Width, g.Height));
         var shot = X.Screenshot("desktop-letterboxed");
@@ -144,11 +101,9 @@ public class StartScreenWindowTests
         Assert.True(IsBlack(At(shot, cx, top + h + 4)), "no bar below the picture");
         Assert.True(IsBlack(At(shot, cx, g.Y + 890)), "no bar at the bottom");
 
-        float bx = float.Parse(ready.Groups[1].Value, CultureInfo.InvariantCulture), by = float.Parse(ready.Groups[2].Value, CultureInfo.InvariantCulture);
-        float pw = float.Parse(ready.Groups[3].Value, CultureInfo.InvariantCulture), ph = float.Parse(ready.Groups[4].Value, CultureInfo.InvariantCulture);
-        var (x, y) = ToDisplay(game, bx, by, pw, ph);
-        Click(x, y);
-        WaitUntil(() => Count(game, Clicked) == 1, "a click through the letterbox");
+        var (x, y) = Button(game, ready);
+        GameProcess.Click(x, y);
+        game.WaitUntil(() => game.Count(Clicked) == 1, "a click through the letterbox");
     }
 
     [Fact]
@@ -160,17 +115,16 @@ public class StartScreenWindowTests
         using var game = GameProcess.Start(new Dictionary<string, string> { ["ALSA_CONFIG_PATH"] = conf }, "--frames", "240");
         var ready = game.WaitForLine(Ready);
         game.FindWindow();
-        float bx = float.Parse(ready.Groups[1].Value, CultureInfo.InvariantCulture), by = float.Parse(ready.Groups[2].Value, CultureInfo.InvariantCulture);
-        var (x, y) = ToDisplay(game, bx, by, float.Parse(ready.Groups[3].Value, CultureInfo.InvariantCulture), float.Parse(ready.Groups[4].Value, CultureInfo.InvariantCulture));
-        Click(x, y);
-        WaitUntil(() => Count(game, Clicked) == 1, "the click");
+        var (x, y) = Button(game, ready);
+        GameProcess.Click(x, y);
+        game.WaitUntil(() => game.Count(Clicked) == 1, "the click");
 
         Assert.True(game.WaitForExit(60000), "the program did not end after its frames");
         Assert.Equal(0, game.ExitCode);
-        Assert.Contains("Audio device closed after 1 sound(s)", game.Lines);
-        Assert.DoesNotContain(game.Lines, l => l.Contains("No audio device", StringComparison.Ordinal));
-        Assert.DoesNotContain(game.Lines, l => l.Contains("cannot be played", StringComparison.Ordinal));
-        Assert.DoesNotContain(game.Lines, l => l.StartsWith("[error]", StringComparison.Ordinal));
+        Assert.Contains("Audio device closed after 1 sound(s)", game.LogLines);
+        Assert.DoesNotContain(game.LogLines, l => l.Contains("No audio device", StringComparison.Ordinal));
+        Assert.DoesNotContain(game.LogLines, l => l.Contains("cannot be played", StringComparison.Ordinal));
+        Assert.DoesNotContain(game.LogLines, l => l.StartsWith("[error]", StringComparison.Ordinal));
     }
 
     [Fact]
@@ -179,21 +133,21 @@ public class StartScreenWindowTests
         var (game, _) = Launch();
         using var _game = game;
         var display = X.Run("xdotool", "getdisplaygeometry").Trim();
-        Keys(game, "F11");
+        game.Keys("F11");
         game.WaitForLine("^Fullscreen on$");
-        WaitUntil(() => $"{game.Geometry().Width} {game.Geometry().Height}" == display, "fullscreen after F11: " + game.Geometry());
-        Keys(game, "F11");
-        WaitUntil(() => game.Geometry() is { Width: 1280, Height: 720 }, "the window back after F11");
+        game.WaitUntil(() => $"{game.Geometry().Width} {game.Geometry().Height}" == display, "fullscreen after F11: " + game.Geometry());
+        game.Keys("F11");
+        game.WaitUntil(() => game.Geometry() is { Width: 1280, Height: 720 }, "the window back after F11");
 
-        Keys(game, "alt+Return");
-        WaitUntil(() => $"{game.Geometry().Width} {game.Geometry().Height}" == display, "fullscreen after Alt+Enter");
+        game.Keys("alt+Return");
+        game.WaitUntil(() => $"{game.Geometry().Width} {game.Geometry().Height}" == display, "fullscreen after Alt+Enter");
         Thread.Sleep(500);
         var shot = X.Screenshot("desktop-fullscreen");
         var g = game.Geometry();
         var sky = At(shot, g.X + g.Width / 2, g.Y + 30);
         Assert.True(sky.b > sky.r, $"fullscreen picture not drawn: {sky}");
         Assert.False(game.HasExited);
-        Assert.Equal(3, game.Lines.Count(l => l.StartsWith("Fullscreen ", StringComparison.Ordinal)));
+        Assert.Equal(3, game.LogLines.Count(l => l.StartsWith("Fullscreen ", StringComparison.Ordinal)));
     }
 
     [Fact]
@@ -202,7 +156,7 @@ public class StartScreenWindowTests
         using var game = GameProcess.Start(new Dictionary<string, string> { ["DISPLAY"] = ":1999" }, "--frames", "5");
         Assert.True(game.WaitForExit(30000));
         Assert.Equal(2, game.ExitCode);
-        Assert.Contains(game.Lines, l => l.Contains("The window could not be opened", StringComparison.Ordinal));
+        Assert.Contains(game.LogLines, l => l.Contains("The window could not be opened", StringComparison.Ordinal));
     }
 
     [Fact]
@@ -216,6 +170,26 @@ public class StartScreenWindowTests
         var tex = Texture2D.FromPng(File.ReadAllBytes(path), out var error);
         Assert.True(tex is not null, error);
         Assert.Equal((1280, 720), (tex!.Width, tex.Height));
-        Assert.Contains(game.Lines, l => l.Contains("Screenshot saved to", StringComparison.Ordinal));
+        Assert.Contains(game.LogLines, l => l.Contains("Screenshot saved to", StringComparison.Ordinal));
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void The_console_shows_only_the_games_own_lines_and_developer_lines_only_when_verbose(bool verbose)
+    {
+        var args = verbose ? new[] { "--frames", "30", "--verbose" } : new[] { "--frames", "30" };
+        using var game = GameProcess.Start(args);
+        Assert.True(game.WaitForExit(60000), "the program did not end after its frames");
+        Assert.Equal(0, game.ExitCode);
+        var console = game.Lines;
+        // No library prints on its own: not raylib's trace log, not the sound library's probing; what they say
+        // comes through the game's log, and its notes for developers only when verbose.
+        Assert.DoesNotContain(console, l => l.StartsWith("INFO:", StringComparison.Ordinal) || l.StartsWith("WARNING:", StringComparison.Ordinal)
+                                            || l.StartsWith("ALSA lib", StringComparison.Ordinal));
+        Assert.Equal(verbose, console.Any(l => l.StartsWith("[debug] Start screen ready", StringComparison.Ordinal)));
+        Assert.Equal(verbose, console.Any(l => l.StartsWith("[debug] raylib: FONT", StringComparison.Ordinal)));
+        // The log file has every line either way.
+        Assert.Contains(game.LogLines, l => l.StartsWith("Start screen ready", StringComparison.Ordinal));
     }
 }

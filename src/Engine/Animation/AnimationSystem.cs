@@ -3,13 +3,11 @@ namespace Blockwalk.Engine;
 /// <summary>Advances every live animator and simple animation once per frame, in game time, after the components' frame hooks.</summary>
 public sealed class AnimationSystem : IEngineSystem
 {
-    private static readonly Func<AnimationSystem> Create = static () => new AnimationSystem();
-
     private readonly List<IAnimationDriver> drivers = new();
     private readonly List<IAnimationDriver> snapshot = new();
 
-    /// <summary>The animation system of the running game (made on first use).</summary>
-    public static AnimationSystem Current => GameRuntime.Current.GetOrAddSystem(Create);
+    /// <summary>The animation system of the running game.</summary>
+    public static AnimationSystem Current => GameRuntime.Current.Animation;
 
     internal void Add(IAnimationDriver d)
     {

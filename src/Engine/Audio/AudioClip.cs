@@ -52,21 +52,26 @@ public sealed class AudioClip
         return new AudioClip(name, "none", lengthSeconds, frequency, channels, (long)Math.Round(lengthSeconds * (double)frequency), null, null);
     }
 
+    /// <summary>The largest sound file read: minutes of music fit well below it.</summary>
+    public const long MaxFileBytes = 64 << 20;
+
     /// <summary>Teaches a resource store to load clips: "Sounds/pop" is Sounds/pop.wav or Sounds/pop.ogg.</summary>
     public static void RegisterLoader(ResourceStore store) => store.RegisterLoader<AudioClip>(path =>
     {
         var file = store.FindFile(path, Extensions);
         if (file is null) return null;
-        var clip = FromBytes(Path.GetFileNameWithoutExtension(file), File.ReadAllBytes(file), file, out var error);
-        if (clip is null) Log.Error("Cannot read sound '" + path + "': " + error);
-        return clip;
+        return Read(file, path);
     });
 
     /// <summary>Reads a clip from a file; null (and a log line) when it is neither a PCM WAV nor an OGG file.</summary>
-    public static AudioClip? FromFile(string path)
+    public static AudioClip? FromFile(string path) => Read(path, path);
+
+    private static AudioClip? Read(string file, string shownAs)
     {
-        var clip = FromBytes(Path.GetFileNameWithoutExtension(path), File.ReadAllBytes(path), path, out var error);
-        if (clip is null) Log.Error("Cannot read sound '" + path + "': " + error);
+        var bytes = BoundedFile.ReadBytes(file, MaxFileBytes, out var refusal);
+        string? error = refusal;
+        var clip = bytes is null ? null : FromBytes(Path.GetFileNameWithoutExtension(file), bytes, file, out error);
+        if (clip is null) Log.Error("Cannot read sound '" + shownAs + "': " + error);
         return clip;
     }
 

@@ -17,13 +17,13 @@ public sealed class AudioSystem : IEngineSystem
         AudioClip.RegisterLoader(runtime.Resources);
     }
 
-    /// <summary>The audio system of the running game (made on first use).</summary>
-    public static AudioSystem Current => GameRuntime.Current.GetOrAddSystem(static rt => new AudioSystem(rt));
+    /// <summary>The audio system of the running game.</summary>
+    public static AudioSystem Current => GameRuntime.Current.Audio;
 
     /// <summary>Sets up audio for a run: the system, the clip loader, and the device (null: silent, time still kept).</summary>
     public static AudioSystem Install(GameRuntime runtime, IAudioDevice? device)
     {
-        var system = runtime.GetOrAddSystem(static rt => new AudioSystem(rt));
+        var system = runtime.Audio;
         system.Device = device;
         return system;
     }

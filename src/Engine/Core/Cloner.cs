@@ -6,10 +6,18 @@ using System.Reflection;
 namespace Blockwalk.Engine;
 
 /// <summary>
-/// Copies a hierarchy with its components. Component fields are copied one by one: references to
-/// objects, components or transforms inside the copied hierarchy point to their copies, references
-/// outside it are kept; lists, arrays and [Serializable] records are copied so clones never share
-/// mutable data; fields marked [NonCloned] start at their defaults.
+/// Copies a hierarchy with its components. Component fields are copied one by one:
+/// <list type="bullet">
+/// <item>references to objects, components or transforms inside the copied hierarchy point to their copies,
+/// references outside it are kept; delegates whose target is inside are bound to the copy;</item>
+/// <item>the runtime library's collections and builders — arrays, <c>List</c>, <c>Dictionary</c>, <c>HashSet</c>,
+/// <c>Queue</c>, <c>Stack</c>, <c>LinkedList</c>, <c>SortedSet</c>, <c>SortedDictionary</c>, <c>SortedList</c>,
+/// <c>StringBuilder</c> — and [Serializable] records with a parameterless constructor are copied, their
+/// items copied by the same rules, so clones never share them;</item>
+/// <item>value types are copied as values (a reference held inside a struct is shared); strings, assets and
+/// any other object (a texture, a clip, a material, a plain class that is not [Serializable]) are shared;</item>
+/// <item>fields marked [NonCloned] start as on a new component (their initial values).</item>
+/// </list>
 /// </summary>
 internal static class Cloner
 {
@@ -116,6 +124,27 @@ internal static class Cloner
         return result ?? d;
     }
 
+    private static readonly HashSet<Type> KeyedCollections = new()
+    {
+        typeof(Dictionary<,>), typeof(SortedDictionary<,>), typeof(SortedList<,>), typeof(HashSet<>), typeof(SortedSet<>),
+    };
+
+    private static readonly HashSet<Type> SequenceCollections = new() { typeof(Queue<>), typeof(Stack<>), typeof(LinkedList<>) };
+
+    /// <summary>A queue, stack or linked list with its items copied, in the same order.</summary>
+    private static object CopySequence(object value, Type t, Dictionary<object, object> map)
+    {
+        var copy = Activator.CreateInstance(t)!;
+        var def = t.GetGenericTypeDefinition();
+        var items = new List<object?>();
+        foreach (var item in (IEnumerable)value) items.Add(CopyValue(item, map));
+        // A stack lists its top first: push the bottom first to rebuild it.
+        if (def == typeof(Stack<>)) items.Reverse();
+        var add = t.GetMethod(def == typeof(Queue<>) ? "Enqueue" : def == typeof(Stack<>) ? "Push" : "AddLast", new[] { t.GetGenericArguments()[0] })!;
+        foreach (var item in items) add.Invoke(copy, new[] { item });
+        return copy;
+    }
+
     private static object CopyCollection(object value, Type t, Dictionary<object, object> map)
     {
         if (value is IDictionary dict)
@@ -159,8 +188,9 @@ internal static class Cloner
         }
         var t = value.GetType();
         if (t.IsValueType) return value;
-        if (t.IsGenericType && (t.GetGenericTypeDefinition() == typeof(Dictionary<,>) || t.GetGenericTypeDefinition() == typeof(HashSet<>)))
-            return CopyCollection(value, t, map);
+        if (t.IsGenericType && KeyedCollections.Contains(t.GetGenericTypeDefinition())) return CopyCollection(value, t, map);
+        if (t.IsGenericType && SequenceCollections.Contains(t.GetGenericTypeDefinition())) return CopySequence(value, t, map);
+        if (value is System.Text.StringBuilder text) return new System.Text.StringBuilder(text.ToString());
         // The runtime's own types keep private caches: never copy them field by field.
         if (t.Assembly == typeof(object).Assembly) return value;
         if (t.IsDefined(typeof(SerializableAttribute), false) && !typeof(Delegate).IsAssignableFrom(t) && t.GetConstructor(Type.EmptyTypes) is not null)

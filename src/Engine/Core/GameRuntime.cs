@@ -33,6 +33,17 @@ public sealed class GameRuntime
         ScreenHeight = options.ScreenHeight;
         Scene = new Scene(this);
         RenderingResources.Register(this);
+
+        // The engine's systems, made here once per run. Their order is the order their hooks run in
+        // every frame (see Frame): it never depends on which one a scene happened to touch first.
+        Physics = new PhysicsWorld2D();
+        Interface = new UIEventSystem(this);
+        Audio = new AudioSystem(this);
+        Animation = new AnimationSystem();
+        Downloads = new Downloader();
+        Cameras = new CameraRegistry();
+        systems.AddRange(new IEngineSystem[] { Physics, Interface, Audio, Animation, Downloads, Cameras });
+
         current = this;
         lastCreated = this;
     }
@@ -58,35 +69,21 @@ public sealed class GameRuntime
     public bool QuitRequested { get; set; }
     public IReadOnlyList<IEngineSystem> Systems => systems;
 
+    public PhysicsWorld2D Physics { get; }
+    public UIEventSystem Interface { get; }
+    public AudioSystem Audio { get; }
+    public AnimationSystem Animation { get; }
+    public Downloader Downloads { get; }
+    public CameraRegistry Cameras { get; }
+
     /// <summary>Makes this runtime the one the static facades read on this thread.</summary>
     public void MakeCurrent() => current = this;
-
-    public void AddSystem(IEngineSystem system) => systems.Add(system);
 
     public T? GetSystem<T>() where T : class, IEngineSystem
     {
         foreach (var s in systems)
             if (s is T t) return t;
         return null;
-    }
-
-    public T GetOrAddSystem<T>(Func<T> create) where T : class, IEngineSystem
-    {
-        var s = GetSystem<T>();
-        if (s is not null) return s;
-        s = create();
-        systems.Add(s);
-        return s;
-    }
-
-    /// <summary>Like the other overload, for systems made from the runtime (pass a static lambda: nothing is allocated).</summary>
-    public T GetOrAddSystem<T>(Func<GameRuntime, T> create) where T : class, IEngineSystem
-    {
-        var s = GetSystem<T>();
-        if (s is not null) return s;
-        s = create(this);
-        systems.Add(s);
-        return s;
     }
 
     /// <summary>Builds scene <paramref name="index"/> now (the host's first scene).</summary>

@@ -1,6 +1,6 @@
 namespace Blockwalk.Engine;
 
-/// <summary>The engine log: error, warning and plain lines, written to the running game's sink.</summary>
+/// <summary>The engine log: error, warning, plain and debug lines, written to the running game's sink.</summary>
 public static class Log
 {
     private static readonly LogSink Fallback = new() { EchoToConsole = true };
@@ -11,4 +11,7 @@ public static class Log
     public static void Info(string text) => Sink.Write(LogLevel.Info, text);
     public static void Warning(string text) => Sink.Write(LogLevel.Warning, text);
     public static void Error(string text) => Sink.Write(LogLevel.Error, text);
+
+    /// <summary>A line for developers and tests only: kept in the log, shown on the console only when verbose.</summary>
+    public static void Debug(string text) => Sink.Write(LogLevel.Debug, text);
 }

@@ -7,6 +7,7 @@ public readonly record struct LogEntry(LogLevel Level, string Text)
     {
         LogLevel.Error => "[error] " + Text,
         LogLevel.Warning => "[warning] " + Text,
+        LogLevel.Debug => "[debug] " + Text,
         _ => Text,
     };
 }

@@ -1,13 +1,24 @@
 namespace Blockwalk.Engine;
 
-/// <summary>Keeps every log line of a run so tests (and the debug overlay) can read them back in order.</summary>
+/// <summary>
+/// Keeps every log line of a run so tests (and the debug overlay) can read them back in order; on the
+/// desktop it also writes each line to the run's log file and echoes it to the console (debug lines
+/// only when verbose).
+/// </summary>
 public sealed class LogSink
 {
     private readonly List<LogEntry> lines = new();
     private readonly object gate = new();
+    private StreamWriter? file;
 
     /// <summary>Echo each line to the console as it arrives (the desktop host turns this on).</summary>
     public bool EchoToConsole { get; set; }
+
+    /// <summary>Echo debug lines too (the program's --verbose).</summary>
+    public bool Verbose { get; set; }
+
+    /// <summary>The file every line goes to, when one is open.</summary>
+    public string? FilePath { get; private set; }
 
     /// <summary>Raised for every line, on the thread that wrote it.</summary>
     public event Action<LogEntry>? LineWritten;
@@ -20,14 +31,49 @@ public sealed class LogSink
     public IEnumerable<string> Errors => Lines.Where(l => l.Level == LogLevel.Error).Select(l => l.Text);
     public IEnumerable<string> Warnings => Lines.Where(l => l.Level == LogLevel.Warning).Select(l => l.Text);
     public IEnumerable<string> Infos => Lines.Where(l => l.Level == LogLevel.Info).Select(l => l.Text);
+    public IEnumerable<string> Debugs => Lines.Where(l => l.Level == LogLevel.Debug).Select(l => l.Text);
+
+    /// <summary>
+    /// Starts writing every line, from now on, to <paramref name="path"/> (the previous run's file is kept
+    /// beside it with ".1" added). False, with the reason on the log, when the file cannot be made.
+    /// </summary>
+    public bool OpenFile(string path)
+    {
+        try
+        {
+            Directory.CreateDirectory(Path.GetDirectoryName(Path.GetFullPath(path))!);
+            if (File.Exists(path)) File.Move(path, path + ".1", overwrite: true);
+            var writer = new StreamWriter(new FileStream(path, FileMode.Create, FileAccess.Write, FileShare.Read)) { AutoFlush = true };
+            lock (gate)
+            {
+                file?.Dispose();
+                file = writer;
+                FilePath = path;
+            }
+            return true;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Write(LogLevel.Warning, $"The log file {path} cannot be written ({e.Message}): the log stays on the console");
+            return false;
+        }
+    }
 
     public void Write(LogLevel level, string text)
     {
         var entry = new LogEntry(level, text);
-        lock (gate) lines.Add(entry);
-        if (EchoToConsole)
+        lock (gate)
         {
-            if (level == LogLevel.Info) Console.Out.WriteLine(entry.ToString());
+            lines.Add(entry);
+            if (file is not null)
+            {
+                try { file.WriteLine(entry.ToString()); }
+                catch (IOException) { } // a full disk loses log lines, never the game
+            }
+        }
+        if (EchoToConsole && (level != LogLevel.Debug || Verbose))
+        {
+            if (level is LogLevel.Info or LogLevel.Debug) Console.Out.WriteLine(entry.ToString());
             else Console.Error.WriteLine(entry.ToString());
         }
         LineWritten?.Invoke(entry);
@@ -47,5 +93,16 @@ public sealed class LogSink
     public void Clear()
     {
         lock (gate) lines.Clear();
+    }
+
+    /// <summary>Closes the log file (the lines kept in memory stay).</summary>
+    public void CloseFile()
+    {
+        lock (gate)
+        {
+            file?.Dispose();
+            file = null;
+            FilePath = null;
+        }
     }
 }

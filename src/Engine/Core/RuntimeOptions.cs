@@ -39,16 +39,16 @@ public sealed class RuntimeOptions
     /// </summary>
     public static string? PrepareDataFolder(string path)
     {
+        if (FolderCreation.Create(path) is string problem) return problem;
         try
         {
-            Directory.CreateDirectory(path);
             var probe = Path.Combine(path, ".write-test-" + Guid.NewGuid().ToString("N")[..12]);
             using (new FileStream(probe, FileMode.CreateNew, FileAccess.Write, FileShare.None, 1, FileOptions.DeleteOnClose)) { }
             return null;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
         {
-            return e.Message;
+            return "files cannot be written in it: " + e.Message;
         }
     }
 }

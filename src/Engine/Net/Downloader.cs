@@ -10,8 +10,6 @@ namespace Blockwalk.Engine;
 /// </summary>
 public sealed class Downloader : IEngineSystem
 {
-    private static readonly Func<Downloader> Create = static () => new Downloader();
-
     // One client for the whole process: sockets are pooled across downloads.
     private static readonly HttpClient Http = new(new SocketsHttpHandler { AutomaticDecompression = DecompressionMethods.All })
     {
@@ -22,8 +20,8 @@ public sealed class Downloader : IEngineSystem
     private readonly ConcurrentQueue<(DownloadOperation op, byte[]? data, int status, string? error)> finished = new();
     private int running;
 
-    /// <summary>The downloader of the running game (made on first use).</summary>
-    public static Downloader Current => GameRuntime.Current.GetOrAddSystem(Create);
+    /// <summary>The downloader of the running game.</summary>
+    public static Downloader Current => GameRuntime.Current.Downloads;
 
     /// <summary>Longest a download may take, from its start to its last byte.</summary>
     public TimeSpan TimeLimit { get; set; } = TimeSpan.FromSeconds(20);

@@ -24,8 +24,6 @@ public sealed class PhysicsWorld2D : IEngineSystem
     /// <summary>Default gravity: 9.81 solver units per second squared, downward.</summary>
     public static readonly Vector2 DefaultGravity = new(0f, -9.81f / SolverUnitsPerGameUnit);
 
-    private static readonly Func<PhysicsWorld2D> Create = static () => new PhysicsWorld2D();
-
     private readonly World world;
     private readonly List<Rigidbody2D> bodies = new();
     private readonly List<Collider2D> colliders = new();
@@ -44,8 +42,8 @@ public sealed class PhysicsWorld2D : IEngineSystem
         queries = new PhysicsQueries(this, world);
     }
 
-    /// <summary>The world of the running game (made on first use).</summary>
-    public static PhysicsWorld2D Current => GameRuntime.Current.GetOrAddSystem(Create);
+    /// <summary>The world of the running game.</summary>
+    public static PhysicsWorld2D Current => GameRuntime.Current.Physics;
 
     /// <summary>Gravity in game units per second squared.</summary>
     public Vector2 Gravity

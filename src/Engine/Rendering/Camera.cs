@@ -30,28 +30,11 @@ public sealed class Camera : Component
     /// <summary>
     /// The live camera tagged "MainCamera", else the first live camera, else null.
     /// </summary>
-    public static Camera? Main
-    {
-        get
-        {
-            var runtime = GameRuntime.CurrentOrNull;
-            if (runtime is null) return null;
-            var list = runtime.GetOrAddSystem(() => new CameraRegistry()).Cameras;
-            Camera? first = null;
-            for (int i = 0; i < list.Count; i++)
-            {
-                var c = list[i];
-                if (!c.IsLive) continue;
-                if (c.GameObject.Tag == MainCameraTag) return c;
-                first ??= c;
-            }
-            return first;
-        }
-    }
+    public static Camera? Main => GameRuntime.CurrentOrNull?.Cameras.Main;
 
-    protected override void OnEnable() => GameRuntime.Current.GetOrAddSystem(() => new CameraRegistry()).Add(this);
+    protected override void OnEnable() => GameRuntime.Current.Cameras.Add(this);
 
-    protected override void OnDisable() => GameRuntime.CurrentOrNull?.GetSystem<CameraRegistry>()?.Remove(this);
+    protected override void OnDisable() => GameRuntime.CurrentOrNull?.Cameras.Remove(this);
 
     public Vector3 ScreenToWorldPoint(Vector3 screen)
     {

@@ -7,6 +7,23 @@ public sealed class CameraRegistry : IEngineSystem
 
     public IReadOnlyList<Camera> Cameras => cameras;
 
+    /// <summary>The live camera tagged "MainCamera", else the first live camera, else null.</summary>
+    public Camera? Main
+    {
+        get
+        {
+            Camera? first = null;
+            for (int i = 0; i < cameras.Count; i++)
+            {
+                var c = cameras[i];
+                if (!c.IsLive) continue;
+                if (c.GameObject.Tag == Camera.MainCameraTag) return c;
+                first ??= c;
+            }
+            return first;
+        }
+    }
+
     internal void Add(Camera c)
     {
         if (!cameras.Contains(c)) cameras.Add(c);

@@ -10,6 +10,9 @@ namespace Blockwalk.Engine;
 public static class RenderingResources
 {
     public const float DefaultPixelsPerUnit = 100f;
+    /// <summary>The largest picture file read; the game's largest backgrounds take a small part of it.</summary>
+    public const long MaxPictureBytes = 64 << 20;
+
     private static readonly string[] PngExtensions = { ".png", ".PNG" };
 
     public static void Register(GameRuntime runtime)
@@ -20,7 +23,8 @@ public static class RenderingResources
         {
             var file = store.FindFile(path, PngExtensions);
             if (file is null) return null;
-            var tex = Texture2D.FromPng(File.ReadAllBytes(file), out var error);
+            var bytes = BoundedFile.ReadBytes(file, MaxPictureBytes, out var error);
+            var tex = bytes is null ? null : Texture2D.FromPng(bytes, out error);
             if (tex is null)
             {
                 log.Write(LogLevel.Error, $"Picture '{path}' cannot be read: {error}");

@@ -32,5 +32,5 @@ public sealed class UICanvas : Component
 
     protected override void OnEnable() => UIEventSystem.Current.AddCanvas(this);
 
-    protected override void OnDisable() => GameRuntime.CurrentOrNull?.GetSystem<UIEventSystem>()?.RemoveCanvas(this);
+    protected override void OnDisable() => GameRuntime.CurrentOrNull?.Interface.RemoveCanvas(this);
 }

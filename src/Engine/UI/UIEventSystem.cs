@@ -18,10 +18,10 @@ public sealed class UIEventSystem : IEngineSystem
 
     public UIEventSystem(GameRuntime runtime) => this.runtime = runtime;
 
-    /// <summary>The current run's event system (made on first use).</summary>
-    public static UIEventSystem Current => GameRuntime.Current.GetOrAddSystem(static rt => new UIEventSystem(rt));
+    /// <summary>The current run's event system.</summary>
+    public static UIEventSystem Current => GameRuntime.Current.Interface;
 
-    public static UIEventSystem? CurrentOrNull => GameRuntime.CurrentOrNull?.GetSystem<UIEventSystem>();
+    public static UIEventSystem? CurrentOrNull => GameRuntime.CurrentOrNull?.Interface;
 
     /// <summary>Where the mouse rests (screen pixels), set by the host for hover highlights; null on touch screens.</summary>
     public Vector2? PointerPosition { get; set; }

@@ -21,8 +21,8 @@ public class SpriteSheetDB
     /// <summary>The folder of every tile image, keyed into <see cref="pDbDatas"/> by file name.</summary>
     public const string SpritesFolder = "Levels/Sprites/";
 
-    // A tool's document is small; a bigger one is not a sprite sheet database.
-    private const long MaxDocumentBytes = 1 << 20;
+    /// <summary>A tool's document is small; a bigger one is not a sprite sheet database.</summary>
+    public const long MaxDocumentBytes = 1 << 20;
 
     public List<SpriteSheetPB> spriteSheets = new();
 
@@ -33,7 +33,7 @@ public class SpriteSheetDB
     /// <summary>The database shipped with the game, with every slot's image looked up.</summary>
     public static SpriteSheetDB LoadOrCreat()
     {
-        var text = Resources.LoadText("Sprite");
+        var text = Resources.LoadText("Sprite", MaxDocumentBytes);
         SpriteSheetDB? db = null;
         if (text is null) Log.Error("Sprite sheet database 'Sprite' not found among the resources");
         else db = Parse(new StringReader(text), "Sprite");
@@ -49,25 +49,13 @@ public class SpriteSheetDB
     /// </summary>
     public static SpriteSheetDB LoadOrCreat_Editor(string file)
     {
-        var info = new FileInfo(file);
-        if (!info.Exists) return new SpriteSheetDB();
-        if (info.Length > MaxDocumentBytes)
+        var text = BoundedFile.ReadText(file, MaxDocumentBytes, out var refusal);
+        if (text is null)
         {
-            Log.Error("Sprite sheet database '" + file + "' is refused: " + info.Length + " bytes");
+            if (refusal != "it does not exist") Log.Error("Sprite sheet database '" + file + "' is refused: " + refusal);
             return new SpriteSheetDB();
         }
-        SpriteSheetDB? db;
-        try
-        {
-            using var reader = new StreamReader(file, Encoding.UTF8);
-            db = Parse(reader, file);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            Log.Error("Sprite sheet database '" + file + "' cannot be read: " + e.Message);
-            db = null;
-        }
-        return Fill(db ?? new SpriteSheetDB());
+        return Fill(Parse(new StringReader(text), file) ?? new SpriteSheetDB());
     }
 
     /// <summary>Writes the database to the application's data folder + <see cref="path"/>.</summary>
@@ -105,16 +93,9 @@ public class SpriteSheetDB
 
     private static SpriteSheetDB? Parse(TextReader text, string name)
     {
-        var settings = new XmlReaderSettings
-        {
-            DtdProcessing = DtdProcessing.Prohibit,
-            XmlResolver = null,
-            IgnoreComments = true,
-            MaxCharactersInDocument = MaxDocumentBytes,
-        };
         try
         {
-            using var reader = XmlReader.Create(text, settings);
+            using var reader = XmlReader.Create(text, SafeXml.Settings(MaxDocumentBytes));
             if (!Serializer.CanDeserialize(reader))
             {
                 Log.Error("Sprite sheet database '" + name + "' is not a sprite sheet database");

@@ -2,6 +2,7 @@ using System.Globalization;
 using System.Numerics;
 using System.Xml;
 using System.Xml.Linq;
+using Blockwalk.Engine;
 
 namespace Blockwalk.Game.Scenes;
 
@@ -37,8 +38,7 @@ public sealed class CharacterRig
         try
         {
             // Shipped content, but read as any outside text is: no DTD, no external entities.
-            var settings = new XmlReaderSettings { DtdProcessing = DtdProcessing.Prohibit, XmlResolver = null };
-            using var reader = XmlReader.Create(new StringReader(text), settings);
+            using var reader = SafeXml.Reader(text, ResourceStore.DefaultMaxTextBytes);
             var doc = XDocument.Load(reader);
             var rig = doc.Root ?? throw new FormatException("no root");
             var parts = new Dictionary<string, Part>(StringComparer.Ordinal);

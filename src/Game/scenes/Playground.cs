@@ -42,7 +42,7 @@ public class Playground : Component
             // A drop on line 1 of the empty column 6 lands on its bottom cell.
             var target = Screen(area.Grid.CoordinateToWorldPosition(new Vector2(6, 1)));
             var landing = Screen(area.Grid.CoordinateToWorldPosition(new Vector2(6, 4)));
-            Log.Info($"Playground ready: grip {grip.X},{grip.Y} target {target.X},{target.Y} landing {landing.X},{landing.Y} of {Engine.Screen.Width}x{Engine.Screen.Height}");
+            Log.Debug($"Playground ready: grip {grip.X},{grip.Y} target {target.X},{target.Y} landing {landing.X},{landing.Y} of {Engine.Screen.Width}x{Engine.Screen.Height}");
         }
 
         var state = area.Mode.currentState;
@@ -50,8 +50,8 @@ public class Playground : Component
         {
             foreach (var p in pieces)
                 if (p.meAsPuzzle is { isInMap: true })
-                    Log.Info($"Playground: {p.Name} rests on cell {p.meAsPuzzle!._lastPositionX},{p.meAsPuzzle._lastPositionY}");
-            Log.Info("Playground: gravity check done");
+                    Log.Debug($"Playground: {p.Name} rests on cell {p.meAsPuzzle!._lastPositionX},{p.meAsPuzzle._lastPositionY}");
+            Log.Debug("Playground: gravity check done");
         }
         lastState = state;
     }
@@ -63,9 +63,10 @@ public class Playground : Component
         return true;
     }
 
+    /// <summary>A world point in the screen coordinates a test clicks: pixels of the picture, y downward.</summary>
     private (string X, string Y) Screen(Vector3 world)
     {
         var s = area!.Camera.WorldToScreenPoint(world);
-        return (s.X.ToString("0", CultureInfo.InvariantCulture), s.Y.ToString("0", CultureInfo.InvariantCulture));
+        return (s.X.ToString("0", CultureInfo.InvariantCulture), (Engine.Screen.Height - s.Y).ToString("0", CultureInfo.InvariantCulture));
     }
 }

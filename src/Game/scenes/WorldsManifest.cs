@@ -58,8 +58,7 @@ public sealed class WorldsManifest
     {
         try
         {
-            var settings = new XmlReaderSettings { DtdProcessing = DtdProcessing.Prohibit, XmlResolver = null, IgnoreComments = true };
-            using var reader = XmlReader.Create(new StringReader(text), settings);
+            using var reader = SafeXml.Reader(text, ResourceStore.DefaultMaxTextBytes);
             var root = XDocument.Load(reader).Root!;
             return new WorldsManifest
             {

@@ -96,7 +96,7 @@ public class AudioClipTests
     }
 
     [Fact]
-    public void Clips_load_as_resources_once_the_audio_system_is_installed()
+    public void Clips_load_as_resources_from_the_start_of_a_run()
     {
         var root = Path.Combine(Path.GetTempPath(), "blockwalk-audio-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(Path.Combine(root, "Sounds"));
@@ -105,8 +105,8 @@ public class AudioClipTests
             File.WriteAllBytes(Path.Combine(root, "Sounds", "pop.wav"), Wav(11025, 1, 11025));
             File.WriteAllBytes(Path.Combine(root, "Sounds", "theme.ogg"), Vorbis(48000, 2, 48000 * 90));
             File.WriteAllText(Path.Combine(root, "Sounds", "broken.wav"), "nonsense");
+            // No audio source nor device yet: the run's audio system exists from the start and taught the store.
             using var host = new HeadlessHost(new RuntimeOptions { ResourcesRoot = root }).Enter();
-            AudioSystem.Install(host.Runtime, null);
 
             Assert.Equal(1f, Resources.Load<AudioClip>("Sounds/pop")!.Length, 4);
             Assert.Equal(90f, Resources.Load<AudioClip>("Sounds/theme")!.Length, 3);

@@ -188,4 +188,98 @@ public class LevelDataTests : IDisposable
         Assert.Null(LevelData.Load("Resources/Levels/..\\outside.xml"));
         Assert.NotNull(LevelData.LoadFile("outside.xml")); // the editing tools' way does read it
     }
+
+    private static string Inventory(params int[] quantities) =>
+        new LevelData
+        {
+            inventory = quantities.Select((q, i) => new PuzzlePiece { gameObjectName = "Blockx" + (i + 1), quantity = q }).ToArray(),
+        }.ToXml();
+
+    public static TheoryData<string, string?> Inventories => new()
+    {
+        // level document, fragment of the one error (null: the level loads)
+        { Inventory(10), null },
+        { Inventory(4, 0, 6), null },
+        { Inventory(), null },
+        { Inventory(11), "holds 11 pieces, more than the 10 slots of the strip" },
+        { Inventory(6, 5), "holds 11 pieces, more than the 10 slots of the strip" },
+        { Inventory(10000), "holds 10000 pieces" },
+        { Inventory(int.MaxValue), "holds 2147483647 pieces" },
+        { Inventory(int.MaxValue, int.MaxValue), "holds 4294967294 pieces" },
+        { Inventory(3, -1), "piece 'Blockx2' has a negative quantity (-1)" },
+        { Inventory(int.MinValue), "negative quantity (-2147483648)" },
+        { Inventory(1).Replace("<quantity>1</quantity>", "<quantity>99999999999</quantity>"), "could not be read" },
+    };
+
+    [Theory]
+    [MemberData(nameof(Inventories))]
+    public void A_level_whose_pieces_cannot_fit_the_strip_is_refused_with_one_line_naming_it(string document, string? error)
+    {
+        WriteLevel("pieces", document);
+        var level = LevelData.Load("Resources/Levels/pieces.xml");
+        if (error is null)
+        {
+            Assert.NotNull(level);
+            Assert.Empty(host.Log.Lines);
+            return;
+        }
+        Assert.Null(level);
+        var line = Assert.Single(host.Log.Errors);
+        Assert.Contains("Level 'pieces'", line);
+        Assert.Contains(error, line);
+    }
+
+    public static TheoryData<string, string> HostileFiles => new()
+    {
+        // what stands under the level's name, fragment of the one error
+        { "fifo", "is refused: it is not a plain file" },
+        { "link to a fifo", "is refused: it is not a plain file" },
+        { "link to a device", "is refused: it is not a plain file" },
+        { "2 GiB sparse file", "is refused: it is 2147483648 bytes, more than the 256 KiB allowed" },
+        { "folder", "not found" },
+    };
+
+    [Theory]
+    [MemberData(nameof(HostileFiles))]
+    public void A_level_file_that_is_not_a_plain_small_file_gives_no_level_and_one_line_without_waiting(string kind, string error)
+    {
+        var file = Path.Combine(resources, "Levels", "odd.xml");
+        var fifo = Path.Combine(resources, "pipe");
+        void MakeFifo(string at)
+        {
+            using var mkfifo = System.Diagnostics.Process.Start("mkfifo", new[] { at })!;
+            mkfifo.WaitForExit();
+            Assert.Equal(0, mkfifo.ExitCode);
+        }
+        switch (kind)
+        {
+            case "fifo": MakeFifo(file); fifo = file; break;
+            case "link to a fifo": MakeFifo(fifo); File.CreateSymbolicLink(file, fifo); break;
+            case "link to a device": File.CreateSymbolicLink(file, "/dev/zero"); break;
+            case "2 GiB sparse file": using (var f = File.Create(file)) f.SetLength(2L << 30); break;
+            case "folder": Directory.CreateDirectory(file); break;
+        }
+
+        LevelData? inGame = null, inTools = null;
+        var reading = new Thread(() =>
+        {
+            host.Enter();
+            inGame = LevelData.Load("Resources/Levels/odd.xml");
+            inTools = LevelData.LoadFile("Levels/odd.xml");
+        }) { IsBackground = true };
+        reading.Start();
+        if (!reading.Join(TimeSpan.FromSeconds(60)))
+        {
+            if (File.Exists(fifo)) using (new FileStream(fifo, FileMode.Open, FileAccess.Write)) { }
+            Assert.Fail("reading '" + kind + "' blocked");
+        }
+
+        Assert.Null(inGame);
+        Assert.Null(inTools);
+        var errors = host.Log.Errors.ToArray();
+        Assert.Equal(2, errors.Length);
+        Assert.Contains("Level 'odd'", errors[0]);
+        Assert.Contains(error, errors[0]);
+        Assert.Contains("Level file 'Levels/odd.xml'", errors[1]);
+    }
 }

@@ -116,4 +116,45 @@ public sealed class DictionnaryBaseTests : IDisposable
         Assert.Equal("Error Key NAME not Found !", DictionnaryBase.instance.LabelToText("NAME"));
         Assert.Contains("Language resource 'German' isn't found", Assert.Single(host.Log.Errors));
     }
+
+    [Theory]
+    [InlineData("fifo", "it is not a plain file")]
+    [InlineData("link to a fifo", "it is not a plain file")]
+    [InlineData("2 GiB sparse file", "it is 2147483648 bytes, more than the 1 MiB allowed")]
+    public void A_language_file_that_is_not_a_plain_small_file_shows_error_texts_without_waiting(string kind, string reason)
+    {
+        var file = Path.Combine(resources.FullName, "German.txt");
+        var fifo = Path.Combine(resources.FullName, "pipe");
+        File.Delete(file);
+        void MakeFifo(string at)
+        {
+            using var mkfifo = System.Diagnostics.Process.Start("mkfifo", new[] { at })!;
+            mkfifo.WaitForExit();
+            Assert.Equal(0, mkfifo.ExitCode);
+        }
+        switch (kind)
+        {
+            case "fifo": MakeFifo(file); fifo = file; break;
+            case "link to a fifo": MakeFifo(fifo); File.CreateSymbolicLink(file, fifo); break;
+            default: using (var f = File.Create(file)) f.SetLength(2L << 30); break;
+        }
+        host.Platform.DeviceLanguage = "German";
+
+        string? text = null;
+        var reading = new Thread(() =>
+        {
+            host.Enter();
+            text = DictionnaryBase.instance.LabelToText(Keys.NAME);
+        }) { IsBackground = true };
+        reading.Start();
+        if (!reading.Join(TimeSpan.FromSeconds(60)))
+        {
+            if (File.Exists(fifo)) using (new FileStream(fifo, FileMode.Open, FileAccess.Write)) { }
+            Assert.Fail("reading '" + kind + "' blocked");
+        }
+
+        Assert.Equal("Error Key NAME not Found !", text);
+        var error = Assert.Single(host.Log.Errors);
+        Assert.Contains("Language resource 'German' cannot be read: file '" + file + "' is refused: " + reason, error);
+    }
 }

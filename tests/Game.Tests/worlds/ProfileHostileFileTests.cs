@@ -81,15 +81,43 @@ public sealed class ProfileHostileFileTests : IDisposable
         Assert.Contains(host.Log.Errors, e => e.Contains("is refused") && e.Contains((ProfileFiles.MaxFileBytes + 1).ToString(CultureInfo.InvariantCulture)));
     }
 
-    [Fact]
-    public void A_fifo_named_like_a_profile_is_refused_without_opening_it_and_the_listing_goes_on()
+    public static TheoryData<string, string, int> NotPlainFiles => new()
+    {
+        // what stands in the folder under a profile's name, the reason on the error line, how many
+        // such lines a load and a listing write (the listing takes a link to a folder for a folder)
+        { "fifo", "not a plain file", 2 },
+        { "link to a fifo", "not a plain file", 2 },
+        { "link to the game's own input", "not a plain file", 2 },
+        { "link to a 2 GiB file", "2147483648 bytes, more than the 1 MiB allowed", 2 },
+        { "link to a folder", "not a plain file", 1 },
+    };
+
+    [Theory]
+    [MemberData(nameof(NotPlainFiles))]
+    public void What_is_not_a_plain_profile_file_is_refused_without_waiting_on_it_and_the_listing_goes_on(string kind, string reason, int lines)
     {
         Assert.True(ProfileFiles.Create(ProfileData.CreateNew("Good", new Color(0, 1, 0, 1), true,
             new (string, IReadOnlyList<bool>)[] { ("Forest", new[] { false }) })));
-        var fifo = ProfileFiles.PathOf("Pipe");
-        var mkfifo = System.Diagnostics.Process.Start("mkfifo", new[] { fifo })!;
-        mkfifo.WaitForExit();
-        Assert.Equal(0, mkfifo.ExitCode);
+        var fifo = Path.Combine(host.PersistentDataPath, "pipe");
+        var entry = ProfileFiles.PathOf("Pipe");
+        void MakeFifo(string at)
+        {
+            using var mkfifo = System.Diagnostics.Process.Start("mkfifo", new[] { at })!;
+            mkfifo.WaitForExit();
+            Assert.Equal(0, mkfifo.ExitCode);
+        }
+        switch (kind)
+        {
+            case "fifo": MakeFifo(entry); fifo = entry; break;
+            case "link to a fifo": MakeFifo(fifo); File.CreateSymbolicLink(entry, fifo); break;
+            case "link to the game's own input": File.CreateSymbolicLink(entry, "/proc/self/fd/0"); break;
+            case "link to a 2 GiB file":
+                var big = Path.Combine(host.PersistentDataPath, "big");
+                using (var f = File.Create(big)) f.SetLength(2L << 30);
+                File.CreateSymbolicLink(entry, big);
+                break;
+            case "link to a folder": File.CreateSymbolicLink(entry, host.PersistentDataPath); break;
+        }
 
         // Opening a FIFO for reading waits for a writer; the watchdog only keeps a failure from hanging the run.
         ProfileData? loaded = null;
@@ -97,19 +125,20 @@ public sealed class ProfileHostileFileTests : IDisposable
         var reading = new Thread(() =>
         {
             host.Enter();
-            loaded = ProfileData.Load(fifo);
+            loaded = ProfileData.Load(entry);
             listed = ProfileFiles.LoadAll();
         }) { IsBackground = true };
         reading.Start();
         if (!reading.Join(TimeSpan.FromSeconds(60)))
         {
-            using (new FileStream(fifo, FileMode.Open, FileAccess.Write)) { }
-            Assert.Fail("reading the FIFO blocked");
+            if (File.Exists(fifo)) using (new FileStream(fifo, FileMode.Open, FileAccess.Write)) { }
+            Assert.Fail("reading '" + kind + "' blocked");
         }
 
         Assert.Null(loaded);
         Assert.Equal("Good", Assert.Single(listed!).name);
-        Assert.Equal(2, host.Log.Errors.Count(e => e.Contains("'" + fifo + "'") && e.Contains("not a plain file")));
+        Assert.Equal(lines, host.Log.Errors.Count(e => e.Contains("'" + entry + "'") && e.Contains(reason)));
+        Assert.Equal(lines, host.Log.Lines.Count);
     }
 
     [Fact]

@@ -162,7 +162,7 @@ public static class StartScreen
         click.Clip = Resources.Load<AudioClip>("Sounds/Button");
         button.OnClick.AddListener(() =>
         {
-            Log.Info(ClickLogLine);
+            Log.Debug(ClickLogLine);
             click.Play();
             dropper.Drop();
         });

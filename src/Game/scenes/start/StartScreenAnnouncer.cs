@@ -4,7 +4,7 @@ namespace Blockwalk.Game.Scenes;
 
 /// <summary>
 /// Writes, once the first frame is drawn, where the start screen's button is in the picture
-/// (pixels, origin lower-left), so a test driving the real window knows where to click; and
+/// (pixels, origin top-left, y downward), so a test driving the real window knows where to click; and
 /// notes each back-key press.
 /// </summary>
 public sealed class StartScreenAnnouncer : Component
@@ -18,10 +18,11 @@ public sealed class StartScreenAnnouncer : Component
     protected override void LateUpdate()
     {
         // The back key belongs to the game: here it only says it was heard.
-        if (Engine.Input.BackKeyDown) Log.Info(BackLine);
+        if (Engine.Input.BackKeyDown) Log.Debug(BackLine);
         if (said || Button is null) return;
         said = true;
         var r = Button.GetComponent<UIRect>()!.ScreenRect;
-        Log.Info(FormattableString.Invariant($"Start screen ready: button at {r.Center.X:0},{r.Center.Y:0} of {Screen.Width}x{Screen.Height}"));
+        // Screen coordinates as a test clicks them: pixels of the picture, y downward.
+        Log.Debug(FormattableString.Invariant($"Start screen ready: button at {r.Center.X:0},{Screen.Height - r.Center.Y:0} of {Screen.Width}x{Screen.Height}"));
     }
 }

@@ -1,0 +1,95 @@
+using System.Runtime.CompilerServices;
+using System.Runtime.InteropServices;
+using Raylib_cs;
+
+namespace Blockwalk.Engine.Desktop;
+
+/// <summary>
+/// What the native libraries under the window would print on their own goes through the game's log
+/// instead: raylib's trace log at warning and above (as warnings and errors), and the sound library's
+/// probing chatter (ALSA, while the audio device is looked for) as debug lines of the log file.
+/// One window per process, so one log receives them.
+/// </summary>
+public static unsafe class LibraryLog
+{
+    private static LogSink? sink;
+
+    /// <summary>Sends the libraries' messages to <paramref name="log"/> from now on.</summary>
+    public static void Attach(LogSink log)
+    {
+        sink = log;
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        Raylib.SetTraceLogCallback(&OnRaylibMessage);
+        QuietAlsa();
+    }
+
+    /// <summary>Stops routing to the log (its run is over); raylib then stays quiet below errors.</summary>
+    public static void Detach(LogSink log)
+    {
+        if (ReferenceEquals(sink, log)) sink = null;
+    }
+
+    /// <summary>The level a raylib message gets in the game's log, and its text.</summary>
+    internal static (LogLevel Level, string Text) Classify(TraceLogLevel level, string message)
+    {
+        // A glyph drawn taller than the font's size (an accent over a descender) is still packed whole
+        // into the atlas: nothing is wrong on screen, so it is a developer's note, not a warning.
+        if (message.StartsWith("FONT: Character", StringComparison.Ordinal) && message.Contains("bigger than expected font size", StringComparison.Ordinal))
+            return (LogLevel.Debug, "raylib: " + message);
+        // The audio host says this in the game's own words right after ("No audio device found ...").
+        if (message.StartsWith("AUDIO: Failed to initialize playback device", StringComparison.Ordinal))
+            return (LogLevel.Debug, "raylib: " + message);
+        return (level >= TraceLogLevel.Error ? LogLevel.Error : level == TraceLogLevel.Warning ? LogLevel.Warning : LogLevel.Debug, "raylib: " + message);
+    }
+
+    [UnmanagedCallersOnly(CallConvs = new[] { typeof(CallConvCdecl) })]
+    private static void OnRaylibMessage(int level, sbyte* text, sbyte* args)
+    {
+        var log = sink;
+        if (log is null) return;
+        try
+        {
+            var (lv, line) = Classify((TraceLogLevel)level, Logging.GetLogMessage(new IntPtr(text), new IntPtr(args)));
+            log.Write(lv, line);
+        }
+        catch (Exception e)
+        {
+            // Nothing may escape into native code.
+            log.Write(LogLevel.Debug, "raylib message unreadable: " + e.Message);
+        }
+    }
+
+    // ---- ALSA ----
+
+    [DllImport("libasound.so.2", EntryPoint = "snd_lib_error_set_handler")]
+    private static extern int SetAlsaErrorHandler(delegate* unmanaged[Cdecl]<sbyte*, int, sbyte*, int, sbyte*, void> handler);
+
+    private static void QuietAlsa()
+    {
+        if (!OperatingSystem.IsLinux()) return;
+        try
+        {
+            if (SetAlsaErrorHandler(&OnAlsaMessage) != 0) sink?.Write(LogLevel.Debug, "ALSA kept its own error printer");
+        }
+        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
+        {
+            // No ALSA on this system: nothing of it can print either.
+        }
+    }
+
+    // ALSA's handler is variadic; only the fixed arguments are read, which every C calling convention of Linux allows.
+    [UnmanagedCallersOnly(CallConvs = new[] { typeof(CallConvCdecl) })]
+    private static void OnAlsaMessage(sbyte* file, int line, sbyte* function, int err, sbyte* format)
+    {
+        var log = sink;
+        if (log is null) return;
+        try
+        {
+            log.Write(LogLevel.Debug, $"ALSA: {Marshal.PtrToStringUTF8((IntPtr)function)}: {Marshal.PtrToStringUTF8((IntPtr)format)} ({Marshal.PtrToStringUTF8((IntPtr)file)}:{line})");
+        }
+        catch (Exception)
+        {
+            // Nothing may escape into native code.
+        }
+    }
+}

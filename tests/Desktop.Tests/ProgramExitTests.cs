@@ -1,0 +1,94 @@
+namespace Blockwalk.Desktop.Tests;
+
+/// <summary>
+/// The program facing a command line or a disk it cannot use: one line saying why, and the exit code
+/// the README gives, never a stack trace.
+/// </summary>
+public sealed class ProgramExitTests : IDisposable
+{
+    private readonly DirectoryInfo root = Directory.CreateTempSubdirectory("blockwalk-exit-");
+
+    public void Dispose() => root.Delete(recursive: true);
+
+    private string Prepare(string kind)
+    {
+        var file = Path.Combine(root.FullName, "plain.txt");
+        File.WriteAllText(file, "x");
+        return kind switch
+        {
+            "empty" => "",
+            "root folder" => "/",
+            "existing folder" => root.FullName,
+            "under a regular file" => Path.Combine(file, "shot.png"),
+            "uncreatable folder" => "/proc/blockwalk-nothing/shot.png",
+            "not a png" => Path.Combine(root.FullName, "shot.bmp"),
+            _ => throw new ArgumentException(kind),
+        };
+    }
+
+    // Ends the run with the code and one error line matching the pattern; no exception escapes.
+    private static void AssertEnds(GameProcess game, int code, string pattern)
+    {
+        Assert.True(game.WaitForExit(60000), "the program did not end:\n" + string.Join("\n", game.Lines));
+        game.WaitForExit(5000);
+        var errors = game.Lines.Where(l => l.StartsWith("[error]", StringComparison.Ordinal)).ToArray();
+        Assert.True(errors.Length == 1, "expected one error line:\n" + string.Join("\n", game.Lines));
+        Assert.Matches(pattern, errors[0]);
+        Assert.DoesNotContain(game.Lines, l => l.Contains("Unhandled exception", StringComparison.Ordinal) || l.TrimStart().StartsWith("at ", StringComparison.Ordinal));
+        Assert.Equal(code, game.ExitCode);
+    }
+
+    [Theory]
+    [InlineData("empty", "the path is empty")]
+    [InlineData("root folder", "names a folder")]
+    [InlineData("existing folder", "names a folder")]
+    [InlineData("under a regular file", "its folder .* cannot be created")]
+    [InlineData("uncreatable folder", "its folder .* cannot be created")]
+    [InlineData("not a png", "must end in \"\\.png\"")]
+    public void A_screenshot_that_cannot_be_written_ends_the_program_with_code_3(string kind, string reason)
+    {
+        var path = Prepare(kind);
+        using var game = GameProcess.Start("--screenshot", path, "--frames", "2");
+        AssertEnds(game, 3, "The screenshot cannot be written to '.*': .*" + reason);
+        Assert.Equal(new[] { "plain.txt" }, root.GetFileSystemInfos().Select(f => f.Name));
+    }
+
+    [Theory]
+    [InlineData("a regular file")]
+    [InlineData("a folder under a regular file")]
+    [InlineData("under /proc")]
+    public void A_data_folder_that_cannot_be_used_ends_the_program_with_code_4(string kind)
+    {
+        var file = Path.Combine(root.FullName, "plain.txt");
+        File.WriteAllText(file, "x");
+        var data = kind switch
+        {
+            "a regular file" => file,
+            "a folder under a regular file" => Path.Combine(file, "Blockwalk"),
+            _ => "/proc/blockwalk-nothing/Blockwalk",
+        };
+        using var game = GameProcess.Start(new Dictionary<string, string> { ["BLOCKWALK_DATA_DIR"] = data }, "--frames", "2");
+        AssertEnds(game, 4, "The data folder '" + System.Text.RegularExpressions.Regex.Escape(data) + "' cannot be used: .+");
+        Assert.Equal("x", File.ReadAllText(file));
+    }
+
+    [Fact]
+    public void A_relative_xdg_data_home_is_ignored_for_the_home_folder()
+    {
+        var home = Path.Combine(root.FullName, "home");
+        Directory.CreateDirectory(home);
+        var shot = Path.Combine(root.FullName, "shot.png");
+        var relative = "blockwalk-relative-" + Guid.NewGuid().ToString("N");
+        using var game = GameProcess.Start(new Dictionary<string, string>
+        {
+            ["BLOCKWALK_DATA_DIR"] = "",
+            ["XDG_DATA_HOME"] = relative,
+            ["HOME"] = home,
+        }, "--screenshot", shot, "--frames", "2");
+        Assert.True(game.WaitForExit(60000), string.Join("\n", game.Lines));
+        game.WaitForExit(5000);
+        Assert.True(game.ExitCode == 0, string.Join("\n", game.Lines));
+        Assert.True(Directory.Exists(Path.Combine(home, ".local", "share", "Blockwalk")));
+        Assert.False(Directory.Exists(Path.Combine(AppContext.BaseDirectory, relative)));
+    }
+}
