@@ -59,7 +59,7 @@ public static class BlockwalkApp
         foreach (var problem in launch.Problems) runtime.Log.Write(LogLevel.Warning, problem);
         LanguageOption.Apply(launch.Language, options);
         runtime.LanguageOverride = options.LanguageOverride;
-        SceneList.Register(runtime);
+        SceneList.Register(runtime, launch.LevelName);
         return runtime;
     }
 

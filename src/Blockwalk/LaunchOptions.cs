@@ -24,6 +24,9 @@ public sealed class LaunchOptions
     /// <summary>The language asked for with --lang, as typed (the localisation checks the name).</summary>
     public string? Language { get; private set; }
 
+    /// <summary>The level asked for with --level, opened straight away.</summary>
+    public string? LevelName { get; private set; }
+
     public string[] Arguments { get; private set; } = Array.Empty<string>();
     public List<string> Problems { get; } = new();
 
@@ -39,6 +42,8 @@ public sealed class LaunchOptions
     {
         new("--lang", "NAME", "plays in one of the nine languages (any case) instead of the system's",
             (o, v) => { o.Language = v; return null; }),
+        new("--level", "NAME", "opens one level (\"Meadow_1\") in its world's art, as if its button had been pressed; exits with code 1 when it cannot be opened",
+            (o, v) => { o.LevelName = v; return null; }),
         new("--scene", "NAME", "starts on a named scene (\"playground\": a small hand-made level)",
             (o, v) => { o.SceneName = v; return null; }),
         new("--size", "WxH", "the window's starting size (default 1280x720; the picture keeps its proportions)",

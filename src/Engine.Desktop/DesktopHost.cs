@@ -148,7 +148,7 @@ public sealed class DesktopHost
             Raylib.CloseWindow();
             LibraryLog.Detach(log);
         }
-        return exit;
+        return exit != 0 ? exit : runtime.ExitCode;
     }
 
     private static readonly string[] IconExtensions = { ".png" };

@@ -21,5 +21,12 @@ public static class Application
     /// <summary>Asks the host to end the run after this frame.</summary>
     public static void Quit() => Runtime.QuitRequested = true;
 
+    /// <summary>Asks the host to end the run after this frame, the program ending with <paramref name="exitCode"/>.</summary>
+    public static void Quit(int exitCode)
+    {
+        Runtime.ExitCode = exitCode;
+        Runtime.QuitRequested = true;
+    }
+
     public static void LoadScene(int index) => Runtime.Scenes.Load(index);
 }

@@ -67,6 +67,9 @@ public sealed class GameRuntime
     public int ScreenHeight { get; set; }
     public IFrameRenderer? Renderer { get; set; }
     public bool QuitRequested { get; set; }
+
+    /// <summary>What the program returns when the run ends (non-zero: it could not do what it was asked).</summary>
+    public int ExitCode { get; set; }
     public IReadOnlyList<IEngineSystem> Systems => systems;
 
     public PhysicsWorld2D Physics { get; }

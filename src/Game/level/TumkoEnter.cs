@@ -18,6 +18,8 @@ public class TumkoEnter : GameState
     /// <summary>The entry is done once the character is this close to where it stands.</summary>
     public const float ArrivalDistance = 0.5f;
 
+    /// <summary>The level manager of the level being played; set by it as it builds the level.</summary>
+    public LevelManager? currentLevel;
     public float speed = 10f;
     public AudioSource? inGameSound;
     public bool firstPlaying;

@@ -42,5 +42,14 @@ public sealed class MainScene
     /// <summary>Links from a region to one built after it (the world menu's level managers to the stage, for one).</summary>
     private void Wire()
     {
+        // The transition hides the menus while a level is played and the stage while the menus are shown.
+        Transition.Fade.toDisable = new GameObject?[] { ProfileScreen.Root, LevelStage.Root };
+    }
+
+    /// <summary>Opens one level straight away on the level stage, as its button would (the --level option).</summary>
+    public MainScene OpenLevel(string levelName)
+    {
+        LevelLauncher.Create(LevelStage.Area, levelName, quitOnFailure: true);
+        return this;
     }
 }

@@ -53,6 +53,7 @@ public sealed class PlayArea
     public GameObject Inventory { get; private init; } = null!;
     public GameObject Floor { get; private init; } = null!;
     public GameObject Character { get; private init; } = null!;
+    public StageDecor Decor { get; private init; } = null!;
     public CharacterHandle Walker { get; private init; } = null!;
 
     /// <summary>
@@ -102,12 +103,7 @@ public sealed class PlayArea
         // Thin and out of the touch casts, so that it never stands in front of a piece in the strip.
         floor.Layer = Physics2D.IgnoreRaycastLayer;
 
-        var band = new GameObject("InventoryStrip", parent);
-        band.Transform.Position = new Vector3((TopLeft.X + BottomRight.X) / 2, (BottomRight.Y + BottomInventory) / 2, 5);
-        band.Transform.LocalScale = new Vector3(width, BottomRight.Y - BottomInventory, 1);
-        var bandArt = band.AddComponent<SpriteRenderer>();
-        bandArt.Sprite = PieceArt.Plain(Color.FromBytes(196, 150, 98));
-        bandArt.SortingLayerName = "VeryBackGround";
+        var decor = StageDecor.Build(grid, parent);
 
         var inventory = new GameObject("Inventory", parent);
         inventory.Transform.Position = InventoryPosition;
@@ -117,7 +113,7 @@ public sealed class PlayArea
         return new PlayArea
         {
             Mode = mode, Map = map, Touches = touches, Nop = nop, Camera = camera, Grid = grid,
-            Inventory = inventory, Floor = floor, Character = character, Walker = walker,
+            Inventory = inventory, Floor = floor, Character = character, Decor = decor, Walker = walker,
         };
     }
 }

@@ -6,15 +6,14 @@ using Blockwalk.Game.Core;
 namespace Blockwalk.Game.Scenes;
 
 /// <summary>
-/// The playground scene: the play area with the small hand-made level, for trying pieces by hand and
-/// for the window tests. The level is loaded when this component is first activated, after the state
-/// machine, the map and the grid have started. It writes where things are on the screen once the
+/// The playground scene: the play area with the level "Playground" opened through its level manager, for
+/// trying pieces by hand and for the window tests. It writes where things are on the screen once the
 /// pieces rest in the strip, and which pieces rest on the grid after every gravity check.
 /// </summary>
 public class Playground : Component
 {
     [NonCloned] public PlayArea? area;
-    [NonCloned] public PlaygroundLevel.Built? level;
+    [NonCloned] public LevelLauncher? launcher;
     [NonCloned] private PuzzlePieceDrag[] pieces = Array.Empty<PuzzlePieceDrag>();
     [NonCloned] private bool announced;
     [NonCloned] private GameMode.States lastState = GameMode.States.WaitLoading;
@@ -22,19 +21,17 @@ public class Playground : Component
     public static void Build()
     {
         var area = PlayArea.Build();
-        new GameObject("Playground").AddComponent<Playground>().area = area;
-    }
-
-    protected override void Start()
-    {
-        if (area is null) return;
-        level = PlaygroundLevel.Load(area, PlaygroundLevel.Default());
-        pieces = level.Pieces.Select(p => p.GetComponent<PuzzlePieceDrag>()!).ToArray();
+        TransitionOverlay.Build(area.Camera);
+        var playground = new GameObject("Playground").AddComponent<Playground>();
+        playground.area = area;
+        playground.launcher = LevelLauncher.Create(area, "Playground");
+        playground.launcher.Shown += lm =>
+            playground.pieces = (lm.inventory ?? new List<GameObject>()).Select(p => p.GetComponent<PuzzlePieceDrag>()!).ToArray();
     }
 
     protected override void LateUpdate()
     {
-        if (area is null || level is null) return;
+        if (area is null || pieces.Length == 0) return;
         if (!announced && pieces.Length > 0 && AllWaitingInStrip())
         {
             announced = true;

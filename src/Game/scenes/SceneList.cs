@@ -24,9 +24,20 @@ public static class SceneList
     public static IEnumerable<(int Index, string Name)> Entries => All.Select(s => (s.Index, s.Name));
 
     /// <summary>Puts every scene of the game into the run's build list.</summary>
-    public static void Register(GameRuntime runtime)
+    public static void Register(GameRuntime runtime) => Register(runtime, null);
+
+    /// <summary>
+    /// Puts every scene into the run's build list; with <paramref name="openLevel"/> the play scene opens that
+    /// level straight away (the program's --level option) and the run ends with code 1 if it cannot.
+    /// </summary>
+    public static void Register(GameRuntime runtime, string? openLevel)
     {
-        foreach (var (index, name, build) in All) runtime.Scenes.Register(index, name, build);
+        foreach (var (index, name, build) in All)
+        {
+            if (index == Main && openLevel is not null)
+                runtime.Scenes.Register(index, name, () => MainScene.Build().OpenLevel(openLevel));
+            else runtime.Scenes.Register(index, name, build);
+        }
     }
 
     /// <summary>The build index of the scene called <paramref name="name"/> (any case), or null.</summary>

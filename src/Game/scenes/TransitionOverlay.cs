@@ -32,7 +32,7 @@ public static class TransitionOverlay
     public static CameraFade Build(Camera camera)
     {
         var camObject = camera.GameObject;
-        var overlay = new GameObject("Transition");
+        var overlay = new GameObject("TransitionOverlay");
         overlay.Transform.SetParent(camObject.Transform, worldPositionStays: false);
         overlay.Transform.SetSiblingIndex(0);
         overlay.Transform.LocalPosition = new Vector3(0, 0, 1);

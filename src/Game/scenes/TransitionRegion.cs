@@ -1,4 +1,5 @@
 using Blockwalk.Engine;
+using Blockwalk.Game.Level;
 
 namespace Blockwalk.Game.Scenes;
 
@@ -9,9 +10,17 @@ namespace Blockwalk.Game.Scenes;
 public sealed class TransitionHandle
 {
     public required GameObject Root { get; init; }
+
+    /// <summary>The screen transition on the main camera; its overlay is the camera's first child.</summary>
+    public required CameraFade Fade { get; init; }
 }
 
 public static class TransitionRegion
 {
-    public static TransitionHandle Build(MainScene scene) => new() { Root = new GameObject("Transition") };
+    public static TransitionHandle Build(MainScene scene)
+    {
+        // The overlay itself rides on the camera (its first child) so that it covers every view.
+        var fade = TransitionOverlay.Build(scene.Camera);
+        return new TransitionHandle { Root = new GameObject("Transition"), Fade = fade };
+    }
 }

@@ -15,9 +15,9 @@ public class GravityCheckTests
     /// <summary>One fixed block at (5, 4) unless told otherwise; pieces: a block, three blocks, a block.</summary>
     private static LevelData Level(params SimplePiece[] blocks)
     {
-        var lvl = PlaygroundLevel.Default();
+        var lvl = LevelFixtures.Playground();
         lvl.blocks = blocks.Length > 0 ? blocks : new[] { new SimplePiece { position = new Vector2(5, 4), type = Block } };
-        lvl.inventory = new[] { PlaygroundLevel.Piece("Blockx1"), PlaygroundLevel.Piece("Blockx3"), PlaygroundLevel.Piece("Blockx1") };
+        lvl.inventory = new[] { LevelFixtures.Piece("Blockx1"), LevelFixtures.Piece("Blockx3"), LevelFixtures.Piece("Blockx1") };
         return lvl;
     }
 
@@ -68,7 +68,7 @@ public class GravityCheckTests
     public void A_two_block_piece_with_half_its_weight_over_an_empty_column_tips_and_flies_back()
     {
         var lvl = Level();
-        lvl.inventory = new[] { PlaygroundLevel.Piece("Blockx2") };
+        lvl.inventory = new[] { LevelFixtures.Piece("Blockx2") };
         using var f = new PlayFixture(lvl);
         var piece = f.Piece(0); // anchored on its right cell: (6, y) over nothing, (5, y) over the block
         Assert.Equal(PuzzlePiecePropertyMain.PiecePlacement.GravityFailed, piece.meAsPuzzle!.CheckPosition(6, 1));
@@ -124,7 +124,7 @@ public class GravityCheckTests
     public void A_stairs_piece_that_gravity_fails_still_holds_when_it_rests_straight_on_a_cell()
     {
         var lvl = Level();
-        lvl.inventory = new[] { PlaygroundLevel.Piece("Blockx1_Escalier") };
+        lvl.inventory = new[] { LevelFixtures.Piece("Blockx1_Escalier") };
         using var f = new PlayFixture(lvl);
         var piece = f.Piece(0);
         Assert.Equal(PuzzlePiecePropertyMain.PiecePlacement.GravityFailed, piece.meAsPuzzle!.CheckPosition(2, 1));

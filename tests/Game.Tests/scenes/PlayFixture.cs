@@ -1,28 +1,57 @@
 using System.Numerics;
 using Blockwalk.Engine;
 using Blockwalk.Game.Core;
+using Blockwalk.Game.Level;
 using Blockwalk.Game.Scenes;
 
 namespace Blockwalk.Game.Tests.Scenes;
 
-/// <summary>The play area with a level loaded and its pieces resting in the strip; drives it with touches.</summary>
+/// <summary>
+/// The play area with a level opened from its file through the level manager, behind the screen
+/// transition, its pieces resting in the strip; drives it with touches. A level given as data is written
+/// to a fixture file of its own first.
+/// </summary>
 internal sealed class PlayFixture : IDisposable
 {
     public readonly HeadlessHost Host = new();
     public readonly PlayArea Area;
-    public readonly PlaygroundLevel.Built Level;
+    public readonly LevelLauncher Launcher;
     public readonly List<(long Frame, GameMode.States State)> States = new();
     public readonly Blockwalk.Game.Tests.Core.GravityWatcher Watcher;
+    private readonly string? fixtureFile;
 
-    public PlayFixture(LevelData? level = null)
+    /// <summary>The objects the level manager made for the level.</summary>
+    public sealed class Built
+    {
+        public required LevelManager Manager { get; init; }
+        public List<GameObject> Blocks => Manager.blocks!;
+        public List<GameObject> Pieces => Manager.inventory!;
+        public GameObject? Goal => Manager.ObjectToReach;
+    }
+
+    public Built Level { get; }
+
+    public PlayFixture(LevelData? level = null) : this(level is null ? "Playground" : null, level)
+    {
+    }
+
+    public PlayFixture(string levelName) : this(levelName, null)
+    {
+    }
+
+    private PlayFixture(string? levelName, LevelData? level)
     {
         Host.Enter();
+        if (level is not null) (levelName, fixtureFile) = LevelFixtures.Write(level);
         Area = PlayArea.Build();
+        TransitionOverlay.Build(Area.Camera);
         // Registered before the pieces, so that it hears a check that ends within its own first pass.
         Watcher = new GameObject("GravityWatcher").AddComponent<Blockwalk.Game.Tests.Core.GravityWatcher>();
-        Host.Step();
-        Level = PlaygroundLevel.Load(Area, level ?? PlaygroundLevel.Default());
-        Host.Step();
+        Launcher = LevelLauncher.Create(Area, levelName!);
+        bool shown = false;
+        Launcher.Shown += _ => shown = true;
+        Assert.True(Host.RunUntil(() => shown, 300), "the level was never shown: " + string.Join(" / ", Host.Log.Lines.Where(l => l.Level != LogLevel.Info).Select(l => l.Text)));
+        Level = new Built { Manager = Launcher.manager! };
         Assert.True(Host.RunUntil(() => Pieces.All(p => p.statu == PuzzlePieceDrag.Estatut.WaitingInGarbage) && !PuzzlePieceDrag.lockGarbage, 400),
             "the pieces never settled in the strip");
     }
@@ -99,5 +128,9 @@ internal sealed class PlayFixture : IDisposable
                             && State == GameMode.States.Preparation, 400);
     }
 
-    public void Dispose() => Host.Dispose();
+    public void Dispose()
+    {
+        Host.Dispose();
+        if (fixtureFile is not null) File.Delete(fixtureFile);
+    }
 }

@@ -1,0 +1,68 @@
+using System.Collections;
+using Blockwalk.Engine;
+using Blockwalk.Game.Level;
+
+namespace Blockwalk.Game.Scenes;
+
+/// <summary>
+/// Opens one level straight from the start, as if its button had been pressed in its world's menu: the
+/// program's --level option, the playground and the tests. The level is looked up in the worlds list for
+/// its world's art and goal; a level the list does not name is played in the first world's art.
+/// </summary>
+public class LevelLauncher : Component
+{
+    [NonCloned] public PlayArea? area;
+    public string levelName = "";
+    /// <summary>Quit the program when the level cannot be opened (the --level option).</summary>
+    public bool quitOnFailure;
+    [NonCloned] public LevelManager? manager;
+
+    /// <summary>Runs when the level is built and uncovered, or fails to open.</summary>
+    public event Action<LevelManager>? Shown;
+
+    public static LevelLauncher Create(PlayArea area, string levelName, bool quitOnFailure = false)
+    {
+        var go = new GameObject("LevelLauncher");
+        var launcher = go.AddComponent<LevelLauncher>();
+        launcher.area = area;
+        launcher.levelName = levelName;
+        launcher.quitOnFailure = quitOnFailure;
+        return launcher;
+    }
+
+    protected override void Start()
+    {
+        if (area is null) return;
+        var manifest = WorldsManifest.Load();
+        var found = manifest.FindLevel(levelName);
+        var world = found?.World ?? (manifest.Worlds.Count > 0 ? manifest.Worlds[0] : null);
+        if (world is null)
+        {
+            Fail();
+            return;
+        }
+        int worldId = manifest.Worlds.ToList().IndexOf(world);
+        var worldObject = new GameObject(world.Name);
+        manager = LevelStage.AddManager(worldObject, area, WorldArt.Build(world, manifest.CellPixels), worldId);
+        int index = found?.Index ?? 0;
+        var goal = found is { } f ? f.World.Levels[f.Index].Goal : world.Levels.Count > 0 ? world.Levels[0].Goal : null;
+        LevelStage.PointAt(manager, levelName, index, goal);
+        manager.LevelFailed += _ => Fail();
+        manager.LevelShown += () => Shown?.Invoke(manager);
+        // The camera stands where the menu would leave it, and the level manager wakes on the next frame.
+        area.Camera.OrthographicSize = LevelStage.MenuCameraSize;
+        StartCoroutine(Launch());
+    }
+
+    private IEnumerator Launch()
+    {
+        yield return null;
+        manager!.LaunchNewLevel(true);
+    }
+
+    private void Fail()
+    {
+        Log.Error("Level '" + levelName + "' cannot be opened");
+        if (quitOnFailure) Application.Quit(1);
+    }
+}

@@ -1,0 +1,122 @@
+using System.Numerics;
+using Blockwalk.Engine;
+using Blockwalk.Game.Core;
+using Blockwalk.Game.Level;
+
+namespace Blockwalk.Game.Scenes;
+
+/// <summary>
+/// The parts of the level stage that every world dresses in its own art: the template of a fixed block
+/// and the floor under the grid (its decorator, the ground mass, the floor-top strip and the inventory frame).
+/// </summary>
+/// <remarks>
+/// Scene values, in level units: the inventory frame is 92 × 22 with rounded corners, 2 under the floor line
+/// (x −46 … 46, y −29.5 … −51.5), so it holds every strip slot; edge decorations stand 10 to
+/// <see cref="DecorationGapMax"/> apart. The ground mass and the frame lie on the backmost layer, in front
+/// of the world's background and ground pieces; the decorations and the floor-top strip on "Ground".
+/// </remarks>
+public sealed class StageDecor
+{
+    public const float DecorationGapMax = 22f;
+    public static readonly Vector2 FrameSize = new(92f, 22f);
+    public const float FrameBelowFloor = 2f;
+
+    public required GameObject BlockTemplate { get; init; }
+    public required FloorCreator Floor { get; init; }
+
+    public static StageDecor Build(GridManager grid, Transform? parent)
+    {
+        var floorObject = new GameObject("FloorDecoration", parent);
+        // The floor box only holds the rectangle the floor fills: switched off, it is neither a body nor touchable.
+        floorObject.AddComponent<BoxCollider2D>().Enabled = false;
+        floorObject.Layer = Physics2D.IgnoreRaycastLayer;
+        var creator = floorObject.AddComponent<FloorCreator>();
+        creator.grid = grid;
+        creator.OnFloorDistanceMax = DecorationGapMax;
+        creator.sizeInFloorMin = 5f;
+        creator.sizeInFloorMax = 9f;
+        creator.allowRotationInFloor = true;
+
+        var mass = new GameObject("InFloor", parent);
+        mass.AddComponent<MeshFilter>().Mesh = Quad();
+        var massArt = mass.AddComponent<MeshRenderer>();
+        massArt.Material.MainTexture = White();
+        massArt.SortingLayerName = SortingLayers.VeryBackGround;
+        massArt.SortingOrder = 2;
+        mass.SetActive(false);
+        creator.InFloorGameObject = mass;
+
+        var strip = new GameObject("OnFloor", floorObject.Transform);
+        strip.AddComponent<MeshRenderer>();
+        strip.AddComponent<MeshFilter>();
+        strip.Transform.LocalScale = new Vector3(10, 10, 1);
+        creator.OnFloorGameObject = strip.AddComponent<SpriteForceSizeBackGround>();
+        strip.SetActive(false);
+
+        var frame = new GameObject("CadreInventory", parent);
+        frame.AddComponent<MeshFilter>().Mesh = Quad();
+        var frameArt = frame.AddComponent<MeshRenderer>();
+        frameArt.Material.MainTexture = RoundedFrame();
+        frameArt.SortingLayerName = SortingLayers.VeryBackGround;
+        frameArt.SortingOrder = 3;
+        var gridPos = grid.Transform.Position;
+        frame.Transform.Position = new Vector3(gridPos.X, gridPos.Y + grid._bottomRightLimitation.Y - FrameBelowFloor - FrameSize.Y / 2, 2);
+        frame.Transform.LocalScale = new Vector3(FrameSize.X, FrameSize.Y, 1);
+        creator.CadreInventory = frame;
+
+        return new StageDecor { BlockTemplate = MakeBlockTemplate(), Floor = creator };
+    }
+
+    /// <summary>A fixed block: a cell property, its tile picture and a static outline of one cell.</summary>
+    private static GameObject MakeBlockTemplate()
+    {
+        var block = GameObject.CreateDetached("Block");
+        block.AddComponent<PuzzlePieceProperty>();
+        var art = block.AddComponent<SpriteRenderer>();
+        art.SortingLayerName = SortingLayers.Default;
+        var outline = block.AddComponent<PolygonCollider2D>();
+        // Corner order matters: a stairs cell folds the last corner (top right) onto the one before
+        // (top left), which leaves the stair of orientation 0, high on the left.
+        // The sides keep the pieces' clearance, so that nothing balances on a block's very edge.
+        float side = 0.5f - PieceTemplates.SideClearance;
+        outline.SetPath(0, new[] { new Vector2(side, -0.5f), new Vector2(-side, -0.5f), new Vector2(-side, 0.5f), new Vector2(side, 0.5f) });
+        block.SetActive(false);
+        return block;
+    }
+
+    /// <summary>One unit square around the origin.</summary>
+    private static Mesh Quad() => new()
+    {
+        Name = "Quad",
+        Vertices = new[] { new Vector3(-0.5f, -0.5f, 0), new Vector3(0.5f, -0.5f, 0), new Vector3(-0.5f, 0.5f, 0), new Vector3(0.5f, 0.5f, 0) },
+        Uv = new[] { new Vector2(0, 0), new Vector2(1, 0), new Vector2(0, 1), new Vector2(1, 1) },
+        Triangles = new[] { 0, 2, 1, 1, 2, 3 },
+    };
+
+    private static Texture2D White()
+    {
+        var tex = new Texture2D(4, 4) { Name = "White" };
+        tex.Fill(Color.White);
+        tex.Apply();
+        return tex;
+    }
+
+    /// <summary>A white rounded rectangle in the frame's proportions, tinted by the world's inventory colour.</summary>
+    private static Texture2D RoundedFrame()
+    {
+        const int w = 368, h = 88, r = 26;
+        var tex = new Texture2D(w, h) { Name = "InventoryFrame" };
+        for (int y = 0; y < h; y++)
+            for (int x = 0; x < w; x++)
+            {
+                float cx = Math.Clamp(x + 0.5f, r, w - r), cy = Math.Clamp(y + 0.5f, r, h - r);
+                float d = MathF.Sqrt((x + 0.5f - cx) * (x + 0.5f - cx) + (y + 0.5f - cy) * (y + 0.5f - cy));
+                float a = Math.Clamp(r - d + 0.5f, 0f, 1f);
+                // A slightly darker rim keeps the frame apart from the floor around it.
+                float shade = d > r - 3 ? 0.82f : 1f;
+                tex.SetPixel(x, y, new Color(shade, shade, shade, a * 0.92f));
+            }
+        tex.Apply();
+        return tex;
+    }
+}
