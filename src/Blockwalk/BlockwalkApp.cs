@@ -2,6 +2,7 @@ using System.Diagnostics;
 using Blockwalk.Engine;
 using Blockwalk.Engine.Desktop;
 using Blockwalk.Game.Localisation;
+using Blockwalk.Game.Promotion;
 using Blockwalk.Game.Scenes;
 
 namespace Blockwalk;
@@ -59,6 +60,13 @@ public static class BlockwalkApp
         foreach (var problem in launch.Problems) runtime.Log.Write(LogLevel.Warning, problem);
         LanguageOption.Apply(launch.Language, options);
         runtime.LanguageOverride = options.LanguageOverride;
+        // No default service: only an address the player's grown-up gave makes the game contact one.
+        if (launch.PromoUrlGiven) runtime.PromotionServiceUrl = launch.PromoUrl;
+        else
+        {
+            runtime.PromotionServiceUrl = PromotionService.Check(Environment.GetEnvironmentVariable(PromotionService.EnvironmentVariable), out var problem);
+            if (problem is not null) runtime.Log.Write(LogLevel.Warning, problem);
+        }
         SceneList.Register(runtime, launch.LevelName);
         return runtime;
     }

@@ -1,4 +1,5 @@
 using System.Globalization;
+using Blockwalk.Game.Promotion;
 
 namespace Blockwalk;
 
@@ -20,6 +21,12 @@ public sealed class LaunchOptions
     public int WindowWidth { get; private set; } = 1280;
     public int WindowHeight { get; private set; } = 720;
     public string? SceneName { get; private set; }
+
+    /// <summary>The promotion service's checked base address (--promo-url URL); null when not given or refused.</summary>
+    public string? PromoUrl { get; private set; }
+
+    /// <summary>--promo-url was given (even refused): the environment's address is then not used.</summary>
+    public bool PromoUrlGiven { get; private set; }
 
     /// <summary>The language asked for with --lang, as typed (the localisation checks the name).</summary>
     public string? Language { get; private set; }
@@ -56,6 +63,13 @@ public sealed class LaunchOptions
                 : $"--frames needs a positive whole number, not '{v}': ignored"),
         new("--uncapped", null, "no frame-rate cap (for measuring)",
             (o, _) => { o.Uncapped = true; return null; }),
+        new("--promo-url", "URL", "the promotion service's base address (also $" + PromotionService.EnvironmentVariable + "); without one the game contacts none",
+            (o, v) =>
+            {
+                o.PromoUrlGiven = true;
+                o.PromoUrl = PromotionService.Check(v, out var problem);
+                return problem;
+            }),
         new("--verbose", null, "also prints the developers' lines that otherwise go only to the log file",
             (o, _) => { o.Verbose = true; return null; }),
     };

@@ -57,4 +57,20 @@ public class LaunchOptionsTests
         Assert.Equal(("Russian", 1024, 768), (o.Language, o.WindowWidth, o.WindowHeight));
         Assert.Empty(o.Problems);
     }
+
+    [Theory]
+    [InlineData("--promo-url=http://127.0.0.1:8765/", "http://127.0.0.1:8765", null)]
+    [InlineData("--promo-url=https://promo.example/base", "https://promo.example/base", null)]
+    [InlineData("--promo-url=file:///etc", null, "is not an http or https address")]
+    [InlineData("--promo-url=ftp://promo.example", null, "is not an http or https address")]
+    [InlineData("--promo-url=http://promo.example/?x=1", null, "without a query")]
+    public void The_promotion_service_is_an_http_address_or_none(string arg, string? url, string? problem)
+    {
+        var o = LaunchOptions.Parse(new[] { arg });
+        Assert.True(o.PromoUrlGiven);
+        Assert.Equal(url, o.PromoUrl);
+        if (problem is null) Assert.Empty(o.Problems);
+        else Assert.Contains(problem, Assert.Single(o.Problems));
+        Assert.False(LaunchOptions.Parse(Array.Empty<string>()).PromoUrlGiven);
+    }
 }
