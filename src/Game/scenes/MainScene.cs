@@ -49,7 +49,8 @@ public sealed class MainScene
     /// <summary>Opens one level straight away on the level stage, as its button would (the --level option).</summary>
     public MainScene OpenLevel(string levelName)
     {
-        LevelLauncher.Create(LevelStage.Area, levelName, quitOnFailure: true);
+        var launcher = LevelLauncher.Create(LevelStage.Area, levelName, quitOnFailure: true);
+        LevelAnnouncer.Attach(launcher, LevelStage.Area);
         return this;
     }
 }
