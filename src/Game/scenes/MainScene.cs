@@ -77,6 +77,8 @@ public sealed class MainScene
     /// <summary>Opens one level straight away on the level stage, as its button would (the --level option).</summary>
     public MainScene OpenLevel(string levelName)
     {
+        // Straight into the level: the first screen is not shown under it.
+        ProfileScreen.Parts.MainMenu.SetActive(false);
         var launcher = LevelLauncher.Create(LevelStage.Area, levelName, quitOnFailure: true);
         LevelAnnouncer.Attach(launcher, LevelStage.Area);
         return this;
