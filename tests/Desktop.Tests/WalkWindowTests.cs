@@ -29,6 +29,17 @@ public class WalkWindowTests
         return n;
     }
 
+    private static bool Red(Color c) => c.r > 0.85f && c.g < 0.5f && c.b < 0.5f;
+
+    private static int RedIn(Texture2D shot, int x0, int y0, int x1, int y1)
+    {
+        int n = 0;
+        for (int y = Math.Max(0, y0); y < Math.Min(shot.Height, y1); y += 2)
+            for (int x = Math.Max(0, x0); x < Math.Min(shot.Width, x1); x += 2)
+                if (Red(At(shot, x, y))) n++;
+        return n;
+    }
+
     private static float F(Match m, int g) => float.Parse(m.Groups[g].Value, CultureInfo.InvariantCulture);
 
     [Fact]
@@ -87,6 +98,8 @@ public class WalkWindowTests
         var victory = X.Screenshot("walk-5-victory");
         var end = Cell(7, 2);
         Assert.True(FurIn(victory, end.X - 2 * half, end.Y - 3 * half, end.X + 2 * half, end.Y + half) > 40, "the bear did not reach the goal's cell");
+        // The goal (a red apple) is held up above the bear's shoulders, well over where it stood on the grid.
+        Assert.True(RedIn(victory, end.X - 2 * half, end.Y - 4 * half, end.X + 2 * half, end.Y - (int)(0.9f * half)) > 20, "the goal is not held up");
         Assert.DoesNotContain(game.LogLines, l => l.StartsWith("[error]", StringComparison.Ordinal));
     }
 }

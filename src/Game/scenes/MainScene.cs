@@ -68,6 +68,7 @@ public sealed class MainScene
             // Back from a level, the character shows the world menu's buttons again.
             walker.ButtonsMenu = menu.ButtonsMenu;
             walker.ButtonBack = menu.ButtonBack;
+            walker.worldManager = menu.Manager;
         }
 
         // The transition hides the menus while a level is played and the stage while the menus are shown.
