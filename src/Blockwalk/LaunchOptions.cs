@@ -1,4 +1,5 @@
 using System.Globalization;
+using Blockwalk.Game.Promotion;
 
 namespace Blockwalk;
 
@@ -17,9 +18,25 @@ public sealed class LaunchOptions
 
     /// <summary>Developer lines (where things are on screen, what a scene did) on the console too, not only in the log file.</summary>
     public bool Verbose { get; private set; }
+
+    /// <summary>Starts fullscreen (--fullscreen) or in a window (--window); the last of the two wins.</summary>
+    public bool Fullscreen { get; private set; }
+    public bool Mute { get; private set; }
+
+    /// <summary>The data folder asked for with --data-dir, instead of the environment's.</summary>
+    public string? DataDirectory { get; private set; }
+
+    /// <summary>--help: print the options and exit.</summary>
+    public bool Help { get; private set; }
     public int WindowWidth { get; private set; } = 1280;
     public int WindowHeight { get; private set; } = 720;
     public string? SceneName { get; private set; }
+
+    /// <summary>The promotion service's checked base address (--promo-url URL); null when not given or refused.</summary>
+    public string? PromoUrl { get; private set; }
+
+    /// <summary>--promo-url was given (even refused): the environment's address is then not used.</summary>
+    public bool PromoUrlGiven { get; private set; }
 
     /// <summary>The language asked for with --lang, as typed (the localisation checks the name).</summary>
     public string? Language { get; private set; }
@@ -56,9 +73,32 @@ public sealed class LaunchOptions
                 : $"--frames needs a positive whole number, not '{v}': ignored"),
         new("--uncapped", null, "no frame-rate cap (for measuring)",
             (o, _) => { o.Uncapped = true; return null; }),
+        new("--promo-url", "URL", "the promotion service's base address (also $" + PromotionService.EnvironmentVariable + "); without one the game contacts none",
+            (o, v) =>
+            {
+                o.PromoUrlGiven = true;
+                o.PromoUrl = PromotionService.Check(v, out var problem);
+                return problem;
+            }),
         new("--verbose", null, "also prints the developers' lines that otherwise go only to the log file",
             (o, _) => { o.Verbose = true; return null; }),
+        new("--fullscreen", null, "starts fullscreen (F11 or Alt+Enter switches back)",
+            (o, _) => { o.Fullscreen = true; return null; }),
+        new("--window", null, "starts in a window (the default)",
+            (o, _) => { o.Fullscreen = false; return null; }),
+        new("--mute", null, "plays without any sound or music",
+            (o, _) => { o.Mute = true; return null; }),
+        new("--data-dir", "DIR", "keeps profiles and the log in DIR instead of $BLOCKWALK_DATA_DIR or ~/.local/share/Blockwalk",
+            (o, v) => string.IsNullOrWhiteSpace(v) ? "--data-dir needs a folder: ignored" : o.SetDataDirectory(v)),
+        new("--help", null, "lists these options and exits",
+            (o, _) => { o.Help = true; return null; }),
     };
+
+    private string? SetDataDirectory(string folder)
+    {
+        DataDirectory = Path.GetFullPath(folder);
+        return null;
+    }
 
     public static LaunchOptions Parse(string[] args)
     {

@@ -57,4 +57,46 @@ public class LaunchOptionsTests
         Assert.Equal(("Russian", 1024, 768), (o.Language, o.WindowWidth, o.WindowHeight));
         Assert.Empty(o.Problems);
     }
+
+    [Theory]
+    [InlineData("--promo-url=http://127.0.0.1:8765/", "http://127.0.0.1:8765", null)]
+    [InlineData("--promo-url=https://promo.example/base", "https://promo.example/base", null)]
+    [InlineData("--promo-url=file:///etc", null, "is not an http or https address")]
+    [InlineData("--promo-url=ftp://promo.example", null, "is not an http or https address")]
+    [InlineData("--promo-url=http://promo.example/?x=1", null, "without a query")]
+    public void The_promotion_service_is_an_http_address_or_none(string arg, string? url, string? problem)
+    {
+        var o = LaunchOptions.Parse(new[] { arg });
+        Assert.True(o.PromoUrlGiven);
+        Assert.Equal(url, o.PromoUrl);
+        if (problem is null) Assert.Empty(o.Problems);
+        else Assert.Contains(problem, Assert.Single(o.Problems));
+        Assert.False(LaunchOptions.Parse(Array.Empty<string>()).PromoUrlGiven);
+    }
+
+    [Theory]
+    [InlineData(new[] { "--fullscreen" }, true, false, null)]
+    [InlineData(new[] { "--fullscreen", "--window" }, false, false, null)]
+    [InlineData(new[] { "--window", "--fullscreen", "--mute" }, true, true, null)]
+    [InlineData(new[] { "--data-dir", "/tmp/blockwalk-kids" }, false, false, "/tmp/blockwalk-kids")]
+    [InlineData(new[] { "--data-dir=/tmp/a/../b" }, false, false, "/tmp/b")]
+    public void Window_sound_and_data_folder_options(string[] args, bool fullscreen, bool mute, string? dataDirectory)
+    {
+        var o = LaunchOptions.Parse(args);
+        Assert.Empty(o.Problems);
+        Assert.Equal((fullscreen, mute, dataDirectory), (o.Fullscreen, o.Mute, o.DataDirectory));
+    }
+
+    [Fact]
+    public void The_data_folder_option_needs_a_folder_and_help_lists_every_option()
+    {
+        var empty = LaunchOptions.Parse(new[] { "--data-dir=" });
+        Assert.Null(empty.DataDirectory);
+        Assert.Contains("--data-dir needs a folder", Assert.Single(empty.Problems));
+
+        Assert.True(LaunchOptions.Parse(new[] { "--help" }).Help);
+        var help = string.Join("\n", LaunchOptions.HelpLines());
+        foreach (var option in new[] { "--fullscreen", "--window", "--mute", "--data-dir DIR", "--help", "--lang NAME", "--size WxH" })
+            Assert.Contains(option, help);
+    }
 }

@@ -3,6 +3,7 @@ using Blockwalk.ContentGenerator;
 // Usage: ContentGenerator <Resources folder> <contact sheet folder>
 Png.ResourcesRoot = Path.GetFullPath(args.Length > 0 ? args[0] : "src/Game/Resources");
 string sheets = Path.GetFullPath(args.Length > 1 ? args[1] : "docs/contact-sheets");
+PromoBanners.Folder = Path.GetFullPath(args.Length > 2 ? args[2] : "tools/PromoService/banners");
 string font = Path.Combine(Png.ResourcesRoot, "Fonts/Rounded.ttf");
 Interface.FontPath = font;
 
@@ -27,6 +28,7 @@ foreach (var g in WorldTheme.All.SelectMany(w => w.Goals).Distinct().Order(Strin
 Pieces.DrawAll();
 Character.DrawAll();
 Interface.DrawAll();
+PromoBanners.DrawAll();
 Manifest.WriteSpriteDb();
 Manifest.WriteWorlds();
 Sounds.DrawAll();

@@ -16,7 +16,11 @@ public static class Application
     /// <summary>The device's language as an English name, or null when it cannot be named.</summary>
     public static string? DeviceLanguage => Runtime.LanguageOverride ?? Runtime.Platform.DeviceLanguage;
 
+    /// <summary>Opens a web address in the browser; true only when the launcher ran and reported success.</summary>
     public static bool OpenUrl(string url) => Runtime.Platform.OpenUrl(url);
+
+    /// <summary>The promotion web service's base address, or null when none is set (then nothing is contacted).</summary>
+    public static string? PromotionServiceUrl => Runtime.PromotionServiceUrl;
 
     /// <summary>Asks the host to end the run after this frame.</summary>
     public static void Quit() => Runtime.QuitRequested = true;

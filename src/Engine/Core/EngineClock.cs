@@ -23,6 +23,11 @@ public sealed class EngineClock
     /// <summary>True while the physics steps of a frame run (so DeltaTime reads as the fixed step there).</summary>
     public bool InPhysicsStep { get; internal set; }
 
+    /// <summary>Game time at which the running scene was loaded.</summary>
+    public double SceneLoadTime { get; private set; }
+
+    internal void MarkSceneLoad() => SceneLoadTime = Time;
+
     private double accumulator;
 
     /// <summary>Starts a frame of <paramref name="realSeconds"/> and returns how many physics steps are due.</summary>

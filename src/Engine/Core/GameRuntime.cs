@@ -24,6 +24,7 @@ public sealed class GameRuntime
         Directory.CreateDirectory(PersistentDataPath);
         Platform = options.Platform ?? new RecordingPlatformServices();
         LanguageOverride = options.LanguageOverride;
+        PromotionServiceUrl = options.PromotionServiceUrl;
         // A run given no seed is meant to differ from the last one: this is the one unseeded generator, and every
         // random draw of the game goes through it.
 #pragma warning disable RS0030
@@ -60,6 +61,7 @@ public sealed class GameRuntime
     public SceneCatalog Scenes { get; } = new();
     public IPlatformServices Platform { get; }
     public string? LanguageOverride { get; set; }
+    public string? PromotionServiceUrl { get; set; }
     public string PersistentDataPath { get; }
     public string DataPath { get; }
     public Random Random { get; }
@@ -93,6 +95,7 @@ public sealed class GameRuntime
     public void StartScene(int index)
     {
         MakeCurrent();
+        Clock.MarkSceneLoad();
         Scenes.Build(index);
     }
 
@@ -138,6 +141,7 @@ public sealed class GameRuntime
         {
             Scene.Clear();
             for (int i = 0; i < systems.Count; i++) systems[i].SceneUnloaded();
+            Clock.MarkSceneLoad();
             Scenes.Build(next);
         }
         for (int i = 0; i < systems.Count; i++) systems[i].EndFrame();

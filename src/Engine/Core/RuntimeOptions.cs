@@ -17,6 +17,12 @@ public sealed class RuntimeOptions
     /// <summary>Overrides the device's language (the program's --lang option).</summary>
     public string? LanguageOverride { get; set; }
 
+    /// <summary>
+    /// The promotion web service's base address (the program's --promo-url option or $BLOCKWALK_PROMO_URL);
+    /// null when none is set, and then the game contacts no service at all.
+    /// </summary>
+    public string? PromotionServiceUrl { get; set; }
+
     public int? Seed { get; set; }
     public int ScreenWidth { get; set; } = 1920;
     public int ScreenHeight { get; set; } = 1080;

@@ -12,4 +12,7 @@ public static class Time
     /// <summary>Game time in seconds since the run started.</summary>
     public static float GameTime => (float)Clock.Time;
     public static long FrameCount => Clock.FrameCount;
+
+    /// <summary>Seconds of game time since the running scene was loaded.</summary>
+    public static float TimeSinceLevelLoad => (float)(Clock.Time - Clock.SceneLoadTime);
 }

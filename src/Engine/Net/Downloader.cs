@@ -5,42 +5,55 @@ namespace Blockwalk.Engine;
 
 /// <summary>
 /// Downloads text, bytes and pictures from http, https and file addresses, with a time limit and a
-/// size limit. The transfer runs in the background; the results reach the game on the main thread at
-/// the start of a frame, so game code only ever sees a finished operation between frames.
+/// size limit. The transfer (and, for pictures, the decoding) runs in the background; the results reach
+/// the game on the main thread at the start of a frame, so game code only ever sees a finished
+/// operation between frames and a frame never waits for a transfer or a decode.
 /// </summary>
 public sealed class Downloader : IEngineSystem
 {
-    // One client for the whole process: sockets are pooled across downloads.
-    private static readonly HttpClient Http = new(new SocketsHttpHandler { AutomaticDecompression = DecompressionMethods.All })
+    // One client for the whole process: sockets are pooled across downloads. Redirects are followed by
+    // hand, so that each hop is checked to stay on http or https.
+    private static readonly HttpClient Http = new(new SocketsHttpHandler
+    {
+        AutomaticDecompression = DecompressionMethods.All,
+        AllowAutoRedirect = false,
+    })
     {
         Timeout = System.Threading.Timeout.InfiniteTimeSpan,
     };
 
     private readonly List<DownloadOperation> waiting = new();
-    private readonly ConcurrentQueue<(DownloadOperation op, byte[]? data, int status, string? error)> finished = new();
+    private readonly ConcurrentQueue<Finished> finished = new();
     private int running;
 
     /// <summary>The downloader of the running game.</summary>
     public static Downloader Current => GameRuntime.Current.Downloads;
 
-    /// <summary>Longest a download may take, from its start to its last byte.</summary>
+    /// <summary>Longest a download may take, from its start to its last byte (and its decoding).</summary>
     public TimeSpan TimeLimit { get; set; } = TimeSpan.FromSeconds(20);
 
-    /// <summary>Largest answer accepted, in bytes.</summary>
+    /// <summary>Largest answer accepted, in bytes, after decompression.</summary>
     public long SizeLimit { get; set; } = 16L * 1024 * 1024;
+
+    /// <summary>Widest and tallest picture decoded; a larger one is refused from its header, before any pixel is allocated.</summary>
+    public int MaxPictureSide { get; set; } = 2048;
 
     /// <summary>Downloads that run at once; the others wait, high-priority ones first.</summary>
     public int MaxConcurrent { get; set; } = 4;
 
+    /// <summary>Redirects followed for one download before it is given up.</summary>
+    public const int MaxRedirects = 5;
+
     public int PendingCount => waiting.Count + Volatile.Read(ref running);
 
-    public DownloadOperation GetText(string url) => Start(url, DownloadKind.Text, false);
-    public DownloadOperation GetBytes(string url, bool highPriority = false) => Start(url, DownloadKind.Bytes, highPriority);
+    public DownloadOperation GetText(string url, long? maxBytes = null) => Start(url, DownloadKind.Text, false, maxBytes);
+    public DownloadOperation GetBytes(string url, bool highPriority = false, long? maxBytes = null) => Start(url, DownloadKind.Bytes, highPriority, maxBytes);
     public DownloadOperation GetPicture(string url, bool highPriority = false) => Start(url, DownloadKind.Picture, highPriority);
 
-    public DownloadOperation Start(string url, DownloadKind kind, bool highPriority = false)
+    /// <summary>Queues a download; <paramref name="maxBytes"/> lowers the size limit for this one (never raises it).</summary>
+    public DownloadOperation Start(string url, DownloadKind kind, bool highPriority = false, long? maxBytes = null)
     {
-        var op = new DownloadOperation(url, kind, highPriority);
+        var op = new DownloadOperation(url, kind, highPriority, maxBytes is long m ? Math.Min(m, SizeLimit) : SizeLimit);
         if (highPriority)
         {
             int i = 0;
@@ -55,9 +68,19 @@ public sealed class Downloader : IEngineSystem
     /// <summary>Undoes URL escapes ("%3A" → ":", "+" → " "); malformed escapes stay as they are.</summary>
     public static string UnEscapeUrl(string url) => WebUtility.UrlDecode(url) ?? "";
 
+    /// <summary>True for an absolute http or https address with a host: the only kind taken from outside.</summary>
+    public static bool IsWebAddress(string? url) =>
+        Uri.TryCreate(url, UriKind.Absolute, out var uri)
+        && (uri.Scheme == Uri.UriSchemeHttp || uri.Scheme == Uri.UriSchemeHttps)
+        && !string.IsNullOrEmpty(uri.Host);
+
     public void BeginFrame()
     {
-        while (finished.TryDequeue(out var f)) f.op.Complete(f.data, f.status, f.error);
+        while (finished.TryDequeue(out var f))
+        {
+            if (f.Refusal is not null) Log.Warning("Download of '" + Printable(f.Op.Url) + "' refused: " + f.Refusal);
+            f.Op.Complete(f.Data, f.Status, f.Error ?? f.Refusal, f.Texture);
+        }
         StartWaiting();
     }
 
@@ -69,72 +92,148 @@ public sealed class Downloader : IEngineSystem
             waiting.RemoveAt(0);
             Interlocked.Increment(ref running);
             var limit = TimeLimit;
-            long maxBytes = SizeLimit;
-            _ = Task.Run(() => Run(op, limit, maxBytes));
+            int maxSide = MaxPictureSide;
+            _ = Task.Run(() => Run(op, limit, maxSide));
         }
     }
 
-    private async Task Run(DownloadOperation op, TimeSpan limit, long maxBytes)
+    private async Task Run(DownloadOperation op, TimeSpan limit, int maxSide)
     {
-        byte[]? data = null;
-        int status = 0;
-        string? error = null;
+        var result = new Finished(op);
         try
         {
             using var timer = CancellationTokenSource.CreateLinkedTokenSource(op.Cancellation.Token);
             timer.CancelAfter(limit);
             try
             {
-                (data, status, error) = await Fetch(op.Url, maxBytes, timer.Token).ConfigureAwait(false);
+                await Fetch(result, op.Url, op.MaxBytes, timer.Token).ConfigureAwait(false);
+                if (op.Kind == DownloadKind.Picture && result.Refusal is null) DecodePicture(result, maxSide);
             }
             catch (OperationCanceledException)
             {
-                error = op.Cancellation.IsCancellationRequested ? "aborted" : "timed out after " + limit.TotalSeconds + " s";
+                result.Data = null;
+                result.Error = op.Cancellation.IsCancellationRequested ? "aborted" : "timed out after " + limit.TotalSeconds + " s";
             }
             catch (Exception e)
             {
                 // The background task is the boundary: whatever went wrong becomes the operation's error.
-                error = e.Message.Length > 0 ? e.Message : e.GetType().Name;
+                result.Error = e.Message.Length > 0 ? e.Message : e.GetType().Name;
             }
         }
         finally
         {
             Interlocked.Decrement(ref running);
-            finished.Enqueue((op, data, status, error));
+            finished.Enqueue(result);
         }
     }
 
-    private static async Task<(byte[]? data, int status, string? error)> Fetch(string url, long maxBytes, CancellationToken token)
+    private static void DecodePicture(Finished r, int maxSide)
+    {
+        if (r.Data is not { Length: > 0 } bytes)
+        {
+            r.Error ??= "no picture came back";
+            return;
+        }
+        // The size is read from the header first: a small file may announce a picture of gigabytes.
+        if (!PictureHeader.TryReadSize(bytes, out int w, out int h))
+        {
+            r.Error ??= "not a picture: no PNG header";
+            return;
+        }
+        if (w > maxSide || h > maxSide)
+        {
+            r.Refusal = "a picture of " + w + "x" + h + " is larger than " + maxSide + "x" + maxSide;
+            r.Data = null;
+            return;
+        }
+        r.Texture = Texture2D.FromPng(bytes, out var decodeError);
+        if (r.Texture is null) r.Error ??= "not a picture: " + decodeError;
+    }
+
+    private static async Task Fetch(Finished r, string url, long maxBytes, CancellationToken token)
     {
         if (url.StartsWith("file:", StringComparison.OrdinalIgnoreCase))
         {
-            var path = LocalPath(url);
-            var info = new FileInfo(path);
-            if (!info.Exists) return (null, 0, "file not found: " + path);
-            if (info.Length > maxBytes) return (null, 0, TooLarge(maxBytes));
-            return (await File.ReadAllBytesAsync(path, token).ConfigureAwait(false), 0, null);
+            ReadFile(r, LocalPath(url), maxBytes);
+            return;
         }
-        if (!Uri.TryCreate(url, UriKind.Absolute, out var uri) || (uri.Scheme != Uri.UriSchemeHttp && uri.Scheme != Uri.UriSchemeHttps))
-            return (null, 0, "unsupported address: " + url);
+        if (!Uri.TryCreate(url, UriKind.Absolute, out var uri) || !IsWebAddress(url))
+        {
+            r.Refusal = "unsupported address (only http, https and the game's own files are read)";
+            return;
+        }
 
-        using var response = await Http.GetAsync(uri, HttpCompletionOption.ResponseHeadersRead, token).ConfigureAwait(false);
-        int status = (int)response.StatusCode;
-        if (response.Content.Headers.ContentLength is long announced && announced > maxBytes)
-            return (null, status, TooLarge(maxBytes));
-        await using var stream = await response.Content.ReadAsStreamAsync(token).ConfigureAwait(false);
+        for (int hop = 0; ; hop++)
+        {
+            using var response = await Http.GetAsync(uri, HttpCompletionOption.ResponseHeadersRead, token).ConfigureAwait(false);
+            int status = (int)response.StatusCode;
+            r.Status = status;
+            if (status is >= 300 and < 400 && response.Headers.Location is Uri location)
+            {
+                var next = location.IsAbsoluteUri ? location : new Uri(uri, location);
+                if (!IsWebAddress(next.OriginalString) && !IsWebAddress(next.AbsoluteUri))
+                {
+                    r.Refusal = "redirect to '" + Printable(next.OriginalString) + "', which is not an http or https address";
+                    return;
+                }
+                if (hop >= MaxRedirects)
+                {
+                    r.Error = "more than " + MaxRedirects + " redirects";
+                    return;
+                }
+                uri = next;
+                continue;
+            }
+            if (response.Content.Headers.ContentLength is long announced && announced > maxBytes)
+            {
+                r.Refusal = TooLarge(maxBytes);
+                return;
+            }
+            await using var stream = await response.Content.ReadAsStreamAsync(token).ConfigureAwait(false);
+            var data = await ReadBounded(stream, maxBytes, token).ConfigureAwait(false);
+            if (data is null)
+            {
+                r.Refusal = TooLarge(maxBytes);
+                return;
+            }
+            r.Data = data;
+            if (!response.IsSuccessStatusCode) r.Error = "HTTP " + status + " " + response.ReasonPhrase;
+            return;
+        }
+    }
+
+    private static void ReadFile(Finished r, string path, long maxBytes)
+    {
+        // Regular files only, links followed, never more than the limit: a FIFO nobody writes to would
+        // hold a download slot forever and /dev/zero never ends.
+        r.Data = BoundedFile.ReadBytes(path, maxBytes, out var refusal);
+        if (r.Data is not null) return;
+        if (!File.Exists(path) && !Directory.Exists(path) && new FileInfo(path).LinkTarget is null) r.Error = "file not found: " + path;
+        else r.Refusal = "'" + path + "' is refused: " + refusal;
+    }
+
+    /// <summary>The whole stream, or null as soon as it goes past <paramref name="maxBytes"/>.</summary>
+    private static async Task<byte[]?> ReadBounded(Stream stream, long maxBytes, CancellationToken token)
+    {
         using var buffer = new MemoryStream();
         var chunk = new byte[16 * 1024];
         int n;
         while ((n = await stream.ReadAsync(chunk, token).ConfigureAwait(false)) > 0)
         {
-            if (buffer.Length + n > maxBytes) return (null, status, TooLarge(maxBytes));
+            if (buffer.Length + n > maxBytes) return null;
             buffer.Write(chunk, 0, n);
         }
-        string? error = response.IsSuccessStatusCode ? null : "HTTP " + status + " " + response.ReasonPhrase;
-        return (buffer.ToArray(), status, error);
+        return buffer.ToArray();
     }
 
     private static string TooLarge(long maxBytes) => "answer larger than " + maxBytes + " bytes";
+
+    // Addresses come from outside: keep log lines on one line and short.
+    private static string Printable(string s)
+    {
+        var clean = new string(s.Select(c => char.IsControl(c) ? '?' : c).ToArray());
+        return clean.Length > 200 ? clean[..200] + "…" : clean;
+    }
 
     /// <summary>
     /// The file behind a file address. Addresses are often glued together from a prefix and a path
@@ -151,5 +250,17 @@ public sealed class Downloader : IEngineSystem
         if (File.Exists(path)) return path;
         var unescaped = Uri.UnescapeDataString(path);
         return File.Exists(unescaped) ? unescaped : path;
+    }
+
+    /// <summary>What a background download hands back to the main thread.</summary>
+    private sealed class Finished(DownloadOperation op)
+    {
+        public DownloadOperation Op { get; } = op;
+        public byte[]? Data;
+        public int Status;
+        public string? Error;
+        /// <summary>Set when the download was refused for safety (address, size, picture size); nothing of it is kept.</summary>
+        public string? Refusal;
+        public Texture2D? Texture;
     }
 }

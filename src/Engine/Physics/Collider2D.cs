@@ -23,6 +23,8 @@ public abstract class Collider2D : Component
     [NonCloned] internal bool shapeDirty = true;
     [NonCloned] internal Matrix3x2 builtRelative;
     [NonCloned] internal Vector2 staticPose;
+    /// <summary>How many times the solver shapes of this collider were built (for tests).</summary>
+    [NonCloned] internal int shapeBuilds;
     [NonCloned] internal float staticAngle;
 
     /// <summary>Other bodies pass through a trigger; overlaps are still reported.</summary>
@@ -67,7 +69,7 @@ public abstract class Collider2D : Component
         world.Sync();
         var p = PhysicsWorld2D.ToSolver(point);
         foreach (var f in fixtures)
-            if (f.TestPoint(ref p)) return true;
+            if (PhysicsQueries.OutlineContains(f, p)) return true;
         return false;
     }
 

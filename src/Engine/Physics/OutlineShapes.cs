@@ -25,6 +25,37 @@ internal static class OutlineShapes
             if (part.Count >= 3 && Math.Abs(part.GetSignedArea()) >= MinArea) parts.Add(part);
     }
 
+    /// <summary>
+    /// The convex, counter-clockwise <paramref name="part"/> with every side moved inward by
+    /// <paramref name="distance"/> (corners stay sharp); a part too thin for it comes back unchanged.
+    /// </summary>
+    public static Vertices Inset(Vertices part, float distance)
+    {
+        int n = part.Count;
+        var result = new Vertices(n);
+        for (int i = 0; i < n; i++)
+        {
+            var prev = part[(i + n - 1) % n];
+            var at = part[i];
+            var next = part[(i + 1) % n];
+            var n1 = InwardNormal(prev, at);
+            var n2 = InwardNormal(at, next);
+            float k = 1f + n1.X * n2.X + n1.Y * n2.Y;
+            if (k < 1e-3f) return part;
+            result.Add(at + (n1 + n2) * (distance / k));
+        }
+        // Too thin: the moved sides crossed each other.
+        if (result.GetSignedArea() <= MinArea || !result.IsConvex()) return part;
+        return result;
+    }
+
+    private static Vector2 InwardNormal(Vector2 a, Vector2 b)
+    {
+        var e = b - a;
+        float len = MathF.Sqrt(e.X * e.X + e.Y * e.Y);
+        return new Vector2(-e.Y / len, e.X / len);
+    }
+
     private static bool Far(Vector2 a, Vector2 b)
     {
         float dx = a.X - b.X, dy = a.Y - b.Y;

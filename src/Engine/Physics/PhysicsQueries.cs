@@ -1,5 +1,6 @@
 using System.Numerics;
 using nkast.Aether.Physics2D.Collision;
+using nkast.Aether.Physics2D.Collision.Shapes;
 using nkast.Aether.Physics2D.Dynamics;
 using AVector2 = nkast.Aether.Physics2D.Common.Vector2;
 using Vector2 = System.Numerics.Vector2;
@@ -41,13 +42,14 @@ internal sealed class PhysicsQueries
         owner.Sync();
         var p = PhysicsWorld2D.ToSolver(point);
         queryHits.Clear();
-        var box = new AABB(p - new AVector2(1e-4f, 1e-4f), p + new AVector2(1e-4f, 1e-4f));
+        float reach = PhysicsWorld2D.RestingInset + 1e-4f;
+        var box = new AABB(p - new AVector2(reach, reach), p + new AVector2(reach, reach));
         world.QueryAABB(queryCallback, ref box);
         Collider2D? best = null;
         float bestZ = 0;
         foreach (var f in queryHits)
         {
-            if (f.Tag is not Collider2D c || !InMask(c, layerMask) || !f.TestPoint(ref p)) continue;
+            if (f.Tag is not Collider2D c || !InMask(c, layerMask) || !OutlineContains(f, p)) continue;
             float z = c.Transform.Position.Z;
             if (best is null || z < bestZ || (z == bestZ && c.id < best.id))
             {
@@ -74,8 +76,11 @@ internal sealed class PhysicsQueries
         rayFraction = 1f;
         world.RayCast(rayCallback, PhysicsWorld2D.ToSolver(origin), PhysicsWorld2D.ToSolver(end));
         if (rayFixture?.Tag is not Collider2D hit) return default;
-        var result = new RaycastHit2D(hit, PhysicsWorld2D.FromSolver(rayPoint), new Vector2(rayNormal.X, rayNormal.Y),
-            rayFraction * length, rayFraction * length / distance);
+        // The solver's shape lies a little inside the outline: the outline is met that much earlier along the ray.
+        var n = new Vector2(rayNormal.X, rayNormal.Y);
+        float facing = MathF.Max(0.1f, MathF.Abs(Vector2.Dot(dir, n)));
+        float at = MathF.Max(0f, rayFraction * length - PhysicsWorld2D.RestingInset / PhysicsWorld2D.SolverUnitsPerGameUnit / facing);
+        var result = new RaycastHit2D(hit, origin + dir * at, n, at, at / distance);
         rayFixture = null;
         return result;
     }
@@ -100,6 +105,25 @@ internal sealed class PhysicsQueries
         var p = new Vector2(p3.X, p3.Y);
         var c = OverlapPoint(p, layerMask);
         return c is null ? default : new RaycastHit2D(c, p, Vector2.Zero, t, float.IsPositiveInfinity(distance) ? 0f : t / distance);
+    }
+
+    /// <summary>
+    /// Whether the solver point lies inside the fixture's outline, edges included: its shape is the outline
+    /// drawn in by <see cref="PhysicsWorld2D.RestingInset"/>, so every side is tested that much further out.
+    /// </summary>
+    internal static bool OutlineContains(Fixture f, AVector2 p)
+    {
+        if (f.Shape is not PolygonShape poly) return f.TestPoint(ref p);
+        var local = f.Body.GetLocalPoint(p);
+        var v = poly.Vertices;
+        var normals = poly.Normals;
+        const float edge = 1e-5f;
+        for (int i = 0; i < v.Count; i++)
+        {
+            var d = local - v[i];
+            if (normals[i].X * d.X + normals[i].Y * d.Y > PhysicsWorld2D.RestingInset + edge) return false;
+        }
+        return true;
     }
 
     private static bool InMask(Collider2D c, int mask)

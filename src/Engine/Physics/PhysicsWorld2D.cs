@@ -24,6 +24,9 @@ public sealed class PhysicsWorld2D : IEngineSystem
     /// <summary>Default gravity: 9.81 solver units per second squared, downward.</summary>
     public static readonly Vector2 DefaultGravity = new(0f, -9.81f / SolverUnitsPerGameUnit);
 
+    /// <summary>How far, in solver units, shapes are drawn in from their outlines: the skin less half the slop.</summary>
+    internal const float RestingInset = nkast.Aether.Physics2D.Settings.PolygonRadius - nkast.Aether.Physics2D.Settings.LinearSlop / 2;
+
     private readonly World world;
     private readonly List<Rigidbody2D> bodies = new();
     private readonly List<Collider2D> colliders = new();
@@ -143,6 +146,13 @@ public sealed class PhysicsWorld2D : IEngineSystem
     public void PhysicsStep(float dt)
     {
         Sync();
+        if (newlySimulated)
+        {
+            // The solver finds a body's new contacts only at the end of a step: a resting body that has just
+            // become simulated would fall freely for one step and sag into what it rests on. Find them now.
+            newlySimulated = false;
+            FindNewContacts(world.ContactManager);
+        }
         foreach (var rb in bodies)
         {
             var b = rb.body!;
@@ -153,6 +163,16 @@ public sealed class PhysicsWorld2D : IEngineSystem
         WriteBack();
         contacts.Dispatch();
     }
+
+    /// <summary>Set when a body became simulated since the last step.</summary>
+    internal bool newlySimulated;
+
+    // The solver's own pass that turns overlapping proxies into contacts; it is not public, and the package
+    // version is fixed, so it is bound once here.
+    private static readonly Action<ContactManager> FindNewContacts =
+        (Action<ContactManager>)Delegate.CreateDelegate(typeof(Action<ContactManager>),
+            typeof(ContactManager).GetMethod("FindNewContacts", System.Reflection.BindingFlags.Instance | System.Reflection.BindingFlags.NonPublic)
+            ?? throw new MissingMethodException(nameof(ContactManager), "FindNewContacts"));
 
     public void SceneUnloaded()
     {
@@ -301,6 +321,7 @@ public sealed class PhysicsWorld2D : IEngineSystem
         c.fixtures.Clear();
         c.shapeDirty = false;
         c.builtRelative = rel;
+        c.shapeBuilds++;
 
         outlineBuffer.Clear();
         c.CollectOutlines(outlineBuffer);
@@ -314,7 +335,10 @@ public sealed class PhysicsWorld2D : IEngineSystem
             OutlineShapes.AddConvexParts(v, partBuffer);
             foreach (var part in partBuffer)
             {
-                var f = body.CreatePolygon(part, 1f);
+                // The solver keeps touching shapes apart by their skins less its slop: each shape is drawn
+                // in by that much, so shapes rest exactly where their outlines meet (a stack of cells stays
+                // on its cells instead of rising by a skin at every contact).
+                var f = body.CreatePolygon(OutlineShapes.Inset(part, RestingInset), 1f);
                 f.Tag = c;
                 f.IsSensor = c.IsTrigger;
                 f.Friction = friction;
@@ -351,6 +375,15 @@ public sealed class PhysicsWorld2D : IEngineSystem
             if (b.BodyType == BodyType.Static) continue;
             var pos = FromSolver(b.Position);
             float angle = FromSolverAngle(b.Rotation);
+            // The solver eases a resting body out of what it rests on by ever smaller corrections that have no
+            // velocity behind them; drawn, they would keep the body from ever looking still. Below a small
+            // step, and up to a small lag in all, the drawn pose waits.
+            var solverPos = pos;
+            if (b.BodyType == BodyType.Dynamic && IsResting(b)
+                && Vector2.DistanceSquared(pos, rb.solverPosition) < RestingStep * RestingStep
+                && Vector2.DistanceSquared(pos, rb.knownPosition) < RestingDrift * RestingDrift)
+                pos = rb.knownPosition;
+            rb.solverPosition = solverPos;
             // Kinematic bodies without velocity keep the exact pose their transform gave them.
             if (MathF.Abs(pos.X - rb.knownPosition.X) < 1e-5f && MathF.Abs(pos.Y - rb.knownPosition.Y) < 1e-5f
                 && MathF.Abs(angle - rb.knownAngle) < 1e-5f) continue;
@@ -362,6 +395,22 @@ public sealed class PhysicsWorld2D : IEngineSystem
             // What the transform reads back is the pose the next sync compares with.
             (rb.knownPosition, rb.knownAngle) = Pose(t);
         }
+    }
+
+    /// <summary>In game units: the largest step of a resting body that is not drawn.</summary>
+    internal const float RestingStep = 0.002f;
+
+    /// <summary>In game units: how far a resting body's drawn pose may lag behind its solver position.</summary>
+    internal const float RestingDrift = 0.05f;
+
+    /// <summary>Touching something and slower than the solver's own tolerance for putting a body to sleep.</summary>
+    private static bool IsResting(Body b)
+    {
+        if (b.LinearVelocity.LengthSquared() >= nkast.Aether.Physics2D.Settings.LinearSleepTolerance * nkast.Aether.Physics2D.Settings.LinearSleepTolerance)
+            return false;
+        for (var edge = b.ContactList; edge is not null; edge = edge.Next)
+            if (edge.Contact.IsTouching && edge.Contact.Enabled) return true;
+        return false;
     }
 
     // ---- queries ----

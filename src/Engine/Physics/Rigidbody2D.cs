@@ -20,6 +20,7 @@ public sealed class Rigidbody2D : Component
     private float gravityScale = 1f;
     private bool sleepingAllowed = true;
     private bool freezeRotation;
+    private bool continuous;
     private Vector2 velocity;
     private float angularVelocity;
 
@@ -28,6 +29,7 @@ public sealed class Rigidbody2D : Component
     [NonCloned] internal readonly List<Collider2D> colliders = new();
     [NonCloned] internal Vector2 knownPosition;
     [NonCloned] internal float knownAngle;
+    [NonCloned] internal Vector2 solverPosition;
     [NonCloned] internal bool massDirty = true;
 
     /// <summary>Kinematic bodies are not moved by forces or contacts; switching back makes the body simulated and awake.</summary>
@@ -41,6 +43,7 @@ public sealed class Rigidbody2D : Component
             if (body is null) return;
             world!.Sync();
             body.BodyType = value ? BodyType.Kinematic : BodyType.Dynamic;
+            if (!value) world.newlySimulated = true;
             massDirty = true;
             world.ApplyMass(this);
             body.Awake = true;
@@ -164,6 +167,21 @@ public sealed class Rigidbody2D : Component
         }
     }
 
+    /// <summary>
+    /// Continuous collision against every other body, simulated ones included (without it only against
+    /// static and kinematic ones): a fast body stops where it first touches instead of sinking into
+    /// another for a step.
+    /// </summary>
+    public bool ContinuousCollision
+    {
+        get => continuous;
+        set
+        {
+            continuous = value;
+            if (body is not null) body.IsBullet = value;
+        }
+    }
+
     /// <summary>World position of the body in game units.</summary>
     public Vector2 Position
     {
@@ -209,6 +227,7 @@ public sealed class Rigidbody2D : Component
         b.IgnoreGravity = gravityScale != 1f;
         b.SleepingAllowed = sleepingAllowed;
         b.FixedRotation = freezeRotation;
+        b.IsBullet = continuous;
         b.LinearVelocity = PhysicsWorld2D.ToSolver(velocity);
         b.AngularVelocity = PhysicsWorld2D.ToSolverAngle(angularVelocity);
     }

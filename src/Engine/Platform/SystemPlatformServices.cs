@@ -33,7 +33,7 @@ public sealed class SystemPlatformServices : IPlatformServices
 
     public bool OpenUrl(string url)
     {
-        var launch = UrlLaunch.Build(url, fileExists, out var refusal);
+        var launch = UrlLaunch.Build(url, fileExists, out var refusal, environment(UrlLaunch.LauncherVariable));
         if (launch is not { } l)
         {
             Log.Warning("Not opening '" + Printable(url) + "': " + refusal);
@@ -54,7 +54,15 @@ public sealed class SystemPlatformServices : IPlatformServices
     private static string Printable(string? s) =>
         s is null ? "" : new string(s.Select(c => char.IsControl(c) ? '?' : c).ToArray());
 
-    private static bool StartProcess(string launcher, string[] arguments)
+    /// <summary>Longest the game waits for the launcher to say whether it opened the page.</summary>
+    internal static readonly TimeSpan LauncherWait = TimeSpan.FromSeconds(2);
+
+    /// <summary>
+    /// Runs the launcher; true only when it ran and exited with success. URL openers hand the page to
+    /// the browser and return at once; one still running after the wait is taken as a browser in
+    /// the foreground, which did open the page.
+    /// </summary>
+    internal static bool StartProcess(string launcher, string[] arguments)
     {
         var psi = new ProcessStartInfo(launcher) { UseShellExecute = false };
         foreach (var a in arguments) psi.ArgumentList.Add(a);
@@ -63,7 +71,11 @@ public sealed class SystemPlatformServices : IPlatformServices
 #pragma warning disable RS0030
         using var p = Process.Start(psi);
 #pragma warning restore RS0030
-        return p is not null;
+        if (p is null) return false;
+        if (!p.WaitForExit(LauncherWait)) return true;
+        if (p.ExitCode == 0) return true;
+        Log.Warning("The browser launcher " + launcher + " failed (exit code " + p.ExitCode + ")");
+        return false;
     }
 
     private static bool EntryAssemblyIsDebug()

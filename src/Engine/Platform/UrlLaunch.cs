@@ -20,10 +20,13 @@ public static class UrlLaunch
     /// The launcher and its argument vector for <paramref name="url"/>, or null with the reason it is
     /// refused. The address is passed in its normalised form, as a single argument.
     /// </summary>
-    public static (string launcher, string[] arguments)? Build(string? url, Func<string, bool> fileExists, out string? refusal) =>
-        Build(url, fileExists, OperatingSystem.IsMacOS(), out refusal);
+    public static (string launcher, string[] arguments)? Build(string? url, Func<string, bool> fileExists, out string? refusal, string? chosenLauncher = null) =>
+        Build(url, fileExists, OperatingSystem.IsMacOS(), out refusal, chosenLauncher);
 
-    internal static (string launcher, string[] arguments)? Build(string? url, Func<string, bool> fileExists, bool macOS, out string? refusal)
+    /// <summary>The environment variable naming a launcher program of the user's choice (an absolute path).</summary>
+    public const string LauncherVariable = "BLOCKWALK_URL_LAUNCHER";
+
+    internal static (string launcher, string[] arguments)? Build(string? url, Func<string, bool> fileExists, bool macOS, out string? refusal, string? chosenLauncher = null)
     {
         refusal = null;
         if (string.IsNullOrWhiteSpace(url))
@@ -44,6 +47,10 @@ public static class UrlLaunch
             refusal = "only http and https addresses are opened";
             return null;
         }
+        // The user may name the launcher (a kiosk's own opener, a test's recorder); it still gets the
+        // checked address as its one argument, and only an absolute path that exists counts.
+        if (!string.IsNullOrEmpty(chosenLauncher) && Path.IsPathRooted(chosenLauncher) && fileExists(chosenLauncher))
+            return (chosenLauncher, new[] { uri.AbsoluteUri });
         foreach (var path in LauncherPaths)
         {
             if (fileExists(path)) return (path, new[] { uri.AbsoluteUri });

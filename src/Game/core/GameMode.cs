@@ -26,6 +26,9 @@ public class GameMode : Component
 
     public States currentState => _st;
 
+    /// <summary>How many state changes have begun: tells one notification pass from the next.</summary>
+    public long changeCount;
+
     protected override void Start()
     {
         linkObjects = new List<List<GameState>>();
@@ -43,6 +46,7 @@ public class GameMode : Component
         OnStateDisable(nextState);
         var previousState = _st;
         _st = nextState;
+        changeCount++;
         OnStateEnable(previousState);
     }
 

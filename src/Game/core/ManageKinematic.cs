@@ -36,6 +36,28 @@ public class ManageKinematic : GameState, ICollisionHandler2D
     // Only a piece that was counted in gives its count back when destroyed.
     [NonCloned] private bool counted;
 
+    // Whether this piece is counted in nbInstances for the check in progress.
+    [NonCloned] private bool underTest;
+
+    // The cell this piece was judged to hold at, checked again when the check ends.
+    [NonCloned] private Vector2 judgedCell;
+
+    // Counts belong to one notification pass: the state change they were made in.
+    private static long countedChange = -1;
+
+    // Pieces judged to hold in the check in progress: each must still be where it was judged when the
+    // check ends, since a piece landing later may knock it out of its cell.
+    private static readonly List<ManageKinematic> held = new();
+
+    /// <summary>Starts the check's counts afresh (a level is being built, or a run starts).</summary>
+    public static void ResetCounts()
+    {
+        nbActivations = 0;
+        nbInstances = 0;
+        countedChange = -1;
+        held.Clear();
+    }
+
     private GridManager? Grid => drag?.grid;
 
     protected override void Start()
@@ -59,10 +81,25 @@ public class ManageKinematic : GameState, ICollisionHandler2D
         base.OnDestroy();
         if (counted) nbPieces--;
         counted = false;
+        held.Remove(this);
+        if (!underTest) return;
+        // Destroyed while under test: the check no longer waits for this piece.
+        underTest = false;
+        if (nbInstances > 0) nbInstances--;
+        if (nbInstances == 0 && GameMode.instance?.currentState == GameMode.States.Gravity) EndCheck();
     }
 
     public override void OnStateEnable(GameMode.States previousState)
     {
+        // A count left over from a pass that never finished (a level left during a check) must not
+        // keep this pass from seeing its last piece.
+        long change = GameMode.instance?.changeCount ?? 0;
+        if (change != countedChange)
+        {
+            countedChange = change;
+            nbActivations = 0;
+            held.Clear();
+        }
         nbActivations++;
         base.OnStateEnable(previousState);
 
@@ -92,19 +129,26 @@ public class ManageKinematic : GameState, ICollisionHandler2D
         if (Enabled)
         {
             nbInstances++;
+            underTest = true;
             meAsPuzzle?.RemoveFromMap();
         }
         else if (nbActivations == nbPieces && nbInstances == 0)
         {
-            // Nothing on the grid: the check ends at once.
-            Enabled = true;
-            ItsFinish();
+            // Nothing on the grid: the check ends at once. No piece is judged: this one lies in the
+            // strip, and judging it would send it flying and lift the lock of a piece still on its way back.
+            EndCheck();
         }
     }
 
     public override void OnStateDisable(GameMode.States nextState)
     {
         base.OnStateDisable(nextState);
+        if (underTest && nextState != GameMode.States.Gravity)
+        {
+            // The check was left before this piece was judged (its level is being left): it no longer counts.
+            underTest = false;
+            if (nbInstances > 0) nbInstances--;
+        }
         if (body is null) return;
         body.IsKinematic = true;
         body.AngularVelocity = 0;
@@ -162,16 +206,54 @@ public class ManageKinematic : GameState, ICollisionHandler2D
         {
             drag!.statu = PuzzlePieceDrag.Estatut.ReleaseInPuzzleSpace;
             meAsPuzzle!.AddChildIntoMap(c);
+            judgedCell = c;
+            held.Add(this);
         }
         else if (drag is not null)
         {
             drag.statu = PuzzlePieceDrag.Estatut.GoingToGabage;
         }
 
-        nbInstances--;
+        if (underTest)
+        {
+            underTest = false;
+            nbInstances--;
+        }
         if (nbInstances > 0) return;
+        EndCheck();
+    }
+
+    /// <summary>
+    /// Ends the check: every piece judged to hold must still be in the cell it was judged in, upright;
+    /// one that was knocked out of it since flies back like any failed piece, so the map always says
+    /// what the picture shows. Then preparation resumes.
+    /// </summary>
+    private static void EndCheck()
+    {
         nbInstances = 0;
+        for (int i = 0; i < held.Count; i++)
+        {
+            var k = held[i];
+            if (!EngineObject.Exists(k) || k.StillWhereJudged()) continue;
+            k.meAsPuzzle?.RemoveFromMap();
+            if (k.drag is not null) k.drag.statu = PuzzlePieceDrag.Estatut.GoingToGabage;
+        }
+        held.Clear();
         GameMode.instance?.ChangeState(GameMode.States.Preparation);
+    }
+
+    /// <summary>Same cell as when judged, near its centre, and not turned since the check began.</summary>
+    private bool StillWhereJudged()
+    {
+        var grid = Grid;
+        if (grid is null || drag?.statu != PuzzlePieceDrag.Estatut.ReleaseInPuzzleSpace) return false;
+        var pos = Transform.Position;
+        var flat = new Vector2(pos.X, pos.Y);
+        var c = grid.WorldPositionToCoordinate(flat);
+        var centre = grid.CoordinateToWorldPosition(judgedCell);
+        return (int)c.X == (int)judgedCell.X && (int)c.Y == (int)judgedCell.Y
+               && AngleBetween(originalRotation, CurrentRotation()) < 2f
+               && Vector2.Distance(new Vector2(centre.X, centre.Y), flat) < 0.75f;
     }
 
     void ICollisionHandler2D.OnCollisionEnter2D(Collision2D collision)

@@ -30,6 +30,18 @@ public class PuzzlePieceDrag : TouchableAndRelease
     /// <summary>Set while a piece flies back to the strip: no piece can be picked up.</summary>
     public static bool lockGarbage;
 
+    // The pieces on their way back to the strip: the lock lifts when the last of them has arrived, not
+    // when any piece leaves its flight (another one may still be in the air).
+    private static readonly HashSet<PuzzlePieceDrag> flying = new();
+
+    /// <summary>Lifts both locks and forgets every flight (a run starts or ends).</summary>
+    public static void ResetLocks()
+    {
+        lockTouch = false;
+        lockGarbage = false;
+        flying.Clear();
+    }
+
     public const int NbSlots = 10;
 
     public float growSpeed = 10f;
@@ -66,10 +78,23 @@ public class PuzzlePieceDrag : TouchableAndRelease
         get => mSt;
         set
         {
-            if (mSt == Estatut.GoingToGabage && value != mSt) lockGarbage = false;
+            if (mSt == Estatut.GoingToGabage && value != mSt) Landed();
             mSt = value;
             if (value == Estatut.GoingToGabage) PreparreGarbage();
         }
+    }
+
+    private void Landed()
+    {
+        flying.Remove(this);
+        lockGarbage = flying.Count > 0;
+    }
+
+    protected override void OnDestroy()
+    {
+        base.OnDestroy();
+        // A piece destroyed in flight (its level was left) holds nobody's lock.
+        if (flying.Contains(this)) Landed();
     }
 
     /// <summary>Number of cells of this piece (its children are its cells).</summary>
@@ -100,6 +125,7 @@ public class PuzzlePieceDrag : TouchableAndRelease
     public void PreparreGarbage()
     {
         SwitchSortingLayer("Ground");
+        flying.Add(this);
         lockGarbage = true;
         scale = 0.7f;
         if (isPositioned) return;

@@ -1,5 +1,4 @@
-using System.Security;
-using System.Text;
+using Blockwalk.Engine;
 
 namespace Blockwalk.Game.Localisation;
 
@@ -16,20 +15,17 @@ public class CSVParsor
     /// <summary>The rows of the last parse, one per non-empty line.</summary>
     public List<string[]> datas => _datas;
 
-    /// <summary>Reads the file at <paramref name="path"/> (used as given); null when it cannot be opened.</summary>
+    /// <summary>The largest file read: a table of texts takes a small part of it.</summary>
+    public const long MaxFileBytes = 16 << 20;
+
+    /// <summary>
+    /// Reads the file at <paramref name="path"/> (used as given); null, with no message, when it cannot
+    /// be read: missing, not a regular file (a FIFO is never waited on), or over <see cref="MaxFileBytes"/>.
+    /// </summary>
     public static CSVParsor? ReadFile(string path)
     {
-        string text;
-        try
-        {
-            using var reader = new StreamReader(path, Encoding.UTF8, detectEncodingFromByteOrderMarks: true);
-            text = reader.ReadToEnd();
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException
-                                      or NotSupportedException or SecurityException)
-        {
-            return null;
-        }
+        var text = BoundedFile.ReadText(path, MaxFileBytes, out _);
+        if (text is null) return null;
         var parsor = new CSVParsor();
         parsor.ReadDatas(text);
         return parsor;

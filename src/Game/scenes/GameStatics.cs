@@ -30,11 +30,9 @@ public static class GameStatics
         LevelMap.instance = null;
         TouchEventManager.ResetInstance();
         NopNop.instance = null;
-        PuzzlePieceDrag.lockTouch = false;
-        PuzzlePieceDrag.lockGarbage = false;
+        PuzzlePieceDrag.ResetLocks();
         ManageKinematic.nbPieces = 0;
-        ManageKinematic.nbActivations = 0;
-        ManageKinematic.nbInstances = 0;
+        ManageKinematic.ResetCounts();
         DictionnaryBase.ResetInstance();
         AudioSourceManager.Instance = null;
         Swipe.ResetStatics();

@@ -116,6 +116,9 @@ public static class PieceTemplates
         body.LinearDrag = LinearDrag;
         body.AngularDrag = AngularDrag;
         body.SleepingAllowed = true;
+        // A piece falls a seventh of a cell per physics step when it lands: it must stop on the piece it
+        // lands on, not sink into it and be pushed out over the next half second.
+        body.ContinuousCollision = true;
         collider(root);
 
         for (int i = 0; i < cells.Length; i++)

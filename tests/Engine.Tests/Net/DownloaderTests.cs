@@ -157,7 +157,7 @@ public class DownloaderTests
             Assert.Equal(Binary, escaped.Bytes);
             Assert.Null(glued.Error);
             Assert.StartsWith("file not found", missing.Error);
-            Assert.Equal("answer larger than 100 bytes", tooBig.Error);
+            Assert.Contains("more than the 100 bytes allowed", tooBig.Error);
 
             // Leaving the screen aborts whatever it started; a download already done keeps its answer.
             glued.Abort();
@@ -170,6 +170,124 @@ public class DownloaderTests
         {
             Directory.Delete(dir, true);
         }
+    }
+
+    [Fact]
+    public void Redirects_are_followed_only_to_web_addresses()
+    {
+        LocalHttpServer? server = null;
+        Task Redirect(HttpListenerContext ctx, string to)
+        {
+            ctx.Response.StatusCode = 302;
+            ctx.Response.RedirectLocation = to;
+            return Task.CompletedTask;
+        }
+        server = new LocalHttpServer(new Dictionary<string, Func<HttpListenerContext, Task>>
+        {
+            ["/list.php"] = ctx => LocalHttpServer.Write(ctx, Encoding.UTF8.GetBytes("the list")),
+            ["/moved"] = ctx => Redirect(ctx, "/list.php"),
+            ["/to-file"] = ctx => Redirect(ctx, "file:///etc/hostname"),
+            ["/to-ftp"] = ctx => Redirect(ctx, "ftp://127.0.0.1/list"),
+            ["/loop"] = ctx => Redirect(ctx, "/loop"),
+        });
+        using (server)
+        using (var host = new HeadlessHost().Enter())
+        {
+            var dl = Downloader.Current;
+            var moved = dl.GetText(server.BaseUrl + "/moved");
+            var toFile = dl.GetText(server.BaseUrl + "/to-file");
+            var toFtp = dl.GetText(server.BaseUrl + "/to-ftp");
+            var loop = dl.GetText(server.BaseUrl + "/loop");
+            Await(host, moved, toFile, toFtp, loop);
+
+            Assert.Equal("the list", moved.Text);
+            Assert.Null(moved.Error);
+            foreach (var refused in new[] { toFile, toFtp })
+            {
+                Assert.Contains("not an http or https address", refused.Error);
+                Assert.Empty(refused.Bytes);
+            }
+            Assert.Contains(host.Log.Warnings, w => w.Contains("/to-file' refused: redirect to 'file:///etc/hostname'", StringComparison.Ordinal));
+            Assert.StartsWith("more than 5 redirects", loop.Error);
+        }
+    }
+
+    [Fact]
+    public void File_addresses_read_regular_files_only_and_within_the_limits()
+    {
+        var dir = Path.Combine(Path.GetTempPath(), "blockwalk-special-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(dir);
+        try
+        {
+            var fifo = Path.Combine(dir, "img0.png");
+            using (var mk = Process.Start("mkfifo", fifo)) mk.WaitForExit();
+            var link = Path.Combine(dir, "img1.png");
+            File.CreateSymbolicLink(link, "/dev/zero");
+            using var host = new HeadlessHost().Enter();
+            var dl = Downloader.Current;
+            var ops = new[] { dl.GetBytes("file://" + fifo), dl.GetBytes("file:///dev/zero"), dl.GetBytes("file://" + link), dl.GetPicture("file://" + fifo) };
+            // A FIFO that nobody writes to would hold its download slot forever: here every one finishes.
+            Await(host, ops);
+            Assert.All(ops, op => Assert.Contains("is refused: it is not a plain file", op.Error));
+            Assert.All(ops, op => Assert.Empty(op.Bytes));
+            Assert.Equal(0, dl.PendingCount);
+        }
+        finally
+        {
+            Directory.Delete(dir, true);
+        }
+    }
+
+    [Fact]
+    public void Pictures_larger_than_the_limit_are_refused_from_their_header()
+    {
+        static byte[] Header(uint w, uint h)
+        {
+            var b = new byte[40];
+            new byte[] { 0x89, 0x50, 0x4E, 0x47, 0x0D, 0x0A, 0x1A, 0x0A, 0, 0, 0, 13, (byte)'I', (byte)'H', (byte)'D', (byte)'R' }.CopyTo(b, 0);
+            System.Buffers.Binary.BinaryPrimitives.WriteUInt32BigEndian(b.AsSpan(16), w);
+            System.Buffers.Binary.BinaryPrimitives.WriteUInt32BigEndian(b.AsSpan(20), h);
+            b[24] = 8;
+            b[25] = 6;
+            return b;
+        }
+        var wide = new Texture2D(40, 2).EncodeToPNG();
+        using var server = new LocalHttpServer(new Dictionary<string, Func<HttpListenerContext, Task>>
+        {
+            ["/huge.png"] = ctx => LocalHttpServer.Write(ctx, Header(30000, 30000)),
+            ["/tall.png"] = ctx => LocalHttpServer.Write(ctx, Header(1, 67_000_000)),
+            ["/wide.png"] = ctx => LocalHttpServer.Write(ctx, wide),
+        });
+        using var host = new HeadlessHost().Enter();
+        var dl = Downloader.Current;
+        var huge = dl.GetPicture(server.BaseUrl + "/huge.png");
+        var tall = dl.GetPicture(server.BaseUrl + "/tall.png");
+        var fits = dl.GetPicture(server.BaseUrl + "/wide.png");
+        dl.MaxPictureSide = 32;
+        var tooWide = dl.GetPicture(server.BaseUrl + "/wide.png");
+        Await(host, huge, tall, fits, tooWide);
+
+        Assert.EndsWith("a picture of 30000x30000 is larger than 2048x2048", huge.Error);
+        Assert.EndsWith("a picture of 1x67000000 is larger than 2048x2048", tall.Error);
+        Assert.Null(huge.Texture);
+        Assert.Empty(huge.Bytes);
+        Assert.Equal(40, fits.Texture!.Width);
+        Assert.EndsWith("40x2 is larger than 32x32", tooWide.Error);
+    }
+
+    [Fact]
+    public void A_download_can_lower_its_own_size_limit()
+    {
+        using var server = Server();
+        using var host = new HeadlessHost().Enter();
+        var dl = Downloader.Current;
+        var small = dl.GetText(server.BaseUrl + "/big-chunked", maxBytes: 1000);
+        var whole = dl.GetBytes(server.BaseUrl + "/big-chunked");
+        var cannotRaise = dl.GetBytes(server.BaseUrl + "/big", maxBytes: long.MaxValue);
+        Await(host, small, whole, cannotRaise);
+        Assert.Equal("answer larger than 1000 bytes", small.Error);
+        Assert.Equal(200_000, whole.Bytes.Length);
+        Assert.Equal(dl.SizeLimit, cannotRaise.MaxBytes);
     }
 
     [Theory]

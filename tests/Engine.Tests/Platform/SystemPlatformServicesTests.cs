@@ -111,4 +111,32 @@ public class SystemPlatformServicesTests
         Assert.False(noLauncher.OpenUrl("https://example.com"));
         Assert.True(host.Log.Contains("no browser launcher was found", LogLevel.Warning));
     }
+
+    [Theory]
+    [InlineData("/opt/kiosk/open-page", "/opt/kiosk/open-page")]
+    [InlineData("open-page", "/usr/bin/xdg-open")]
+    [InlineData("/opt/missing", "/usr/bin/xdg-open")]
+    [InlineData(null, "/usr/bin/xdg-open")]
+    public void A_launcher_named_in_the_environment_gets_the_checked_address(string? chosen, string expected)
+    {
+        using var host = new HeadlessHost().Enter();
+        var started = new List<(string, string[])>();
+        var env = new Dictionary<string, string?> { [UrlLaunch.LauncherVariable] = chosen };
+        var services = new SystemPlatformServices(n => env.GetValueOrDefault(n), p => p is "/usr/bin/xdg-open" or "/opt/kiosk/open-page",
+            (l, a) => { started.Add((l, a)); return true; }, isDebugBuild: false);
+        Assert.True(services.OpenUrl("https://example.com/a b".Replace(" ", "%20")));
+        Assert.False(services.OpenUrl("javascript:alert(1)"));
+        Assert.Equal(expected, started.Single().Item1);
+        Assert.Equal(new[] { "https://example.com/a%20b" }, started.Single().Item2);
+    }
+
+    [Theory]
+    [InlineData("/bin/true", true)]
+    [InlineData("/bin/false", false)]
+    public void Opening_succeeds_only_when_the_launcher_exits_with_success(string launcher, bool opened)
+    {
+        using var host = new HeadlessHost().Enter();
+        Assert.Equal(opened, SystemPlatformServices.StartProcess(launcher, new[] { "https://example.com/" }));
+        Assert.Equal(!opened, host.Log.Contains("failed (exit code 1)", LogLevel.Warning));
+    }
 }

@@ -64,4 +64,39 @@ public sealed class CSVParsorTests
             dir.Delete(recursive: true);
         }
     }
+
+    [Fact]
+    public void A_fifo_or_a_huge_file_gives_no_reader_without_waiting_on_it()
+    {
+        var dir = Directory.CreateTempSubdirectory("blockwalk-csv-");
+        var fifo = Path.Combine(dir.FullName, "pipe.csv");
+        var huge = Path.Combine(dir.FullName, "huge.csv");
+        try
+        {
+            using (var mkfifo = System.Diagnostics.Process.Start("mkfifo", new[] { fifo })!)
+            {
+                mkfifo.WaitForExit();
+                Assert.Equal(0, mkfifo.ExitCode);
+            }
+            using (var f = File.Create(huge)) f.SetLength(3L << 30);
+            CSVParsor? fromFifo = new(), fromHuge = new();
+            var reading = new Thread(() =>
+            {
+                fromFifo = CSVParsor.ReadFile(fifo);
+                fromHuge = CSVParsor.ReadFile(huge);
+            }) { IsBackground = true };
+            reading.Start();
+            if (!reading.Join(TimeSpan.FromSeconds(60)))
+            {
+                using (new FileStream(fifo, FileMode.Open, FileAccess.Write)) { }
+                Assert.Fail("reading the FIFO blocked");
+            }
+            Assert.Null(fromFifo);
+            Assert.Null(fromHuge);
+        }
+        finally
+        {
+            dir.Delete(recursive: true);
+        }
+    }
 }

@@ -13,12 +13,12 @@ namespace Blockwalk.Game.Tests.Scenes;
 /// </summary>
 internal sealed class PlayFixture : IDisposable
 {
-    public readonly HeadlessHost Host = new();
+    public readonly HeadlessHost Host;
     public readonly PlayArea Area;
     public readonly LevelLauncher Launcher;
     public readonly List<(long Frame, GameMode.States State)> States = new();
     public readonly Blockwalk.Game.Tests.Core.GravityWatcher Watcher;
-    private readonly string? fixtureFile;
+    private readonly List<string> fixtureFiles = new();
 
     /// <summary>The objects the level manager made for the level.</summary>
     public sealed class Built
@@ -31,18 +31,19 @@ internal sealed class PlayFixture : IDisposable
 
     public Built Level { get; }
 
-    public PlayFixture(LevelData? level = null) : this(level is null ? "Playground" : null, level)
+    public PlayFixture(LevelData? level = null, float frameTime = 1f / 60f) : this(level is null ? "Playground" : null, level, frameTime)
     {
     }
 
-    public PlayFixture(string levelName) : this(levelName, null)
+    public PlayFixture(string levelName) : this(levelName, null, 1f / 60f)
     {
     }
 
-    private PlayFixture(string? levelName, LevelData? level)
+    private PlayFixture(string? levelName, LevelData? level, float frameTime)
     {
+        Host = new HeadlessHost(frameTime: frameTime);
         Host.Enter();
-        if (level is not null) (levelName, fixtureFile) = LevelFixtures.Write(level);
+        if (level is not null) levelName = WriteFixture(level);
         Area = PlayArea.Build();
         TransitionOverlay.Build(Area.Camera);
         // Registered before the pieces, so that it hears a check that ends within its own first pass.
@@ -50,10 +51,35 @@ internal sealed class PlayFixture : IDisposable
         Launcher = LevelLauncher.Create(Area, levelName!);
         bool shown = false;
         Launcher.Shown += _ => shown = true;
-        Assert.True(Host.RunUntil(() => shown, 300), "the level was never shown: " + string.Join(" / ", Host.Log.Lines.Where(l => l.Level != LogLevel.Info).Select(l => l.Text)));
+        Assert.True(Host.RunUntil(() => shown, Frames(5f)), "the level was never shown: " + string.Join(" / ", Host.Log.Lines.Where(l => l.Level != LogLevel.Info).Select(l => l.Text)));
         Level = new Built { Manager = Launcher.manager! };
-        Assert.True(Host.RunUntil(() => Pieces.All(p => p.statu == PuzzlePieceDrag.Estatut.WaitingInGarbage) && !PuzzlePieceDrag.lockGarbage, 400),
+        AwaitStrip();
+    }
+
+    private string WriteFixture(LevelData level)
+    {
+        var (name, file) = LevelFixtures.Write(level);
+        fixtureFiles.Add(file);
+        return name;
+    }
+
+    /// <summary>Frames in <paramref name="seconds"/> of game time at this fixture's frame rate.</summary>
+    public int Frames(float seconds) => (int)MathF.Ceiling(seconds / Host.FrameTime);
+
+    private void AwaitStrip() =>
+        Assert.True(Host.RunUntil(() => Pieces.All(p => p.statu == PuzzlePieceDrag.Estatut.WaitingInGarbage) && !PuzzlePieceDrag.lockGarbage, Frames(6.7f)),
             "the pieces never settled in the strip");
+
+    /// <summary>
+    /// Builds the next level in place of this one whatever state the game is in, as the level manager does
+    /// once the screen is covered (the leave button is bound to no state).
+    /// </summary>
+    public void LeaveAndLoad(LevelData next)
+    {
+        LevelStage.PointAt(Level.Manager, WriteFixture(next), 0, null);
+        Level.Manager.LaunchNewLevelPreparation();
+        Host.Step();
+        AwaitStrip();
     }
 
     public IEnumerable<PuzzlePieceDrag> Pieces => Level.Pieces.Select(p => p.GetComponent<PuzzlePieceDrag>()!);
@@ -79,7 +105,7 @@ internal sealed class PlayFixture : IDisposable
         var from = Screen(grip);
         Host.BeginTouch(0, from);
         Host.Step();
-        Assert.True(Host.RunUntil(() => piece.statu == PuzzlePieceDrag.Estatut.Draging, 30), "the piece was not picked up");
+        Assert.True(Host.RunUntil(() => piece.statu == PuzzlePieceDrag.Estatut.Draging, Frames(0.5f)), "the piece was not picked up");
         // The finger keeps its hold on the piece: carry the grip so that the anchor ends at the target.
         var target = Screen(to - (piece.Transform.Position - grip) with { Z = 0 });
         for (int i = 1; i <= moveFrames; i++)
@@ -109,8 +135,9 @@ internal sealed class PlayFixture : IDisposable
     }
 
     /// <summary>Runs until the game is back in preparation (at most 3 s), recording the state each frame.</summary>
-    public bool RunUntilPreparation(int maxFrames = 180)
+    public bool RunUntilPreparation(int maxFrames = -1)
     {
+        if (maxFrames < 0) maxFrames = Frames(3f);
         for (int i = 0; i < maxFrames; i++)
         {
             if (State == GameMode.States.Preparation) return true;
@@ -125,12 +152,12 @@ internal sealed class PlayFixture : IDisposable
     {
         RunUntilPreparation();
         Host.RunUntil(() => Pieces.All(p => p.statu is PuzzlePieceDrag.Estatut.WaitingInGarbage or PuzzlePieceDrag.Estatut.WaitingPuzzleSpace)
-                            && State == GameMode.States.Preparation, 400);
+                            && State == GameMode.States.Preparation, Frames(6.7f));
     }
 
     public void Dispose()
     {
         Host.Dispose();
-        if (fixtureFile is not null) File.Delete(fixtureFile);
+        foreach (var file in fixtureFiles) File.Delete(file);
     }
 }
