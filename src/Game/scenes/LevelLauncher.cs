@@ -54,8 +54,9 @@ public class LevelLauncher : Component
             Shown?.Invoke(manager);
             StartCoroutine(AnnounceWhenSettled());
         };
-        // The camera stands where the menu would leave it, and the level manager wakes on the next frame.
+        // The camera stands as the menu would leave it, and the level manager wakes on the next frame.
         area.Camera.OrthographicSize = LevelStage.MenuCameraSize;
+        area.Camera.BackgroundColor = WorldMenu.Sky;
         StartCoroutine(Launch());
     }
 

@@ -77,6 +77,8 @@ public sealed class MainScene
     /// <summary>Opens one level straight away on the level stage, as its button would (the --level option).</summary>
     public MainScene OpenLevel(string levelName)
     {
+        // As if the player had come through the profile screen: leaving the level shows the world menu.
+        ProfileScreen.Root.SetActive(false);
         LevelLauncher.Create(LevelStage.Area, levelName, quitOnFailure: true);
         return this;
     }
