@@ -10,6 +10,7 @@ switch (mode)
     case "game": return Cases.Game(int.Parse(args[1], CultureInfo.InvariantCulture), int.Parse(args[2], CultureInfo.InvariantCulture));
     case "bare": return Cases.Bare(int.Parse(args[1], CultureInfo.InvariantCulture), int.Parse(args[2], CultureInfo.InvariantCulture), int.Parse(args[3], CultureInfo.InvariantCulture), int.Parse(args[4], CultureInfo.InvariantCulture));
     case "empty": return Cases.Empty();
+    case "level": return LevelCase.Run(int.Parse(args[1], CultureInfo.InvariantCulture));
 }
 
 const int warmup = 120, measured = 600, rounds = 3;
@@ -60,4 +61,14 @@ Console.WriteLine($"frame time p99:    game {D(game, "p99"):0.000} ms / bare ray
 Console.WriteLine($"managed bytes allocated per frame (game, steady state): mean {D(game, "allocMean"):0.0}, max {D(game, "allocMax"):0}");
 double gs = FrameStats.Of(gameStartups).Median, es = FrameStats.Of(emptyStartups).Median;
 Console.WriteLine($"start to first frame (median of {rounds}): game {gs:0} ms / empty raylib window {es:0} ms = {gs / es:0.00}x");
+
+// A level of the meadow: preparation, then a walk, against a bare loop drawing as many sprites.
+var level = Child("level", measured.ToString(inv));
+var levelBare = Child("bare", warmup.ToString(inv), measured.ToString(inv), level["sprites"], level["texts"]);
+Console.WriteLine($"Meadow_1 level: {level["sprites"]} sprites and meshes, {level["texts"]} texts");
+Console.WriteLine($"level frame time median (preparation): game {D(level, "median"):0.000} ms / bare raylib {D(levelBare, "median"):0.000} ms = {D(level, "median") / D(levelBare, "median"):0.00}x");
+Console.WriteLine($"level frame time p99 (preparation):    game {D(level, "p99"):0.000} ms / bare raylib {D(levelBare, "p99"):0.000} ms = {D(level, "p99") / D(levelBare, "p99"):0.00}x");
+Console.WriteLine($"level frame time during the walk ({D(level, "walkFrames"):0} frames): median {D(level, "walkMedian"):0.000} ms = {D(level, "walkMedian") / D(levelBare, "median"):0.00}x bare, p99 {D(level, "walkP99"):0.000} ms = {D(level, "walkP99") / D(levelBare, "p99"):0.00}x bare");
+Console.WriteLine($"managed bytes per frame: preparation mean {D(level, "allocMean"):0.0}, max {D(level, "allocMax"):0}; walk mean {D(level, "walkAllocMean"):0.0}, max {D(level, "walkAllocMax"):0}");
+Console.WriteLine($"frames from the covered screen to the built level: {D(level, "coveredToBuilt"):0}");
 return 0;

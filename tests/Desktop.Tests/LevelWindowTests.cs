@@ -4,7 +4,7 @@ using Blockwalk.Engine;
 
 namespace Blockwalk.Desktop.Tests;
 
-/// <summary>A level of the meadow opened with --level in a real window: built in its world's art, a piece carried.</summary>
+/// <summary>A level of the meadow opened with --level in a real window: built in its world's art, a piece carried and dropped into the gap.</summary>
 public class LevelWindowTests
 {
     private const string Ready =
@@ -29,7 +29,7 @@ public class LevelWindowTests
     private static bool Red(Color c) => c.r > 0.75f && c.g < 0.35f && c.b < 0.4f;
 
     [Fact]
-    public void A_meadow_level_opens_in_its_art_and_its_piece_can_be_carried()
+    public void A_meadow_level_opens_in_its_art_and_a_carried_piece_fills_the_gap()
     {
         using var game = GameProcess.Start("--level", "Meadow_1");
         var ready = game.WaitForLine(Ready);
@@ -64,6 +64,9 @@ public class LevelWindowTests
         Assert.True(Count(held, tx, ty, 20, Yellow) > 15, "the held piece does not follow the mouse");
 
         X.Run("xdotool", "mouseup 1");
+        Thread.Sleep(2500);
+        var placed = X.Screenshot("level-3-placed");
+        Assert.True(Count(placed, gx, gy, 20, Yellow) > 15, "the piece did not fall into the gap at (4, 4)");
         Assert.False(game.HasExited);
     }
 

@@ -131,6 +131,18 @@ public class LevelManagerTests
         var at = cam.WorldToScreenPoint(piece.Transform.Position);
         host.BeginTouch(0, new Vector2(at.X, at.Y));
         Assert.True(host.RunUntil(() => piece.statu == PuzzlePieceDrag.Estatut.Draging, 30), "the piece was not picked up");
+        var from = new Vector2(at.X, at.Y);
+        var target = cam.WorldToScreenPoint(scene.LevelStage.Area.Grid.CoordinateToWorldPosition(new Vector2(4, 1)));
+        var to = new Vector2(target.X, target.Y);
+        for (int i = 1; i <= 10; i++)
+        {
+            host.MoveTouch(0, Vector2.Lerp(from, to, i / 10f));
+            host.Step();
+        }
+        host.EndTouch(0, to);
+        var main = piece.GetComponent<PuzzlePiecePropertyMain>()!;
+        Assert.True(host.RunUntil(() => main.isInMap && scene.Core.Mode.currentState == GameMode.States.Preparation, 300), "the block did not stay in the gap");
+        Assert.Equal((4, 4), (main._lastPositionX, main._lastPositionY));
         Assert.Empty(host.Log.Errors);
     }
 
