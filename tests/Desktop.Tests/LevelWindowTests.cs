@@ -28,6 +28,16 @@ public class LevelWindowTests
     private static bool Earth(Color c) => c.r > 0.6f && c.g > 0.38f && c.g < 0.6f && c.b < 0.4f;
     private static bool Red(Color c) => c.r > 0.75f && c.g < 0.35f && c.b < 0.4f;
 
+    /// <summary>The first gap in the ground of a shipped level whose start and end stand on one line (the level designers' content).</summary>
+    private static int GapColumn(string level)
+    {
+        var lvl = Blockwalk.Game.Core.LevelData.Parse(File.ReadAllText(Path.Combine(AppContext.BaseDirectory, "Resources", "Levels", level + ".xml")), level)!;
+        int line = (int)lvl.positionCharacter.y + 1;
+        for (int c = (int)lvl.positionCharacter.x + 1; c < (int)lvl.positionEnd.x; c++)
+            if (!lvl.blocks!.Any(b => (int)b.position.x == c && (int)b.position.y == line)) return c;
+        throw new InvalidOperationException(level + " has no gap to fill");
+    }
+
     [Fact]
     public void A_meadow_level_opens_in_its_art_and_a_carried_piece_fills_the_gap()
     {
@@ -44,12 +54,13 @@ public class LevelWindowTests
         var built = X.Screenshot("level-1-built");
         var (bx, by) = Cell(1, 4);
         Assert.True(Count(built, bx, by, 20, Earth) > 20, $"the fixed block at (1, 4) is not drawn in the meadow's ground (at {bx},{by}; {ready.Value})");
-        var (gx, gy) = Cell(4, 4);
-        Assert.True(Count(built, gx, gy - 10, 20, Earth) == 0, "the gap at (4, 4) is not empty");
+        int gap = GapColumn("Meadow_1");
+        var (gx, gy) = Cell(gap, 4);
+        Assert.True(Count(built, gx, gy - 10, 20, Earth) == 0, $"the gap at ({gap}, 4) is not empty");
         Assert.True(Count(built, goal.X, goal.Y, 20, Red) > 10, "the apple is not on the end cell");
         Assert.True(Count(built, piece.X, piece.Y, 20, Yellow) > 15, "the piece is not in the strip");
 
-        var (tx, ty) = Cell(4, 1);
+        var (tx, ty) = Cell(gap, 1);
         X.Run("xdotool", $"mousemove --sync {piece.X} {piece.Y}");
         Thread.Sleep(100);
         X.Run("xdotool", "mousedown 1");
@@ -66,7 +77,7 @@ public class LevelWindowTests
         X.Run("xdotool", "mouseup 1");
         Thread.Sleep(2500);
         var placed = X.Screenshot("level-3-placed");
-        Assert.True(Count(placed, gx, gy, 20, Yellow) > 15, "the piece did not fall into the gap at (4, 4)");
+        Assert.True(Count(placed, gx, gy, 20, Yellow) > 15, $"the piece did not fall into the gap at ({gap}, 4)");
         Assert.False(game.HasExited);
     }
 

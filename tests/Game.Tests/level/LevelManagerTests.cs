@@ -104,16 +104,31 @@ public class LevelManagerTests
         Assert.Empty(f.Host.Log.Errors);
     }
 
+    /// <summary>
+    /// The column of the first gap in the ground the character walks on, in a shipped level whose start and end
+    /// stand on one line (its content belongs to the level designers, so the tests read it).
+    /// </summary>
+    internal static int GapColumn(string level)
+    {
+        var lvl = LevelData.Parse(File.ReadAllText(Path.Combine(AppContext.BaseDirectory, "Resources", "Levels", level + ".xml")), level)!;
+        Vector2 start = lvl.positionCharacter, end = lvl.positionEnd;
+        int line = (int)start.Y + 1;
+        for (int c = (int)start.X + 1; c < (int)end.X; c++)
+            if (!lvl.blocks!.Any(b => (int)b.position.x == c && (int)b.position.y == line)) return c;
+        throw new InvalidOperationException(level + " has no gap to fill");
+    }
+
     [Fact]
     public void The_first_meadow_level_takes_its_one_block_in_its_gap()
     {
         using var f = new PlayFixture("Meadow_1");
+        int gap = GapColumn("Meadow_1");
         var piece = f.Piece(0);
-        f.Drag(piece, f.Cell(4, 1));
+        f.Drag(piece, f.Cell(gap, 1));
         f.Settle();
         var main = piece.GetComponent<PuzzlePiecePropertyMain>()!;
         Assert.True(main.isInMap, "the block went back: " + string.Join(" / ", f.Host.Log.Lines.Where(l => l.Level != LogLevel.Info).Select(l => l.Text)));
-        Assert.Equal((4, 4), (main._lastPositionX, main._lastPositionY));
+        Assert.Equal((gap, 4), (main._lastPositionX, main._lastPositionY));
     }
 
     [Fact]
@@ -133,7 +148,8 @@ public class LevelManagerTests
         host.BeginTouch(0, new Vector2(at.X, at.Y));
         Assert.True(host.RunUntil(() => piece.statu == PuzzlePieceDrag.Estatut.Draging, 30), "the piece was not picked up");
         var from = new Vector2(at.X, at.Y);
-        var target = cam.WorldToScreenPoint(scene.LevelStage.Area.Grid.CoordinateToWorldPosition(new Vector2(4, 1)));
+        int gap = GapColumn("Meadow_1");
+        var target = cam.WorldToScreenPoint(scene.LevelStage.Area.Grid.CoordinateToWorldPosition(new Vector2(gap, 1)));
         var to = new Vector2(target.X, target.Y);
         for (int i = 1; i <= 10; i++)
         {
@@ -143,7 +159,7 @@ public class LevelManagerTests
         host.EndTouch(0, to);
         var main = piece.GetComponent<PuzzlePiecePropertyMain>()!;
         Assert.True(host.RunUntil(() => main.isInMap && scene.Core.Mode.currentState == GameMode.States.Preparation, 300), "the block did not stay in the gap");
-        Assert.Equal((4, 4), (main._lastPositionX, main._lastPositionY));
+        Assert.Equal((gap, 4), (main._lastPositionX, main._lastPositionY));
         Assert.Empty(host.Log.Errors);
     }
 
