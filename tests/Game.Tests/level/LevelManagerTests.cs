@@ -137,7 +137,7 @@ public class LevelManagerTests
         using var host = new HeadlessHost().Enter();
         var scene = MainScene.Build().OpenLevel("Meadow_1");
         Assert.True(host.RunUntil(() => host.Log.Infos.Any(l => l.StartsWith("Level Meadow_1 ready", StringComparison.Ordinal)), 600));
-        Assert.False(scene.ProfileScreen.Root.ActiveSelf);
+        Assert.False(scene.ProfileScreen.Parts.MainMenu.ActiveSelf);
         Assert.True(scene.LevelStage.Root.ActiveSelf);
         Assert.Equal(GameMode.States.Preparation, scene.Core.Mode.currentState);
         var lm = scene.LevelStage.Root.Scene!.Roots.Select(r => r.GetComponent<LevelManager>()).First(m => m is not null)!;
