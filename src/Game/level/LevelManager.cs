@@ -436,6 +436,9 @@ public class LevelManager : Component
         cam?.ObjDectivation(1);
         cam?.ObjActivation(0);
         if (main is not null) main.Transform.Position = orginalPosition;
+        // Back from the world's last level with every level done: the world's story plays.
+        var worlds = Worlds.WorldManager.Of(Transform);
+        if (worlds is not null && worlds.GetNbOfLevelPerWorld(idCurrentWorld) == idCurrentLvl + 1 && playStory) worlds.PlayStory();
         playStory = false;
     }
 
