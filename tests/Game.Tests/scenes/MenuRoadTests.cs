@@ -73,6 +73,11 @@ public sealed class MenuRoadTests : IDisposable
         Assert.Null(scene.WorldMenu);
         Assert.False(scene.Loader!.Done);
 
+        // With no profile yet, play opens the editor at once: it needs nothing of what is still to come.
+        Tap(scene.ProfileScreen.Parts.Play);
+        Assert.True(scene.ProfileScreen.Parts.EditorWindow.ActiveSelf);
+        Assert.False(scene.Loader.Done);
+
         Assert.True(host.RunUntil(() => scene.Loader!.Done, 400), "the play scene never finished loading");
         Assert.NotNull(scene.WorldMenu!.Parts.Manager);
         Assert.Same(scene.WorldMenu.Parts.Manager.GameObject, scene.ProfileScreen.Parts.Play.WorldManager);
