@@ -8,7 +8,7 @@ using Color = Raylib_cs.Color;
 
 namespace Blockwalk.Bench;
 
-/// <summary>The measured programs: the game's start screen, a bare raylib loop drawing as much, and an empty window.</summary>
+/// <summary>The measured programs: the game's first screen (the profile screen), a bare raylib loop drawing as much, and an empty window.</summary>
 public static class Cases
 {
     private static readonly CultureInfo Inv = CultureInfo.InvariantCulture;

@@ -55,7 +55,7 @@ for (int r = 0; r < rounds; r++)
     if (r == rounds / 2) { game = g; bare = b; }
 }
 
-Console.WriteLine($"Start screen: {game!["sprites"]} sprites and meshes, {game["texts"]} texts; {measured} frames after {warmup} warm-up, uncapped, LP_NUM_THREADS={Environment.GetEnvironmentVariable("LP_NUM_THREADS") ?? "(unset)"}");
+Console.WriteLine($"Profile screen: {game!["sprites"]} sprites and meshes, {game["texts"]} texts; {measured} frames after {warmup} warm-up, uncapped, LP_NUM_THREADS={Environment.GetEnvironmentVariable("LP_NUM_THREADS") ?? "(unset)"}");
 Console.WriteLine($"frame time median: game {D(game, "median"):0.000} ms / bare raylib {D(bare!, "median"):0.000} ms = {D(game, "median") / D(bare!, "median"):0.00}x");
 Console.WriteLine($"frame time p99:    game {D(game, "p99"):0.000} ms / bare raylib {D(bare!, "p99"):0.000} ms = {D(game, "p99") / D(bare!, "p99"):0.00}x");
 Console.WriteLine($"managed bytes allocated per frame (game, steady state): mean {D(game, "allocMean"):0.0}, max {D(game, "allocMax"):0}");

@@ -20,9 +20,15 @@ public static class BlockwalkApp
     {
         var sinceLaunch = Stopwatch.StartNew();
         var launch = LaunchOptions.Parse(args);
+        if (launch.Help)
+        {
+            Console.WriteLine("Usage: blockwalk [options]");
+            foreach (var line in LaunchOptions.HelpLines()) Console.WriteLine(line);
+            return 0;
+        }
         // Without its data folder the game could never keep a child's progress: say so and stop
         // before anything is shown.
-        var dataFolder = RuntimeOptions.DefaultPersistentDataPath();
+        var dataFolder = launch.DataDirectory ?? RuntimeOptions.DefaultPersistentDataPath();
         if (RuntimeOptions.PrepareDataFolder(dataFolder) is string why)
         {
             Console.Error.WriteLine(new LogEntry(LogLevel.Error, "The data folder '" + dataFolder + "' cannot be used: " + why));
@@ -36,6 +42,7 @@ public static class BlockwalkApp
             ScreenshotPath = launch.ScreenshotPath,
             Frames = launch.Frames,
             Uncapped = launch.Uncapped,
+            Fullscreen = launch.Fullscreen,
         });
         int first = StartSceneIndex(launch, runtime);
         try
@@ -55,6 +62,7 @@ public static class BlockwalkApp
         var runtime = new GameRuntime(options);
         runtime.Log.EchoToConsole = true;
         runtime.Log.Verbose = launch.Verbose;
+        AudioSettings.Muted = launch.Mute;
         // Every line of the run, developer lines included, for a parent's bug report or a test.
         if (logToFile) runtime.Log.OpenFile(Path.Combine(runtime.PersistentDataPath, LogFileName));
         foreach (var problem in launch.Problems) runtime.Log.Write(LogLevel.Warning, problem);

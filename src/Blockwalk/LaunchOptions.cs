@@ -18,6 +18,16 @@ public sealed class LaunchOptions
 
     /// <summary>Developer lines (where things are on screen, what a scene did) on the console too, not only in the log file.</summary>
     public bool Verbose { get; private set; }
+
+    /// <summary>Starts fullscreen (--fullscreen) or in a window (--window); the last of the two wins.</summary>
+    public bool Fullscreen { get; private set; }
+    public bool Mute { get; private set; }
+
+    /// <summary>The data folder asked for with --data-dir, instead of the environment's.</summary>
+    public string? DataDirectory { get; private set; }
+
+    /// <summary>--help: print the options and exit.</summary>
+    public bool Help { get; private set; }
     public int WindowWidth { get; private set; } = 1280;
     public int WindowHeight { get; private set; } = 720;
     public string? SceneName { get; private set; }
@@ -72,7 +82,23 @@ public sealed class LaunchOptions
             }),
         new("--verbose", null, "also prints the developers' lines that otherwise go only to the log file",
             (o, _) => { o.Verbose = true; return null; }),
+        new("--fullscreen", null, "starts fullscreen (F11 or Alt+Enter switches back)",
+            (o, _) => { o.Fullscreen = true; return null; }),
+        new("--window", null, "starts in a window (the default)",
+            (o, _) => { o.Fullscreen = false; return null; }),
+        new("--mute", null, "plays without any sound or music",
+            (o, _) => { o.Mute = true; return null; }),
+        new("--data-dir", "DIR", "keeps profiles and the log in DIR instead of $BLOCKWALK_DATA_DIR or ~/.local/share/Blockwalk",
+            (o, v) => string.IsNullOrWhiteSpace(v) ? "--data-dir needs a folder: ignored" : o.SetDataDirectory(v)),
+        new("--help", null, "lists these options and exits",
+            (o, _) => { o.Help = true; return null; }),
     };
+
+    private string? SetDataDirectory(string folder)
+    {
+        DataDirectory = Path.GetFullPath(folder);
+        return null;
+    }
 
     public static LaunchOptions Parse(string[] args)
     {

@@ -63,6 +63,11 @@ public sealed class DesktopHost
         // Escape is the game's back key; only closing the window ends the game.
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetWindowMinSize(320, 180);
+        if (options.Fullscreen)
+        {
+            Raylib.ToggleBorderlessWindowed();
+            log.Write(LogLevel.Debug, "Fullscreen on");
+        }
         if (options.Uncapped) Raylib.SetTargetFPS(0);
         else
         {

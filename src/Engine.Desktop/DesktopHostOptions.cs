@@ -19,6 +19,9 @@ public sealed class DesktopHostOptions
     /// <summary>Draw as fast as possible instead of at the display's refresh rate (benchmarks).</summary>
     public bool Uncapped { get; set; }
 
+    /// <summary>Open fullscreen (borderless, the size of the monitor) instead of in a window.</summary>
+    public bool Fullscreen { get; set; }
+
     /// <summary>Called after every frame with the frame's number (benchmarks and tests measure here).</summary>
     public Action<int>? AfterFrame { get; set; }
 }

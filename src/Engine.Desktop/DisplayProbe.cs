@@ -1,4 +1,5 @@
-using System.Runtime.InteropServices;
+using System.Globalization;
+using System.Net.Sockets;
 
 namespace Blockwalk.Engine.Desktop;
 
@@ -6,14 +7,14 @@ namespace Blockwalk.Engine.Desktop;
 /// Checks that a window can be opened before raylib tries: raylib crashes the process when its
 /// window system cannot start, and a clear message is worth more than a segmentation fault.
 /// </summary>
-internal static partial class DisplayProbe
+/// <remarks>
+/// The check knocks on the X server's door (its socket) without speaking X. An earlier version
+/// opened and closed a display through Xlib just before the window system opened its own, and
+/// about one start in twenty then lost the window system's connection and crashed; a socket
+/// leaves Xlib untouched until the window system itself starts it.
+/// </remarks>
+internal static class DisplayProbe
 {
-    [LibraryImport("libX11.so.6")]
-    private static partial IntPtr XOpenDisplay(IntPtr name);
-
-    [LibraryImport("libX11.so.6")]
-    private static partial int XCloseDisplay(IntPtr display);
-
     /// <summary>Null when a window can be opened, else why not.</summary>
     public static string? Problem()
     {
@@ -21,16 +22,63 @@ internal static partial class DisplayProbe
         if (!string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY"))) return null;
         var name = Environment.GetEnvironmentVariable("DISPLAY");
         if (string.IsNullOrEmpty(name)) return "no display (DISPLAY is not set)";
+        if (Parse(name) is not (string host, int number)) return null; // a form we do not know: let the window system answer
         try
         {
-            var d = XOpenDisplay(IntPtr.Zero);
-            if (d == IntPtr.Zero) return $"the display '{name}' cannot be opened";
-            _ = XCloseDisplay(d);
-            return null;
+            return Knock(host, number) ? null : $"the display '{name}' cannot be opened";
         }
-        catch (DllNotFoundException)
+        catch (SocketException)
         {
-            return null; // no Xlib to ask: let the window system answer
+            return $"the display '{name}' cannot be opened";
+        }
+    }
+
+    /// <summary>The host and display number of a DISPLAY value such as ":1", ":1.0" or "localhost:10.0".</summary>
+    internal static (string Host, int Number)? Parse(string display)
+    {
+        int colon = display.LastIndexOf(':');
+        if (colon < 0) return null;
+        var host = display[..colon];
+        var rest = display[(colon + 1)..];
+        int dot = rest.IndexOf('.', StringComparison.Ordinal);
+        if (dot >= 0) rest = rest[..dot];
+        if (!int.TryParse(rest, NumberStyles.None, CultureInfo.InvariantCulture, out int number) || number > 59535) return null;
+        // "unix:1" and a path-like host are local sockets too.
+        if (host == "unix") host = "";
+        if (host.StartsWith('/')) return null;
+        return (host, number);
+    }
+
+    private static bool Knock(string host, int number)
+    {
+        if (host.Length == 0)
+        {
+            // Servers listen on the abstract socket, the file socket, or both.
+            var path = "/tmp/.X11-unix/X" + number.ToString(CultureInfo.InvariantCulture);
+            return TryUnix("\0" + path) || TryUnix(path);
+        }
+        using var tcp = new Socket(SocketType.Stream, ProtocolType.Tcp);
+        try
+        {
+            return tcp.ConnectAsync(host, 6000 + number).Wait(TimeSpan.FromSeconds(3)) && tcp.Connected;
+        }
+        catch (AggregateException)
+        {
+            return false;
+        }
+    }
+
+    private static bool TryUnix(string path)
+    {
+        try
+        {
+            using var socket = new Socket(AddressFamily.Unix, SocketType.Stream, ProtocolType.Unspecified);
+            socket.Connect(new UnixDomainSocketEndPoint(path));
+            return true;
+        }
+        catch (SocketException)
+        {
+            return false;
         }
     }
 }

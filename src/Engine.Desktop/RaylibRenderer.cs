@@ -62,14 +62,27 @@ public sealed unsafe class RaylibRenderer : IFrameRenderer, IDisposable
             camY = p.Y;
             pixelsPerUnit = height / (2f * MathF.Max(1e-4f, cam.OrthographicSize));
             queue.Build(runtime.Scene);
-            for (int i = 0; i < queue.Count; i++) DrawRenderer(queue[i]);
+            // Canvases that stand in the world are part of it: over its sprites, under its screen-wide
+            // overlays (the "UI" layer: the transitions must cover a menu that stands in the world).
+            runtime.Interface.CollectGraphics(worldGraphics, worldSpace: true);
+            bool worldInterfaceDrawn = worldGraphics.Count == 0;
+            for (int i = 0; i < queue.Count; i++)
+            {
+                if (!worldInterfaceDrawn && queue[i].SortingLayerIndex >= UILayerIndex)
+                {
+                    DrawGraphics(worldGraphics);
+                    worldInterfaceDrawn = true;
+                }
+                DrawRenderer(queue[i]);
+            }
+            if (!worldInterfaceDrawn) DrawGraphics(worldGraphics);
         }
         else
         {
             Raylib.ClearBackground(RlColor.Black);
         }
         DrawInterface(runtime.Interface);
-        RenderedItems = (cam is null ? 0 : queue.Count) + graphics.Count;
+        RenderedItems = (cam is null ? 0 : queue.Count) + graphics.Count + (cam is null ? 0 : worldGraphics.Count);
         Raylib.EndBlendMode();
         Raylib.EndTextureMode();
         textures.EndFrame();
@@ -181,13 +194,20 @@ public sealed unsafe class RaylibRenderer : IFrameRenderer, IDisposable
 
     // ---- interface ----
 
+    private static readonly int UILayerIndex = SortingLayers.IndexOf(SortingLayers.UI);
+    private readonly List<UIGraphic> worldGraphics = new();
+
     private void DrawInterface(UIEventSystem events)
     {
-        graphics.Clear();
-        events.CollectGraphics(graphics);
-        for (int i = 0; i < graphics.Count; i++)
+        events.CollectGraphics(graphics, worldSpace: false);
+        DrawGraphics(graphics);
+    }
+
+    private void DrawGraphics(List<UIGraphic> items)
+    {
+        for (int i = 0; i < items.Count; i++)
         {
-            var g = graphics[i];
+            var g = items[i];
             if (!g.IsLive) continue;
             switch (g)
             {

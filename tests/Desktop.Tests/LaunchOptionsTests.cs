@@ -73,4 +73,30 @@ public class LaunchOptionsTests
         else Assert.Contains(problem, Assert.Single(o.Problems));
         Assert.False(LaunchOptions.Parse(Array.Empty<string>()).PromoUrlGiven);
     }
+
+    [Theory]
+    [InlineData(new[] { "--fullscreen" }, true, false, null)]
+    [InlineData(new[] { "--fullscreen", "--window" }, false, false, null)]
+    [InlineData(new[] { "--window", "--fullscreen", "--mute" }, true, true, null)]
+    [InlineData(new[] { "--data-dir", "/tmp/blockwalk-kids" }, false, false, "/tmp/blockwalk-kids")]
+    [InlineData(new[] { "--data-dir=/tmp/a/../b" }, false, false, "/tmp/b")]
+    public void Window_sound_and_data_folder_options(string[] args, bool fullscreen, bool mute, string? dataDirectory)
+    {
+        var o = LaunchOptions.Parse(args);
+        Assert.Empty(o.Problems);
+        Assert.Equal((fullscreen, mute, dataDirectory), (o.Fullscreen, o.Mute, o.DataDirectory));
+    }
+
+    [Fact]
+    public void The_data_folder_option_needs_a_folder_and_help_lists_every_option()
+    {
+        var empty = LaunchOptions.Parse(new[] { "--data-dir=" });
+        Assert.Null(empty.DataDirectory);
+        Assert.Contains("--data-dir needs a folder", Assert.Single(empty.Problems));
+
+        Assert.True(LaunchOptions.Parse(new[] { "--help" }).Help);
+        var help = string.Join("\n", LaunchOptions.HelpLines());
+        foreach (var option in new[] { "--fullscreen", "--window", "--mute", "--data-dir DIR", "--help", "--lang NAME", "--size WxH" })
+            Assert.Contains(option, help);
+    }
 }

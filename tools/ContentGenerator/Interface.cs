@@ -35,6 +35,7 @@ internal static class Interface
         Png.Draw("Interface", "hard marker", "UI/Marker_Hard.png", 96, 96, c => Marker(c, Warn, 3));
         Png.Draw("Interface", "profile button", "UI/ProfileButton.png", 512, 160, ProfileButton);
         Png.Draw("Interface", "parental gate panel", "UI/GatePanel.png", 900, 560, GatePanel);
+        Png.Draw("Interface", "menu card", "UI/Card.png", 900, 600, Card);
         Png.Draw("Interface", "gate answer", "UI/GateAnswer.png", 180, 180, c => { using var d = RoundRect(10, 10, 170, 170, 40); Blob(c, d, Hex(0xFFF6E3), 9); });
         Png.Draw("Interface", "promotion frame", "UI/PromoFrame.png", 1200, 700, PromoFrame);
         Png.Draw("Interface", "block wheel", "UI/Wheel.png", 768, 768, Wheel);
@@ -249,6 +250,17 @@ internal static class Interface
         using (var w = StrokePaint(Hex(0xFFC83D), 10)) c.DrawPath(ring, w);
         using var shaft = RoundPoly(3, 474, 52, 560, 52, 560, 80, 546, 80, 546, 68, 532, 68, 532, 80, 518, 80, 518, 68, 474, 68);
         Shape(c, shaft, Hex(0xFFC83D), 7);
+    }
+
+    /// <summary>A plain card for the game's own panels (the profile editor, the quit question): no grown-up's key.</summary>
+    static void Card(SKCanvas c)
+    {
+        using var shadow = FillPaint(new SKColor(0x3A, 0x2B, 0x3C, 60));
+        c.DrawRoundRect(new SKRect(20, 30, 890, 596), 60, 60, shadow);
+        using var p = RoundRect(10, 10, 880, 580, 60);
+        Blob(c, p, Hex(0xFFF6E3), 12, false);
+        using var s = StrokePaint(Outline, 12);
+        c.DrawPath(p, s);
     }
 
     static void PromoFrame(SKCanvas c)

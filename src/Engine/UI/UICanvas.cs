@@ -16,11 +16,20 @@ public sealed class UICanvas : Component
 
     public int SortingOrder { get; set; }
 
+    /// <summary>
+    /// A canvas that stands in the world: its pieces sit where their transforms put them, each
+    /// <see cref="UIRect.SizeDelta"/> long in its own local units, and are seen through the main camera
+    /// (a menu whose worlds stand side by side and the camera moves between them).
+    /// </summary>
+    public bool WorldSpace { get; set; }
+
     /// <summary>Screen pixels per canvas unit.</summary>
     public float ScaleFactor
     {
         get
         {
+            if (WorldSpace)
+                return Camera.Main is { } camera ? Transform.LossyScale.X / camera.UnitsPerPixel : 1f;
             float sw = Math.Max(1, Screen.Width), sh = Math.Max(1, Screen.Height);
             float lw = MathF.Log2(sw / ReferenceResolution.X), lh = MathF.Log2(sh / ReferenceResolution.Y);
             return MathF.Pow(2, lw + (lh - lw) * MatchWidthOrHeight);

@@ -69,6 +69,20 @@ public sealed class UIEventSystem : IEngineSystem
         }
     }
 
+    /// <summary>
+    /// Like <see cref="CollectGraphics(List{UIGraphic})"/>, but only the canvases that stand in the world
+    /// (<paramref name="worldSpace"/> true), drawn with the world, or only the screen's, drawn over it.
+    /// </summary>
+    public void CollectGraphics(List<UIGraphic> into, bool worldSpace)
+    {
+        into.Clear();
+        for (int i = 0; i < canvases.Count; i++)
+        {
+            var c = canvases[i];
+            if (c.IsLive && c.WorldSpace == worldSpace) Collect(c.GameObject, into);
+        }
+    }
+
     private static void Collect(GameObject go, List<UIGraphic> into)
     {
         if (!go.ActiveSelf || go.IsDestroyed) return;

@@ -65,9 +65,24 @@ public sealed class UIRect : Component
         get
         {
             var canvas = Canvas;
+            if (canvas is { WorldSpace: true }) return WorldRect();
             float scale = canvas?.ScaleFactor ?? 1f;
             return Compute(this, scale);
         }
+    }
+
+    // In a canvas that stands in the world the transform places the piece: its pivot on the object's world
+    // position, its size SizeDelta times the object's world scale, seen through the main camera.
+    private Rect WorldRect()
+    {
+        if (Camera.Main is not { } camera) return new Rect(0, 0, 0, 0);
+        var scale = Transform.LossyScale;
+        var size = new Vector2(SizeDelta.X * scale.X, SizeDelta.Y * scale.Y);
+        var position = Transform.Position;
+        var min = new Vector3(position.X - size.X * Pivot.X, position.Y - size.Y * Pivot.Y, position.Z);
+        var a = camera.WorldToScreenPoint(min);
+        var b = camera.WorldToScreenPoint(min + new Vector3(size, 0));
+        return new Rect(MathF.Min(a.X, b.X), MathF.Min(a.Y, b.Y), MathF.Abs(b.X - a.X), MathF.Abs(b.Y - a.Y));
     }
 
     private static Rect Compute(UIRect r, float scale)

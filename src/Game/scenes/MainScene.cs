@@ -28,6 +28,10 @@ public sealed class MainScene
         scene.Core = PlayCoreRegion.Build();
         var camObject = new GameObject("Main Camera") { Tag = Camera.MainCameraTag };
         scene.Camera = camObject.AddComponent<Camera>();
+        // The menus' camera; a level zooms it ten times out and gives it back.
+        scene.Camera.OrthographicSize = Scenes.WorldMenu.CameraSize;
+        scene.Camera.BackgroundColor = Scenes.WorldMenu.Sky;
+        camObject.Transform.Position = Blockwalk.Game.Worlds.Swipe.CameraAt(Blockwalk.Game.Worlds.Swipe.FirstWorldX);
         // The profile list is read before the profile selector starts: both live in the profile screen.
         scene.ProfileScreen = ProfileScreenRegion.Build(scene);
         scene.WorldMenu = WorldMenuRegion.Build(scene);
@@ -42,8 +46,32 @@ public sealed class MainScene
     /// <summary>Links from a region to one built after it (the world menu's level managers to the stage, for one).</summary>
     private void Wire()
     {
+        var profiles = ProfileScreen.Parts;
+        var menu = WorldMenu.Parts;
+        profiles.Play.WorldManager = menu.Manager.GameObject;
+        profiles.Play.WorldMenu = menu.Screen;
+        profiles.Play.Swipe = menu.Swipe.GameObject;
+        profiles.Save.WorldManager = menu.Manager.GameObject;
+        menu.Theme.MainMenu = profiles.MainMenu;
+
+        // What each world's level manager is handed: the stage's character, grid, map, floor and strip.
+        var manager = menu.Manager;
+        var area = LevelStage.Area;
+        manager.map = Core.Map;
+        manager.grid = area.Grid;
+        manager.inventory = area.Inventory;
+        manager.realFloor = area.Decor.Floor;
+        manager.blocRef = area.Decor.BlockTemplate;
+        manager.tumko = area.Character.GetComponent<Level.TumkoEnter>();
+        if (manager.tumko is { } walker)
+        {
+            // Back from a level, the character shows the world menu's buttons again.
+            walker.ButtonsMenu = menu.ButtonsMenu;
+            walker.ButtonBack = menu.ButtonBack;
+        }
+
         // The transition hides the menus while a level is played and the stage while the menus are shown.
-        Transition.Fade.toDisable = new GameObject?[] { ProfileScreen.Root, LevelStage.Root };
+        Transition.Fade.toDisable = new GameObject?[] { WorldMenu.Parts.MenuShown, LevelStage.Root };
     }
 
     /// <summary>Opens one level straight away on the level stage, as its button would (the --level option).</summary>

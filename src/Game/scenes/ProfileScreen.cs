@@ -47,7 +47,7 @@ public static class ProfileScreen
 
     public static ProfileScreenParts Build(Transform? parent = null)
     {
-        var root = new GameObject("ProfileScreen", parent);
+        var root = new GameObject("ProfileScreenCanvas", parent);
         var canvas = root.AddComponent<UICanvas>();
         canvas.ReferenceResolution = CanvasSize;
         root.AddComponent<UIRect>().Stretch();
@@ -99,14 +99,14 @@ public static class ProfileScreen
         window.AddComponent<UIRect>().Stretch();
         var shade = window.AddComponent<UIImage>();
         shade.Color = new Color(0.12f, 0.1f, 0.16f, 0.55f);
-        var card = Picture(window.Transform, "Card", "UI/GatePanel", raycast: true);
-        card.UIRect.Place(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(560, 348));
+        var card = Picture(window.Transform, "Card", "UI/Card", raycast: true);
+        card.UIRect.Place(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(570, 380));
 
         var editorObject = Node("ProfileEditor", card.Transform);
         var editor = editorObject.AddComponent<InitializeProfileEditor>();
 
         var fieldObject = Node("NewName", card.Transform);
-        fieldObject.AddComponent<UIRect>().Place(new Vector2(0.5f, 1), new Vector2(-40, -56), new Vector2(350, 92), new Vector2(0.5f, 1));
+        fieldObject.AddComponent<UIRect>().Place(new Vector2(0.5f, 1), new Vector2(-46, -26), new Vector2(350, 92), new Vector2(0.5f, 1));
         fieldObject.AddComponent<UIImage>().Sprite = Load("UI/ProfileButton");
         var field = fieldObject.AddComponent<UIInputField>();
         field.CharacterLimit = 24;
@@ -127,10 +127,10 @@ public static class ProfileScreen
         placeholder.AddComponent<LabelWithLang>().key = Keys.NAME;
         field.Placeholder = placeholderText;
 
-        var colour = RoundIcon(card.Transform, "Colour", "UI/Button_Colour", new Vector2(188, -102), 84, new Vector2(0.5f, 1));
+        var colour = RoundIcon(card.Transform, "Colour", "UI/Button_Colour", new Vector2(196, -72), 84, new Vector2(0.5f, 1));
 
-        var easy = DifficultyButton(card.Transform, "Facile", "UI/Button_Easy", Keys.EASY, new Vector2(-100, 6));
-        var hard = DifficultyButton(card.Transform, "Difficile", "UI/Button_Hard", Keys.HARD, new Vector2(60, 6));
+        var easy = DifficultyButton(card.Transform, "Facile", "UI/Button_Easy", Keys.EASY, new Vector2(-90, -6));
+        var hard = DifficultyButton(card.Transform, "Difficile", "UI/Button_Hard", Keys.HARD, new Vector2(90, -6));
         var stars = editorObject.AddComponent<ActiveStarsDiffiiculty>();
         stars.FacileON = easy.Transform.GetChild(0).GameObject;
         stars.FacileOFF = easy.Transform.GetChild(1).GameObject;
@@ -139,9 +139,9 @@ public static class ProfileScreen
         easy.OnClick.AddListener(stars.ValueChangedFacile);
         hard.OnClick.AddListener(stars.ValueChangedDifficile);
 
-        var deleteButton = RoundIcon(card.Transform, "Delete", "UI/Button_Delete", new Vector2(-200, 64), 84, new Vector2(0.5f, 0));
-        var saveButton = RoundIcon(card.Transform, "Save", "UI/Button_Yes", new Vector2(200, 64), 96, new Vector2(0.5f, 0));
-        var back = RoundIcon(card.Transform, "Back", "UI/Button_Back", new Vector2(0, 60), 78, new Vector2(0.5f, 0));
+        var deleteButton = RoundIcon(card.Transform, "Delete", "UI/Button_Delete", new Vector2(-200, 62), 84, new Vector2(0.5f, 0));
+        var saveButton = RoundIcon(card.Transform, "Save", "UI/Button_Yes", new Vector2(200, 62), 96, new Vector2(0.5f, 0));
+        var back = RoundIcon(card.Transform, "Back", "UI/Button_Back", new Vector2(0, 58), 78, new Vector2(0.5f, 0));
 
         editor.NewName = fieldObject;
         editor.Facile = easy.GameObject;
@@ -198,7 +198,7 @@ public static class ProfileScreen
         var quitPanel = Node("QuitPanel", root.Transform);
         quitPanel.AddComponent<UIRect>().Stretch();
         quitPanel.AddComponent<UIImage>().Color = new Color(0.12f, 0.1f, 0.16f, 0.55f);
-        var quitCard = Picture(quitPanel.Transform, "Card", "UI/GatePanel", raycast: true);
+        var quitCard = Picture(quitPanel.Transform, "Card", "UI/Card", raycast: true);
         quitCard.UIRect.Place(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(360, 200));
         var yes = RoundIcon(quitCard.Transform, "Yes", "UI/Button_Yes", new Vector2(-80, 0), 110);
         var no = RoundIcon(quitCard.Transform, "No", "UI/Button_No", new Vector2(80, 0), 110);
@@ -212,6 +212,16 @@ public static class ProfileScreen
         window.AddComponent<SuspendWhileShown>().suspended = screenBack.GameObject;
         quitPanel.AddComponent<SuspendWhileShown>().suspended = screenBack.GameObject;
         quitPanel.SetActive(false);
+
+        var mainAnnouncer = mainMenu.AddComponent<ButtonAnnouncer>();
+        mainAnnouncer.Screen = "Profile screen";
+        mainAnnouncer.Buttons.AddRange(new[] { ("profile", profileUIButton), ("next", next), ("add", add), ("edit", edit), ("play", playButton) });
+        var editorAnnouncer = card.GameObject.AddComponent<ButtonAnnouncer>();
+        editorAnnouncer.Screen = "Profile editor";
+        editorAnnouncer.Buttons.AddRange(new[] { ("colour", colour), ("easy", easy), ("hard", hard), ("delete", deleteButton), ("save", saveButton), ("back", back) });
+        var quitAnnouncer = quitCard.GameObject.AddComponent<ButtonAnnouncer>();
+        quitAnnouncer.Screen = "Quit panel";
+        quitAnnouncer.Buttons.AddRange(new[] { ("yes", yes), ("no", no) });
 
         return new ProfileScreenParts
         {

@@ -3,15 +3,13 @@ using Blockwalk.Engine;
 namespace Blockwalk.Game.Scenes;
 
 /// <summary>
-/// The first screen of the play scene. Until the profile screen exists it shows the start screen; the
-/// profile list (read first), the selector, the editor and the play button grow here, each as a field.
+/// The first screen of the play scene: the profile list (read first), the selector, the editor, the play
+/// button and the quit panel (see <see cref="ProfileScreen"/>).
 /// </summary>
 public sealed class ProfileScreenHandle
 {
     public required GameObject Root { get; init; }
-
-    /// <summary>The start screen's button, while the start screen stands in for the profile screen.</summary>
-    public UIButton? StartButton { get; init; }
+    public required ProfileScreenParts Parts { get; init; }
 }
 
 public static class ProfileScreenRegion
@@ -19,8 +17,6 @@ public static class ProfileScreenRegion
     public static ProfileScreenHandle Build(MainScene scene)
     {
         var root = new GameObject("ProfileScreen");
-        StartScreen.Frame(scene.Camera);
-        var button = StartScreen.Build(root.Transform);
-        return new ProfileScreenHandle { Root = root, StartButton = button };
+        return new ProfileScreenHandle { Root = root, Parts = ProfileScreen.Build(root.Transform) };
     }
 }

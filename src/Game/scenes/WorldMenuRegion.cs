@@ -3,15 +3,22 @@ using Blockwalk.Engine;
 namespace Blockwalk.Game.Scenes;
 
 /// <summary>
-/// The objects of the world menu: the world manager, its worlds with their level buttons, the swipe between worlds and the block wheel. Not built yet: the region is its empty root, and each object its components
-/// are wired to becomes a field here.
+/// The world menu: the world manager and its worlds with their level buttons, the swipe between worlds, the
+/// story controls and overlays, and the menu theme (see <see cref="WorldMenu"/>).
 /// </summary>
 public sealed class WorldMenuHandle
 {
     public required GameObject Root { get; init; }
+    public required WorldMenuParts Parts { get; init; }
 }
 
 public static class WorldMenuRegion
 {
-    public static WorldMenuHandle Build(MainScene scene) => new() { Root = new GameObject("WorldMenu") };
+    public static WorldMenuHandle Build(MainScene scene)
+    {
+        var root = new GameObject("WorldMenu");
+        var profiles = scene.ProfileScreen.Parts;
+        var parts = WorldMenu.Build(root.Transform, profiles.ProfileButton, profiles.MainMenu, WorldsManifest.Load());
+        return new WorldMenuHandle { Root = root, Parts = parts };
+    }
 }

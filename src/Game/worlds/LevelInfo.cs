@@ -51,6 +51,8 @@ public partial class LevelInfo : Component
     {
         shining = false;
         CheckSprite();
+        // Child 1, where the button has one, shows the level's goal: a child picks a level by its picture.
+        if (Transform.ChildCount > 1 && Transform.GetChild(1).GameObject.GetComponent<UIImage>() is { } goal) goal.Sprite = objectToReach;
     }
 
     public void CheckSprite()

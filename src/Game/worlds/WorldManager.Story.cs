@@ -33,6 +33,8 @@ public partial class WorldManager
         indexStory = 0;
         if (cadreHistoire?.GetComponent<UpdateTransition>() is { } frame) frame.tMIN = StoryFrameRest;
         if (CurrentWorldObject is not { } world) return;
+        // Drawn after its neighbours, so their edges never cover the pages.
+        world.Transform.SetAsLastSibling();
         foreach (var child in world.Transform.Children)
         {
             if (child.GameObject.Tag == StoryTag)

@@ -11,18 +11,22 @@ public partial class WorldManager
         public string worldName = "";
         public GameObject? story;
         public Sprite? imageBase;
+        public Level.LevelManager? levelManager;
         public LevelsInfos[] levelsInfos = Array.Empty<LevelsInfos>();
         public Sprite? iconEndOn;
         public Sprite? iconEndOff;
         public GameObject? BackGround;
         public GameObject? MargingLeft;
         public GameObject? MargingRight;
-        public Sprite[] ObjectInFloor = Array.Empty<Sprite>();
-        public Sprite[] ObjectOnFloor = Array.Empty<Sprite>();
+        public Sprite?[] ObjectInFloor = Array.Empty<Sprite?>();
+        public Sprite?[] ObjectOnFloor = Array.Empty<Sprite?>();
         public Sprite? floor;
         public Color floorColor;
         public Color inventoryColor;
         public string spriteSheetName = "";
+
+        /// <summary>The picture behind the world in the menu.</summary>
+        public Sprite? menuBackdrop;
     }
 
     /// <summary>One level of a world, as the scene gives it.</summary>

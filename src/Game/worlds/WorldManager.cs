@@ -30,13 +30,13 @@ public partial class WorldManager : Component
     public GameObject? ButtonBack;
     public GameObject? ButtonsStory;
     public List<GameObject> instantiateWorld = new();
-    public GameObject? tumko;
+    public TumkoEnter? tumko;
     public LevelMap? map;
     public GameObject? cadreHistoire;
     public GameObject? transitionSwipe;
     public GridManager? grid;
     public GameObject? blocRef;
-    public GameObject? realFloor;
+    public FloorCreator? realFloor;
     public GameObject? inventory;
     public bool playStory;
     public int indexStory;
@@ -84,6 +84,7 @@ public partial class WorldManager : Component
             if (picture.GetComponent<UIImage>() is { } pictureImage) pictureImage.Sprite = info.imageBase;
             picture.Transform.LocalScale = new Vector3(1.2f, 1.2f, 1);
             picture.GetComponent<UIButton>()?.OnClick.AddListener(HideMenuButtons);
+            if (world.GetComponent<UIImage>() is { } backdrop) backdrop.Sprite = info.menuBackdrop;
 
             AddLevelManager(world, info, i);
             instantiateWorld.Add(world);

@@ -65,7 +65,8 @@ public class SceneListTests
         Assert.Same(scene.Core.Mode, scene.LevelStage.Area.Mode);
         Assert.Same(scene.Camera, scene.LevelStage.Area.Camera);
         Assert.Same(scene.LevelStage.Root, scene.LevelStage.Area.Grid.Transform.Parent!.GameObject);
-        Assert.NotNull(scene.ProfileScreen.StartButton);
+        Assert.NotNull(scene.ProfileScreen.Parts.Play);
+        Assert.Same(scene.WorldMenu.Parts.Manager.GameObject, scene.ProfileScreen.Parts.Play.WorldManager);
 
         host.RunSeconds(1);
         // The stage waits switched off until a level is shown; the core runs from the start.

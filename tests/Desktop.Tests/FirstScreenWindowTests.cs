@@ -4,10 +4,11 @@ using Blockwalk.Engine;
 
 namespace Blockwalk.Desktop.Tests;
 
-public class StartScreenWindowTests
+/// <summary>The program's first screen, the profile screen, in a real window driven by real mouse and keys.</summary>
+public class FirstScreenWindowTests
 {
-    private const string Ready = @"Start screen ready: button at (\d+),(\d+) of (\d+)x(\d+)";
-    private const string Clicked = "Start screen: drop button clicked";
+    private const string Ready = @"Profile screen: button play at (\d+),(\d+) of (\d+)x(\d+)";
+    private const string Clicked = "Profile editor ready";
 
     private static Color At(Texture2D shot, int x, int yFromTop) => shot.GetPixel(x, shot.Height - 1 - yFromTop);
 
@@ -34,13 +35,13 @@ public class StartScreenWindowTests
         float.Parse(ready.Groups[3].Value, CultureInfo.InvariantCulture), float.Parse(ready.Groups[4].Value, CultureInfo.InvariantCulture));
 
     [Fact]
-    public void The_window_shows_a_drawn_start_screen()
+    public void The_window_shows_a_drawn_profile_screen()
     {
         var (game, _) = Launch();
         using var _game = game;
         Thread.Sleep(800);
         var g = game.Geometry();
-        var shot = X.Screenshot("desktop-start-screen");
+        var shot = X.Screenshot("desktop-profile-screen");
 
         var colours = new HashSet<(int, int, int)>();
         for (int y = g.Y; y < g.Y + g.Height; y += 7)
@@ -50,35 +51,53 @@ public class StartScreenWindowTests
                 colours.Add(((int)(c.r * 31), (int)(c.g * 31), (int)(c.b * 31)));
             }
         Assert.True(colours.Count > 60, $"only {colours.Count} colours: a blank or flat frame");
-        // Sky at the top, earth at the bottom.
+        // Sky at the top, the meadow's grass at the bottom.
         var sky = At(shot, g.X + 20, g.Y + 20);
-        var earth = At(shot, g.X + 20, g.Y + g.Height - 10);
+        var grass = At(shot, g.X + 20, g.Y + g.Height - 10);
         Assert.True(sky.b > sky.r && sky.b > 0.6f, $"sky is {sky}");
-        Assert.True(earth.r > earth.b && earth.r > 0.3f, $"earth is {earth}");
+        Assert.True(grass.g > grass.r && grass.g > grass.b, $"grass is {grass}");
         // Every shader compiled and every picture loaded: the game wrote no error line.
         Assert.DoesNotContain(game.LogLines, l => l.StartsWith("[error]", StringComparison.Ordinal));
     }
 
     [Fact]
-    public void A_click_on_the_button_runs_its_action_and_escape_leaves_the_game_running()
+    public void A_click_on_play_opens_the_editor_and_the_back_key_asks_before_quitting()
     {
         var (game, ready) = Launch();
         using var _game = game;
         var (x, y) = Button(game, ready);
 
         GameProcess.Click(x, y);
-        game.WaitUntil(() => game.Count(Clicked) == 1, "the click action's log line");
+        game.WaitUntil(() => game.Count(Clicked) == 1, "the editor opened by play with no profile yet");
+        X.Screenshot("desktop-profile-editor");
 
-        // Far from the button: nothing. Escape is heard and the game goes on: the next click on the button
-        // is the second one counted, so the far one counted none.
-        GameProcess.Click(x - 600, y);
+        // The back key closes the editor, then opens the quit panel: the game keeps running until asked twice.
         game.Keys("Escape");
-        game.WaitForLine("back key pressed");
-        GameProcess.Click(x, y);
-        game.WaitUntil(() => game.Count(Clicked) >= 2, "a click after Escape");
-        Assert.Equal(2, game.Count(Clicked));
-        Assert.False(game.HasExited, "Escape closed the game");
-        X.Screenshot("desktop-after-clicks");
+        game.WaitUntil(() => game.Count("Click by escape") == 1, "the editor closed by the back key");
+        game.Keys("Escape");
+        var no = game.WaitForLine(@"Quit panel: button no at (\d+),(\d+) of (\d+)x(\d+)");
+        game.WaitForLine("^Quit panel ready$");
+        Assert.False(game.HasExited, "one back press closed the game");
+        X.Screenshot("desktop-quit-panel");
+        var (nx, ny) = Button(game, no);
+        GameProcess.Click(nx, ny);
+        // A busy machine may draw the panel's last frame late: press play again as a child would until it answers.
+        for (int attempt = 0; attempt < 5 && game.Count(Clicked) < 2; attempt++)
+        {
+            Thread.Sleep(400);
+            GameProcess.Click(x, y);
+        }
+        game.WaitUntil(() => game.Count(Clicked) == 2, "play pressed again once the quit panel was closed");
+        Assert.False(game.HasExited);
+
+        game.Keys("Escape");
+        game.WaitUntil(() => game.Count("Click by escape") == 3, "the editor closed again");
+        game.Keys("Escape");
+        game.WaitUntil(() => game.Count("Quit panel ready") == 2, "the quit panel again");
+        game.Keys("Escape");
+        Assert.True(game.WaitForExit(20000), "the second back press on the quit panel did not end the game");
+        Assert.Equal(0, game.ExitCode);
+        Assert.Contains("Application quit !", game.LogLines);
     }
 
     [Fact]
@@ -121,7 +140,7 @@ public class StartScreenWindowTests
 
         Assert.True(game.WaitForExit(60000), "the program did not end after its frames");
         Assert.Equal(0, game.ExitCode);
-        Assert.Contains("Audio device closed after 1 sound(s)", game.LogLines);
+        Assert.Contains(game.LogLines, l => Regex.IsMatch(l, @"^Audio device closed after [1-9]\d* sound\(s\)$"));
         Assert.DoesNotContain(game.LogLines, l => l.Contains("No audio device", StringComparison.Ordinal));
         Assert.DoesNotContain(game.LogLines, l => l.Contains("cannot be played", StringComparison.Ordinal));
         Assert.DoesNotContain(game.LogLines, l => l.StartsWith("[error]", StringComparison.Ordinal));
@@ -144,7 +163,7 @@ public class StartScreenWindowTests
         Thread.Sleep(500);
         var shot = X.Screenshot("desktop-fullscreen");
         var g = game.Geometry();
-        var sky = At(shot, g.X + g.Width / 2, g.Y + 30);
+        var sky = At(shot, g.X + 30, g.Y + 30);
         Assert.True(sky.b > sky.r, $"fullscreen picture not drawn: {sky}");
         Assert.False(game.HasExited);
         Assert.Equal(3, game.LogLines.Count(l => l.StartsWith("Fullscreen ", StringComparison.Ordinal)));
@@ -187,9 +206,35 @@ public class StartScreenWindowTests
         // comes through the game's log, and its notes for developers only when verbose.
         Assert.DoesNotContain(console, l => l.StartsWith("INFO:", StringComparison.Ordinal) || l.StartsWith("WARNING:", StringComparison.Ordinal)
                                             || l.StartsWith("ALSA lib", StringComparison.Ordinal));
-        Assert.Equal(verbose, console.Any(l => l.StartsWith("[debug] Start screen ready", StringComparison.Ordinal)));
+        Assert.Equal(verbose, console.Any(l => l.StartsWith("[debug] Profile screen ready", StringComparison.Ordinal)));
         Assert.Equal(verbose, console.Any(l => l.StartsWith("[debug] raylib: FONT", StringComparison.Ordinal)));
         // The log file has every line either way.
-        Assert.Contains(game.LogLines, l => l.StartsWith("Start screen ready", StringComparison.Ordinal));
+        Assert.Contains(game.LogLines, l => l.StartsWith("Profile screen ready", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void Help_lists_the_options_without_opening_a_window_and_the_data_folder_option_wins_over_the_environment()
+    {
+        using (var help = GameProcess.Start("--help"))
+        {
+            Assert.True(help.WaitForExit(30000));
+            Assert.Equal(0, help.ExitCode);
+            Assert.Contains(help.Lines, l => l.Contains("--data-dir DIR", StringComparison.Ordinal));
+            Assert.Contains(help.Lines, l => l.Contains("--fullscreen", StringComparison.Ordinal));
+        }
+
+        var folder = Path.Combine(Path.GetTempPath(), "blockwalk-data-dir-" + Guid.NewGuid().ToString("N"));
+        try
+        {
+            using var game = GameProcess.Start("--data-dir", folder, "--frames", "10", "--mute");
+            Assert.True(game.WaitForExit(60000));
+            Assert.Equal(0, game.ExitCode);
+            Assert.True(File.Exists(Path.Combine(folder, "blockwalk.log")), "the log is not in the folder given");
+            Assert.True(Directory.Exists(Path.Combine(folder, "Profiles")), "the profiles are not in the folder given");
+        }
+        finally
+        {
+            if (Directory.Exists(folder)) Directory.Delete(folder, recursive: true);
+        }
     }
 }

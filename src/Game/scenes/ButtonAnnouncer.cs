@@ -1,0 +1,39 @@
+using Blockwalk.Engine;
+
+namespace Blockwalk.Game.Scenes;
+
+/// <summary>
+/// Writes, at the first frame its screen shows (and again each time it shows anew), where its buttons are in
+/// the picture (pixels of the picture, y downward, as a test clicks them), so a test driving the real window knows where to click.
+/// </summary>
+public sealed class ButtonAnnouncer : Component
+{
+    private bool said;
+
+    /// <summary>The screen's name, as the log line gives it.</summary>
+    public string Screen { get; set; } = "";
+
+    public List<(string Name, UIButton Button)> Buttons { get; } = new();
+
+    /// <summary>More buttons found when the screen shows (the level buttons of the world shown).</summary>
+    public Func<IEnumerable<(string Name, UIButton Button)>>? More { get; set; }
+
+    protected override void OnEnable() => said = false;
+
+    /// <summary>Says the places again at the next frame (the screen moved on).</summary>
+    public void Rearm() => said = false;
+
+    protected override void LateUpdate()
+    {
+        if (said) return;
+        said = true;
+        foreach (var (name, button) in More is null ? Buttons : Buttons.Concat(More()))
+        {
+            if (!button.IsLive) continue;
+            var r = button.GetComponent<UIRect>()!.ScreenRect;
+            Log.Debug(FormattableString.Invariant(
+                $"{Screen}: button {name} at {r.Center.X:0},{Engine.Screen.Height - r.Center.Y:0} of {Engine.Screen.Width}x{Engine.Screen.Height}"));
+        }
+        Log.Debug(Screen + " ready");
+    }
+}

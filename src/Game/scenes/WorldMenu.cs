@@ -1,0 +1,405 @@
+using System.Numerics;
+using Blockwalk.Engine;
+using Blockwalk.Game.Level;
+using Blockwalk.Game.Presentation;
+using Blockwalk.Game.Worlds;
+
+namespace Blockwalk.Game.Scenes;
+
+/// <summary>The objects of the world menu that other regions wire to, or tests press.</summary>
+public sealed class WorldMenuParts
+{
+    public required GameObject Container { get; init; }
+    public required WorldManager Manager { get; init; }
+    public required Swipe Swipe { get; init; }
+    public required GameObject Screen { get; init; }
+    public required GameObject ButtonsMenu { get; init; }
+    public required GameObject ButtonBack { get; init; }
+    public required GameObject ButtonsStory { get; init; }
+    public required UIButton PrevWorld { get; init; }
+    public required UIButton NextWorld { get; init; }
+    public required UIButton Back { get; init; }
+    public required UIButton NextPage { get; init; }
+    public required UIButton StoryBack { get; init; }
+    public required UIButton Replay { get; init; }
+    public required GameObject StoryFrame { get; init; }
+    public required GameObject TransitionOut { get; init; }
+    public required SwipeNewWorld Glide { get; init; }
+
+    /// <summary>Shown while the menus are (the level stage switches it off while a level is played).</summary>
+    public required GameObject MenuShown { get; init; }
+
+    /// <summary>The menu theme; its main menu is the profile screen's.</summary>
+    public required ThemeTumkoBlocks Theme { get; init; }
+}
+
+/// <summary>
+/// The world menu: the worlds side by side in the world (a canvas standing in the world, seen by the moving
+/// camera), and over them the screen's buttons: back to the profiles, previous and next world, and the story
+/// controls.
+/// </summary>
+/// <remarks>
+/// Scene values. The menu camera has orthographic size 4.2 (a level multiplies it by 10, to the 42 the level
+/// stage is laid out for) and stands at (x, 19, −180). The world container is at (0.2, 19, 0) with scale 6, so
+/// world i, at local x 1.8 i, stands at world x 0.2 + 10.8 i: the camera positions of the stories. In a world's
+/// local units (× 6 in the world) the view is about 2.5 × 1.4; the world's backdrop is 1.8 × 1.4, so the
+/// neighbours peek in at both edges. The level container (scale 0.2, at (0.12, −0.59)) turns the level buttons'
+/// x of −4.1 … 2.9 into a row 1.4 wide, each button 50 units × 0.018 × 0.2 = 0.18 (about 90 pixels of a 720
+/// pixel picture, room for a child's finger). The story object's scale 0.14 makes its pages 17.8 × 10: the view.
+/// </remarks>
+public static class WorldMenu
+{
+    public const float CameraSize = 4.2f;
+    public static readonly Vector3 ContainerPosition = new(0.2f, 19, 0);
+    public const float ContainerScale = 6f;
+    public static readonly Vector2 WorldBackdrop = new(1.8f, 1.4f);
+    public const float LevelContainerScale = 0.2f;
+    public static readonly Vector3 LevelContainerPosition = new(0.12f, -0.59f, 0);
+    public const float LevelButtonSize = 50f;
+    public static readonly Vector2 StoryPage = new(17.8f, 10f);
+
+    /// <summary>What the camera clears to beyond the first and last worlds: the meadow's sky.</summary>
+    public static readonly Color Sky = Color.FromBytes(150, 212, 250);
+
+    public static WorldMenuParts Build(Transform? parent, GameObject profileButton, GameObject mainMenu, WorldsManifest manifest)
+    {
+        // Shown in the menus; the level stage switches it off while a level plays.
+        var menuShown = new GameObject("MenuShown", parent);
+
+        var container = new GameObject("Worlds", parent);
+        container.Transform.LocalPosition = ContainerPosition;
+        container.Transform.LocalScale = new Vector3(ContainerScale, ContainerScale, 1);
+        var worldCanvas = container.AddComponent<UICanvas>();
+        worldCanvas.WorldSpace = true;
+        worldCanvas.SortingOrder = -10;
+        menuShown.AddComponent<ShowCanvasWhileShown>().canvas = worldCanvas;
+
+        var managerObject = new GameObject("WorldManager", container.Transform);
+        var manager = managerObject.AddComponent<WorldManager>();
+        manager.worldInfos = manifest.Worlds.Select(w => Info(w, manifest.CellPixels)).ToArray();
+        manager.worldPrefab = WorldTemplate();
+        manager.levelPrefab = LevelTemplate();
+        manager.Button = profileButton;
+
+        // Over the worlds: the screen's own canvas.
+        var screen = new GameObject("WorldMenuScreen", parent);
+        var canvas = screen.AddComponent<UICanvas>();
+        canvas.ReferenceResolution = ProfileScreen.CanvasSize;
+        canvas.SortingOrder = 1;
+        screen.AddComponent<UIRect>().Stretch();
+
+        var buttonsMenu = new GameObject("ButtonsMenu", screen.Transform);
+        buttonsMenu.AddComponent<UIRect>().Stretch();
+        var prev = Round(buttonsMenu.Transform, "PrevWorld", "UI/Button_PrevWorld", new Vector2(0, 0.5f), new Vector2(62, 0), 88);
+        var next = Round(buttonsMenu.Transform, "NextWorld", "UI/Button_NextWorld", new Vector2(1, 0.5f), new Vector2(-62, 0), 88);
+
+        var buttonBack = new GameObject("ButtonBack", screen.Transform);
+        buttonBack.AddComponent<UIRect>().Stretch();
+        var back = Round(buttonBack.Transform, "Back", "UI/Button_Back", new Vector2(0, 1), new Vector2(56, -56), 80);
+
+        var buttonsStory = new GameObject("ButtonsStory", screen.Transform);
+        buttonsStory.AddComponent<UIRect>().Stretch();
+        var nextPageRoot = new GameObject("NextPage", buttonsStory.Transform);
+        nextPageRoot.AddComponent<UIRect>().Stretch();
+        var nextPage = Round(nextPageRoot.Transform, "NextPage", "UI/Button_NextPage", new Vector2(1, 0), new Vector2(-66, 66), 96);
+        var endControls = new GameObject("EndControls", buttonsStory.Transform);
+        endControls.AddComponent<UIRect>().Stretch();
+        var storyBack = Round(endControls.Transform, "Back", "UI/Button_Back", new Vector2(0, 0), new Vector2(66, 66), 96);
+        var replay = Round(endControls.Transform, "Replay", "UI/Button_Replay", new Vector2(1, 0), new Vector2(-66, 66), 96);
+        buttonsStory.SetActive(false);
+
+        // The story frame and the transition to the next world: overlays whose shader reads "_Ttime".
+        var frame = Overlay("StoryFrame", parent, StoryFrameShader);
+        var frameRun = frame.AddComponent<UpdateTransition>();
+        frameRun.t = 2f;
+        frameRun.tMAX = 1f;
+        frameRun.tMIN = WorldManager.StoryFrameRest;
+        frameRun.WorldManager = managerObject;
+        frame.SetActive(false);
+
+        var swipeObject = new GameObject("Swipe", parent);
+        var swipe = swipeObject.AddComponent<Swipe>();
+        swipe.WorldManager = manager;
+        swipe.BTN_PrevWorld = prev.GameObject;
+        swipe.BTN_NextWorld = next.GameObject;
+
+        var glideObject = new GameObject("SwipeNewWorld", parent);
+        var glide = glideObject.AddComponent<SwipeNewWorld>();
+        glide.swipe = swipeObject;
+        glideObject.SetActive(false);
+
+        var transitionOut = Overlay("TransitionSwipe", parent, NextWorldShader);
+        var outRun = transitionOut.AddComponent<UpdateTransitionOut>();
+        outRun.t = 0.8f;
+        outRun.tMAX = 0.2f;
+        outRun.tMIN = 1f;
+        outRun.swipe = swipeObject;
+        outRun.SwipeNewWorld = glideObject;
+        transitionOut.SetActive(false);
+        swipe.transitionSwipe = transitionOut;
+
+        frameRun.swipe = swipeObject;
+        manager.swipe = swipeObject;
+        manager.ButtonsMenu = buttonsMenu;
+        manager.ButtonBack = buttonBack;
+        manager.ButtonsStory = buttonsStory;
+        manager.cadreHistoire = frame;
+        manager.transitionSwipe = transitionOut;
+
+        prev.OnClick.AddListener(swipe.SwipeRight);
+        next.OnClick.AddListener(swipe.SwipeLeft);
+        nextPage.OnClick.AddListener(manager.ChangeStory);
+        storyBack.OnClick.AddListener(manager.BTNBack);
+        replay.OnClick.AddListener(manager.BTNReplay);
+
+        // Leaving the world menu: the worlds go, the profile screen comes back (the back button or the back key).
+        void Leave()
+        {
+            manager.DestroyWorlds();
+            screen.SetActive(false);
+            mainMenu.SetActive(true);
+        }
+        back.OnClick.AddListener(Leave);
+        var menuBack = new GameObject("WorldMenuBack", buttonBack.Transform).AddComponent<GoBack>();
+        menuBack.goBack = new[] { new BackDatas { ob = managerObject, methode = nameof(WorldManager.DestroyWorlds) } };
+        menuBack.toDisable = new GameObject?[] { screen };
+        menuBack.toEnable = new GameObject?[] { mainMenu };
+        var storyBackKey = new GameObject("StoryBack", endControls.Transform).AddComponent<GoBack>();
+        storyBackKey.goBack = new[] { new BackDatas { ob = managerObject, methode = nameof(WorldManager.BTNBack) } };
+        var announcer = screen.AddComponent<ButtonAnnouncer>();
+        announcer.Screen = "World menu";
+        announcer.Buttons.AddRange(new[] { ("back", back), ("previous", prev), ("next", next), ("nextpage", nextPage), ("storyback", storyBack), ("replay", replay) });
+        announcer.More = () => CurrentWorldButtons(manager);
+        prev.OnClick.AddListener(announcer.Rearm);
+        next.OnClick.AddListener(announcer.Rearm);
+        screen.SetActive(false);
+
+        // The theme plays on the profile screen and the world menu, and rests during levels and stories.
+        var themeObject = new GameObject("MenuTheme", parent);
+        var music = themeObject.AddComponent<AudioSource>();
+        music.Clip = Resources.Load<AudioClip>("Music/MenuTheme");
+        music.Loop = true;
+        var theme = themeObject.AddComponent<ThemeTumkoBlocks>();
+        theme.ButtonsMenu = buttonsMenu;
+        themeObject.AddComponent<CameraTranslation>().MenuMusic = themeObject;
+
+        return new WorldMenuParts
+        {
+            Container = container, Manager = manager, Swipe = swipe, Screen = screen, ButtonsMenu = buttonsMenu,
+            ButtonBack = buttonBack, ButtonsStory = buttonsStory, PrevWorld = prev, NextWorld = next, Back = back,
+            NextPage = nextPage, StoryBack = storyBack, Replay = replay, StoryFrame = frame, TransitionOut = transitionOut,
+            Glide = glide, MenuShown = menuShown, Theme = theme,
+        };
+    }
+
+    private static IEnumerable<(string, UIButton)> CurrentWorldButtons(WorldManager manager)
+    {
+        if (Swipe.currentWorld >= manager.instantiateWorld.Count) yield break;
+        var world = manager.instantiateWorld[Swipe.currentWorld].Transform;
+        if (world.GetChild(0).GameObject.GetComponent<UIButton>() is { } picture) yield return ("picture", picture);
+        if (world.GetChild(2).GameObject.GetComponent<UIButton>() is { } end) yield return ("end", end);
+        var levels = world.GetChild(1);
+        for (int i = 0; i < levels.ChildCount; i++)
+            if (levels.GetChild(i).GameObject.GetComponent<UIButton>() is { } level) yield return ("level" + (i + 1), level);
+    }
+
+    // The middle of the world's picture, in the backdrop's proportions, so nothing is stretched.
+    private static Sprite? Backdrop(Sprite? picture)
+    {
+        if (picture?.Texture is not { } texture) return picture;
+        float width = Math.Min(texture.Width, texture.Height * WorldBackdrop.X / WorldBackdrop.Y);
+        var rect = new Rect((texture.Width - width) / 2, 0, width, texture.Height);
+        return Sprite.Create(texture, rect, new Vector2(0.5f, 0.5f), picture.PixelsPerUnit);
+    }
+
+    private static Sprite? Load(string path) => string.IsNullOrEmpty(path) ? null : Resources.Load<Sprite>(path);
+
+    private static WorldManager.WorldInfos Info(WorldsManifest.World w, float cellPixels) => Info(w, WorldArt.Build(w, cellPixels));
+
+    private static WorldManager.WorldInfos Info(WorldsManifest.World w, WorldArt art) => new()
+    {
+        worldName = w.Name,
+        BackGround = art.BackGround,
+        MargingLeft = art.MargingLeft,
+        MargingRight = art.MargingRight,
+        story = StoryTemplate(w),
+        imageBase = Load(w.Picture),
+        menuBackdrop = Backdrop(Load(w.Background.Image)),
+        iconEndOn = Load(w.EndOn),
+        iconEndOff = Load(w.EndOff),
+        ObjectInFloor = art.ObjectInFloor,
+        ObjectOnFloor = art.ObjectOnFloor,
+        floor = art.Floor,
+        floorColor = art.FloorColor,
+        inventoryColor = art.InventoryColor,
+        spriteSheetName = art.SpriteSheetName,
+        levelsInfos = w.Levels.Select(l => new WorldManager.LevelsInfos
+        {
+            levelName = l.Name,
+            iconOn = Load(l.IconOn),
+            iconOff = Load(l.IconOff),
+            defaultLocked = l.DefaultLocked,
+            objectToReach = WorldArt.Goal(l.Goal),
+            multiDifficulty = l.MultiDifficulty,
+        }).ToArray(),
+    };
+
+    // The pages in order, then one closing child: the end controls come with the second-to-last child.
+    private static GameObject StoryTemplate(WorldsManifest.World w)
+    {
+        var story = GameObject.CreateDetached("Story " + w.Name);
+        story.AddComponent<UIRect>().SizeDelta = StoryPage;
+        foreach (var page in w.Story)
+        {
+            var p = GameObject.CreateDetached(Path.GetFileName(page), story.Transform);
+            p.AddComponent<UIRect>().SizeDelta = StoryPage;
+            var image = p.AddComponent<UIImage>();
+            image.Sprite = Load(page);
+        }
+        GameObject.CreateDetached("Closing", story.Transform).AddComponent<UIRect>().SizeDelta = Vector2.Zero;
+        return story;
+    }
+
+    private static GameObject WorldTemplate()
+    {
+        var world = GameObject.CreateDetached("World");
+        world.AddComponent<UIRect>().SizeDelta = WorldBackdrop;
+        world.AddComponent<UIImage>().RaycastTarget = false;
+
+        var picture = GameObject.CreateDetached("Picture", world.Transform);
+        picture.Transform.LocalPosition = new Vector3(-0.22f, 0.2f, 0);
+        picture.AddComponent<UIRect>().SizeDelta = new Vector2(0.42f, 0.42f);
+        picture.AddComponent<UIImage>().PreserveAspect = true;
+        var pictureButton = picture.AddComponent<UIButton>();
+        var effect = picture.AddComponent<ButtonEffect>();
+        pictureButton.OnClick.AddListener(effect.ApplyEffect);
+        Click(picture);
+
+        var levels = GameObject.CreateDetached("Levels", world.Transform);
+        levels.Transform.LocalPosition = LevelContainerPosition;
+        levels.Transform.LocalScale = new Vector3(LevelContainerScale, LevelContainerScale, 1);
+        effect.LevelsMenu = levels;
+
+        // Scaled by the world manager to 0.007: 36 units make it a quarter of the world's height.
+        var end = GameObject.CreateDetached("EndOfWorld", world.Transform);
+        end.Transform.LocalPosition = new Vector3(0.32f, 0.2f, 0);
+        end.AddComponent<UIRect>().SizeDelta = new Vector2(36, 36);
+        end.AddComponent<UIImage>().PreserveAspect = true;
+        end.AddComponent<UIButton>();
+        end.AddComponent<LogoInfo>();
+        Click(end);
+        var padlock = GameObject.CreateDetached("Padlock", end.Transform);
+        padlock.Transform.LocalPosition = new Vector3(11, -11, 0);
+        padlock.AddComponent<UIRect>().SizeDelta = new Vector2(48, 48);
+        var padlockImage = padlock.AddComponent<UIImage>();
+        padlockImage.Sprite = Load("UI/Padlock");
+        padlockImage.RaycastTarget = false;
+        return world;
+    }
+
+    private static GameObject LevelTemplate()
+    {
+        var level = GameObject.CreateDetached("Level");
+        level.AddComponent<UIRect>().SizeDelta = new Vector2(LevelButtonSize, LevelButtonSize);
+        level.AddComponent<UIImage>().PreserveAspect = true;
+        var button = level.AddComponent<UIButton>();
+        var info = level.AddComponent<LevelInfo>();
+        button.OnClick.AddListener(info.EditLevelManager);
+        Click(level);
+        var padlock = GameObject.CreateDetached("Padlock", level.Transform);
+        padlock.Transform.LocalPosition = new Vector3(16, -16, 0);
+        padlock.AddComponent<UIRect>().SizeDelta = new Vector2(26, 26);
+        var padlockImage = padlock.AddComponent<UIImage>();
+        padlockImage.Sprite = Load("UI/Padlock");
+        padlockImage.RaycastTarget = false;
+        // The goal of the level, so a child can pick the strawberry level without reading.
+        var goal = GameObject.CreateDetached("Goal", level.Transform);
+        goal.AddComponent<UIRect>().SizeDelta = new Vector2(30, 30);
+        var goalImage = goal.AddComponent<UIImage>();
+        goalImage.PreserveAspect = true;
+        goalImage.RaycastTarget = false;
+        return level;
+    }
+
+    private static void Click(GameObject button)
+    {
+        var sound = button.AddComponent<AudioSource>();
+        sound.Clip = Resources.Load<AudioClip>("Sounds/Button");
+        button.GetComponent<UIButton>()!.OnClick.AddListener(sound.Play);
+    }
+
+    private static UIButton Round(Transform parent, string name, string sprite, Vector2 anchor, Vector2 position, float size)
+    {
+        var o = new GameObject(name, parent);
+        o.AddComponent<UIRect>().Place(anchor, position, new Vector2(size, size), new Vector2(0.5f, 0.5f));
+        var image = o.AddComponent<UIImage>();
+        image.Sprite = Load(sprite);
+        image.PreserveAspect = true;
+        o.AddComponent<UIButton>();
+        Click(o);
+        return o.GetComponent<UIButton>()!;
+    }
+
+    // The story frame: a wavy cream border that grows in from the edges as "_Ttime" falls from 1, rests
+    // narrow at 0.6 around the last page, and covers the whole view at 0.
+    private const string FrameShader = """
+        #version 330
+        in vec2 fragTexCoord;
+        in vec4 fragColor;
+        uniform float _Ttime;
+        out vec4 finalColor;
+        void main()
+        {
+            vec2 uv = fragTexCoord;
+            float aspect = 16.0 / 9.0;
+            vec2 d = min(uv, 1.0 - uv);
+            d.x *= aspect;
+            float edge = min(d.x, d.y) + 0.012 * sin((uv.x * aspect + uv.y) * 40.0);
+            float t = clamp(_Ttime, 0.0, 1.0);
+            float w = 0.5 * (1.0 - t) * (1.0 - t);
+            float a = t <= 0.001 ? 1.0 : 1.0 - smoothstep(w - 0.008, w + 0.008, edge);
+            float band = smoothstep(w - 0.035, w - 0.01, edge);
+            vec3 colour = mix(vec3(1.0, 0.965, 0.89), vec3(0.71, 0.55, 1.0), band * 0.85);
+            finalColor = vec4(colour, a) * fragColor;
+        }
+        """;
+
+    // The way to the next world: a cream circle closes on the view as "_Ttime" rises to 1.
+    private const string IrisShader = """
+        #version 330
+        in vec2 fragTexCoord;
+        in vec4 fragColor;
+        uniform float _Ttime;
+        out vec4 finalColor;
+        void main()
+        {
+            vec2 p = (fragTexCoord - 0.5) * vec2(16.0 / 9.0, 1.0);
+            float r = 1.05 * (1.0 - clamp((_Ttime - 0.2) / 0.8, 0.0, 1.0));
+            float a = smoothstep(r - 0.01, r + 0.01, length(p));
+            finalColor = vec4(1.0, 0.965, 0.89, a) * fragColor;
+        }
+        """;
+
+    private static readonly Shader StoryFrameShader = Shader.Register("Blockwalk/StoryFrame", FrameShader);
+    private static readonly Shader NextWorldShader = Shader.Register("Blockwalk/NextWorldIris", IrisShader);
+
+    /// <summary>The view of the menu camera at 16 : 9, in world units.</summary>
+    public static readonly Vector2 View = new(CameraSize * 2 * 16f / 9f, CameraSize * 2);
+
+    private static GameObject Overlay(string name, Transform? parent, Shader shader)
+    {
+        var o = new GameObject(name, parent);
+        var mesh = new Mesh { Name = name };
+        float w = View.X / 2 + 0.05f, h = View.Y / 2 + 0.05f;
+        mesh.Vertices = new[] { new Vector3(-w, -h, 0), new Vector3(-w, h, 0), new Vector3(w, h, 0), new Vector3(w, -h, 0) };
+        mesh.Uv = new[] { new Vector2(0, 0), new Vector2(0, 1), new Vector2(1, 1), new Vector2(1, 0) };
+        mesh.Triangles = new[] { 0, 1, 2, 0, 2, 3 };
+        o.AddComponent<MeshFilter>().SharedMesh = mesh;
+        var renderer = o.AddComponent<MeshRenderer>();
+        renderer.SortingLayerName = SortingLayers.UI;
+        // Under the level transition's curtain, which covers everything.
+        renderer.SortingOrder = 900;
+        renderer.SharedMaterial = new Material(shader) { Name = name };
+        return o;
+    }
+}

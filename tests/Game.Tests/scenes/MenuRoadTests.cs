@@ -1,0 +1,66 @@
+using System.Numerics;
+using Blockwalk.Engine;
+using Blockwalk.Game.Level;
+using Blockwalk.Game.Scenes;
+using Blockwalk.Game.Worlds;
+
+namespace Blockwalk.Game.Tests.Scenes;
+
+/// <summary>The play scene from its first screen: a new profile, the world menu, a level started from its button.</summary>
+public sealed class MenuRoadTests : IDisposable
+{
+    private readonly HeadlessHost host = new HeadlessHost().Enter();
+
+    public void Dispose() => host.Dispose();
+
+    private static Vector2 Centre(Component c) => c.GetComponent<UIRect>()!.ScreenRect.Center;
+
+    private void Tap(Component c) => host.Tap(Centre(c));
+
+    [Fact]
+    public void A_new_profile_plays_the_first_meadow_level_from_its_button_and_comes_back_to_the_menu()
+    {
+        var scene = MainScene.Build();
+        host.RunFrames(3);
+        var profiles = scene.ProfileScreen.Parts;
+        var menu = scene.WorldMenu.Parts;
+
+        // No profile yet: play opens the editor; a name typed and saved makes the profile.
+        Tap(profiles.Play);
+        Assert.True(profiles.EditorWindow.ActiveSelf);
+        Tap(profiles.NameField);
+        host.Type("Lou");
+        host.Step();
+        Tap(profiles.Save);
+        host.Step();
+        Assert.True(File.Exists(ProfileFiles.PathOf("Lou")));
+
+        Tap(profiles.Play);
+        host.Step();
+        Assert.False(profiles.MainMenu.ActiveSelf);
+        Assert.True(menu.Screen.ActiveSelf);
+        Assert.Equal(4, menu.Manager.instantiateWorld.Count);
+        Assert.Equal(Swipe.CameraAt(menu.Manager.instantiateWorld[0].Transform.Position.X), Camera.Main!.Transform.Position);
+        var first = menu.Manager.GetLevelInfo(0, 0)!;
+        Assert.False(first.isLocked);
+        Assert.True(menu.Manager.GetLevelInfo(0, 1)!.isLocked);
+
+        // The level button starts its level on the stage.
+        var shown = false;
+        var manager = menu.Manager.worldInfos[0].levelManager!;
+        manager.LevelShown += () => shown = true;
+        Tap(first);
+        Assert.False(menu.ButtonsMenu.ActiveSelf);
+        Assert.True(host.RunUntil(() => shown, 600), "the level was never shown");
+        Assert.Equal("Resources/Levels/Meadow_1.xml", manager.levelPath);
+        Assert.True(scene.LevelStage.Root.ActiveSelf);
+        Assert.False(menu.MenuShown.ActiveSelf);
+        Assert.Equal(10 * WorldMenu.CameraSize, Camera.Main.OrthographicSize, 3);
+
+        // Leaving the level brings the menu back.
+        manager.GoBackToMenu();
+        Assert.True(host.RunUntil(() => menu.ButtonsMenu.ActiveSelf && menu.MenuShown.ActiveSelf, 600), "the menu never came back");
+        Assert.Equal(WorldMenu.CameraSize, Camera.Main.OrthographicSize, 3);
+        Assert.DoesNotContain(host.Log.Errors, e => e.Length > 0);
+    }
+}
