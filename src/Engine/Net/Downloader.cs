@@ -135,9 +135,9 @@ public sealed class Downloader : IEngineSystem
             return;
         }
         // The size is read from the header first: a small file may announce a picture of gigabytes.
-        if (!PictureHeader.TryReadSize(bytes, out int w, out int h))
+        if (!Texture2D.TryReadPngSize(bytes, out int w, out int h, out var headerError))
         {
-            r.Error ??= "not a picture: no PNG header";
+            r.Error ??= "not a picture: " + headerError;
             return;
         }
         if (w > maxSide || h > maxSide)

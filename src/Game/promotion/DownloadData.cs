@@ -154,6 +154,7 @@ public class DownloadData : Component
             else Log.Warning("Promotion banner " + n.ToString(CultureInfo.InvariantCulture) + " has no readable picture: " + picture.Error);
             n++;
         }
+        Log.Debug("Promotion banners placed: " + (n + 1).ToString(CultureInfo.InvariantCulture));
         MainAds?.GameObject.SetActive(true);
         Loading?.SetActive(true);
         Placed = true;

@@ -56,8 +56,9 @@ public class ParentalCheckManager : Component
             written[i] = value;
             if (answer[i] is UIText label) label.Text = value.ToString(CultureInfo.InvariantCulture);
         }
-        if (question is not null)
-            question.Text = a.ToString(CultureInfo.InvariantCulture) + " " + sign + " " + b.ToString(CultureInfo.InvariantCulture) + " ?";
+        string text = a.ToString(CultureInfo.InvariantCulture) + " " + sign + " " + b.ToString(CultureInfo.InvariantCulture) + " ?";
+        if (question is not null) question.Text = text;
+        Log.Debug("Parental gate asks " + text + " (answers " + string.Join(", ", written) + ")");
     }
 
     /// <summary>Bound to answer button <paramref name="id"/>: the right one opens the address, a wrong one closes the panel.</summary>
@@ -69,6 +70,10 @@ public class ParentalCheckManager : Component
             if (Application.OpenUrl(urlTarget)) Log.Info("Promotion page opened: " + AdsLink.Printable(urlTarget));
             else Log.Warning("Promotion page could not be opened: " + AdsLink.Printable(urlTarget));
         }
-        else GameObject.SetActive(false);
+        else
+        {
+            Log.Debug("Parental gate: wrong answer, closed");
+            GameObject.SetActive(false);
+        }
     }
 }

@@ -117,6 +117,8 @@ public class SearchAdInfos : TouchableAndRelease
             tex = null;
             Log.Warning("Promotion button picture not loaded: " + picture.Error);
         }
+        // Shown only with a picture: a button that cannot be pressed is better not drawn at all.
+        if (!isActive) yield break;
         float wait = 1f - Time.TimeSinceLevelLoad;
         if (wait > 0) yield return new WaitForSeconds(wait);
         isReady = true;
@@ -135,6 +137,8 @@ public class SearchAdInfos : TouchableAndRelease
         if (!isReady || !receiveReady) return;
         if (pImage is not null) pImage.Enabled = true;
         if (pButton is not null) pButton.Enabled = true;
+        var r = pImage?.UIRect.ScreenRect ?? default;
+        Log.Debug(FormattableString.Invariant($"Promotion button shown at {r.Center.X:0},{Screen.Height - r.Center.Y:0} of {Screen.Width}x{Screen.Height}"));
     }
 
     public void SetReady()

@@ -114,22 +114,33 @@ public static class PromotionRegion
         var click = panel.AddComponent<AudioSource>();
         click.Clip = Resources.Load<AudioClip>("Sounds/Button");
 
-        // The dimmed screen catches every press that misses the board, so nothing behind reacts.
+        // The dimmed screen catches every press that misses the board, so nothing behind reacts; a press
+        // on it closes the panel, which opens nothing.
         var shade = new GameObject("Shade", panel.Transform);
         shade.AddComponent<UIRect>().Stretch();
         shade.AddComponent<UIImage>().Color = new Color(0.16f, 0.11f, 0.2f, 0.72f);
+        var shadeButton = shade.AddComponent<UIButton>();
+        shadeButton.Transition = UITransition.None;
+        shadeButton.OnClick.AddListener(() => panel.SetActive(false));
 
         var board = new GameObject("Board", panel.Transform);
         board.AddComponent<UIRect>().Place(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(1440, 840));
-        var frame = board.AddComponent<UIImage>();
-        frame.Sprite = Load("UI/PromoFrame");
+        // Invisible, but it keeps a press on the frame from reaching the shade behind.
+        board.AddComponent<UIImage>().Color = new Color(1, 1, 1, 0);
 
-        // The content shows only when the banners are placed.
+        // The content shows only when the banners are placed. Its square corners reach under the
+        // frame's ring, which is drawn over it, so the board reads as one rounded card.
         var contentObject = new GameObject("Banners", board.Transform);
-        contentObject.AddComponent<UIRect>().Stretch(70, 70, 70, 70);
+        contentObject.AddComponent<UIRect>().Stretch(58, 58, 58, 58);
         content = contentObject.AddComponent<UIImage>();
         content.Color = new Color(1f, 0.965f, 0.89f, 1f);
         contentObject.SetActive(false);
+
+        var frameObject = new GameObject("Frame", board.Transform);
+        frameObject.AddComponent<UIRect>().Stretch();
+        var frame = frameObject.AddComponent<UIImage>();
+        frame.Sprite = Load("UI/PromoFrame");
+        frame.RaycastTarget = false;
 
         main = Banner("Main Banner", contentObject.Transform, new Vector2(0, 165), new Vector2(1000, 300));
         minis = new UIImage[MiniCount];
@@ -145,6 +156,11 @@ public static class PromotionRegion
             click.Play();
             panel.SetActive(false);
         });
+
+        var boardAnnouncer = panel.AddComponent<PromotionAnnouncer>();
+        boardAnnouncer.what = "Promotion panel";
+        boardAnnouncer.targets = minis.Prepend(main).ToArray<UIGraphic>();
+        boardAnnouncer.firstIndex = -1;
 
         gate = BuildGate(panel.Transform, main, minis, click);
         foreach (var banner in minis.Prepend(main)) banner.GameObject.GetComponent<AdsLink>()!.parentalControl = gate;
@@ -170,8 +186,16 @@ public static class PromotionRegion
     {
         // Its own shade over the board: while the sum is asked, the banners cannot be pressed.
         var gateObject = new GameObject("Parental Gate", parent);
+        // Off while it is put together: its first question is made when a banner shows it.
+        gateObject.SetActive(false);
         gateObject.AddComponent<UIRect>().Stretch();
-        gateObject.AddComponent<UIImage>().Color = new Color(0.16f, 0.11f, 0.2f, 0.5f);
+        // A press beside the card puts the question away, as a wrong answer would.
+        var gateShade = new GameObject("Gate Shade", gateObject.Transform);
+        gateShade.AddComponent<UIRect>().Stretch();
+        gateShade.AddComponent<UIImage>().Color = new Color(0.16f, 0.11f, 0.2f, 0.5f);
+        var gateShadeButton = gateShade.AddComponent<UIButton>();
+        gateShadeButton.Transition = UITransition.None;
+        gateShadeButton.OnClick.AddListener(() => gateObject.SetActive(false));
 
         var card = new GameObject("Gate Panel", gateObject.Transform);
         card.AddComponent<UIRect>().Place(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(900, 560));
@@ -205,6 +229,9 @@ public static class PromotionRegion
             text.Color = new Color(0.23f, 0.17f, 0.24f, 1);
             gate.answer[i] = text;
         }
+        var announcer = gateObject.AddComponent<PromotionAnnouncer>();
+        announcer.what = "Parental gate";
+        announcer.targets = gate.answer.Select(a => a.GameObject.Transform.Parent!.GameObject.GetComponent<UIImage>()!).ToArray<UIGraphic>();
         gateObject.SetActive(false);
         return gate;
     }

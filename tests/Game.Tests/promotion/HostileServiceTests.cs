@@ -26,18 +26,6 @@ public class HostileServiceTests
         return packed.ToArray();
     });
 
-    /// <summary>A PNG signature and header announcing a huge picture, followed by a few bytes of nothing.</summary>
-    private static byte[] HugeHeader(uint w, uint h)
-    {
-        var b = new byte[64];
-        new byte[] { 0x89, 0x50, 0x4E, 0x47, 0x0D, 0x0A, 0x1A, 0x0A, 0, 0, 0, 13, (byte)'I', (byte)'H', (byte)'D', (byte)'R' }.CopyTo(b, 0);
-        System.Buffers.Binary.BinaryPrimitives.WriteUInt32BigEndian(b.AsSpan(16), w);
-        System.Buffers.Binary.BinaryPrimitives.WriteUInt32BigEndian(b.AsSpan(20), h);
-        b[24] = 8;
-        b[25] = 6;
-        return b;
-    }
-
     private static Func<HttpListenerContext, Task> Hostile(string kind) => kind switch
     {
         "slow drip" => async ctx =>
@@ -59,8 +47,9 @@ public class HostileServiceTests
         "redirect to file:" => ctx => Redirect(ctx, "file:///etc/passwd"),
         "redirect to ftp:" => ctx => Redirect(ctx, "ftp://127.0.0.1/banner.png"),
         "not a picture" => ctx => LocalHttpServer.Write(ctx, Encoding.UTF8.GetBytes("<html>definitely not a picture</html>")),
-        "30000 x 30000 header" => ctx => LocalHttpServer.Write(ctx, HugeHeader(30000, 30000)),
-        "1 x 67 million header" => ctx => LocalHttpServer.Write(ctx, HugeHeader(1, 67_000_000)),
+        "8192 x 8192 header" => ctx => LocalHttpServer.Write(ctx, Blockwalk.Engine.Tests.Rendering.PngFixtures.HeaderOnly(8192, 8192)),
+        "30000 x 30000 header" => ctx => LocalHttpServer.Write(ctx, Blockwalk.Engine.Tests.Rendering.PngFixtures.HeaderOnly(30000, 30000)),
+        "1 x 67 million header" => ctx => LocalHttpServer.Write(ctx, Blockwalk.Engine.Tests.Rendering.PngFixtures.HeaderOnly(1, 67_000_000)),
         "gzip bomb" => ctx =>
         {
             ctx.Response.AddHeader("Content-Encoding", "gzip");
@@ -83,8 +72,9 @@ public class HostileServiceTests
     [InlineData("redirect to file:", "not an http or https address")]
     [InlineData("redirect to ftp:", "not an http or https address")]
     [InlineData("not a picture", "not a picture")]
-    [InlineData("30000 x 30000 header", "30000x30000 is larger than 2048x2048")]
-    [InlineData("1 x 67 million header", "1x67000000 is larger than")]
+    [InlineData("8192 x 8192 header", "8192x8192 is larger than 2048x2048")]
+    [InlineData("30000 x 30000 header", "not a picture")]
+    [InlineData("1 x 67 million header", "not a picture")]
     [InlineData("gzip bomb", "larger than")]
     [InlineData("server error with a picture", "HTTP 500")]
     public void A_hostile_picture_leaves_the_last_whole_picture_in_the_cache(string kind, string logged)

@@ -99,4 +99,28 @@ public partial class ParentalGateTests
         f.Tap(f.Region.Gate.answer[f.Region.Gate.GoodAnswer]);
         Assert.Equal(new[] { "https://studio.example/" }, f.Host.Platform.OpenedUrls);
     }
+
+    [Fact]
+    public void Presses_beside_the_gate_and_the_board_put_them_away_and_open_nothing()
+    {
+        using var f = new PromoFixture();
+        f.List = string.Join("&", PromoFixture.Img(f.Picture("m", 30, 10)), PromoFixture.Link("https://store.example/main"));
+        f.Visit().UntilPlaced();
+        f.Region!.Panel.SetActive(true);
+        f.Host!.Step();
+        var corner = new System.Numerics.Vector2(20, 20);
+
+        f.Tap(f.Region.MainBanner);
+        Assert.True(f.Region.Gate.GameObject.ActiveInHierarchy);
+        // On the card but off the answers: the question stays.
+        f.Host.Tap(PromoFixture.Center(f.Region.Gate.question!));
+        Assert.True(f.Region.Gate.GameObject.ActiveInHierarchy);
+        f.Host.Tap(corner);
+        Assert.False(f.Region.Gate.GameObject.ActiveSelf);
+        Assert.True(f.Region.Panel.ActiveSelf);
+
+        f.Host.Tap(corner);
+        Assert.False(f.Region.Panel.ActiveSelf);
+        Assert.Empty(f.Host.Platform.OpenedUrls);
+    }
 }
