@@ -32,6 +32,9 @@ public sealed class PromoFixture : IDisposable
     public HeadlessHost? Host;
     public PromotionHandle? Region;
 
+    /// <summary>The whole play scene, when the visit was made in it.</summary>
+    public MainScene? Scene;
+
     public PromoFixture(string? dataFolder = null)
     {
         ownsData = dataFolder is null;
@@ -94,7 +97,7 @@ public sealed class PromoFixture : IDisposable
     public static string Link(string address) => "LinkBanner=" + Uri.EscapeDataString(address);
 
     /// <summary>Starts a visit: a fresh run on the same data folder, the region built, its first frame run.</summary>
-    public PromoFixture Visit(bool withService = true, Action<PromotionHandle>? configure = null)
+    public PromoFixture Visit(bool withService = true, Action<PromotionHandle>? configure = null, bool playScene = false)
     {
         EndVisit();
         Hits.Clear();
@@ -104,7 +107,12 @@ public sealed class PromoFixture : IDisposable
             PromotionServiceUrl = withService ? Base : null,
         }).Enter();
         Downloader.Current.TimeLimit = TimeSpan.FromSeconds(5);
-        Region = PromotionRegion.Build((Transform?)null);
+        if (playScene)
+        {
+            Scene = MainScene.Build();
+            Region = Scene.Promotion;
+        }
+        else Region = PromotionRegion.Build((Transform?)null);
         configure?.Invoke(Region);
         Host.Step();
         return this;

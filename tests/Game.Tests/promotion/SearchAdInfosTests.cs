@@ -115,4 +115,26 @@ public class SearchAdInfosTests
         f.Tap(image);
         Assert.True(f.Region.Panel.ActiveInHierarchy);
     }
+
+    [Fact]
+    public void In_the_play_scene_the_button_belongs_to_the_profile_screen()
+    {
+        using var f = new PromoFixture();
+        f.List = string.Join("&", PromoFixture.Img(f.Picture("m", 30, 10)), PromoFixture.Link("https://store.example/main"));
+        f.Info = f.Picture("button", 30, 30) + "\nhttps://store.example/button";
+        f.Visit(playScene: true).UntilPlaced();
+        var image = f.Region!.Button.GetComponent<UIImage>()!;
+        Assert.True(f.RunUntil(() => f.Region.Button.IsShown));
+        Assert.True(image.GameObject.ActiveInHierarchy);
+
+        f.Scene!.ProfileScreen.Root.SetActive(false);
+        f.Host!.Step();
+        Assert.False(image.GameObject.ActiveInHierarchy);
+        f.Scene.ProfileScreen.Root.SetActive(true);
+        f.Host.Step();
+        f.Tap(image);
+        Assert.True(f.Region.Panel.ActiveInHierarchy);
+        Assert.Equal(new[] { -1 }, f.ShownBanners());
+        Assert.Empty(f.Host.Log.Errors);
+    }
 }
