@@ -9,7 +9,9 @@ bash tools/ci/install-deps.sh --tests || { echo "dependency install failed"; exi
 # display number itself (-displayfd), so a second run on the same machine never shares a screen.
 if [ -z "${DISPLAY:-}" ]; then
   dfile=$(mktemp)
-  Xvfb -displayfd 3 -screen 0 1920x1080x24 -nolisten tcp 3>"$dfile" >/tmp/blockwalk-xvfb.log 2>&1 &
+  # -noreset: an X server resets when its last client leaves and refuses connections meanwhile, which
+  # failed a game window opened just as the previous test's closed.
+  Xvfb -displayfd 3 -screen 0 1920x1080x24 -nolisten tcp -noreset 3>"$dfile" >/tmp/blockwalk-xvfb.log 2>&1 &
   XVFB_PID=$!
   # Stopped however the run ends: INT and TERM go through the exit trap too.
   trap 'kill $XVFB_PID 2>/dev/null' EXIT

@@ -18,7 +18,7 @@ trap 'exit 143' TERM
 if [ -z "${DISPLAY:-}" ]; then
   # Xvfb picks a free display number itself, so the benchmark never shares a screen with a test run.
   dfile=$(mktemp)
-  Xvfb -displayfd 3 -screen 0 1920x1080x24 -nolisten tcp 3>"$dfile" >/tmp/blockwalk-bench-xvfb.log 2>&1 &
+  Xvfb -displayfd 3 -screen 0 1920x1080x24 -nolisten tcp -noreset 3>"$dfile" >/tmp/blockwalk-bench-xvfb.log 2>&1 &
   XVFB_PID=$!
   for _ in $(seq 100); do [ -s "$dfile" ] && break; sleep 0.1; done
   export DISPLAY=":$(head -n1 "$dfile" | tr -dc 0-9)"

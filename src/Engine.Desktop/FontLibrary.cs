@@ -100,6 +100,7 @@ public sealed unsafe class FontLibrary : IDisposable
             if (r.Value == '\n')
             {
                 layout.LineWidth[line] = pen;
+                layout.LineEnd[line] = charIndex;
                 line++;
                 pen = 0;
                 charIndex += r.Utf16SequenceLength;
@@ -122,6 +123,7 @@ public sealed unsafe class FontLibrary : IDisposable
         }
         layout.CharIndex[g] = charIndex;
         layout.LineWidth[line] = pen;
+        layout.LineEnd[line] = charIndex;
         return layout;
     }
 

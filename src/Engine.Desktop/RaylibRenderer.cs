@@ -20,7 +20,7 @@ public sealed unsafe class RaylibRenderer : IFrameRenderer, IDisposable
     private readonly List<UIGraphic> graphics = new();
     private RenderTexture2D target;
     private int width, height;
-    private float camX, camY, pixelsPerUnit;
+    private PictureView view;
 
     public RaylibRenderer(FontLibrary fonts, TextureCache textures, ShaderCache shaders)
     {
@@ -57,10 +57,7 @@ public sealed unsafe class RaylibRenderer : IFrameRenderer, IDisposable
         if (cam is not null)
         {
             if (cam.ClearBackground) Raylib.ClearBackground(ToRl(cam.BackgroundColor));
-            var p = cam.Transform.Position;
-            camX = p.X;
-            camY = p.Y;
-            pixelsPerUnit = height / (2f * MathF.Max(1e-4f, cam.OrthographicSize));
+            view = PictureView.Of(cam, width, height);
             queue.Build(runtime.Scene);
             // Canvases that stand in the world are part of it: over its sprites, under its screen-wide
             // overlays (the "UI" layer: the transitions must cover a menu that stands in the world).
@@ -90,9 +87,6 @@ public sealed unsafe class RaylibRenderer : IFrameRenderer, IDisposable
 
     // ---- world ----
 
-    private Vector2 ToPicture(Vector3 world) =>
-        new((world.X - camX) * pixelsPerUnit + width * 0.5f, height * 0.5f - (world.Y - camY) * pixelsPerUnit);
-
     private void DrawRenderer(Renderer r)
     {
         switch (r)
@@ -116,24 +110,12 @@ public sealed unsafe class RaylibRenderer : IFrameRenderer, IDisposable
     {
         var sprite = sr.Sprite!;
         var tex = textures.Get(sprite.Texture);
-        var local = sprite.Bounds;
-        float x0 = local.Min.X, x1 = local.Max.X, y0 = local.Min.Y, y1 = local.Max.Y;
-        if (sr.FlipX) { x0 = -x0; x1 = -x1; }
-        if (sr.FlipY) { y0 = -y0; y1 = -y1; }
-        var m = sr.Transform.WorldMatrix;
-        var bl = ToPicture(Vector3.Transform(new Vector3(x0, y0, 0), m));
-        var tl = ToPicture(Vector3.Transform(new Vector3(x0, y1, 0), m));
-        var tr = ToPicture(Vector3.Transform(new Vector3(x1, y1, 0), m));
-        var br = ToPicture(Vector3.Transform(new Vector3(x1, y0, 0), m));
-        var rect = sprite.Rect;
-        float tw = sprite.Texture.Width, th = sprite.Texture.Height;
-        float u0 = rect.x / tw, u1 = rect.xMax / tw;
-        float vTop = 1f - rect.yMax / th, vBottom = 1f - rect.y / th;
+        var quad = DrawGeometry.Sprite(sprite, sr.Transform.WorldMatrix, sr.FlipX, sr.FlipY, view);
         var color = sr.Color;
         var material = sr.SharedMaterial;
         if (material is not null) color *= material.Color;
         bool custom = BeginMaterial(material);
-        Quad(tex.Id, tl, bl, br, tr, u0, vTop, u1, vBottom, ToRl(color), 0);
+        Quad(tex.Id, quad, ToRl(color), 0);
         if (custom) Raylib.EndShaderMode();
     }
 
@@ -163,7 +145,7 @@ public sealed unsafe class RaylibRenderer : IFrameRenderer, IDisposable
             {
                 int k = tris[i + Math.Min(c, 2)];
                 var t = k < uv.Length ? uv[k] : Vector2.Zero;
-                var p = ToPicture(Vector3.Transform(verts[k], m));
+                var p = view.ToPicture(Vector3.Transform(verts[k], m));
                 Rlgl.TexCoord2f(t.X, 1f - t.Y);
                 Rlgl.Vertex2f(p.X, p.Y);
             }
@@ -173,21 +155,21 @@ public sealed unsafe class RaylibRenderer : IFrameRenderer, IDisposable
         if (custom) Raylib.EndShaderMode();
     }
 
-    /// <summary>A textured quad, corners given top-left, bottom-left, bottom-right, top-right; <paramref name="slant"/> shifts the top edge right.</summary>
-    private static void Quad(uint texture, Vector2 tl, Vector2 bl, Vector2 br, Vector2 tr, float u0, float v0, float u1, float v1, RlColor c, float slant)
+    /// <summary>A textured quad; <paramref name="slant"/> shifts the top edge right (italic glyphs).</summary>
+    private static void Quad(uint texture, in PictureQuad q, RlColor c, float slant)
     {
         Rlgl.CheckRenderBatchLimit(4);
         Rlgl.SetTexture(texture);
         Rlgl.Begin(DrawMode.Quads);
         Rlgl.Color4ub(c.R, c.G, c.B, c.A);
-        Rlgl.TexCoord2f(u0, v0);
-        Rlgl.Vertex2f(tl.X + slant, tl.Y);
-        Rlgl.TexCoord2f(u0, v1);
-        Rlgl.Vertex2f(bl.X, bl.Y);
-        Rlgl.TexCoord2f(u1, v1);
-        Rlgl.Vertex2f(br.X, br.Y);
-        Rlgl.TexCoord2f(u1, v0);
-        Rlgl.Vertex2f(tr.X + slant, tr.Y);
+        Rlgl.TexCoord2f(q.U0, q.V0);
+        Rlgl.Vertex2f(q.TopLeft.X + slant, q.TopLeft.Y);
+        Rlgl.TexCoord2f(q.U0, q.V1);
+        Rlgl.Vertex2f(q.BottomLeft.X, q.BottomLeft.Y);
+        Rlgl.TexCoord2f(q.U1, q.V1);
+        Rlgl.Vertex2f(q.BottomRight.X, q.BottomRight.Y);
+        Rlgl.TexCoord2f(q.U1, q.V0);
+        Rlgl.Vertex2f(q.TopRight.X + slant, q.TopRight.Y);
         Rlgl.End();
         Rlgl.SetTexture(0);
     }
@@ -219,8 +201,9 @@ public sealed unsafe class RaylibRenderer : IFrameRenderer, IDisposable
         }
     }
 
-    /// <summary>A screen rectangle (origin lower-left) as picture coordinates (origin top-left).</summary>
-    private Rectangle ToPicture(Rect r) => new(r.x, height - r.y - r.height, r.width, r.height);
+    private PictureRect ToPicture(Rect r) => PictureRect.FromScreen(r, height);
+
+    private static Rectangle Rl(PictureRect r) => new(r.X, r.Y, r.Width, r.Height);
 
     private void DrawImage(UIImage image)
     {
@@ -230,38 +213,22 @@ public sealed unsafe class RaylibRenderer : IFrameRenderer, IDisposable
         var sprite = image.ActiveSprite;
         if (sprite is null)
         {
-            Raylib.DrawRectangleRec(r, ToRl(c));
+            Raylib.DrawRectangleRec(Rl(r), ToRl(c));
             return;
         }
-        if (image.PreserveAspect)
-        {
-            float aspect = sprite.Rect.width / sprite.Rect.height;
-            float w = r.Width, h = r.Height;
-            if (w / h > aspect) w = h * aspect; else h = w / aspect;
-            r = new Rectangle(r.X + (r.Width - w) / 2, r.Y + (r.Height - h) / 2, w, h);
-        }
-        var tex = textures.Get(sprite.Texture);
-        float tw = sprite.Texture.Width, th = sprite.Texture.Height;
-        var sr = sprite.Rect;
-        Quad(tex.Id, new Vector2(r.X, r.Y), new Vector2(r.X, r.Y + r.Height), new Vector2(r.X + r.Width, r.Y + r.Height), new Vector2(r.X + r.Width, r.Y),
-            sr.x / tw, 1f - sr.yMax / th, sr.xMax / tw, 1f - sr.y / th, ToRl(c), 0);
+        if (image.PreserveAspect) r = DrawGeometry.PreserveAspect(r, sprite);
+        Quad(textures.Get(sprite.Texture).Id, DrawGeometry.Image(r, sprite), ToRl(c), 0);
     }
 
     private void DrawUIText(UIText text)
     {
         bool caret = IsCaretOwner(text, out var field);
         if (string.IsNullOrEmpty(text.Text) && !caret) return;
-        var rect = ToPicture(text.UIRect.ScreenRect);
         float scale = text.UIRect.Canvas?.ScaleFactor ?? 1f;
-        float size = text.FontSize * scale;
         var layout = fonts.Layout(text.Text);
-        DrawText(layout, rect, size, text.LineSpacing, text.Alignment, text.Italic, text.DrawColor, out float lineX0, out float top, out float lineHeight);
-        if (caret && field!.CaretVisible)
-        {
-            float x = lineX0 + layout.CaretX(field.CaretPosition, out int line) * (size / FontLibrary.BaseSize);
-            float y = top + line * lineHeight;
-            Raylib.DrawRectangleRec(new Rectangle(x, y + lineHeight * 0.1f, MathF.Max(2, size * 0.06f), lineHeight * 0.8f), ToRl(text.DrawColor));
-        }
+        var place = new TextPlacement(layout, ToPicture(text.UIRect.ScreenRect), text.FontSize * scale, text.LineSpacing, text.Alignment, FontLibrary.BaseSize);
+        DrawText(layout, place, text.Italic, text.DrawColor);
+        if (caret && field!.CaretVisible) Raylib.DrawRectangleRec(Rl(place.Caret(field.CaretPosition)), ToRl(text.DrawColor));
     }
 
     private static bool IsCaretOwner(UIText text, out UIInputField? field)
@@ -270,31 +237,21 @@ public sealed unsafe class RaylibRenderer : IFrameRenderer, IDisposable
         return field is not null && ReferenceEquals(field.TextComponent, text) && field.IsFocused;
     }
 
-    /// <summary>Draws laid-out text in a picture rectangle; reports where the first line starts (for the caret).</summary>
-    public void DrawText(TextLayout layout, Rectangle rect, float size, float lineSpacing, TextAnchor align, bool italic, Color color, out float firstLineX, out float top, out float lineHeight)
+    /// <summary>Draws laid-out text where its placement puts each line.</summary>
+    private void DrawText(TextLayout layout, in TextPlacement place, bool italic, Color color)
     {
-        float scale = size / FontLibrary.BaseSize;
-        lineHeight = size * lineSpacing;
-        float total = lineHeight * layout.LineCount;
-        int row = (int)align / 3, col = (int)align % 3;
-        top = row switch
-        {
-            0 => rect.Y,
-            1 => rect.Y + (rect.Height - total) / 2,
-            _ => rect.Y + rect.Height - total,
-        };
-        firstLineX = LineStart(layout, 0, rect, scale, col);
+        float size = place.Size, scale = place.Scale, lineHeight = place.LineHeight;
         var c = ToRl(color);
         var fontList = fonts.Fonts;
         int currentLine = -1;
-        float lineX = firstLineX;
+        float lineX = 0;
         for (int i = 0; i < layout.GlyphCount; i++)
         {
             int line = layout.Line[i];
             if (line != currentLine)
             {
                 currentLine = line;
-                lineX = LineStart(layout, line, rect, scale, col);
+                lineX = place.LineStart(line);
             }
             int cp = layout.Codepoints[i];
             if (cp == ' ') continue;
@@ -305,29 +262,19 @@ public sealed unsafe class RaylibRenderer : IFrameRenderer, IDisposable
             float fs = size / Math.Max(1, font.BaseSize);
             float pad = font.GlyphPadding;
             float x = lineX + layout.PenX[i] * scale + (info.OffsetX - pad) * fs;
-            float y = top + line * lineHeight + (lineHeight - size) / 2 + (info.OffsetY - pad) * fs;
+            float y = place.LineTop(line) + (lineHeight - size) / 2 + (info.OffsetY - pad) * fs;
             float w = (rec.Width + 2 * pad) * fs, h = (rec.Height + 2 * pad) * fs;
             float tw = font.Texture.Width, th = font.Texture.Height;
             float slant = italic ? h * ItalicSlant : 0;
-            Quad(font.Texture.Id, new Vector2(x, y), new Vector2(x, y + h), new Vector2(x + w, y + h), new Vector2(x + w, y),
-                (rec.X - pad) / tw, (rec.Y - pad) / th, (rec.X + rec.Width + pad) / tw, (rec.Y + rec.Height + pad) / th, c, slant);
+            var quad = new PictureQuad(new Vector2(x, y), new Vector2(x, y + h), new Vector2(x + w, y + h), new Vector2(x + w, y),
+                (rec.X - pad) / tw, (rec.Y - pad) / th, (rec.X + rec.Width + pad) / tw, (rec.Y + rec.Height + pad) / th);
+            Quad(font.Texture.Id, quad, c, slant);
         }
-    }
-
-    private static float LineStart(TextLayout layout, int line, Rectangle rect, float scale, int col)
-    {
-        float w = layout.LineWidth[line] * scale;
-        return col switch
-        {
-            0 => rect.X,
-            1 => rect.X + (rect.Width - w) / 2,
-            _ => rect.X + rect.Width - w,
-        };
     }
 
     private void DrawList(DebugList list)
     {
-        var box = ToPicture(list.UIRect.ScreenRect);
+        var box = Rl(ToPicture(list.UIRect.ScreenRect));
         Raylib.DrawRectangleRec(box, ToRl(list.DrawColor));
         float scale = list.UIRect.Canvas?.ScaleFactor ?? 1f;
         Raylib.BeginScissorMode((int)box.X, (int)box.Y, (int)box.Width, (int)box.Height);
@@ -335,10 +282,11 @@ public sealed unsafe class RaylibRenderer : IFrameRenderer, IDisposable
         for (int i = 0; i < rows.Count; i++)
         {
             var rr = ToPicture(list.RowRect(i));
-            if (rr.Y > box.Y + box.Height || rr.Y + rr.Height < box.Y) continue;
-            if (rows[i].IsButton) Raylib.DrawRectangleRec(rr, ToRl(i == list.PressedRow ? list.PressedRowColor : list.RowColor));
-            var inner = new Rectangle(rr.X + 8 * scale, rr.Y, rr.Width - 16 * scale, rr.Height);
-            DrawText(fonts.Layout(rows[i].Text), inner, list.FontSize * scale, 1.1f, TextAnchor.MiddleLeft, false, list.TextColor, out _, out _, out _);
+            if (rr.Y > box.Y + box.Height || rr.Bottom < box.Y) continue;
+            if (rows[i].IsButton) Raylib.DrawRectangleRec(Rl(rr), ToRl(i == list.PressedRow ? list.PressedRowColor : list.RowColor));
+            var inner = new PictureRect(rr.X + 8 * scale, rr.Y, rr.Width - 16 * scale, rr.Height);
+            var layout = fonts.Layout(rows[i].Text);
+            DrawText(layout, new TextPlacement(layout, inner, list.FontSize * scale, 1.1f, TextAnchor.MiddleLeft, FontLibrary.BaseSize), false, list.TextColor);
         }
         Raylib.EndScissorMode();
     }

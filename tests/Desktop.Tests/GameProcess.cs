@@ -181,9 +181,7 @@ public sealed class GameProcess : IDisposable
     public static void Click(int x, int y)
     {
         // The window samples the mouse button once per frame: a press and release between two frames is not seen.
-        // A move onto the point the pointer already rests on never ends with --sync: step aside first.
-        X.Run("xdotool", $"mousemove {x + 2} {y + 2}");
-        X.Run("xdotool", $"mousemove --sync {x} {y}");
+        X.MoveMouse(x, y);
         Thread.Sleep(100);
         X.Run("xdotool", "mousedown 1");
         Thread.Sleep(150);
@@ -191,14 +189,12 @@ public sealed class GameProcess : IDisposable
     }
 
     /// <summary>Types keys into the window: pointer on it and focus given (there is no window manager to do it).</summary>
-    private int keyPresses;
-
     public void Keys(string keys)
     {
+        if (process.HasExited)
+            throw new Xunit.Sdk.XunitException($"The game had ended before the keys '{keys}'. Log:\n" + string.Join("\n", LogLines.TakeLast(30)));
         var g = Geometry();
-        // A move onto the point the pointer already rests on never ends with --sync: step aside each time.
-        keyPresses++;
-        X.Run("xdotool", $"mousemove --sync {g.X + g.Width / 2 + keyPresses % 2 * 3} {g.Y + 10}");
+        X.MoveMouse(g.X + g.Width / 2, g.Y + 10);
         X.Run("xdotool", $"windowfocus --sync {WindowId}");
         Thread.Sleep(100);
         X.Run("xdotool", $"key {keys}");

@@ -42,13 +42,13 @@ public class PlaygroundWindowTests
         Assert.True(Yellow(before, gx, gy, 28) > 15, "no piece at the first slot of the strip");
         Assert.True(Yellow(before, tx, ty, 28) == 0, "the target cell is not empty");
 
-        X.Run("xdotool", $"mousemove --sync {gx} {gy}");
+        X.MoveMouse(gx, gy);
         Thread.Sleep(100);
         X.Run("xdotool", "mousedown 1");
         Thread.Sleep(400); // grows back to full size
         for (int i = 1; i <= 12; i++)
         {
-            X.Run("xdotool", $"mousemove --sync {gx + (tx - gx) * i / 12} {gy + (ty - gy) * i / 12}");
+            X.MoveMouse(gx + (tx - gx) * i / 12, gy + (ty - gy) * i / 12);
             Thread.Sleep(40);
         }
         Thread.Sleep(300);

@@ -28,7 +28,8 @@ public static class TestDisplay
         if (!string.IsNullOrEmpty(env) && Works(env)) return env;
         int number = Enumerable.Range(100, 100).First(n => !File.Exists($"/tmp/.X{n}-lock"));
         string name = ":" + number;
-        xvfb = Process.Start(new ProcessStartInfo("Xvfb", $"{name} -screen 0 1920x1080x24 -nolisten tcp")
+        // -noreset: without it the server resets when its last client leaves and refuses the next window meanwhile.
+        xvfb = Process.Start(new ProcessStartInfo("Xvfb", $"{name} -screen 0 1920x1080x24 -nolisten tcp -noreset")
         {
             UseShellExecute = false,
             RedirectStandardError = true,

@@ -26,6 +26,19 @@ public static class X
         return stdout.Result;
     }
 
+    /// <summary>
+    /// Moves the pointer and waits until it is there. xdotool's --sync waits for a motion, so a move onto the
+    /// point where the pointer already rests (the display keeps it between tests) would wait for ever, and a
+    /// window that got no motion does not know where the pointer is: step off the point first.
+    /// </summary>
+    public static void MoveMouse(int x, int y)
+    {
+        var at = Run("xdotool", "getmouselocation --shell");
+        if (at.Contains($"X={x}\n", StringComparison.Ordinal) && at.Contains($"Y={y}\n", StringComparison.Ordinal))
+            Run("xdotool", $"mousemove --sync {x + 1} {y}");
+        Run("xdotool", $"mousemove --sync {x} {y}");
+    }
+
     /// <summary>Grabs the whole display into a PNG under artifacts/screenshots and returns it decoded.</summary>
     public static Blockwalk.Engine.Texture2D Screenshot(string name)
     {
