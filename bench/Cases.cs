@@ -15,10 +15,69 @@ public static class Cases
 
     private static void Stat(string name, double value) => Console.WriteLine("STAT " + name + " " + value.ToString("R", Inv));
 
-    public static int Game(int warmup, int measured)
+    public static int Game(int warmup, int measured) => Measure(warmup, measured, worldMenu: false);
+
+    /// <summary>The world menu with one profile: play pressed once the profile screen shows, then its frames measured.</summary>
+    public static int Menu(int warmup, int measured) => Measure(warmup, measured, worldMenu: true);
+
+    // A fresh data folder for each measured run, so what the user keeps never changes what is measured.
+    private static string TemporaryData() => Directory.CreateTempSubdirectory("blockwalk-bench-").FullName;
+
+    private static UIButton? PlayButton() =>
+        GameObject.Find("ProfileScreen")?.Transform.Find("ProfileScreenCanvas/MainMenu/Play")?.GameObject.GetComponent<UIButton>();
+
+    /// <summary>
+    /// The profile screen answering a click: a real touch on play as soon as the first frame is drawn; the
+    /// parent process times the start to the frame where the editor shows ("ANSWERED").
+    /// </summary>
+    public static int Answer()
     {
-        var runtime = BlockwalkApp.CreateRuntime(LaunchOptions.Parse(Array.Empty<string>()));
+        var data = TemporaryData();
+        var runtime = BlockwalkApp.CreateRuntime(LaunchOptions.Parse(Array.Empty<string>()), data);
         runtime.Log.EchoToConsole = false;
+        Vector2? press = null;
+        int pressedAt = 0;
+        bool answered = false;
+        var host = new DesktopHost(new DesktopHostOptions
+        {
+            Uncapped = true,
+            Frames = 600,
+            AfterFrame = frame =>
+            {
+                if (frame == 1) Console.WriteLine("FIRST_FRAME");
+                if (answered) return;
+                if (press is null && PlayButton() is { } play)
+                {
+                    press = play.GetComponent<UIRect>()!.ScreenRect.Center;
+                    runtime.Input.Touches.Down(0, press.Value);
+                    pressedAt = frame;
+                }
+                else if (press is { } p && frame == pressedAt + 1) runtime.Input.Touches.Up(0, p);
+                else if (GameObject.Find("FenetreProfileEditor") is not null)
+                {
+                    answered = true;
+                    Console.WriteLine("ANSWERED");
+                    runtime.QuitRequested = true;
+                }
+            },
+        });
+        int code = host.Run(runtime, rt => rt.StartScene(0));
+        Directory.Delete(data, recursive: true);
+        return code;
+    }
+
+    private static int Measure(int warmup, int measured, bool worldMenu)
+    {
+        var data = TemporaryData();
+        var runtime = BlockwalkApp.CreateRuntime(LaunchOptions.Parse(Array.Empty<string>()), data);
+        runtime.Log.EchoToConsole = false;
+        if (worldMenu)
+        {
+            runtime.MakeCurrent();
+            var worlds = Blockwalk.Game.Scenes.WorldsManifest.Load().Worlds
+                .Select(w => (w.Name, (IReadOnlyList<bool>)w.Levels.Select(l => l.DefaultLocked).ToArray())).ToArray();
+            Blockwalk.Game.Worlds.ProfileFiles.Create(Blockwalk.Game.Worlds.ProfileData.CreateNew("Bench", new Blockwalk.Engine.Color(0, 0, 1, 1), true, worlds));
+        }
         var times = new List<double>(measured);
         var allocs = new List<double>(measured);
         var sw = new Stopwatch();
@@ -31,6 +90,8 @@ public static class Cases
             AfterFrame = frame =>
             {
                 if (frame == 1) Console.WriteLine("FIRST_FRAME");
+                // The world menu is entered early in the warm-up, as a child would press play.
+                if (worldMenu && frame == 10) PlayButton()?.Click();
                 if (frame > warmup)
                 {
                     times.Add(sw.Elapsed.TotalMilliseconds);
@@ -42,6 +103,7 @@ public static class Cases
             },
         });
         int code = host.Run(runtime, rt => rt.StartScene(0));
+        Directory.Delete(data, recursive: true);
         var (median, p99) = FrameStats.Of(times);
         Stat("median", median);
         Stat("p99", p99);

@@ -8,6 +8,8 @@ var mode = args.Length > 0 ? args[0] : "compare";
 switch (mode)
 {
     case "game": return Cases.Game(int.Parse(args[1], CultureInfo.InvariantCulture), int.Parse(args[2], CultureInfo.InvariantCulture));
+    case "menu": return Cases.Menu(int.Parse(args[1], CultureInfo.InvariantCulture), int.Parse(args[2], CultureInfo.InvariantCulture));
+    case "answer": return Cases.Answer();
     case "bare": return Cases.Bare(int.Parse(args[1], CultureInfo.InvariantCulture), int.Parse(args[2], CultureInfo.InvariantCulture), int.Parse(args[3], CultureInfo.InvariantCulture), int.Parse(args[4], CultureInfo.InvariantCulture));
     case "empty": return Cases.Empty();
     case "physics": return PhysicsCase.Run(args.Length > 1 ? int.Parse(args[1], CultureInfo.InvariantCulture) : 40, args.Length > 2 ? int.Parse(args[2], CultureInfo.InvariantCulture) : 150);
@@ -29,6 +31,7 @@ Dictionary<string, string> Child(params string[] a)
     while ((line = p.StandardOutput.ReadLine()) is not null)
     {
         if (line == "FIRST_FRAME") result["startup"] = sw.Elapsed.TotalMilliseconds.ToString(inv);
+        else if (line == "ANSWERED") result["answered"] = sw.Elapsed.TotalMilliseconds.ToString(inv);
         else if (line.StartsWith("STAT ", StringComparison.Ordinal))
         {
             var parts = line.Split(' ');
@@ -43,16 +46,21 @@ double D(Dictionary<string, string> d, string k) => double.Parse(d[k], inv);
 
 var gameStartups = new List<double>();
 var emptyStartups = new List<double>();
-Dictionary<string, string>? game = null, bare = null;
+var answers = new List<double>();
+Dictionary<string, string>? game = null, bare = null, menu = null, menuBare = null;
 for (int r = 0; r < rounds; r++)
 {
     var g = Child("game", warmup.ToString(inv), measured.ToString(inv));
     var b = Child("bare", warmup.ToString(inv), measured.ToString(inv), g["sprites"], g["texts"]);
+    var m = Child("menu", warmup.ToString(inv), measured.ToString(inv));
+    var mb = Child("bare", warmup.ToString(inv), measured.ToString(inv), m["sprites"], m["texts"]);
     var e = Child("empty");
+    var a = Child("answer");
     gameStartups.Add(D(g, "startup"));
     emptyStartups.Add(D(e, "startup"));
-    // Keep the round whose game median is the middle one (the runs alternate, so noise hits both).
-    if (r == rounds / 2) { game = g; bare = b; }
+    answers.Add(D(a, "answered"));
+    // Keep the middle round (the runs alternate, so noise hits both sides).
+    if (r == rounds / 2) { game = g; bare = b; menu = m; menuBare = mb; }
 }
 
 Console.WriteLine($"Profile screen: {game!["sprites"]} sprites and meshes, {game["texts"]} texts; {measured} frames after {warmup} warm-up, uncapped, LP_NUM_THREADS={Environment.GetEnvironmentVariable("LP_NUM_THREADS") ?? "(unset)"}");
@@ -63,4 +71,9 @@ double gs = FrameStats.Of(gameStartups).Median, es = FrameStats.Of(emptyStartups
 var phys = Child("physics", "60", "150");
 Console.WriteLine($"physics step ({phys["physicsBodies"]} bodies, {phys["physicsColliders"]} colliders; pieces landing and resting): game {D(phys, "physicsEngineMs") * 1000:0.0} us / bare Aether world {D(phys, "physicsBareMs") * 1000:0.0} us = {D(phys, "physicsRatio"):0.00}x (median of per-round ratios); managed bytes per step: game {D(phys, "physicsEngineBytes"):0} / bare {D(phys, "physicsBareBytes"):0}, beyond the solver's own {Math.Max(0, D(phys, "physicsEngineBytes") - D(phys, "physicsBareBytes")):0}");
 Console.WriteLine($"start to first frame (median of {rounds}): game {gs:0} ms / empty raylib window {es:0} ms = {gs / es:0.00}x");
+double ans = FrameStats.Of(answers).Median;
+Console.WriteLine($"start to a profile screen that answers a click (median of {rounds}): game {ans:0} ms / empty raylib window {es:0} ms = {ans / es:0.00}x");
+Console.WriteLine($"World menu: {menu!["sprites"]} sprites and meshes, {menu["texts"]} texts");
+Console.WriteLine($"world menu frame time median: game {D(menu, "median"):0.000} ms / bare raylib {D(menuBare!, "median"):0.000} ms = {D(menu, "median") / D(menuBare!, "median"):0.00}x");
+Console.WriteLine($"world menu frame time p99:    game {D(menu, "p99"):0.000} ms / bare raylib {D(menuBare!, "p99"):0.000} ms = {D(menu, "p99") / D(menuBare!, "p99"):0.00}x");
 return 0;

@@ -29,7 +29,8 @@ public sealed class ButtonAnnouncer : Component
         said = true;
         foreach (var (name, button) in More is null ? Buttons : Buttons.Concat(More()))
         {
-            if (!button.IsLive) continue;
+            // Hidden ones too (the story's controls): they show where they will be.
+            if (button.IsDestroyed) continue;
             var r = button.GetComponent<UIRect>()!.ScreenRect;
             Log.Debug(FormattableString.Invariant(
                 $"{Screen}: button {name} at {r.Center.X:0},{Engine.Screen.Height - r.Center.Y:0} of {Engine.Screen.Width}x{Engine.Screen.Height}"));

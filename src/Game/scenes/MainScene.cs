@@ -21,7 +21,34 @@ public sealed class MainScene
     public TransitionHandle Transition { get; private set; } = null!;
     public PromotionHandle Promotion { get; private set; } = null!;
 
+    /// <summary>Builds the whole play scene at once (tests, and a level opened straight away).</summary>
     public static MainScene Build()
+    {
+        var scene = BuildFirstScreen();
+        foreach (var step in scene.RemainingSteps(preload: false)) step();
+        return scene;
+    }
+
+    /// <summary>
+    /// Builds the profile screen now and the rest over the next frames (the game as it starts): the first
+    /// frame shows as soon as the profile screen stands.
+    /// </summary>
+    public static MainScene BuildInStages()
+    {
+        var scene = BuildFirstScreen();
+        var loader = new GameObject("SceneLoader").AddComponent<SceneLoader>();
+        foreach (var step in scene.RemainingSteps(preload: true)) loader.Add(step);
+        // Pressed before the rest stands: it is finished first (a short wait on that press only).
+        scene.ProfileScreen.Parts.Play.Prepare = loader.FinishNow;
+        scene.ProfileScreen.Parts.Save.Prepare = loader.FinishNow;
+        scene.Loader = loader;
+        return scene;
+    }
+
+    /// <summary>The loader of <see cref="BuildInStages"/>; null when the scene was built at once.</summary>
+    public SceneLoader? Loader { get; private set; }
+
+    private static MainScene BuildFirstScreen()
     {
         var scene = new MainScene();
         // State machine and map first, then the touch dispatcher, before anything touchable.
@@ -34,13 +61,23 @@ public sealed class MainScene
         camObject.Transform.Position = Blockwalk.Game.Worlds.Swipe.CameraAt(Blockwalk.Game.Worlds.Swipe.FirstWorldX);
         // The profile list is read before the profile selector starts: both live in the profile screen.
         scene.ProfileScreen = ProfileScreenRegion.Build(scene);
-        scene.WorldMenu = WorldMenuRegion.Build(scene);
-        scene.LevelStage = LevelStageRegion.Build(scene);
-        scene.StoryFrame = StoryFrameRegion.Build(scene);
-        scene.Transition = TransitionRegion.Build(scene);
-        scene.Promotion = PromotionRegion.Build(scene);
-        scene.Wire();
         return scene;
+    }
+
+    private IEnumerable<Action> RemainingSteps(bool preload)
+    {
+        if (preload)
+            foreach (var picture in Scenes.WorldMenu.Pictures(WorldsManifest.Load()))
+                yield return () => Resources.Load<Sprite>(picture);
+        yield return () => WorldMenu = WorldMenuRegion.Build(this);
+        yield return () => LevelStage = LevelStageRegion.Build(this);
+        yield return () =>
+        {
+            StoryFrame = StoryFrameRegion.Build(this);
+            Transition = TransitionRegion.Build(this);
+        };
+        yield return () => Promotion = PromotionRegion.Build(this);
+        yield return Wire;
     }
 
     /// <summary>Links from a region to one built after it (the world menu's level managers to the stage, for one).</summary>
@@ -69,6 +106,10 @@ public sealed class MainScene
             walker.ButtonsMenu = menu.ButtonsMenu;
             walker.ButtonBack = menu.ButtonBack;
         }
+
+        // In a level the back key does what the level's leave button does.
+        var levelBack = new GameObject("LevelBack", LevelStage.Root.Transform).AddComponent<Presentation.GoBack>();
+        levelBack.goBack = new[] { new Presentation.BackDatas { ob = area.Character, methode = "GoBackToMenu" } };
 
         // The transition hides the menus while a level is played and the stage while the menus are shown.
         Transition.Fade.toDisable = new GameObject?[] { WorldMenu.Parts.MenuShown, LevelStage.Root };

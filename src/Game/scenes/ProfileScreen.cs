@@ -191,6 +191,8 @@ public static class ProfileScreen
         playButton.OnClick.AddListener(() => { if (window.ActiveSelf) delete.CanNotDelete(); });
 
         // The back key: from the editor to the profile screen; on the profile screen, the quit panel.
+        // Ready for typing as soon as it shows (a keyboard comes up on a phone).
+        window.AddComponent<FocusOnShow>().field = field;
         var editorBack = window.AddComponent<GoBack>();
         editorBack.toDisable = new GameObject?[] { window };
         window.SetActive(false);

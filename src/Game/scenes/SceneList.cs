@@ -17,7 +17,7 @@ public static class SceneList
     private static readonly (int Index, string Name, Action Build)[] All =
     {
         (Boot, "boot", BuildBoot),
-        (Main, "main", () => MainScene.Build()),
+        (Main, "main", () => MainScene.BuildInStages()),
         (Playground, "playground", Scenes.Playground.Build),
     };
 

@@ -10,6 +10,7 @@ public sealed class WorldMenuHandle
 {
     public required GameObject Root { get; init; }
     public required WorldMenuParts Parts { get; init; }
+    public required Level.PlaceBlocks Wheel { get; init; }
 }
 
 public static class WorldMenuRegion
@@ -19,6 +20,8 @@ public static class WorldMenuRegion
         var root = new GameObject("WorldMenu");
         var profiles = scene.ProfileScreen.Parts;
         var parts = WorldMenu.Build(root.Transform, profiles.ProfileButton, profiles.MainMenu, WorldsManifest.Load());
-        return new WorldMenuHandle { Root = root, Parts = parts };
+        // The wheel rides with the camera and shows with the world menu's buttons.
+        var wheel = BlockWheel.Build(scene.Camera, parts.ButtonsMenu);
+        return new WorldMenuHandle { Root = root, Parts = parts, Wheel = wheel };
     }
 }

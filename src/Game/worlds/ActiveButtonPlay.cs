@@ -13,8 +13,12 @@ public class ActiveButtonPlay : Component
     public GameObject? FenetreProfileEditor;
     public GameObject? Swipe;
 
+    /// <summary>Runs first on every press: the play scene finishes building what the world menu needs.</summary>
+    public Action? Prepare { get; set; }
+
     public void Click()
     {
+        Prepare?.Invoke();
         int count = ProfileSelection?.GetComponent<LoadProfiles>()?.listProfiles.Count ?? 0;
         if (count > 0)
         {

@@ -47,8 +47,12 @@ public class NewEditProfile : Component
         if (GetComponent<UIButton>() is { } button) button.Interactable = IsAcceptable(text);
     }
 
+    /// <summary>Runs first on every save: the play scene finishes building the world list a new profile is made from.</summary>
+    public Action? Prepare { get; set; }
+
     public void Save()
     {
+        Prepare?.Invoke();
         LastSaveWritten = false;
         text = Field?.Text ?? text;
         if (!IsAcceptable(text)) return;

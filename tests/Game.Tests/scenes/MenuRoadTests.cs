@@ -63,4 +63,35 @@ public sealed class MenuRoadTests : IDisposable
         Assert.Equal(WorldMenu.CameraSize, Camera.Main.OrthographicSize, 3);
         Assert.DoesNotContain(host.Log.Errors, e => e.Length > 0);
     }
+
+    [Fact]
+    public void The_game_shows_its_profile_screen_first_and_builds_the_rest_over_the_next_frames()
+    {
+        var scene = MainScene.BuildInStages();
+        host.Step();
+        Assert.NotNull(scene.ProfileScreen.Parts.Play);
+        Assert.Null(scene.WorldMenu);
+        Assert.False(scene.Loader!.Done);
+
+        Assert.True(host.RunUntil(() => scene.Loader!.Done, 400), "the play scene never finished loading");
+        Assert.NotNull(scene.WorldMenu!.Parts.Manager);
+        Assert.Same(scene.WorldMenu.Parts.Manager.GameObject, scene.ProfileScreen.Parts.Play.WorldManager);
+        Assert.Contains(SceneLoader.LoadedLine, host.Log.Lines.Select(l => l.Text));
+    }
+
+    [Fact]
+    public void Play_pressed_before_the_rest_is_built_finishes_it_and_enters_the_world_menu()
+    {
+        ProfileFiles.EnsureFolder();
+        var worlds = WorldsManifest.Load().Worlds.Select(w => (w.Name, (IReadOnlyList<bool>)w.Levels.Select(l => l.DefaultLocked).ToArray())).ToArray();
+        Assert.True(ProfileFiles.Create(ProfileData.CreateNew("Mia", new Color(0, 1, 0, 1), true, worlds)));
+        var scene = MainScene.BuildInStages();
+        host.RunFrames(2);
+        Assert.False(scene.Loader!.Done);
+
+        Tap(scene.ProfileScreen.Parts.Play);
+        Assert.True(scene.Loader.Done);
+        Assert.True(scene.WorldMenu.Parts.Screen.ActiveSelf);
+        Assert.Equal(4, scene.WorldMenu.Parts.Manager.instantiateWorld.Count);
+    }
 }
