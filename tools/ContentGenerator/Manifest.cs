@@ -31,6 +31,12 @@ internal static class Manifest
         File.WriteAllText(Path.Combine(Png.ResourcesRoot, "Sprite.xml"), sb.ToString(), new UTF8Encoding(false));
     }
 
+    /// <summary>
+    /// Levels (0-based, the same in every world) that come as an easy and a hard file, picked by the
+    /// profile's difficulty: "Levels/&lt;name&gt;_Easy" and "_Hard". Their files are in Resources/Levels.
+    /// </summary>
+    public static readonly int[] TwoDifficulties = { 3, 6 };
+
     public static void WriteWorlds()
     {
         var sb = new StringBuilder();
@@ -68,7 +74,8 @@ internal static class Manifest
             for (int i = 0; i < WorldTheme.LevelCount; i++)
             {
                 bool locked = i > 0;
-                sb.Append($"      <Level name=\"{t.LevelName(i)}\" iconOn=\"{d}LevelOn\" iconOff=\"{d}LevelOff\" goal=\"Goals/{t.Goals[i]}\" defaultLocked=\"{(locked ? "true" : "false")}\" multiDifficulty=\"false\" />\n");
+                string multi = TwoDifficulties.Contains(i) ? "true" : "false";
+                sb.Append($"      <Level name=\"{t.LevelName(i)}\" iconOn=\"{d}LevelOn\" iconOff=\"{d}LevelOff\" goal=\"Goals/{t.Goals[i]}\" defaultLocked=\"{(locked ? "true" : "false")}\" multiDifficulty=\"{multi}\" />\n");
             }
             sb.Append("    </Levels>\n");
             sb.Append("  </World>\n");

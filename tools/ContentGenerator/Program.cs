@@ -33,4 +33,5 @@ Manifest.WriteSpriteDb();
 Manifest.WriteWorlds();
 Sounds.DrawAll();
 ContactSheets.WriteAll(sheets, font);
+LevelSheets.WriteAll(sheets, font);
 Console.WriteLine($"content: {Png.Sheets.Sum(s => s.Value.Count)} pictures, {Sounds.Written.Count} sounds");

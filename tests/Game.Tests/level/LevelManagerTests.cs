@@ -89,7 +89,8 @@ public class LevelManagerTests
         Assert.Equal(new Vector3(10, 10, 10), overlay.LocalScale);
         Assert.Equal(menuPosition, lm.orginalPosition);
         Assert.All(firstPieces, p => Assert.True(p.IsDestroyed));
-        Assert.Equal(2, f.Level.Pieces.Count);
+        Assert.Equal(LevelData.Parse(File.ReadAllText(Path.Combine(AppContext.BaseDirectory, "Resources", "Levels", "Meadow_2.xml")), "Meadow_2")!
+            .inventory!.Sum(e => e.quantity), f.Level.Pieces.Count);
         Assert.Equal("Strawberry", f.Level.Goal!.GetComponent<SpriteRenderer>()!.Sprite!.Name);
 
         lm.GoBackToMenu();

@@ -1,0 +1,144 @@
+using Blockwalk.Game.Core;
+
+namespace Blockwalk.LevelTool;
+
+/// <summary>A piece dropped on the grid: which inventory entry, the anchor cell it rests on, and the drop verdict.</summary>
+public sealed record Placement(int Entry, string Template, int X, int Y, PuzzlePiecePropertyMain.PiecePlacement Verdict);
+
+/// <summary>A way to win: the drops in an order that works, and the character's path afterwards.</summary>
+public sealed record Solution(IReadOnlyList<Placement> Placements, PathResult Path);
+
+/// <summary>The solver's answer for one level.</summary>
+public sealed record SolveResult(bool WonWithNoPiece, IReadOnlyList<Solution> Solutions, int StatesSeen, bool Complete)
+{
+    public bool Solvable => Solutions.Count > 0;
+}
+
+/// <summary>
+/// Searches the drops a child can make: one inventory piece at a time onto any column and line, judged by
+/// the game's drop verdict (a refused drop is not made), landing where the drop rule says, and kept only
+/// when the piece would rest still there (see <see cref="RuleBoard.RestsStill"/>). Arrangements are tried
+/// with the fewest pieces first; an arrangement on which the character reaches the goal is a solution and
+/// is not built on further (the child would touch the goal there). Identical pieces are interchangeable.
+/// </summary>
+public static class LevelSolver
+{
+    /// <summary>Arrangements looked at before the search gives up (a level that needs more is too open to be a puzzle).</summary>
+    public const int MaxStates = 400_000;
+
+    public static SolveResult Solve(RuleBoard board, bool all)
+    {
+        board.ResetMap();
+        var empty = board.Path();
+        if (empty.Wins)
+            return new SolveResult(true, new[] { new Solution(Array.Empty<Placement>(), empty) }, 1, true);
+
+        var solutions = new List<Solution>();
+        var kinds = Kinds(board.Level);
+        var seen = new HashSet<string> { "" };
+        var layer = new List<List<Placement>> { new() };
+        int entries = board.ByEntry.Count;
+        while (layer.Count > 0)
+        {
+            var next = new List<List<Placement>>();
+            foreach (var state in layer)
+            {
+                var used = new int[entries];
+                Build(board, state, used);
+                for (int e = 0; e < entries; e++)
+                {
+                    if (used[e] >= board.ByEntry[e].Count) continue;
+                    var piece = board.ByEntry[e][used[e]];
+                    var tried = new HashSet<(int, int)>();
+                    for (int x = 0; x < 8; x++)
+                        for (int y = 0; y < 5; y++)
+                        {
+                            var verdict = piece.Model.CheckPosition(x, y);
+                            if (verdict == PuzzlePiecePropertyMain.PiecePlacement.BadPlacement) continue;
+                            int l = RuleBoard.LandingLine(piece.Model, x, y);
+                            if (!tried.Add((x, l))) continue;
+                            if (!board.RestsStill(piece.Model, x, l)) continue;
+                            // Recorded as dropped on the cell it rests on, which lands it there with the same verdict.
+                            var grown = new List<Placement>(state) { new(e, piece.Template, x, l, piece.Model.CheckPosition(x, l)) };
+                            if (!seen.Add(Key(grown, kinds))) continue;
+                            if (seen.Count > MaxStates) return new SolveResult(false, solutions, seen.Count, false);
+                            piece.Model.AddChildIntoMap(x, l);
+                            var path = board.Path();
+                            piece.Model.RemoveFromMap();
+                            if (path.Wins)
+                            {
+                                // The drops stay in the order found: every drop in it is allowed and every piece rests.
+                                solutions.Add(new Solution(grown, path));
+                                if (!all) return new SolveResult(false, solutions, seen.Count, false);
+                            }
+                            else next.Add(grown);
+                        }
+                }
+            }
+            layer = next;
+        }
+        return new SolveResult(false, solutions, seen.Count, true);
+    }
+
+    /// <summary>Puts the arrangement into the map, the pieces of each entry taken in order.</summary>
+    private static void Build(RuleBoard board, List<Placement> state, int[] used)
+    {
+        board.ResetMap();
+        foreach (var p in state)
+            board.ByEntry[p.Entry][used[p.Entry]++].Model.AddChildIntoMap(p.X, p.Y);
+    }
+
+    // Two entries that name the same template turned the same way give pieces nobody can tell apart.
+    private static string Key(IEnumerable<Placement> state, int[] kinds) =>
+        string.Join("|", state.Select(p => kinds[p.Entry] * 100 + p.Y * 10 + p.X).Order());
+
+    private static int[] Kinds(LevelData level)
+    {
+        var entries = level.inventory ?? Array.Empty<PuzzlePiece>();
+        var kinds = new int[entries.Length];
+        for (int i = 0; i < entries.Length; i++)
+        {
+            kinds[i] = i;
+            for (int j = 0; j < i; j++)
+                if (entries[j] is { } a && entries[i] is { } b && RuleBoard.TemplateName(a) == RuleBoard.TemplateName(b)
+                    && a.orientation == b.orientation && a.isReverseH == b.isReverseH && a.isReverseV == b.isReverseV)
+                {
+                    kinds[i] = kinds[j];
+                    break;
+                }
+        }
+        return kinds;
+    }
+
+    /// <summary>
+    /// Plays the given drops in order on a fresh map, each as a child would: the verdict is asked at the
+    /// given cell, a refused drop is left out, a piece that would not rest still is left out.
+    /// </summary>
+    public static (List<(Placement Asked, PuzzlePiecePropertyMain.PiecePlacement Verdict, int Landing, bool Held)> Drops, PathResult Path)
+        Play(RuleBoard board, IEnumerable<(int Entry, int X, int Y)> drops)
+    {
+        board.ResetMap();
+        var used = new int[board.ByEntry.Count];
+        var result = new List<(Placement, PuzzlePiecePropertyMain.PiecePlacement, int, bool)>();
+        foreach (var (entry, x, y) in drops)
+        {
+            var list = board.ByEntry[entry];
+            if (used[entry] >= list.Count) throw new ArgumentException("inventory entry " + entry + " has no piece left");
+            var piece = list[used[entry]];
+            var verdict = piece.Model.CheckPosition(x, y);
+            var asked = new Placement(entry, piece.Template, x, y, verdict);
+            if (verdict == PuzzlePiecePropertyMain.PiecePlacement.BadPlacement)
+            {
+                result.Add((asked, verdict, -1, false));
+                continue;
+            }
+            int l = RuleBoard.LandingLine(piece.Model, x, y);
+            bool held = board.RestsStill(piece.Model, x, l);
+            result.Add((asked, verdict, l, held));
+            if (!held) continue;
+            piece.Model.AddChildIntoMap(x, l);
+            used[entry]++;
+        }
+        return (result, board.Path());
+    }
+}
