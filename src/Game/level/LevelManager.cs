@@ -202,6 +202,8 @@ public class LevelManager : Component
         goal.Transform.Position = grid.CoordinateToWorldPosition(map.positionExit);
         goal.Transform.LocalScale *= 10f;
         grid.objectif = goal;
+        var success = tumko?.GetComponent<TumkoSuccess>();
+        if (success is not null) success.goal = goal;
     }
 
     /// <summary>Hands the world's floor art to the floor decorator and lays the floor.</summary>

@@ -11,6 +11,9 @@ public class TumkoAnims : Component
     /// <summary>Seconds of game time between two idle changes.</summary>
     public const float IdlePeriod = 5f;
 
+    // Names made once: the idle change runs in the frame loop.
+    private static readonly string[] IdleNames = { "Static_0", "Static_1", "Static_2", "Static_3", "Static_4" };
+
     public bool switchAnim;
     public float delay = 8f;
     public float lastTime;
@@ -35,7 +38,7 @@ public class TumkoAnims : Component
         if (isStatic) path = "Static_1";
         else
         {
-            path = "Static_" + nbAnim;
+            path = IdleNames[nbAnim];
             nbAnim++;
             if (nbAnim > 4) nbAnim = 2;
         }

@@ -2,6 +2,7 @@ using System.Collections;
 using System.Numerics;
 using Blockwalk.Engine;
 using Blockwalk.Game.Core;
+using Blockwalk.Game.Worlds;
 
 namespace Blockwalk.Game.Level;
 
@@ -21,6 +22,7 @@ public class TumkoEnter : GameState
     /// <summary>The level manager of the level being played; set by it as it builds the level.</summary>
     public LevelManager? currentLevel;
     public float speed = 10f;
+    public WorldManager? worldManager;
     public AudioSource? inGameSound;
     public bool firstPlaying;
     public GameObject? ButtonsMenu;
@@ -81,6 +83,47 @@ public class TumkoEnter : GameState
         if (coll is not null) coll.Enabled = true;
     }
 
+    /// <summary>Records the win and goes on: the next level of the world at once, or the menu after the world's last.</summary>
+    public void LevelIsFinish()
+    {
+        if (currentLevel == null) return;
+        if (worldManager == null)
+        {
+            // A level opened on its own (the --level option) has no world to record it in: back to the menu.
+            Log.Warning("Level " + currentLevel.levelPath + " won with no world manager to record it");
+            paused = false;
+            GoBackToMenu();
+            return;
+        }
+        bool allDone = worldManager.UnlockLevel(currentLevel.idCurrentWorld, currentLevel.idCurrentLvl);
+        int count = worldManager.GetNbOfLevelPerWorld(currentLevel.idCurrentWorld);
+        if (currentLevel.idCurrentLvl + 1 < count
+            && worldManager.GetLevelInfo(currentLevel.idCurrentWorld, currentLevel.idCurrentLvl + 1) is { } next)
+        {
+            next.EditNewLevelManager();
+            return;
+        }
+        if (allDone) currentLevel.playStory = true;
+        // The victory's music pause still holds here; left set, it would refuse the way back and leave
+        // the bear in its victory pose until someone found the back button. The win is recorded, so go.
+        paused = false;
+        GoBackToMenu();
+    }
+
+    /// <summary>Leaves the level for the menu (the level's back button); refused while a walk ends or the music holds.</summary>
+    public void GoBackToMenu()
+    {
+        var path = GetComponent<ResolvePath>();
+        if ((path is not null && path.IsEndLock) || paused) return;
+        _isExiting = true;
+        if (currentLevel == null) return;
+        currentLevel.DisableBlocksScript();
+        Camera.Main?.GetComponent<CameraFade>()?.ObjDectivation(1);
+        inGameSound?.Stop();
+        firstPlaying = true;
+        currentLevel.GoBackToMenu();
+    }
+
     /// <summary>Switches the world menu's buttons on.</summary>
     public void PrintButtons()
     {
@@ -105,6 +148,7 @@ public class TumkoEnter : GameState
     /// <summary>Middle of the bottom edge of the start cell, where the character stands.</summary>
     private Vector3 EnterPosition()
     {
+        if (currentLevel != null) return currentLevel!.GetEnterPositionIRL();
         var grid = GetComponent<ResolvePath>()?.currentGrid;
         var map = LevelMap.instance;
         if (grid is null || map is null) return Transform.Position;

@@ -13,6 +13,7 @@ public sealed class CharacterHandle
     public required Animator Animator { get; init; }
     public required ResolvePath Path { get; init; }
     public required TumkoEnter Enter { get; init; }
+    public required TumkoSuccess Success { get; init; }
     public required TumkoAnims Anims { get; init; }
     public required AudioSource Voice { get; init; }
     public required AudioSource Music { get; init; }
@@ -38,7 +39,8 @@ public sealed class CharacterHandle
 /// by the finger and under the floor's decorations ("Ground").</item>
 /// <item>Failure dim: a dark veil to 55 % in 0.45 s, back to nothing by 0.95 s, within the 0.98 s the
 /// failure sequence shows it.</item>
-/// <item>The goal held in the victory pose is shown at 0.6 of its size, upright in the front hand.</item>
+/// <item>The goal held in the victory pose is shown at 0.45 of its size, upright, resting 64 art pixels past the
+/// front hand's grip: held up beside the head, never over the face.</item>
 /// </list>
 /// </remarks>
 public static class CharacterTemplate
@@ -48,7 +50,10 @@ public static class CharacterTemplate
     public const float StepAngle = 20f;
     public const int BaseOrder = 100;
     public const string Layer = SortingLayers.Default;
-    public const float HeldGoalScale = 0.6f;
+    public const float HeldGoalScale = 0.45f;
+
+    /// <summary>Pixels of the art past the hand's grip, along the arm, where the held goal's centre rests.</summary>
+    public const float HeldGoalReach = 64f;
 
     /// <summary>Pixels of one cell in the character's art.</summary>
     private const float CellPixels = 256f;
@@ -121,6 +126,10 @@ public static class CharacterTemplate
         enter.inGameSound = music;
 
 
+        var success = root.AddComponent<TumkoSuccess>();
+        success.hand = hold;
+        success.heldScale = HeldGoalScale;
+
         var anims = root.AddComponent<TumkoAnims>();
         anims.coucou = PieceArt.Sound("Voice_1");
         anims.brasCroises = PieceArt.Sound("Voice_2");
@@ -129,7 +138,7 @@ public static class CharacterTemplate
 
         return new CharacterHandle
         {
-            Root = root, Rig = rigObject, Animator = animator, Path = path, Enter = enter, Anims = anims,
+            Root = root, Rig = rigObject, Animator = animator, Path = path, Enter = enter, Success = success, Anims = anims,
             Voice = voice, Music = music, Hand = hold, Fade = fade,
         };
     }
@@ -189,11 +198,12 @@ public static class CharacterTemplate
             paths[b.Name] = b.AtBone is null ? b.Name : paths[b.AtBone] + "/" + b.Name;
         }
 
-        // The goal is held at the holding hand's grip, drawn just behind its fingers.
+        // The goal rests on the holding hand, a little past its grip along the raised arm so that it is held
+        // up above the head instead of in front of the face, and is drawn just behind the fingers.
         var handBone = data.Bones.First(x => x.Part.Contains("HandHold", StringComparison.Ordinal));
         var holdPart = data.Parts["HandHold"];
         var hold = new GameObject("Hold", objects[handBone.Name].Transform);
-        hold.Transform.LocalPosition = Local(holdPart.Points["hold"], holdPart);
+        hold.Transform.LocalPosition = Local(holdPart.Points["hold"] + new Vector2(0, HeldGoalReach), holdPart);
         var holdRenderer = hold.AddComponent<SpriteRenderer>();
         holdRenderer.SortingLayerName = Layer;
         holdRenderer.SortingOrder = objects[handBone.Name].GetComponent<SpriteRenderer>()!.SortingOrder - 1;

@@ -105,6 +105,7 @@ public sealed class MainScene
             // Back from a level, the character shows the world menu's buttons again.
             walker.ButtonsMenu = menu.ButtonsMenu;
             walker.ButtonBack = menu.ButtonBack;
+            walker.worldManager = menu.Manager;
         }
 
         // In a level the back key does what the level's leave button does.
@@ -118,7 +119,10 @@ public sealed class MainScene
     /// <summary>Opens one level straight away on the level stage, as its button would (the --level option).</summary>
     public MainScene OpenLevel(string levelName)
     {
-        LevelLauncher.Create(LevelStage.Area, levelName, quitOnFailure: true);
+        // Straight into the level: the first screen is not shown under it.
+        ProfileScreen.Parts.MainMenu.SetActive(false);
+        var launcher = LevelLauncher.Create(LevelStage.Area, levelName, quitOnFailure: true);
+        LevelAnnouncer.Attach(launcher, LevelStage.Area);
         return this;
     }
 }

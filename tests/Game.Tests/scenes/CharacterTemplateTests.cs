@@ -106,4 +106,22 @@ public class CharacterTemplateTests : IDisposable
             Assert.True(Art("Body").Contains2D(new Vector2(l.X, l.Y)), leg + " came off the body");
         }
     }
+
+    [Fact]
+    public void A_steady_frame_of_the_walk_allocates_no_managed_memory()
+    {
+        area.Map.positionEnter = new Vector2(0, 4);
+        area.Map.positionExit = new Vector2(7, 4);
+        area.Walker.Enter.LevelLoad(true);
+        host.Step();
+        Assert.Equal(GameMode.States.Preparation, area.Mode.currentState);
+        area.Walker.Path.WakeMeUp();
+        host.RunFrames(30);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        host.RunFrames(180);
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        Assert.Equal(GameMode.States.Resolve, area.Mode.currentState);
+        Assert.InRange(area.Walker.Path.indexPosition, 2, 6);
+        Assert.Equal(0, allocated);
+    }
 }

@@ -1,0 +1,92 @@
+using System.Globalization;
+using System.Numerics;
+using System.Text;
+using Blockwalk.Engine;
+using Blockwalk.Game.Core;
+using Blockwalk.Game.Level;
+
+namespace Blockwalk.Game.Scenes;
+
+/// <summary>
+/// Tells the log file, in developer lines, where a level opened on its own has its things on the screen
+/// once its pieces rest in the strip, and how the play goes on: every game state, and every point of the
+/// character's walk. The window tests click and take their pictures by these lines.
+/// </summary>
+public class LevelAnnouncer : Component
+{
+    [NonCloned] public PlayArea? area;
+    [NonCloned] private LevelManager? manager;
+    [NonCloned] private bool announced;
+    [NonCloned] private GameMode.States lastState = GameMode.States.Count;
+    [NonCloned] private int lastIndex = -1;
+
+    public static LevelAnnouncer Attach(LevelLauncher launcher, PlayArea area)
+    {
+        var announcer = launcher.GameObject.AddComponent<LevelAnnouncer>();
+        announcer.area = area;
+        launcher.Shown += lm =>
+        {
+            announcer.manager = lm;
+            announcer.announced = false;
+        };
+        return announcer;
+    }
+
+    protected override void LateUpdate()
+    {
+        if (area is null) return;
+        var state = area.Mode.currentState;
+        if (state != lastState)
+        {
+            Log.Debug("Level state: " + state);
+            lastState = state;
+            lastIndex = -1;
+        }
+        var path = area.Walker.Path;
+        if (state == GameMode.States.Resolve && path.indexPosition != lastIndex)
+        {
+            lastIndex = path.indexPosition;
+            string action = lastIndex < path.actions.Count ? path.actions[lastIndex] : "end";
+            Log.Debug("Level walk: point " + lastIndex.ToString(CultureInfo.InvariantCulture) + " " + action);
+        }
+        if (announced || manager?.inventory is not { Count: > 0 } pieces) return;
+        foreach (var p in pieces)
+            if (p.GetComponent<PuzzlePieceDrag>() is not { statu: PuzzlePieceDrag.Estatut.WaitingInGarbage }) return;
+        announced = true;
+        var grid = area.Grid;
+        var line = new StringBuilder("Level ready: cell 0,0 at ").Append(Screen(grid.CoordinateToWorldPosition(Vector2.Zero)))
+            .Append(" cell 7,4 at ").Append(Screen(grid.CoordinateToWorldPosition(new Vector2(7, 4))));
+        if (manager.ObjectToReach != null) line.Append(" goal at ").Append(Screen(manager.ObjectToReach!.Transform.Position));
+        line.Append(" pieces");
+        // Where a finger can hold each piece, then its anchor cell's centre.
+        foreach (var p in pieces) line.Append(' ').Append(Screen(PieceGrip(p))).Append('/').Append(Screen(p.Transform.Position));
+        line.Append(" of ").Append(Engine.Screen.Width.ToString(CultureInfo.InvariantCulture)).Append('x')
+            .Append(Engine.Screen.Height.ToString(CultureInfo.InvariantCulture));
+        Log.Debug(line.ToString());
+    }
+
+    /// <summary>A point well inside the piece that a finger can hold: its anchor, or beside it on a stair's slope.</summary>
+    private static Vector3 PieceGrip(GameObject piece)
+    {
+        var outlines = piece.GetComponentsInChildren<Collider2D>();
+        var p = piece.Transform.Position;
+        float cell = piece.Transform.LossyScale.X;
+        float e = 0.05f * cell;
+        foreach (var nudge in new[] { Vector2.Zero, new Vector2(0.25f, -0.25f), new Vector2(-0.25f, -0.25f), new Vector2(0.25f, 0.25f), new Vector2(-0.25f, 0.25f) })
+        {
+            var at = new Vector2(p.X + nudge.X * cell, p.Y + nudge.Y * cell);
+            bool inside = true;
+            foreach (var d in new[] { new Vector2(-e, -e), new Vector2(e, -e), new Vector2(-e, e), new Vector2(e, e) })
+                inside &= outlines.Any(o => o.OverlapPoint(at + d));
+            if (inside) return new Vector3(at, 0);
+        }
+        return p;
+    }
+
+    /// <summary>A world point in the picture's pixels, y downward, as "x,y".</summary>
+    private string Screen(Vector3 world)
+    {
+        var s = area!.Camera.WorldToScreenPoint(world);
+        return s.X.ToString("0", CultureInfo.InvariantCulture) + "," + (Engine.Screen.Height - s.Y).ToString("0", CultureInfo.InvariantCulture);
+    }
+}
