@@ -19,7 +19,9 @@ public sealed class BoardPiece
 /// <summary>
 /// A level's rules without a window or a frame: the game's own level map, fixed cells, turned piece
 /// templates and the character's path builder, on a grid of one world unit per cell. Nothing here runs a
-/// frame; the rules are asked directly.
+/// frame; the rules are asked directly. A board starts a headless run of its own, and starting a run resets the
+/// game's run-wide state (the map, the game mode, the drag locks): make boards before building a scene, not
+/// while one plays.
 /// </summary>
 public sealed class RuleBoard : IDisposable
 {

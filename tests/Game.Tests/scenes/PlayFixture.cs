@@ -99,22 +99,30 @@ internal sealed class PlayFixture : IDisposable
     public Vector3 Cell(int x, int y) => Area.Grid.CoordinateToWorldPosition(new Vector2(x, y));
 
     /// <summary>Presses on the piece's anchor, waits until it is held, carries it to the world point and lets go.</summary>
-    public void Drag(PuzzlePieceDrag piece, Vector3 to, int moveFrames = 8)
+    public void Drag(PuzzlePieceDrag piece, Vector3 to, int moveFrames = 8) => Carry(Host, Area.Camera, piece, to, moveFrames);
+
+    /// <summary><see cref="Drag"/> in any scene: the finger's points are taken through <paramref name="camera"/>.</summary>
+    public static void Carry(HeadlessHost host, Camera camera, PuzzlePieceDrag piece, Vector3 to, int moveFrames = 8)
     {
+        Vector2 Screen(Vector3 world)
+        {
+            var s = camera.WorldToScreenPoint(world);
+            return new Vector2(s.X, s.Y);
+        }
         var grip = Grip(piece);
         var from = Screen(grip);
-        Host.BeginTouch(0, from);
-        Host.Step();
-        Assert.True(Host.RunUntil(() => piece.statu == PuzzlePieceDrag.Estatut.Draging, Frames(0.5f)), "the piece was not picked up");
+        host.BeginTouch(0, from);
+        host.Step();
+        Assert.True(host.RunUntil(() => piece.statu == PuzzlePieceDrag.Estatut.Draging, (int)MathF.Ceiling(0.5f / host.FrameTime)), "the piece was not picked up");
         // The finger keeps its hold on the piece: carry the grip so that the anchor ends at the target.
         var target = Screen(to - (piece.Transform.Position - grip) with { Z = 0 });
         for (int i = 1; i <= moveFrames; i++)
         {
-            Host.MoveTouch(0, Vector2.Lerp(from, target, i / (float)moveFrames));
-            Host.Step();
+            host.MoveTouch(0, Vector2.Lerp(from, target, i / (float)moveFrames));
+            host.Step();
         }
-        Host.EndTouch(0, target);
-        Host.Step();
+        host.EndTouch(0, target);
+        host.Step();
     }
 
     /// <summary>A point well inside the piece's outline: its anchor's centre, or near it for a stair whose slope crosses it.</summary>
