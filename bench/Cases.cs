@@ -114,7 +114,7 @@ public static class Cases
         return code;
     }
 
-    private static (int Sprites, int Texts) Count(GameRuntime runtime)
+    public static (int Sprites, int Texts) Count(GameRuntime runtime)
     {
         var queue = new RenderQueue();
         queue.Build(runtime.Scene);

@@ -12,6 +12,7 @@ switch (mode)
     case "answer": return Cases.Answer();
     case "bare": return Cases.Bare(int.Parse(args[1], CultureInfo.InvariantCulture), int.Parse(args[2], CultureInfo.InvariantCulture), int.Parse(args[3], CultureInfo.InvariantCulture), int.Parse(args[4], CultureInfo.InvariantCulture));
     case "empty": return Cases.Empty();
+    case "level": return LevelCase.Run(int.Parse(args[1], CultureInfo.InvariantCulture));
 }
 
 const int warmup = 120, measured = 600, rounds = 3;
@@ -73,4 +74,14 @@ Console.WriteLine($"start to a profile screen that answers a click (median of {r
 Console.WriteLine($"World menu: {menu!["sprites"]} sprites and meshes, {menu["texts"]} texts");
 Console.WriteLine($"world menu frame time median: game {D(menu, "median"):0.000} ms / bare raylib {D(menuBare!, "median"):0.000} ms = {D(menu, "median") / D(menuBare!, "median"):0.00}x");
 Console.WriteLine($"world menu frame time p99:    game {D(menu, "p99"):0.000} ms / bare raylib {D(menuBare!, "p99"):0.000} ms = {D(menu, "p99") / D(menuBare!, "p99"):0.00}x");
+
+// A level of the meadow: preparation, then a walk, against a bare loop drawing as many sprites.
+var level = Child("level", measured.ToString(inv));
+var levelBare = Child("bare", warmup.ToString(inv), measured.ToString(inv), level["sprites"], level["texts"]);
+Console.WriteLine($"Meadow_1 level: {level["sprites"]} sprites and meshes, {level["texts"]} texts");
+Console.WriteLine($"level frame time median (preparation): game {D(level, "median"):0.000} ms / bare raylib {D(levelBare, "median"):0.000} ms = {D(level, "median") / D(levelBare, "median"):0.00}x");
+Console.WriteLine($"level frame time p99 (preparation):    game {D(level, "p99"):0.000} ms / bare raylib {D(levelBare, "p99"):0.000} ms = {D(level, "p99") / D(levelBare, "p99"):0.00}x");
+Console.WriteLine($"level frame time during the walk ({D(level, "walkFrames"):0} frames): median {D(level, "walkMedian"):0.000} ms = {D(level, "walkMedian") / D(levelBare, "median"):0.00}x bare, p99 {D(level, "walkP99"):0.000} ms = {D(level, "walkP99") / D(levelBare, "p99"):0.00}x bare");
+Console.WriteLine($"managed bytes per frame: preparation mean {D(level, "allocMean"):0.0}, max {D(level, "allocMax"):0}; walk mean {D(level, "walkAllocMean"):0.0}, max {D(level, "walkAllocMax"):0}");
+Console.WriteLine($"frames from the covered screen to the built level: {D(level, "coveredToBuilt"):0}");
 return 0;

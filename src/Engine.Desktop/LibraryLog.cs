@@ -30,7 +30,7 @@ public static unsafe class LibraryLog
     }
 
     /// <summary>The level a raylib message gets in the game's log, and its text.</summary>
-    internal static (LogLevel Level, string Text) Classify(TraceLogLevel level, string message)
+    public static (LogLevel Level, string Text) Classify(TraceLogLevel level, string message)
     {
         // A glyph drawn taller than the font's size (an accent over a descender) is still packed whole
         // into the atlas: nothing is wrong on screen, so it is a developer's note, not a warning.

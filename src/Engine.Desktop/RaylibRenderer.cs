@@ -226,7 +226,10 @@ public sealed unsafe class RaylibRenderer : IFrameRenderer, IDisposable
         if (string.IsNullOrEmpty(text.Text) && !caret) return;
         float scale = text.UIRect.Canvas?.ScaleFactor ?? 1f;
         var layout = fonts.Layout(text.Text);
-        var place = new TextPlacement(layout, ToPicture(text.UIRect.ScreenRect), text.FontSize * scale, text.LineSpacing, text.Alignment, FontLibrary.BaseSize);
+        var rect = ToPicture(text.UIRect.ScreenRect);
+        float size = text.FontSize * scale;
+        if (text.BestFit) size = TextPlacement.Fit(layout, rect, size, text.LineSpacing, FontLibrary.BaseSize);
+        var place = new TextPlacement(layout, rect, size, text.LineSpacing, text.Alignment, FontLibrary.BaseSize);
         DrawText(layout, place, text.Italic, text.DrawColor);
         if (caret && field!.CaretVisible) Raylib.DrawRectangleRec(Rl(place.Caret(field.CaretPosition)), ToRl(text.DrawColor));
     }

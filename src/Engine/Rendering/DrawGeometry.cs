@@ -111,6 +111,21 @@ public readonly struct TextPlacement
 
     public float Size { get; }
 
+    /// <summary>
+    /// The largest size up to <paramref name="size"/> at which the widest line fits the rectangle's width and
+    /// all lines its height.
+    /// </summary>
+    public static float Fit(TextLayout layout, PictureRect rect, float size, float lineSpacing, float baseSize)
+    {
+        float widest = 0;
+        for (int i = 0; i < layout.LineCount; i++) widest = MathF.Max(widest, layout.LineWidth[i]);
+        float fitted = size;
+        if (widest > 0 && widest * size / baseSize > rect.Width) fitted = rect.Width * baseSize / widest;
+        float tall = layout.LineCount * lineSpacing;
+        if (tall > 0 && fitted * tall > rect.Height) fitted = rect.Height / tall;
+        return MathF.Max(1, MathF.Min(size, fitted));
+    }
+
     /// <summary>Picture pixels per pen unit of the layout.</summary>
     public float Scale { get; }
 

@@ -10,6 +10,9 @@ public sealed class UIText : UIGraphic
     public bool Italic { get; set; }
     public TextAnchor Alignment { get; set; } = TextAnchor.MiddleCenter;
 
+    /// <summary>Shrinks the font (never grows it) so that every line fits the rectangle: a name or a translation that runs long still shows whole.</summary>
+    public bool BestFit { get; set; }
+
     /// <summary>Line height as a multiple of the font size.</summary>
     public float LineSpacing { get; set; } = 1.15f;
 }

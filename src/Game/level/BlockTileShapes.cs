@@ -12,11 +12,18 @@ namespace Blockwalk.Game.Level;
 public static class BlockTileShapes
 {
     /// <summary>The open sides of the block at (column, line) of a grid with <paramref name="nbLines"/> lines.</summary>
+    /// <remarks>
+    /// The ground pieces count as neighbours too: the left one stands against the start cell's column below
+    /// the start cell, the right one against the end cell's column below the end cell. Drawn open, a block
+    /// there would show an edge where the ground goes on: a crack in the ground.
+    /// </remarks>
     public static (bool Right, bool Left, bool Below, bool Above) OpenSides(LevelMap map, int c, int l, int nbLines)
     {
         // Every entry of the map is a neighbour, whatever its kind; the bottom line stands on the ground.
-        bool right = !map._map.ContainsKey(LevelMap.Key(c + 1, l));
-        bool left = !map._map.ContainsKey(LevelMap.Key(c - 1, l));
+        bool groundLeft = c == (int)map.positionEnter.X && l > (int)map.positionEnter.Y;
+        bool groundRight = c == (int)map.positionExit.X && l > (int)map.positionExit.Y;
+        bool right = !groundRight && !map._map.ContainsKey(LevelMap.Key(c + 1, l));
+        bool left = !groundLeft && !map._map.ContainsKey(LevelMap.Key(c - 1, l));
         bool below = !map._map.ContainsKey(LevelMap.Key(c, l + 1)) && l != nbLines - 1;
         bool above = !map._map.ContainsKey(LevelMap.Key(c, l - 1));
         return (right, left, below, above);

@@ -81,6 +81,7 @@ public class GridManager : GameState
             FinishLine(line);
             vertical.Add(line);
         }
+        FillTopLeftCorner(tl);
     }
 
     private GameObject MakeLine(string name, float destinationSize)
@@ -149,5 +150,35 @@ public class GridManager : GameState
     {
         foreach (var h in horizontal) h.SetActive(st);
         foreach (var v in vertical) v.SetActive(st);
+        if (borderCorner is not null) borderCorner.SetActive(st);
+    }
+
+    // The left line is made of whole copies and stops short of the top line's outer edge, and the top
+    // line starts at the grid's corner: together they leave a notch at the top-left corner of the border.
+    [NonCloned] private GameObject? borderCorner;
+
+    private void FillTopLeftCorner(Vector3 tl)
+    {
+        if (borderCorner is not null || gridDelimitation is null) return;
+        float w = gridDelimitation.Rect.width / gridDelimitation.PixelsPerUnit;
+        float t = gridDelimitation.Rect.height / gridDelimitation.PixelsPerUnit * 10f;
+        if (w <= 0 || t <= 0) return;
+        float leftTop = tl.Y - _distanceV + 0.08f + MathF.Floor(_distanceV / 10f / w) * w * 10f;
+        float lineTop = tl.Y + 0.015f + t;
+        float left = tl.X + 0.025f - t, right = tl.X;
+        if (lineTop <= leftTop || right <= left) return;
+        var corner = new GameObject("corner");
+        corner.Transform.SetParent(Transform);
+        corner.Transform.Position = new Vector3((left + right) / 2f, (leftTop + lineTop) / 2f, 0);
+        corner.Transform.LocalScale = new Vector3(right - left, lineTop - leftTop, 1);
+        var art = corner.AddComponent<SpriteRenderer>();
+        var white = new Texture2D(2, 2) { Name = "GridCorner" };
+        white.Fill(Color.White);
+        white.Apply();
+        art.Sprite = Sprite.Create(white, 2f);
+        art.Color = materialGrid?.Color ?? Color.White;
+        art.SortingLayerName = SortingLayers.Grid;
+        art.SortingOrder = -1;
+        borderCorner = corner;
     }
 }

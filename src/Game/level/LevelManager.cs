@@ -3,6 +3,7 @@ using System.Numerics;
 using Blockwalk.Engine;
 using Blockwalk.Game.Core;
 using Blockwalk.Game.Input;
+using Blockwalk.Game.Worlds;
 
 namespace Blockwalk.Game.Level;
 
@@ -49,6 +50,13 @@ public class LevelManager : Component
     public float initialCamSize;
     public bool isFollowing;
     public bool tmpReposition;
+
+    /// <summary>
+    /// How far, in level units, the ground pieces' pictures draw their cliff edge inside their border. Where
+    /// blocks stand against a ground piece, the piece moves this far under them so that ground and blocks
+    /// read as one mass, with no edge between them. A scene value of the world's art.
+    /// </summary>
+    public float groundEdge;
 
     /// <summary>Where the inventory piece templates are registered.</summary>
     public const string PieceFolder = "Prefab/Blocks/";
@@ -233,10 +241,23 @@ public class LevelManager : Component
         Vector2 start = lvl.positionCharacter, end = lvl.positionEnd;
         if (ml is not null)
             ml.Transform.Position = grid.CoordinateToWorldPosition(new Vector2(start.X - 0.5f, start.Y + 0.5f))
-                                    - new Vector3(Reference(ml).topRight * scaleRatio, 0) - new Vector3(0, 0, 5);
+                                    - new Vector3(Reference(ml).topRight * scaleRatio, 0) - new Vector3(0, 0, 5)
+                                    + (HasBlockBelow(lvl, start) ? new Vector3(groundEdge, 0, 0) : Vector3.Zero);
         if (mr is not null)
             mr.Transform.Position = grid.CoordinateToWorldPosition(new Vector2(end.X + 0.5f, end.Y + 0.5f))
-                                    - new Vector3(Reference(mr).topLeft * scaleRatio, 0) - new Vector3(0, 0, 5);
+                                    - new Vector3(Reference(mr).topLeft * scaleRatio, 0) - new Vector3(0, 0, 5)
+                                    - (HasBlockBelow(lvl, end) ? new Vector3(groundEdge, 0, 0) : Vector3.Zero);
+    }
+
+    /// <summary>Does the file put a fixed block right below the cell (the ground then goes on under the grid)?</summary>
+    private static bool HasBlockBelow(LevelData lvl, Vector2 cell)
+    {
+        foreach (var b in lvl.blocks ?? Array.Empty<SimplePiece>())
+        {
+            Vector2 p = b.position;
+            if ((int)p.X == (int)cell.X && (int)p.Y == (int)cell.Y + 1) return true;
+        }
+        return false;
     }
 
     private GameObject? Border(GameObject? template, Transform? parent)
@@ -436,6 +457,9 @@ public class LevelManager : Component
         cam?.ObjDectivation(1);
         cam?.ObjActivation(0);
         if (main is not null) main.Transform.Position = orginalPosition;
+        var worlds = WorldManager.Of(Transform);
+        if (worlds is not null && worlds.GetNbOfLevelPerWorld(idCurrentWorld) == idCurrentLvl + 1 && playStory)
+            worlds.PlayStory();
         playStory = false;
     }
 

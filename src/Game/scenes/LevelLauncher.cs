@@ -1,4 +1,5 @@
 using System.Collections;
+using System.Globalization;
 using Blockwalk.Engine;
 using Blockwalk.Game.Level;
 
@@ -48,9 +49,14 @@ public class LevelLauncher : Component
         var goal = found is { } f ? f.World.Levels[f.Index].Goal : world.Levels.Count > 0 ? world.Levels[0].Goal : null;
         LevelStage.PointAt(manager, levelName, index, goal);
         manager.LevelFailed += _ => Fail();
-        manager.LevelShown += () => Shown?.Invoke(manager);
-        // The camera stands where the menu would leave it, and the level manager wakes on the next frame.
+        manager.LevelShown += () =>
+        {
+            Shown?.Invoke(manager);
+            StartCoroutine(AnnounceWhenSettled());
+        };
+        // The camera stands as the menu would leave it, and the level manager wakes on the next frame.
         area.Camera.OrthographicSize = LevelStage.MenuCameraSize;
+        area.Camera.BackgroundColor = WorldMenu.Sky;
         StartCoroutine(Launch());
     }
 
@@ -58,6 +64,37 @@ public class LevelLauncher : Component
     {
         yield return null;
         manager!.LaunchNewLevel(true);
+    }
+
+    /// <summary>
+    /// Once the pieces rest in the strip, writes where the first piece, the goal and the grid's top-left cell
+    /// are on the screen (pixels of the picture, y down) and the step from one cell to the next, for the window tests and for anyone driving the game.
+    /// </summary>
+    private IEnumerator AnnounceWhenSettled()
+    {
+        var lm = manager!;
+        for (int i = 0; i < 600; i++)
+        {
+            bool settled = true;
+            foreach (var p in lm.inventory ?? new List<GameObject>())
+                if (p && p.GetComponent<Blockwalk.Game.Core.PuzzlePieceDrag>() is { } d && d.statu != Blockwalk.Game.Core.PuzzlePieceDrag.Estatut.WaitingInGarbage) settled = false;
+            if (settled) break;
+            yield return null;
+        }
+        var cam = area!.Camera;
+        string At(System.Numerics.Vector3 w)
+        {
+            var s = cam.WorldToScreenPoint(w);
+            return s.X.ToString("0", CultureInfo.InvariantCulture) + "," + (Screen.Height - s.Y).ToString("0", CultureInfo.InvariantCulture);
+        }
+        var grid = area.Grid;
+        var first = lm.inventory is { Count: > 0 } inv ? At(inv[0].Transform.Position) : "none";
+        var goal = lm.ObjectToReach ? At(lm.ObjectToReach!.Transform.Position) : "none";
+        var cell00 = cam.WorldToScreenPoint(grid.CoordinateToWorldPosition(System.Numerics.Vector2.Zero));
+        var cell11 = cam.WorldToScreenPoint(grid.CoordinateToWorldPosition(System.Numerics.Vector2.One));
+        Log.Info("Level " + levelName + " ready: piece " + first + " goal " + goal + " cell " + At(grid.CoordinateToWorldPosition(System.Numerics.Vector2.Zero))
+                 + " step " + (cell11.X - cell00.X).ToString("0.##", CultureInfo.InvariantCulture) + "," + (cell00.Y - cell11.Y).ToString("0.##", CultureInfo.InvariantCulture)
+                 + " of " + Screen.Width + "x" + Screen.Height);
     }
 
     private void Fail()

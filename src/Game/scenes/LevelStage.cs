@@ -13,7 +13,7 @@ public static class LevelStage
     /// The camera's orthographic size in the menus. A level is played ten times larger: the level manager
     /// zooms the camera to 42, which shows the grid, the strip and a margin (see <see cref="PlayArea"/>).
     /// </summary>
-    public const float MenuCameraSize = PlayArea.CameraSize / 10f;
+    public const float MenuCameraSize = WorldMenu.CameraSize;
 
     /// <summary>Adds a level manager for world <paramref name="worldId"/> to <paramref name="worldObject"/> and wires it.</summary>
     public static LevelManager AddManager(GameObject worldObject, PlayArea area, WorldArt art, int worldId)

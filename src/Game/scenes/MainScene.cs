@@ -108,6 +108,22 @@ public sealed class MainScene
             walker.worldManager = menu.Manager;
         }
 
+        // A developer's corner: the level file played last, only in a debug build.
+        if (Application.IsDebugBuild)
+        {
+            var corner = new GameObject("LevelDebug", menu.Screen.Transform.Parent);
+            var canvas = corner.AddComponent<UICanvas>();
+            canvas.ReferenceResolution = Scenes.ProfileScreen.CanvasSize;
+            canvas.SortingOrder = 50;
+            var label = new GameObject("Path", corner.Transform);
+            label.AddComponent<UIRect>().Place(new System.Numerics.Vector2(1, 0), new System.Numerics.Vector2(-6, 4), new System.Numerics.Vector2(420, 18));
+            var text = label.AddComponent<UIText>();
+            text.FontSize = 12;
+            text.Alignment = TextAnchor.LowerRight;
+            text.Color = new Color(0.2f, 0.2f, 0.25f, 0.8f);
+            label.AddComponent<Level.LevelDebug>().grid = area.Grid.GameObject;
+        }
+
         // In a level the back key does what the level's leave button does.
         var levelBack = new GameObject("LevelBack", LevelStage.Root.Transform).AddComponent<Presentation.GoBack>();
         levelBack.goBack = new[] { new Presentation.BackDatas { ob = area.Character, methode = "GoBackToMenu" } };

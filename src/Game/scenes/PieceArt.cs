@@ -32,9 +32,41 @@ public static class PieceArt
         return cache[key] = Sprite.Create(tex, new Rect(0, 0, tex.Width, tex.Height), new System.Numerics.Vector2(0.5f, 0.5f), CellPixels);
     }
 
-    public static Sprite PieceBlock() => Shipped("Pieces/Block_Yellow", () => Block(PieceFill, PieceEdge));
+    public static Sprite PieceBlock() => Filling("Pieces/Block_Yellow", () => Block(PieceFill, PieceEdge));
 
-    public static Sprite PieceStairs() => Shipped("Pieces/Stairs_Yellow", () => Stairs(PieceFill, PieceEdge));
+    public static Sprite PieceStairs() => Filling("Pieces/Stairs_Yellow", () => Stairs(PieceFill, PieceEdge));
+
+    /// <summary>
+    /// A shipped piece picture cut to what it draws, one unit wide: the pictures leave a margin around the
+    /// shape (a stair covers under four fifths of its picture), and a piece's cell must fill its cell, so
+    /// that a stair meets the slope of the ground and the cells of one piece touch.
+    /// </summary>
+    public static Sprite Filling(string path, Func<Sprite> fallback)
+    {
+        string key = "fill:" + path;
+        if (cache.TryGetValue(key, out var s)) return s;
+        var tex = Resources.Load<Texture2D>(path);
+        if (tex is null) return fallback();
+        var box = OpaqueBox(tex);
+        return cache[key] = Sprite.Create(tex, box, new System.Numerics.Vector2(0.5f, 0.5f), box.width);
+    }
+
+    /// <summary>The smallest rectangle holding every pixel that is not (nearly) transparent.</summary>
+    public static Rect OpaqueBox(Texture2D tex)
+    {
+        int minX = tex.Width, minY = tex.Height, maxX = -1, maxY = -1;
+        for (int y = 0; y < tex.Height; y++)
+            for (int x = 0; x < tex.Width; x++)
+            {
+                if (tex.GetPixel(x, y).a < 0.1f) continue;
+                if (x < minX) minX = x;
+                if (x > maxX) maxX = x;
+                if (y < minY) minY = y;
+                if (y > maxY) maxY = y;
+            }
+        if (maxX < 0) return new Rect(0, 0, tex.Width, tex.Height);
+        return new Rect(minX, minY, maxX - minX + 1, maxY - minY + 1);
+    }
 
     public static Sprite Goal() => Shipped("Goals/Apple", () => Plain(Color.FromBytes(230, 60, 80)));
 

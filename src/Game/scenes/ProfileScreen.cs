@@ -70,7 +70,9 @@ public static class ProfileScreen
         var name = Node("Name", profileButton.Transform);
         // The face on the left of the picture keeps its place; the name fills the rest.
         name.AddComponent<UIRect>().Stretch(left: 104, right: 58, top: 8, bottom: 8);
-        name.AddComponent<UIText>().FontSize = ProfileSlider.NameFontSize;
+        var nameText = name.AddComponent<UIText>();
+        nameText.FontSize = ProfileSlider.NameFontSize;
+        nameText.BestFit = true;
 
         var easyMarker = Picture(mainMenu.Transform, "FacileStar", "UI/Marker_Easy", raycast: false);
         easyMarker.UIRect.Place(new Vector2(0.5f, 0.5f), new Vector2(140, 18), new Vector2(56, 56));
@@ -116,12 +118,14 @@ public static class ProfileScreen
         fieldText.AddComponent<UIRect>().Stretch(left: 104, right: 18, top: 6, bottom: 6);
         var fieldTextWidget = fieldText.AddComponent<UIText>();
         fieldTextWidget.FontSize = ProfileSlider.NameFontSize;
+        fieldTextWidget.BestFit = true;
         field.TextComponent = fieldTextWidget;
         var placeholder = Node("Placeholder", fieldObject.Transform);
         placeholder.AddComponent<UIRect>().Stretch(left: 104, right: 18, top: 6, bottom: 6);
         var placeholderText = placeholder.AddComponent<UIText>();
         placeholderText.FontSize = ProfileSlider.EmptyFontSize;
         placeholderText.Italic = true;
+        placeholderText.BestFit = true;
         placeholderText.Color = new Color(1, 1, 1, 0.8f);
         placeholderText.Text = "";
         placeholder.AddComponent<LabelWithLang>().key = Keys.NAME;
@@ -277,6 +281,7 @@ public static class ProfileScreen
             label.AddComponent<UIRect>().Place(new Vector2(0.5f, 0), new Vector2(0, 2), new Vector2(150, 30), new Vector2(0.5f, 0));
             var text = label.AddComponent<UIText>();
             text.FontSize = 22;
+            text.BestFit = true;
             text.Color = on ? new Color(0.29f, 0.25f, 0.33f, 1) : new Color(0.29f, 0.25f, 0.33f, 0.45f);
             label.AddComponent<LabelWithLang>().key = word;
         }

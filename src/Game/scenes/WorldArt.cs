@@ -25,6 +25,9 @@ public sealed class WorldArt
     public const float FloorTopHeight = 0.1f;
     public const float GoalPixelsPerUnit = 256f;
 
+    /// <summary>The ground pieces draw a cliff edge up to 62 pixels wide, grass tufts included, along their inner border (a 256-pixel cell is 11 level units).</summary>
+    public const float GroundEdge = 64f / 256f * 11f;
+
     public required string Name { get; init; }
     public required string SpriteSheetName { get; init; }
     public required GameObject BackGround { get; init; }
@@ -73,6 +76,21 @@ public sealed class WorldArt
         lm.FloorColor = FloorColor;
         lm.InventoryColor = InventoryColor;
         lm.spriteSheetName = SpriteSheetName;
+        lm.groundEdge = GroundEdge;
+    }
+
+    /// <summary>Puts the world's level art into its entry of the world manager's list.</summary>
+    public void WireInto(Blockwalk.Game.Worlds.WorldManager.WorldInfos info)
+    {
+        info.BackGround = BackGround;
+        info.MargingLeft = MargingLeft;
+        info.MargingRight = MargingRight;
+        info.ObjectInFloor = ObjectInFloor.OfType<Sprite>().ToArray();
+        info.ObjectOnFloor = ObjectOnFloor.OfType<Sprite>().ToArray();
+        info.floor = Floor;
+        info.floorColor = FloorColor;
+        info.inventoryColor = InventoryColor;
+        info.spriteSheetName = SpriteSheetName;
     }
 
     /// <summary>The picture of a level's goal: 10 level units (the goal's touch box) at the goal's scale of ten.</summary>
@@ -116,10 +134,14 @@ public sealed class WorldArt
         return Sprite.Create(tex, new Rect(0, 0, tex.Width, tex.Height), pivot, ppuOfHeight(tex.Height));
     }
 
+    /// <summary>
+    /// The floor-top strip's picture: a quarter of the world's seamless strip, so that the sized strip, made of
+    /// whole copies, stops at most 2 level units short of the view's edge instead of 8.
+    /// </summary>
     private static Sprite? FloorTop(string path)
     {
         var tex = Resources.Load<Texture2D>(path);
         if (tex is null) return null;
-        return Sprite.Create(tex, new Rect(0, 0, tex.Width, tex.Height), new Vector2(0.5f, 0.5f), tex.Height / FloorTopHeight);
+        return Sprite.Create(tex, new Rect(0, 0, MathF.Max(1, tex.Width / 4), tex.Height), new Vector2(0.5f, 0.5f), tex.Height / FloorTopHeight);
     }
 }

@@ -26,6 +26,7 @@ public partial class WorldManager
         manager.blocBase = blocRef;
         manager.floor = realFloor;
         manager.Inventory = inventory;
+        manager.groundEdge = Blockwalk.Game.Scenes.WorldArt.GroundEdge;
     }
 
     partial void DestroyLevelOf(GameObject world) => world.GetComponent<LevelManager>()?.DestroyObjects();

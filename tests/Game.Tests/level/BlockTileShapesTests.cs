@@ -53,6 +53,9 @@ public class BlockTileShapesTests
             Host.Enter();
             Map = new GameObject("Map").AddComponent<LevelMap>();
             Host.Step();
+            // Start and end where no block stands below them: no ground piece touches a block.
+            Map.positionEnter = new Vector2(6, 4);
+            Map.positionExit = new Vector2(6, 4);
         }
 
         public Level Put(int x, int y, PuzzlePieceProperty.BlockType type = Block, int orientation = 0)
@@ -98,6 +101,21 @@ public class BlockTileShapesTests
         Assert.Equal(("Meadow_triangle2Edge", 3 * -90f), l.At(7, 2)); // right of the last column is open, and above
         Assert.Empty(l.Host.Log.Errors);
         Assert.Empty(l.Host.Log.Warnings);
+    }
+
+    [Fact]
+    public void Blocks_against_a_ground_piece_are_closed_on_that_side()
+    {
+        using var l = new Level();
+        l.Map.positionEnter = new Vector2(0, 2);
+        l.Map.positionExit = new Vector2(7, 2);
+        l.Put(0, 3).Put(0, 4).Put(1, 4).Put(7, 4).Put(6, 4).Put(7, 3, orientation: 1);
+        Apply(l);
+        Assert.Equal(("Meadow_blockAngle", 0f), l.At(0, 3)); // open right and above only
+        Assert.Equal(("Meadow_blockAlone", 0f), l.At(0, 4));
+        Assert.Equal(("Meadow_blockAlone", 0f), l.At(7, 4));
+        Assert.Equal(("Meadow_blockAngle", 90f), l.At(7, 3)); // closed right: open left and above
+        Assert.Equal(("Meadow_blockAngle", 90f), l.At(6, 4));
     }
 
     [Fact]

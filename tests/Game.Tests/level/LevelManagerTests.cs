@@ -1,6 +1,7 @@
 using System.Numerics;
 using Blockwalk.Engine;
 using Blockwalk.Game.Core;
+using Blockwalk.Game.Input;
 using Blockwalk.Game.Level;
 using Blockwalk.Game.Scenes;
 using Blockwalk.Game.Tests.Scenes;
@@ -26,8 +27,8 @@ public class LevelManagerTests
         Assert.Equal(f.Cell(1, 4), f.Level.Blocks[1].Transform.Position);
         Assert.Same(f.Level.Blocks[1].GetComponent<PuzzlePieceProperty>(), f.Area.Map.GetBlockAt(1, 4));
         string? Tile(int i) => f.Level.Blocks[i].GetComponent<SpriteRenderer>()!.Sprite?.Name;
-        Assert.Equal("Meadow_blockAngle", Tile(0));        // open left and above
-        Assert.Equal(90f, f.Level.Blocks[0].Transform.LocalEulerAngles.Z);
+        Assert.Equal("Meadow_blockSt", Tile(0));           // open above; on its left the ground goes on
+        Assert.Equal(0f, f.Level.Blocks[0].Transform.LocalEulerAngles.Z);
         Assert.Equal("Meadow_blockSide", Tile(1));        // the start cell above closes it: open right only
         Assert.Equal("Meadow_triangle2Edge", Tile(5)); // the stair: open left and above
         Assert.Equal(-270f, f.Level.Blocks[5].Transform.LocalEulerAngles.Z, 3);
@@ -42,8 +43,9 @@ public class LevelManagerTests
         Vector3 Corner(GameObject g, Vector2 point) => g.Transform.Position + new Vector3(point * lm.scaleRatio, 0);
         var leftRef = lm.ml!.GetComponent<PrefabPositionReference>()!;
         var rightRef = lm.mr!.GetComponent<PrefabPositionReference>()!;
-        AssertNear(grid.CoordinateToWorldPosition(new Vector2(-0.5f, 3.5f)) - new Vector3(0, 0, 5), Corner(lm.ml, leftRef.topRight));
-        AssertNear(grid.CoordinateToWorldPosition(new Vector2(7.5f, 2.5f)) - new Vector3(0, 0, 5), Corner(lm.mr, rightRef.topLeft));
+        // A block stands below the start cell: the left piece goes under it by its cliff edge, so no edge shows between them.
+        AssertNear(grid.CoordinateToWorldPosition(new Vector2(-0.5f, 3.5f)) + new Vector3(WorldArt.GroundEdge, 0, -5), Corner(lm.ml, leftRef.topRight));
+        AssertNear(grid.CoordinateToWorldPosition(new Vector2(7.5f, 2.5f)) - new Vector3(WorldArt.GroundEdge, 0, 5), Corner(lm.mr, rightRef.topLeft));
         AssertNear(new Vector3(10, 10, 10), lm.ml.Transform.LocalScale);
         Assert.Same(grid.Transform.Parent, lm.bg!.Transform.Parent);
 
@@ -100,6 +102,65 @@ public class LevelManagerTests
         Assert.Equal(menuPosition, cam.Transform.Position);
         Assert.Equal(2, f.Host.Log.Infos.Count(l => l == "CallBack, LevelIsReady"));
         Assert.Empty(f.Host.Log.Errors);
+    }
+
+    /// <summary>
+    /// The column of the first gap in the ground the character walks on, in a shipped level whose start and end
+    /// stand on one line (its content belongs to the level designers, so the tests read it).
+    /// </summary>
+    internal static int GapColumn(string level)
+    {
+        var lvl = LevelData.Parse(File.ReadAllText(Path.Combine(AppContext.BaseDirectory, "Resources", "Levels", level + ".xml")), level)!;
+        Vector2 start = lvl.positionCharacter, end = lvl.positionEnd;
+        int line = (int)start.Y + 1;
+        for (int c = (int)start.X + 1; c < (int)end.X; c++)
+            if (!lvl.blocks!.Any(b => (int)b.position.x == c && (int)b.position.y == line)) return c;
+        throw new InvalidOperationException(level + " has no gap to fill");
+    }
+
+    [Fact]
+    public void The_first_meadow_level_takes_its_one_block_in_its_gap()
+    {
+        using var f = new PlayFixture("Meadow_1");
+        int gap = GapColumn("Meadow_1");
+        var piece = f.Piece(0);
+        f.Drag(piece, f.Cell(gap, 1));
+        f.Settle();
+        var main = piece.GetComponent<PuzzlePiecePropertyMain>()!;
+        Assert.True(main.isInMap, "the block went back: " + string.Join(" / ", f.Host.Log.Lines.Where(l => l.Level != LogLevel.Info).Select(l => l.Text)));
+        Assert.Equal((gap, 4), (main._lastPositionX, main._lastPositionY));
+    }
+
+    [Fact]
+    public void In_the_play_scene_a_level_opened_directly_hides_the_menus_and_can_be_played()
+    {
+        using var host = new HeadlessHost().Enter();
+        var scene = MainScene.Build().OpenLevel("Meadow_1");
+        Assert.True(host.RunUntil(() => host.Log.Infos.Any(l => l.StartsWith("Level Meadow_1 ready", StringComparison.Ordinal)), 600));
+        Assert.False(scene.ProfileScreen.Parts.MainMenu.ActiveSelf);
+        Assert.True(scene.LevelStage.Root.ActiveSelf);
+        Assert.Equal(GameMode.States.Preparation, scene.Core.Mode.currentState);
+        var lm = scene.LevelStage.Root.Scene!.Roots.Select(r => r.GetComponent<LevelManager>()).First(m => m is not null)!;
+        var piece = lm.inventory![0].GetComponent<PuzzlePieceDrag>()!;
+        Assert.Contains(piece, TouchEventManager.instance!.OnPress);
+        var cam = scene.Camera;
+        var at = cam.WorldToScreenPoint(piece.Transform.Position);
+        host.BeginTouch(0, new Vector2(at.X, at.Y));
+        Assert.True(host.RunUntil(() => piece.statu == PuzzlePieceDrag.Estatut.Draging, 30), "the piece was not picked up");
+        var from = new Vector2(at.X, at.Y);
+        int gap = GapColumn("Meadow_1");
+        var target = cam.WorldToScreenPoint(scene.LevelStage.Area.Grid.CoordinateToWorldPosition(new Vector2(gap, 1)));
+        var to = new Vector2(target.X, target.Y);
+        for (int i = 1; i <= 10; i++)
+        {
+            host.MoveTouch(0, Vector2.Lerp(from, to, i / 10f));
+            host.Step();
+        }
+        host.EndTouch(0, to);
+        var main = piece.GetComponent<PuzzlePiecePropertyMain>()!;
+        Assert.True(host.RunUntil(() => main.isInMap && scene.Core.Mode.currentState == GameMode.States.Preparation, 300), "the block did not stay in the gap");
+        Assert.Equal((gap, 4), (main._lastPositionX, main._lastPositionY));
+        Assert.Empty(host.Log.Errors);
     }
 
     [Theory]

@@ -94,4 +94,85 @@ public sealed class MenuRoadTests : IDisposable
         Assert.True(scene.WorldMenu.Parts.Screen.ActiveSelf);
         Assert.Equal(4, scene.WorldMenu.Parts.Manager.instantiateWorld.Count);
     }
+
+    private static Vector2 ScreenOf(Vector3 world)
+    {
+        var s = Camera.Main!.WorldToScreenPoint(world);
+        return new Vector2(s.X, s.Y);
+    }
+
+    [Fact]
+    public void Winning_the_first_level_unlocks_the_second_on_the_menu_and_in_the_file_and_a_new_run_shows_the_same()
+    {
+        var data = Path.Combine(Path.GetTempPath(), "blockwalk-road-" + Guid.NewGuid().ToString("N"));
+        try
+        {
+            using (var run = new HeadlessHost(new RuntimeOptions { PersistentDataPath = data }).Enter())
+            {
+                var scene = MainScene.Build();
+                run.RunFrames(3);
+                var profiles = scene.ProfileScreen.Parts;
+                var menu = scene.WorldMenu.Parts;
+                run.Tap(Centre(profiles.Play));
+                run.Type("Lou");
+                run.Step();
+                run.Tap(Centre(profiles.Save));
+                run.Step();
+                run.Tap(Centre(profiles.Play));
+                run.Step();
+
+                var manager = menu.Manager.worldInfos[0].levelManager!;
+                int shown = 0;
+                manager.LevelShown += () => shown++;
+                run.Tap(Centre(menu.Manager.GetLevelInfo(0, 0)!));
+                Assert.True(run.RunUntil(() => shown == 1 && scene.Core.Mode.currentState == Blockwalk.Game.Core.GameMode.States.Preparation, 900), "level 1 never became playable");
+
+                // The one block of the first meadow level fills the gap of the floor; then the goal is touched.
+                var piece = manager.inventory![0].GetComponent<Blockwalk.Game.Core.PuzzlePieceDrag>()!;
+                run.RunUntil(() => piece.statu == Blockwalk.Game.Core.PuzzlePieceDrag.Estatut.WaitingInGarbage, 300);
+                var from = ScreenOf(PlayFixture.Grip(piece));
+                var to = ScreenOf(scene.LevelStage.Area.Grid.CoordinateToWorldPosition(new Vector2(3, 4)) - (piece.Transform.Position - PlayFixture.Grip(piece)) with { Z = 0 });
+                run.BeginTouch(0, from);
+                run.Step();
+                Assert.True(run.RunUntil(() => piece.statu == Blockwalk.Game.Core.PuzzlePieceDrag.Estatut.Draging, 30), "the piece was not picked up");
+                for (int i = 1; i <= 8; i++)
+                {
+                    run.MoveTouch(0, Vector2.Lerp(from, to, i / 8f));
+                    run.Step();
+                }
+                run.EndTouch(0, to);
+                Assert.True(run.RunUntil(() => scene.Core.Mode.currentState == Blockwalk.Game.Core.GameMode.States.Preparation && piece.statu == Blockwalk.Game.Core.PuzzlePieceDrag.Estatut.WaitingPuzzleSpace, 600), "the block did not hold");
+                run.Tap(ScreenOf(manager.ObjectToReach!.Transform.Position));
+
+                // Won: the next level starts, and the file already says so.
+                Assert.True(run.RunUntil(() => shown == 2, 1800), "level 2 never started");
+                Assert.Equal("Resources/Levels/Meadow_2.xml", manager.levelPath);
+                var stored = ProfileData.Load(ProfileFiles.PathOf("Lou"))!.difficultyData![0].worldData![0].infosLevels!;
+                Assert.Equal((false, true), (stored[0].isLocked, stored[0].isDone));
+                Assert.Equal((false, false), (stored[1].isLocked, stored[1].isDone));
+
+                manager.GoBackToMenu();
+                Assert.True(run.RunUntil(() => menu.ButtonsMenu.ActiveSelf && menu.MenuShown.ActiveSelf, 600), "the menu never came back");
+                Assert.True(menu.Manager.GetLevelInfo(0, 0)!.isDone);
+                Assert.False(menu.Manager.GetLevelInfo(0, 1)!.isLocked);
+                Assert.True(menu.Manager.GetLevelInfo(0, 2)!.isLocked);
+            }
+
+            using (var again = new HeadlessHost(new RuntimeOptions { PersistentDataPath = data }).Enter())
+            {
+                var scene = MainScene.Build();
+                again.RunFrames(3);
+                Assert.Equal("Lou", ProfileSlider.ShownName(scene.ProfileScreen.Parts.ProfileButton));
+                again.Tap(Centre(scene.ProfileScreen.Parts.Play));
+                again.Step();
+                var worlds = scene.WorldMenu.Parts.Manager;
+                Assert.Equal((false, true), (worlds.GetLevelInfo(0, 0)!.isLocked, worlds.GetLevelInfo(0, 0)!.isDone));
+                Assert.Equal((false, false), (worlds.GetLevelInfo(0, 1)!.isLocked, worlds.GetLevelInfo(0, 1)!.isDone));
+            }
+        }
+        finally
+        {
+            if (Directory.Exists(data)) Directory.Delete(data, recursive: true);
+        }
+    }
 }

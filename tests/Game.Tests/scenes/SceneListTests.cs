@@ -3,6 +3,8 @@ using Blockwalk.Game.Core;
 using Blockwalk.Game.Input;
 using Blockwalk.Game.Level;
 using Blockwalk.Game.Scenes;
+using Blockwalk.Game.Presentation;
+using Blockwalk.Game.Worlds;
 using LangImporter;
 
 namespace Blockwalk.Game.Tests.Scenes;
@@ -90,6 +92,8 @@ public class SceneListTests
             first.Host.BeginTouch(0, first.Screen(PlayFixture.Grip(piece)));
             Assert.True(first.Host.RunUntil(() => piece.statu == PuzzlePieceDrag.Estatut.Draging, 30));
             _ = DictionnaryBase.instance;
+            Swipe.currentWorld = 2;
+            AudioSourceManager.Instance = new GameObject("Music").AddComponent<AudioSourceManager>();
             Assert.True(PuzzlePieceDrag.lockTouch);
             Assert.NotEqual(0, ManageKinematic.nbPieces);
             var firstDictionary = DictionnaryBase.instance;
@@ -104,6 +108,8 @@ public class SceneListTests
             Assert.False(PuzzlePieceDrag.lockGarbage);
             Assert.Equal((0, 0, 0), (ManageKinematic.nbPieces, ManageKinematic.nbActivations, ManageKinematic.nbInstances));
             Assert.NotSame(firstDictionary, DictionnaryBase.instance);
+            Assert.Equal(0, Swipe.currentWorld);
+            Assert.Null(AudioSourceManager.Instance);
 
             // The second run's own objects take the places, and the first one ending later changes nothing.
             second.Enter();

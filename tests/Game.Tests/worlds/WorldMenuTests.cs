@@ -219,4 +219,31 @@ public sealed class WorldMenuTests : IDisposable
         // There was a next world, so the glide stays and keeps the camera there.
         Assert.True(glideObject.ActiveSelf);
     }
+
+    [Theory]
+    [InlineData("x--", "Resources/Levels/Forest_2.xml")] // the first level not done, locked as it is
+    [InlineData("---", "Resources/Levels/Forest_1.xml")]
+    [InlineData("xxx", null)] // every level done: the story
+    public void The_world_picture_starts_the_first_level_not_done_or_the_story(string done, string? started)
+    {
+        var menu = new MenuFixture(("Forest", 3, 2));
+        host.Step();
+        menu.WriteProfile(change: p =>
+        {
+            var levels = p.difficultyData![0].worldData![0].infosLevels!;
+            for (int j = 0; j < 3; j++) levels[j].isDone = done[j] == 'x';
+        });
+        menu.Manager.CreateWorlds();
+        host.Step();
+        var picture = menu.World(0).Transform.GetChild(0).GameObject;
+        var effect = picture.AddComponent<ButtonEffect>();
+        effect.LevelsMenu = menu.World(0).Transform.GetChild(1).GameObject;
+        var manager = menu.Manager.worldInfos[0].levelManager!;
+
+        effect.ApplyEffect();
+
+        Assert.Equal(started is null, menu.Manager.playStory);
+        Assert.Equal(started is null, effect.allLevelsChecked);
+        if (started is not null) Assert.Equal(started, manager.levelPath);
+    }
 }

@@ -1,0 +1,145 @@
+using System.Diagnostics;
+using System.Globalization;
+using System.Numerics;
+using Blockwalk.Engine;
+using Blockwalk.Engine.Desktop;
+using Blockwalk.Game.Core;
+using Blockwalk.Game.Level;
+using Blockwalk.Game.Presentation;
+
+namespace Blockwalk.Bench;
+
+/// <summary>
+/// A level of the meadow opened with --level: frames from the covered screen to the built level, then the
+/// steady frames of preparation, then, after its block is dropped into the gap and the goal is touched, the
+/// frames of the walk.
+/// </summary>
+public static class LevelCase
+{
+    private static readonly CultureInfo Inv = CultureInfo.InvariantCulture;
+
+    private static void Stat(string name, double value) => Console.WriteLine("STAT " + name + " " + value.ToString("R", Inv));
+
+    private enum Phase { Opening, Preparation, Dropping, Walk, Done }
+
+    public static int Run(int measured)
+    {
+        var runtime = BlockwalkApp.CreateRuntime(LaunchOptions.Parse(new[] { "--level", "Meadow_1" }));
+        runtime.Log.EchoToConsole = false;
+        var prepTimes = new List<double>(measured);
+        var prepAllocs = new List<double>(measured);
+        var walkTimes = new List<double>(measured);
+        var walkAllocs = new List<double>(measured);
+        var sw = new Stopwatch();
+        long lastBytes = 0;
+        int sprites = 0, texts = 0;
+        long coveredFrame = -1, builtFrame = -1, readyFrame = -1, dropFrame = -1;
+        var phase = Phase.Opening;
+        LevelManager? lm = null;
+        RandomTransition? transition = null;
+        bool ready = false;
+        runtime.Log.LineWritten += e => { if (e.Text.StartsWith("Level Meadow_1 ready", StringComparison.Ordinal)) ready = true; };
+        var host = new DesktopHost(new DesktopHostOptions
+        {
+            Uncapped = true,
+            Frames = 20000,
+            AfterFrame = frame =>
+            {
+                long bytes = GC.GetAllocatedBytesForCurrentThread();
+                double ms = sw.Elapsed.TotalMilliseconds;
+                var touches = runtime.Input.Touches;
+                var mode = GameMode.instance;
+                switch (phase)
+                {
+                    case Phase.Opening:
+                        transition ??= Find<RandomTransition>(runtime);
+                        lm ??= Find<LevelManager>(runtime);
+                        if (coveredFrame < 0 && transition is { Half: 1 }) coveredFrame = frame;
+                        if (builtFrame < 0 && lm?.blocks is { Count: > 0 }) builtFrame = frame;
+                        if (ready)
+                        {
+                            readyFrame = frame;
+                            (sprites, texts) = Cases.Count(runtime);
+                            phase = Phase.Preparation;
+                        }
+                        break;
+                    case Phase.Preparation:
+                        if (frame > readyFrame + 60)
+                        {
+                            prepTimes.Add(ms);
+                            prepAllocs.Add(bytes - lastBytes);
+                        }
+                        if (prepTimes.Count >= measured)
+                        {
+                            phase = Phase.Dropping;
+                            dropFrame = frame;
+                            touches.Down(0, ScreenOf(lm!.inventory![0].Transform.Position));
+                        }
+                        break;
+                    case Phase.Dropping:
+                    {
+                        var piece = lm!.inventory![0];
+                        var to = ScreenOf(lm.grid!.CoordinateToWorldPosition(new Vector2(4, 1)));
+                        long k = frame - dropFrame;
+                        if (k > 30 && k <= 40) touches.Move(0, Vector2.Lerp(ScreenOf(piece.Transform.Position), to, (k - 30) / 10f));
+                        else if (k == 41) touches.Up(0, to);
+                        else if (k > 41 && mode?.currentState == GameMode.States.Preparation
+                                 && piece.GetComponent<PuzzlePiecePropertyMain>()!.isInMap)
+                        {
+                            var goal = ScreenOf(lm.ObjectToReach!.Transform.Position);
+                            touches.Down(0, goal);
+                            phase = Phase.Walk;
+                        }
+                        else if (k > 600) throw new InvalidOperationException("the block never settled in the gap");
+                        break;
+                    }
+                    case Phase.Walk:
+                        touches.Up(0, ScreenOf(lm!.ObjectToReach!.Transform.Position));
+                        if (mode?.currentState == GameMode.States.Resolve)
+                        {
+                            walkTimes.Add(ms);
+                            walkAllocs.Add(bytes - lastBytes);
+                        }
+                        if (mode?.currentState is GameMode.States.FinishAnimation or GameMode.States.Preparation && walkTimes.Count > 0)
+                            phase = Phase.Done;
+                        break;
+                    case Phase.Done:
+                        runtime.QuitRequested = true;
+                        break;
+                }
+                lastBytes = GC.GetAllocatedBytesForCurrentThread();
+                sw.Restart();
+            },
+        });
+        int code = host.Run(runtime, rt => rt.StartScene(1));
+        if (walkTimes.Count == 0) throw new InvalidOperationException("the walk was never measured");
+        var (pm, p99) = FrameStats.Of(prepTimes);
+        var (wm, w99) = FrameStats.Of(walkTimes);
+        Stat("median", pm);
+        Stat("p99", p99);
+        Stat("walkMedian", wm);
+        Stat("walkP99", w99);
+        Stat("walkFrames", walkTimes.Count);
+        Stat("allocMean", prepAllocs.Average());
+        Stat("allocMax", prepAllocs.Max());
+        Stat("walkAllocMean", walkAllocs.Average());
+        Stat("walkAllocMax", walkAllocs.Max());
+        Stat("coveredToBuilt", builtFrame - coveredFrame);
+        Console.WriteLine($"STAT sprites {sprites}");
+        Console.WriteLine($"STAT texts {texts}");
+        return code;
+    }
+
+    private static Vector2 ScreenOf(Vector3 world)
+    {
+        var p = Camera.Main!.WorldToScreenPoint(world);
+        return new Vector2(p.X, p.Y);
+    }
+
+    private static T? Find<T>(GameRuntime runtime) where T : Component
+    {
+        foreach (var root in runtime.Scene.Roots)
+            if (root.GetComponentInChildren<T>(true) is { } c) return c;
+        return null;
+    }
+}

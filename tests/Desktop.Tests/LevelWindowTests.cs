@@ -1,0 +1,93 @@
+using System.Globalization;
+using System.Text.RegularExpressions;
+using Blockwalk.Engine;
+
+namespace Blockwalk.Desktop.Tests;
+
+/// <summary>A level of the meadow opened with --level in a real window: built in its world's art, a piece carried and dropped into the gap.</summary>
+public class LevelWindowTests
+{
+    private const string Ready =
+        @"Level Meadow_1 ready: piece (-?\d+),(-?\d+) goal (-?\d+),(-?\d+) cell (-?\d+),(-?\d+) step (-?[\d.]+),(-?[\d.]+) of (\d+)x(\d+)";
+
+    private static float F(Match m, int g) => float.Parse(m.Groups[g].Value, CultureInfo.InvariantCulture);
+
+    private static Color At(Texture2D shot, int x, int yFromTop) => shot.GetPixel(x, shot.Height - 1 - yFromTop);
+
+    /// <summary>How many sampled pixels around a display point pass <paramref name="test"/>.</summary>
+    private static int Count(Texture2D shot, int cx, int cy, int radius, Func<Color, bool> test)
+    {
+        int n = 0;
+        for (int y = cy - radius; y <= cy + radius; y += 3)
+            for (int x = cx - radius; x <= cx + radius; x += 3)
+                if (test(At(shot, x, y))) n++;
+        return n;
+    }
+
+    private static bool Yellow(Color c) => c.r > 0.85f && c.g > 0.62f && c.g < 0.92f && c.b < 0.55f;
+    private static bool Earth(Color c) => c.r > 0.6f && c.g > 0.38f && c.g < 0.6f && c.b < 0.4f;
+    private static bool Red(Color c) => c.r > 0.75f && c.g < 0.35f && c.b < 0.4f;
+
+    /// <summary>The first gap in the ground of a shipped level whose start and end stand on one line (the level designers' content).</summary>
+    private static int GapColumn(string level)
+    {
+        var lvl = Blockwalk.Game.Core.LevelData.Parse(File.ReadAllText(Path.Combine(AppContext.BaseDirectory, "Resources", "Levels", level + ".xml")), level)!;
+        int line = (int)lvl.positionCharacter.y + 1;
+        for (int c = (int)lvl.positionCharacter.x + 1; c < (int)lvl.positionEnd.x; c++)
+            if (!lvl.blocks!.Any(b => (int)b.position.x == c && (int)b.position.y == line)) return c;
+        throw new InvalidOperationException(level + " has no gap to fill");
+    }
+
+    [Fact]
+    public void A_meadow_level_opens_in_its_art_and_a_carried_piece_fills_the_gap()
+    {
+        using var game = GameProcess.Start("--level", "Meadow_1");
+        var ready = game.WaitForLine(Ready);
+        game.FindWindow();
+        float pw = F(ready, 9), ph = F(ready, 10);
+        float sx = F(ready, 7), sy = F(ready, 8);
+        (int X, int Y) Cell(int c, int l) => game.ToDisplay(F(ready, 5) + c * sx, F(ready, 6) + l * sy, pw, ph);
+        var piece = game.ToDisplay(F(ready, 1), F(ready, 2), pw, ph);
+        var goal = game.ToDisplay(F(ready, 3), F(ready, 4), pw, ph);
+        Thread.Sleep(300);
+
+        var built = X.Screenshot("level-1-built");
+        var (bx, by) = Cell(1, 4);
+        Assert.True(Count(built, bx, by, 20, Earth) > 20, $"the fixed block at (1, 4) is not drawn in the meadow's ground (at {bx},{by}; {ready.Value})");
+        int gap = GapColumn("Meadow_1");
+        var (gx, gy) = Cell(gap, 4);
+        Assert.True(Count(built, gx, gy - 10, 20, Earth) == 0, $"the gap at ({gap}, 4) is not empty");
+        Assert.True(Count(built, goal.X, goal.Y, 20, Red) > 10, "the apple is not on the end cell");
+        Assert.True(Count(built, piece.X, piece.Y, 20, Yellow) > 15, "the piece is not in the strip");
+
+        var (tx, ty) = Cell(gap, 1);
+        X.Run("xdotool", $"mousemove --sync {piece.X} {piece.Y}");
+        Thread.Sleep(100);
+        X.Run("xdotool", "mousedown 1");
+        Thread.Sleep(400);
+        for (int i = 1; i <= 12; i++)
+        {
+            X.Run("xdotool", $"mousemove --sync {piece.X + (tx - piece.X) * i / 12} {piece.Y + (ty - piece.Y) * i / 12}");
+            Thread.Sleep(40);
+        }
+        Thread.Sleep(300);
+        var held = X.Screenshot("level-2-held");
+        Assert.True(Count(held, tx, ty, 20, Yellow) > 15, "the held piece does not follow the mouse");
+
+        X.Run("xdotool", "mouseup 1");
+        Thread.Sleep(2500);
+        var placed = X.Screenshot("level-3-placed");
+        Assert.True(Count(placed, gx, gy, 20, Yellow) > 15, $"the piece did not fall into the gap at ({gap}, 4)");
+        Assert.False(game.HasExited);
+    }
+
+    [Fact]
+    public void A_level_that_cannot_be_opened_is_named_and_the_program_ends_with_an_error_code()
+    {
+        using var game = GameProcess.Start("--level", "No_Such_Level");
+        Assert.True(game.WaitForExit(30000), "the program did not end");
+        Assert.Equal(1, game.ExitCode);
+        Assert.Contains(game.LogLines, l => l.Contains("No_Such_Level", StringComparison.Ordinal) && l.Contains("not found", StringComparison.Ordinal));
+        Assert.Equal(1, game.Count("Level 'No_Such_Level' cannot be opened"));
+    }
+}
