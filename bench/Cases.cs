@@ -35,6 +35,8 @@ public static class Cases
         var data = TemporaryData();
         var runtime = BlockwalkApp.CreateRuntime(LaunchOptions.Parse(Array.Empty<string>()), data);
         runtime.Log.EchoToConsole = false;
+        // As the program does: the first screen's pictures decode while the window opens.
+        Blockwalk.Game.Scenes.FirstScreenPictures.DecodeAhead(runtime);
         Vector2? press = null;
         int pressedAt = 0;
         bool answered = false;
@@ -71,6 +73,7 @@ public static class Cases
         var data = TemporaryData();
         var runtime = BlockwalkApp.CreateRuntime(LaunchOptions.Parse(Array.Empty<string>()), data);
         runtime.Log.EchoToConsole = false;
+        Blockwalk.Game.Scenes.FirstScreenPictures.DecodeAhead(runtime);
         if (worldMenu)
         {
             runtime.MakeCurrent();

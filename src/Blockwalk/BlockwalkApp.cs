@@ -45,6 +45,8 @@ public static class BlockwalkApp
             Fullscreen = launch.Fullscreen,
         });
         int first = StartSceneIndex(launch, runtime);
+        // The first screen's pictures decode on worker threads while the window opens.
+        if (first == SceneList.Boot && launch.LevelName is null) FirstScreenPictures.DecodeAhead(runtime);
         try
         {
             return host.Run(runtime, rt => rt.StartScene(first), sinceLaunch);

@@ -1,4 +1,6 @@
+using System.Collections.Concurrent;
 using System.Numerics;
+using System.Runtime.CompilerServices;
 
 namespace Blockwalk.Engine;
 
@@ -15,22 +17,46 @@ public static class RenderingResources
 
     private static readonly string[] PngExtensions = { ".png", ".PNG" };
 
+    // Pictures being decoded ahead on worker threads, by store; each is taken once by the loader.
+    private static readonly ConditionalWeakTable<ResourceStore, ConcurrentDictionary<string, Task<(bool Found, Texture2D? Texture, string? Error)>>> Ahead = new();
+
+    /// <summary>
+    /// Starts decoding pictures on worker threads, so that loading them later costs only the wait for what is
+    /// left (the program decodes its first screen's pictures while the window opens). What is loaded and what
+    /// the log says do not change: a missing or broken picture is reported when it is loaded, as before.
+    /// </summary>
+    public static void DecodeAhead(ResourceStore store, IEnumerable<string> paths)
+    {
+        var pending = Ahead.GetOrCreateValue(store);
+        foreach (var path in paths)
+            pending.GetOrAdd(path, p => Task.Run(() => Decode(store, p)));
+    }
+
+    /// <summary>How many pictures asked for ahead have not been loaded yet.</summary>
+    public static int DecodingAhead(ResourceStore store) => Ahead.TryGetValue(store, out var pending) ? pending.Count : 0;
+
+    private static (bool Found, Texture2D? Texture, string? Error) Decode(ResourceStore store, string path)
+    {
+        var file = store.FindFile(path, PngExtensions);
+        if (file is null) return (false, null, null);
+        var bytes = BoundedFile.ReadBytes(file, MaxPictureBytes, out var error);
+        var tex = bytes is null ? null : Texture2D.FromPng(bytes, out error);
+        if (tex is not null) tex.Name = Path.GetFileNameWithoutExtension(file);
+        return (true, tex, error);
+    }
+
     public static void Register(GameRuntime runtime)
     {
         var store = runtime.Resources;
         var log = runtime.Log;
         store.RegisterLoader<Texture2D>(path =>
         {
-            var file = store.FindFile(path, PngExtensions);
-            if (file is null) return null;
-            var bytes = BoundedFile.ReadBytes(file, MaxPictureBytes, out var error);
-            var tex = bytes is null ? null : Texture2D.FromPng(bytes, out error);
-            if (tex is null)
-            {
-                log.Write(LogLevel.Error, $"Picture '{path}' cannot be read: {error}");
-                return null;
-            }
-            tex.Name = Path.GetFileNameWithoutExtension(file);
+            // A picture asked for ahead is taken from its worker (waiting for it if it is not done yet).
+            var (found, tex, error) = Ahead.TryGetValue(store, out var ahead) && ahead.TryRemove(path, out var task)
+                ? task.GetAwaiter().GetResult()
+                : Decode(store, path);
+            if (!found) return null;
+            if (tex is null) log.Write(LogLevel.Error, $"Picture '{path}' cannot be read: {error}");
             return tex;
         });
         store.RegisterLoader<Sprite>(path =>
