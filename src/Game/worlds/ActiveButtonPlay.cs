@@ -13,15 +13,16 @@ public class ActiveButtonPlay : Component
     public GameObject? FenetreProfileEditor;
     public GameObject? Swipe;
 
-    /// <summary>Runs first on every press: the play scene finishes building what the world menu needs.</summary>
+    /// <summary>Runs before the world menu opens: the play scene finishes building what it needs.</summary>
     public Action? Prepare { get; set; }
 
     public void Click()
     {
-        Prepare?.Invoke();
         int count = ProfileSelection?.GetComponent<LoadProfiles>()?.listProfiles.Count ?? 0;
         if (count > 0)
         {
+            // Only the world menu needs the rest of the scene; the editor answers at once.
+            Prepare?.Invoke();
             MainMenu?.SetActive(false);
             WorldMenu?.SetActive(true);
             WorldManager?.GetComponent<WorldManager>()?.CreateWorlds();

@@ -73,6 +73,11 @@ public sealed class MenuRoadTests : IDisposable
         Assert.Null(scene.WorldMenu);
         Assert.False(scene.Loader!.Done);
 
+        // With no profile yet, play opens the editor at once: it needs nothing of what is still to come.
+        Tap(scene.ProfileScreen.Parts.Play);
+        Assert.True(scene.ProfileScreen.Parts.EditorWindow.ActiveSelf);
+        Assert.False(scene.Loader.Done);
+
         Assert.True(host.RunUntil(() => scene.Loader!.Done, 400), "the play scene never finished loading");
         Assert.NotNull(scene.WorldMenu!.Parts.Manager);
         Assert.Same(scene.WorldMenu.Parts.Manager.GameObject, scene.ProfileScreen.Parts.Play.WorldManager);
@@ -174,5 +179,36 @@ public sealed class MenuRoadTests : IDisposable
         {
             if (Directory.Exists(data)) Directory.Delete(data, recursive: true);
         }
+    }
+
+    [Fact]
+    public void Back_from_the_last_level_of_a_finished_world_the_story_plays()
+    {
+        var scene = MainScene.Build();
+        ProfileFiles.EnsureFolder();
+        var worlds = WorldsManifest.Load().Worlds.Select(w => (w.Name, (IReadOnlyList<bool>)w.Levels.Select(_ => false).ToArray())).ToArray();
+        var profile = ProfileData.CreateNew("Ivy", new Color(1, 0, 1, 1), true, worlds);
+        foreach (var level in profile.difficultyData![0].worldData![0].infosLevels!) level.isDone = true;
+        Assert.True(ProfileFiles.Create(profile));
+        host.RunFrames(3);
+        Tap(scene.ProfileScreen.Parts.Play);
+        host.Step();
+        var menu = scene.WorldMenu.Parts;
+        var manager = menu.Manager.worldInfos[0].levelManager!;
+        int last = menu.Manager.GetNbOfLevelPerWorld(0) - 1;
+
+        // As the character leaves after winning the last level with the world done.
+        manager.idCurrentLvl = last;
+        manager.playStory = true;
+        manager.GoBackToMenuFade();
+        Assert.True(menu.Manager.playStory);
+        Assert.True(menu.ButtonsStory.ActiveSelf);
+
+        // Not the last level: no story.
+        menu.Manager.ExitStory();
+        manager.idCurrentLvl = last - 1;
+        manager.playStory = true;
+        manager.GoBackToMenuFade();
+        Assert.False(menu.Manager.playStory);
     }
 }
