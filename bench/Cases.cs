@@ -48,6 +48,7 @@ public static class Cases
         runtime.Log.EchoToConsole = false;
         // As the program does: the first screen's pictures decode while the window opens.
         Blockwalk.Game.Scenes.FirstScreenPictures.DecodeAhead(runtime);
+        RenderingResources.DecodeAhead(runtime.Resources, Blockwalk.Game.Scenes.WorldMenu.Pictures(Blockwalk.Game.Scenes.WorldsManifest.Load()), inTurn: true);
         Vector2? press = null;
         int pressedAt = 0;
         bool answered = false;
@@ -86,6 +87,7 @@ public static class Cases
         var runtime = BlockwalkApp.CreateRuntime(LaunchOptions.Parse(Array.Empty<string>()), data);
         runtime.Log.EchoToConsole = false;
         Blockwalk.Game.Scenes.FirstScreenPictures.DecodeAhead(runtime);
+        RenderingResources.DecodeAhead(runtime.Resources, Blockwalk.Game.Scenes.WorldMenu.Pictures(Blockwalk.Game.Scenes.WorldsManifest.Load()), inTurn: true);
         if (worldMenu)
         {
             runtime.MakeCurrent();

@@ -55,8 +55,13 @@ public static class BlockwalkApp
             Fullscreen = launch.Fullscreen,
         });
         int first = StartSceneIndex(launch, runtime);
-        // The first screen's pictures decode on worker threads while the window opens.
-        if (first == SceneList.Boot && launch.LevelName is null) FirstScreenPictures.DecodeAhead(runtime);
+        // The first screen's pictures decode on worker threads while the window opens; the world menu's, which
+        // the scene loader reads after the first frame, one after another on one more worker.
+        if (first == SceneList.Boot && launch.LevelName is null)
+        {
+            FirstScreenPictures.DecodeAhead(runtime);
+            RenderingResources.DecodeAhead(runtime.Resources, WorldMenu.Pictures(WorldsManifest.Load()), inTurn: true);
+        }
         try
         {
             return host.Run(runtime, rt => rt.StartScene(first), sinceLaunch);

@@ -26,11 +26,13 @@ public sealed class DecodeAheadTests : IDisposable
         root.Delete(recursive: true);
     }
 
-    [Fact]
-    public void Pictures_asked_ahead_load_as_pictures_read_on_the_spot()
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Pictures_asked_ahead_load_as_pictures_read_on_the_spot(bool inTurn)
     {
         var store = host.Runtime.Resources;
-        RenderingResources.DecodeAhead(store, new[] { "UI/Good", "UI/Broken", "UI/Missing", "UI/Good" });
+        RenderingResources.DecodeAhead(store, new[] { "UI/Good", "UI/Broken", "UI/Missing", "UI/Good" }, inTurn);
         Assert.Equal(3, RenderingResources.DecodingAhead(store));
         // Nothing is said about the broken picture until it is loaded.
         Assert.Empty(host.Log.Errors);
