@@ -12,6 +12,7 @@ switch (mode)
     case "answer": return Cases.Answer();
     case "bare": return Cases.Bare(int.Parse(args[1], CultureInfo.InvariantCulture), int.Parse(args[2], CultureInfo.InvariantCulture), int.Parse(args[3], CultureInfo.InvariantCulture), int.Parse(args[4], CultureInfo.InvariantCulture));
     case "empty": return Cases.Empty();
+    case "physics": return PhysicsCase.Run(args.Length > 1 ? int.Parse(args[1], CultureInfo.InvariantCulture) : 40, args.Length > 2 ? int.Parse(args[2], CultureInfo.InvariantCulture) : 150);
     case "level": return LevelCase.Run(int.Parse(args[1], CultureInfo.InvariantCulture));
 }
 
@@ -84,6 +85,8 @@ Console.WriteLine($"frame time median: game {D(game, "median"):0.000} ms / bare 
 Console.WriteLine($"frame time p99:    game {D(game, "p99"):0.000} ms / bare raylib {D(bare!, "p99"):0.000} ms = {D(game, "p99") / D(bare!, "p99"):0.00}x");
 Console.WriteLine($"managed bytes allocated per frame (game, steady state): mean {D(game, "allocMean"):0.0}, max {D(game, "allocMax"):0}");
 double gs = FrameStats.Of(gameStartups).Median, es = FrameStats.Of(emptyStartups).Median;
+var phys = Child("physics", "60", "150");
+Console.WriteLine($"physics step ({phys["physicsBodies"]} bodies, {phys["physicsColliders"]} colliders; pieces landing and resting): game {D(phys, "physicsEngineMs") * 1000:0.0} us / bare Aether world {D(phys, "physicsBareMs") * 1000:0.0} us = {D(phys, "physicsRatio"):0.00}x (median of per-round ratios); managed bytes per step: game {D(phys, "physicsEngineBytes"):0} / bare {D(phys, "physicsBareBytes"):0}, beyond the solver's own {Math.Max(0, D(phys, "physicsEngineBytes") - D(phys, "physicsBareBytes")):0}");
 Console.WriteLine($"start to first frame (median of {rounds}): game {gs:0} ms / empty raylib window {es:0} ms = {gs / es:0.00}x");
 double ans = FrameStats.Of(answers).Median;
 Console.WriteLine($"start to a profile screen that answers a click (median of {rounds}): game {ans:0} ms / empty raylib window {es:0} ms = {ans / es:0.00}x");

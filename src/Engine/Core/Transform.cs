@@ -10,13 +10,59 @@ public sealed class Transform
 {
     private readonly List<Transform> children = new();
     private Transform? parent;
+    private Vector3 localPosition;
+    private Vector3 localEulerAngles;
+    private Vector3 localScale = Vector3.One;
+
+    // Every change of a transform takes a new number from one counter, so a transform and its parents
+    // have changed since a moment exactly when the largest number along the chain is newer than then.
+    private static long lastStamp;
+    private long stamp = Interlocked.Increment(ref lastStamp);
 
     internal Transform(GameObject owner) => GameObject = owner;
 
     public GameObject GameObject { get; }
-    public Vector3 LocalPosition { get; set; }
-    public Vector3 LocalEulerAngles { get; set; }
-    public Vector3 LocalScale { get; set; } = Vector3.One;
+
+    public Vector3 LocalPosition
+    {
+        get => localPosition;
+        set
+        {
+            localPosition = value;
+            Touch();
+        }
+    }
+
+    public Vector3 LocalEulerAngles
+    {
+        get => localEulerAngles;
+        set
+        {
+            localEulerAngles = value;
+            Touch();
+        }
+    }
+
+    public Vector3 LocalScale
+    {
+        get => localScale;
+        set
+        {
+            localScale = value;
+            Touch();
+        }
+    }
+
+    private void Touch() => stamp = Interlocked.Increment(ref lastStamp);
+
+    /// <summary>The newest change of this transform or of any of its parents: equal numbers mean nothing moved.</summary>
+    internal long ChainStamp()
+    {
+        long newest = stamp;
+        for (var t = parent; t is not null; t = t.parent)
+            if (t.stamp > newest) newest = t.stamp;
+        return newest;
+    }
 
     public Transform? Parent => parent;
     public int ChildCount => children.Count;
@@ -110,6 +156,7 @@ public sealed class Transform
 
         DetachFromParent();
         parent = newParent;
+        Touch();
         if (newParent is not null) newParent.children.Add(this);
         if (!ReferenceEquals(go.scene, targetScene) && targetScene is not null) go.JoinScene(targetScene);
         if (newParent is null) go.scene?.AddRoot(go);
@@ -133,6 +180,7 @@ public sealed class Transform
         if (parent is not null) parent.children.Remove(this);
         else GameObject.scene?.RemoveRoot(GameObject);
         parent = null;
+        Touch();
     }
 
     public Matrix4x4 LocalMatrix
