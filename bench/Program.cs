@@ -16,7 +16,10 @@ switch (mode)
     case "level": return LevelCase.Run(int.Parse(args[1], CultureInfo.InvariantCulture));
 }
 
-const int warmup = 120, measured = 600, rounds = 3;
+// "startup [rounds]" measures only the two start-up ratios, quickly, for work on the start-up path.
+bool startupOnly = mode == "startup";
+const int warmup = 120, measured = 600;
+int rounds = startupOnly && args.Length > 1 ? int.Parse(args[1], CultureInfo.InvariantCulture) : 3;
 var inv = CultureInfo.InvariantCulture;
 Dictionary<string, string> Child(params string[] a)
 {
@@ -49,6 +52,19 @@ var gameStartups = new List<double>();
 var emptyStartups = new List<double>();
 var answers = new List<double>();
 Dictionary<string, string>? game = null, bare = null, menu = null, menuBare = null;
+if (startupOnly)
+{
+    for (int r = 0; r < rounds; r++)
+    {
+        gameStartups.Add(D(Child("game", "1", "1"), "startup"));
+        emptyStartups.Add(D(Child("empty"), "startup"));
+        answers.Add(D(Child("answer"), "answered"));
+    }
+    double g1 = FrameStats.Of(gameStartups).Median, e1 = FrameStats.Of(emptyStartups).Median, a1 = FrameStats.Of(answers).Median;
+    Console.WriteLine($"start to first frame (median of {rounds}): game {g1:0} ms / empty raylib window {e1:0} ms = {g1 / e1:0.00}x");
+    Console.WriteLine($"start to a profile screen that answers a click (median of {rounds}): game {a1:0} ms / empty raylib window {e1:0} ms = {a1 / e1:0.00}x");
+    return 0;
+}
 for (int r = 0; r < rounds; r++)
 {
     var g = Child("game", warmup.ToString(inv), measured.ToString(inv));

@@ -100,16 +100,26 @@ public sealed class Transform
     /// <summary>A direct child by name, or a path of names separated by "/".</summary>
     public Transform? Find(string path)
     {
+        // Walked segment by segment over the path itself: an animation binds its tracks this way each
+        // time it starts, and splitting the path would allocate on every idle pose and step.
         var t = this;
-        foreach (var part in path.Split('/'))
+        int start = 0;
+        while (true)
         {
+            int slash = path.IndexOf('/', start);
+            var part = slash < 0 ? path.AsSpan(start) : path.AsSpan(start, slash - start);
             Transform? next = null;
-            foreach (var c in t.children)
-                if (c.GameObject.Name == part && !c.GameObject.IsDestroyed) { next = c; break; }
+            var kids = t.children;
+            for (int i = 0; i < kids.Count; i++)
+            {
+                var c = kids[i];
+                if (part.SequenceEqual(c.GameObject.Name) && !c.GameObject.IsDestroyed) { next = c; break; }
+            }
             if (next is null) return null;
             t = next;
+            if (slash < 0) return t;
+            start = slash + 1;
         }
-        return t;
     }
 
     public int GetSiblingIndex() => parent is null
