@@ -20,6 +20,16 @@ public static class Cases
     /// <summary>The world menu with one profile: play pressed once the profile screen shows, then its frames measured.</summary>
     public static int Menu(int warmup, int measured) => Measure(warmup, measured, worldMenu: true);
 
+    // As the program keeps its compiled-methods profile in its data folder, the benchmark keeps one per case
+    // across its runs (the data folders themselves are fresh each run): later starts are measured as a
+    // parent's later starts are.
+    private static void JitProfile(string name)
+    {
+        var folder = Directory.CreateDirectory(Path.Combine(Path.GetTempPath(), "blockwalk-bench-jit")).FullName;
+        System.Runtime.ProfileOptimization.SetProfileRoot(folder);
+        System.Runtime.ProfileOptimization.StartProfile(name + ".jitprofile");
+    }
+
     // A fresh data folder for each measured run, so what the user keeps never changes what is measured.
     private static string TemporaryData() => Directory.CreateTempSubdirectory("blockwalk-bench-").FullName;
 
@@ -32,9 +42,13 @@ public static class Cases
     /// </summary>
     public static int Answer()
     {
+        JitProfile("answer");
         var data = TemporaryData();
         var runtime = BlockwalkApp.CreateRuntime(LaunchOptions.Parse(Array.Empty<string>()), data);
         runtime.Log.EchoToConsole = false;
+        // As the program does: the first screen's pictures decode while the window opens.
+        Blockwalk.Game.Scenes.FirstScreenPictures.DecodeAhead(runtime);
+        RenderingResources.DecodeAhead(runtime.Resources, Blockwalk.Game.Scenes.WorldMenu.Pictures(Blockwalk.Game.Scenes.WorldsManifest.Load()), inTurn: true);
         Vector2? press = null;
         int pressedAt = 0;
         bool answered = false;
@@ -68,9 +82,12 @@ public static class Cases
 
     private static int Measure(int warmup, int measured, bool worldMenu)
     {
+        JitProfile(worldMenu ? "menu" : "game");
         var data = TemporaryData();
         var runtime = BlockwalkApp.CreateRuntime(LaunchOptions.Parse(Array.Empty<string>()), data);
         runtime.Log.EchoToConsole = false;
+        Blockwalk.Game.Scenes.FirstScreenPictures.DecodeAhead(runtime);
+        RenderingResources.DecodeAhead(runtime.Resources, Blockwalk.Game.Scenes.WorldMenu.Pictures(Blockwalk.Game.Scenes.WorldsManifest.Load()), inTurn: true);
         if (worldMenu)
         {
             runtime.MakeCurrent();

@@ -12,10 +12,14 @@ switch (mode)
     case "answer": return Cases.Answer();
     case "bare": return Cases.Bare(int.Parse(args[1], CultureInfo.InvariantCulture), int.Parse(args[2], CultureInfo.InvariantCulture), int.Parse(args[3], CultureInfo.InvariantCulture), int.Parse(args[4], CultureInfo.InvariantCulture));
     case "empty": return Cases.Empty();
+    case "physics": return PhysicsCase.Run(args.Length > 1 ? int.Parse(args[1], CultureInfo.InvariantCulture) : 40, args.Length > 2 ? int.Parse(args[2], CultureInfo.InvariantCulture) : 150);
     case "level": return LevelCase.Run(int.Parse(args[1], CultureInfo.InvariantCulture));
 }
 
-const int warmup = 120, measured = 600, rounds = 3;
+// "startup [rounds]" measures only the two start-up ratios, quickly, for work on the start-up path.
+bool startupOnly = mode == "startup";
+const int warmup = 120, measured = 600;
+int rounds = startupOnly && args.Length > 1 ? int.Parse(args[1], CultureInfo.InvariantCulture) : 3;
 var inv = CultureInfo.InvariantCulture;
 Dictionary<string, string> Child(params string[] a)
 {
@@ -48,6 +52,19 @@ var gameStartups = new List<double>();
 var emptyStartups = new List<double>();
 var answers = new List<double>();
 Dictionary<string, string>? game = null, bare = null, menu = null, menuBare = null;
+if (startupOnly)
+{
+    for (int r = 0; r < rounds; r++)
+    {
+        gameStartups.Add(D(Child("game", "1", "1"), "startup"));
+        emptyStartups.Add(D(Child("empty"), "startup"));
+        answers.Add(D(Child("answer"), "answered"));
+    }
+    double g1 = FrameStats.Of(gameStartups).Median, e1 = FrameStats.Of(emptyStartups).Median, a1 = FrameStats.Of(answers).Median;
+    Console.WriteLine($"start to first frame (median of {rounds}): game {g1:0} ms / empty raylib window {e1:0} ms = {g1 / e1:0.00}x");
+    Console.WriteLine($"start to a profile screen that answers a click (median of {rounds}): game {a1:0} ms / empty raylib window {e1:0} ms = {a1 / e1:0.00}x");
+    return 0;
+}
 for (int r = 0; r < rounds; r++)
 {
     var g = Child("game", warmup.ToString(inv), measured.ToString(inv));
@@ -68,6 +85,8 @@ Console.WriteLine($"frame time median: game {D(game, "median"):0.000} ms / bare 
 Console.WriteLine($"frame time p99:    game {D(game, "p99"):0.000} ms / bare raylib {D(bare!, "p99"):0.000} ms = {D(game, "p99") / D(bare!, "p99"):0.00}x");
 Console.WriteLine($"managed bytes allocated per frame (game, steady state): mean {D(game, "allocMean"):0.0}, max {D(game, "allocMax"):0}");
 double gs = FrameStats.Of(gameStartups).Median, es = FrameStats.Of(emptyStartups).Median;
+var phys = Child("physics", "60", "150");
+Console.WriteLine($"physics step ({phys["physicsBodies"]} bodies, {phys["physicsColliders"]} colliders; pieces landing and resting): game {D(phys, "physicsEngineMs") * 1000:0.0} us / bare Aether world {D(phys, "physicsBareMs") * 1000:0.0} us = {D(phys, "physicsRatio"):0.00}x (median of per-round ratios); managed bytes per step: game {D(phys, "physicsEngineBytes"):0} / bare {D(phys, "physicsBareBytes"):0}, beyond the solver's own {Math.Max(0, D(phys, "physicsEngineBytes") - D(phys, "physicsBareBytes")):0}");
 Console.WriteLine($"start to first frame (median of {rounds}): game {gs:0} ms / empty raylib window {es:0} ms = {gs / es:0.00}x");
 double ans = FrameStats.Of(answers).Median;
 Console.WriteLine($"start to a profile screen that answers a click (median of {rounds}): game {ans:0} ms / empty raylib window {es:0} ms = {ans / es:0.00}x");

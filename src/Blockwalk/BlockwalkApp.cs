@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using System.Runtime;
 using Blockwalk.Engine;
 using Blockwalk.Engine.Desktop;
 using Blockwalk.Game.Localisation;
@@ -12,6 +13,12 @@ public static class BlockwalkApp
 {
     /// <summary>The run's log file, in the game's data folder (the previous run's beside it, with ".1").</summary>
     public const string LogFileName = "blockwalk.log";
+
+    /// <summary>
+    /// The methods the last start compiled, kept in the data folder: the next start compiles them again on spare
+    /// cores from its first instant instead of one by one on the way to the first frame.
+    /// </summary>
+    public const string JitProfileFileName = "startup.jitprofile";
 
     /// <summary>The data folder (profiles, caches) cannot be created or written.</summary>
     public const int ExitDataFolderUnusable = 4;
@@ -34,6 +41,9 @@ public static class BlockwalkApp
             Console.Error.WriteLine(new LogEntry(LogLevel.Error, "The data folder '" + dataFolder + "' cannot be used: " + why));
             return ExitDataFolderUnusable;
         }
+        // A missing or damaged profile only means this start compiles as it goes (the runtime checks the file).
+        ProfileOptimization.SetProfileRoot(dataFolder);
+        ProfileOptimization.StartProfile(JitProfileFileName);
         var runtime = CreateRuntime(launch, dataFolder, logToFile: true);
         var host = new DesktopHost(new DesktopHostOptions
         {
@@ -45,6 +55,13 @@ public static class BlockwalkApp
             Fullscreen = launch.Fullscreen,
         });
         int first = StartSceneIndex(launch, runtime);
+        // The first screen's pictures decode on worker threads while the window opens; the world menu's, which
+        // the scene loader reads after the first frame, one after another on one more worker.
+        if (first == SceneList.Boot && launch.LevelName is null)
+        {
+            FirstScreenPictures.DecodeAhead(runtime);
+            RenderingResources.DecodeAhead(runtime.Resources, WorldMenu.Pictures(WorldsManifest.Load()), inTurn: true);
+        }
         try
         {
             return host.Run(runtime, rt => rt.StartScene(first), sinceLaunch);

@@ -8,6 +8,8 @@ namespace Blockwalk.Engine.Desktop;
 /// loaded with the code points it must show (every character of the shipped language texts plus
 /// ASCII, Latin-1, Latin Extended-A and Cyrillic). Each character is drawn from the first font that
 /// has it. Strings are measured once and cached, so drawing text allocates nothing per frame.
+/// The CJK face is rasterised only when a text first needs one of its characters: most children never
+/// play in Chinese or Japanese, and its glyphs were a good part of the wait before the first frame.
 /// </summary>
 public sealed unsafe class FontLibrary : IDisposable
 {
@@ -16,6 +18,9 @@ public sealed unsafe class FontLibrary : IDisposable
     private readonly List<Font> fonts = new();
     private readonly List<bool> owned = new();
     private readonly Dictionary<string, TextLayout> cache = new(StringComparer.Ordinal);
+    private string? deferredPath;
+    private SortedSet<int>? deferredCodepoints;
+    private LogSink? deferredLog;
 
     public IReadOnlyList<Font> Fonts => fonts;
 
@@ -49,7 +54,14 @@ public sealed unsafe class FontLibrary : IDisposable
             }
         }
         AddFont(Path.Combine(resourcesRoot, "Fonts", "Rounded.ttf"), latin, log);
-        AddFont(Path.Combine(resourcesRoot, "Fonts", "CJK.ttf"), cjk, log);
+        var cjkPath = Path.Combine(resourcesRoot, "Fonts", "CJK.ttf");
+        if (fonts.Count > 0 && File.Exists(cjkPath))
+        {
+            deferredPath = cjkPath;
+            deferredCodepoints = cjk;
+            deferredLog = log;
+        }
+        else AddFont(cjkPath, cjk, log);
         if (fonts.Count == 0)
         {
             UsingFallback = true;
@@ -57,6 +69,21 @@ public sealed unsafe class FontLibrary : IDisposable
             fonts.Add(Raylib.GetFontDefault());
             owned.Add(false);
         }
+    }
+
+    /// <summary>True once the CJK face is loaded (at once when the rounded face is missing, else on first need).</summary>
+    public bool CjkLoaded => deferredPath is null && fonts.Count > 1;
+
+    private void LoadDeferred()
+    {
+        if (deferredPath is null) return;
+        var path = deferredPath;
+        deferredPath = null;
+        int before = fonts.Count;
+        AddFont(path, deferredCodepoints!, deferredLog!);
+        if (fonts.Count > before) deferredLog!.Write(LogLevel.Debug, "Font '" + Path.GetFileName(path) + "' loaded for the first text that needs it");
+        deferredCodepoints = null;
+        deferredLog = null;
     }
 
     private void AddFont(string path, SortedSet<int> codepoints, LogSink log)
@@ -91,6 +118,7 @@ public sealed unsafe class FontLibrary : IDisposable
         {
             if (r.Value == '\n') lines++;
             else glyphs++;
+            if (deferredPath is not null && IsCjk(r.Value)) LoadDeferred();
         }
         var layout = new TextLayout(glyphs, lines);
         int g = 0, line = 0, charIndex = 0;

@@ -59,11 +59,13 @@ public sealed unsafe class RaylibRenderer : IFrameRenderer, IDisposable
             if (cam.ClearBackground) Raylib.ClearBackground(ToRl(cam.BackgroundColor));
             view = PictureView.Of(cam, width, height);
             queue.Build(runtime.Scene);
-            // Canvases that stand in the world are part of it: over its sprites, under its screen-wide
-            // overlays (the "UI" layer: the transitions must cover a menu that stands in the world).
+            // Canvases that stand in the world are part of it: over its sprites, under its screen overlays
+            // (the "UI" layer). The screen's own canvases come after them, and over those only the "Overlay"
+            // layer: the transitions must cover every menu, in the world or across the screen.
             runtime.Interface.CollectGraphics(worldGraphics, worldSpace: true);
             bool worldInterfaceDrawn = worldGraphics.Count == 0;
-            for (int i = 0; i < queue.Count; i++)
+            int i = 0;
+            for (; i < queue.Count && queue[i].SortingLayerIndex < OverlayLayerIndex; i++)
             {
                 if (!worldInterfaceDrawn && queue[i].SortingLayerIndex >= UILayerIndex)
                 {
@@ -73,12 +75,15 @@ public sealed unsafe class RaylibRenderer : IFrameRenderer, IDisposable
                 DrawRenderer(queue[i]);
             }
             if (!worldInterfaceDrawn) DrawGraphics(worldGraphics);
+            DrawInterface(runtime.Interface);
+            // The queue is in layer order: what is left lies on "Overlay", over the screen's interface too.
+            for (; i < queue.Count; i++) DrawRenderer(queue[i]);
         }
         else
         {
             Raylib.ClearBackground(RlColor.Black);
+            DrawInterface(runtime.Interface);
         }
-        DrawInterface(runtime.Interface);
         RenderedItems = (cam is null ? 0 : queue.Count) + graphics.Count + (cam is null ? 0 : worldGraphics.Count);
         Raylib.EndBlendMode();
         Raylib.EndTextureMode();
@@ -177,6 +182,7 @@ public sealed unsafe class RaylibRenderer : IFrameRenderer, IDisposable
     // ---- interface ----
 
     private static readonly int UILayerIndex = SortingLayers.IndexOf(SortingLayers.UI);
+    private static readonly int OverlayLayerIndex = SortingLayers.IndexOf(SortingLayers.Overlay);
     private readonly List<UIGraphic> worldGraphics = new();
 
     private void DrawInterface(UIEventSystem events)

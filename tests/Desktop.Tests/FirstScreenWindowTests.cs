@@ -82,10 +82,13 @@ public class FirstScreenWindowTests
         var (nx, ny) = Button(game, no);
         GameProcess.Click(nx, ny);
         // A busy machine may draw the panel's last frame late: press play again as a child would until it answers.
+        // Press again only once the quit panel is seen gone and the editor has had time to say it is open: the
+        // editor's back button stands where play is, so a press too many closes the editor again.
+        game.WaitUntil(() => game.Count("Quit panel closed") == 1, "the quit panel closed by its no button");
         for (int attempt = 0; attempt < 5 && game.Count(Clicked) < 2; attempt++)
         {
-            Thread.Sleep(400);
             GameProcess.Click(x, y);
+            for (int wait = 0; wait < 30 && game.Count(Clicked) < 2; wait++) Thread.Sleep(100);
         }
         game.WaitUntil(() => game.Count(Clicked) == 2, "play pressed again once the quit panel was closed");
         Assert.False(game.HasExited);

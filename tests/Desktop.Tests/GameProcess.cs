@@ -193,11 +193,19 @@ public sealed class GameProcess : IDisposable
     {
         if (process.HasExited)
             throw new Xunit.Sdk.XunitException($"The game had ended before the keys '{keys}'. Log:\n" + string.Join("\n", LogLines.TakeLast(30)));
-        var g = Geometry();
-        X.MoveMouse(g.X + g.Width / 2, g.Y + 10);
-        X.Run("xdotool", $"windowfocus --sync {WindowId}");
-        Thread.Sleep(100);
-        X.Run("xdotool", $"key {keys}");
+        try
+        {
+            var g = Geometry();
+            X.MoveMouse(g.X + g.Width / 2, g.Y + 10);
+            X.Run("xdotool", $"windowfocus --sync {WindowId}");
+            Thread.Sleep(100);
+            X.Run("xdotool", $"key {keys}");
+        }
+        catch (Exception e) when (process.WaitForExit(2000))
+        {
+            // The window went while the keys were on their way: what the game did last says why.
+            throw new Xunit.Sdk.XunitException($"The game ended while the keys '{keys}' were sent ({e.Message.Split('\n')[0]}). Log:\n" + string.Join("\n", LogLines.TakeLast(30)));
+        }
     }
 
     public void Dispose()

@@ -26,8 +26,10 @@ internal sealed class ClipPlayback
         Generation++;
         targets.Clear();
         if (newClip is null) return;
-        foreach (var track in newClip.Tracks)
-            targets.Add(track.Path.Length == 0 ? newRoot : newRoot.Find(track.Path));
+        // Indexed: a state is entered at every step of a walk, and an interface enumerator would allocate each time.
+        var tracks = newClip.Tracks;
+        for (int i = 0; i < tracks.Count; i++)
+            targets.Add(tracks[i].Path.Length == 0 ? newRoot : newRoot.Find(tracks[i].Path));
     }
 
     /// <summary>The time within the clip for a time since the state began.</summary>

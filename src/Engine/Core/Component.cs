@@ -79,7 +79,28 @@ public abstract class Component : EngineObject
         // Switched off before its turn came: it is queued again the next time it becomes live.
         if (started || destroyed || !IsLive) return;
         started = true;
+        if (HasFixedUpdate(GetType()))
+        {
+            stepScene = gameObject.scene;
+            if (stepScene is not null) stepScene.fixedUpdateUsers++;
+        }
         Guard(this, static c => c.Start());
+    }
+
+    // The scene whose per-step walk counts this component, if its type has a per-step hook.
+    private Scene? stepScene;
+
+    private static readonly System.Collections.Concurrent.ConcurrentDictionary<Type, bool> fixedUpdateTypes = new();
+
+    private static bool HasFixedUpdate(Type t) => fixedUpdateTypes.GetOrAdd(t, static type =>
+        type.GetMethod(nameof(FixedUpdate), System.Reflection.BindingFlags.Instance | System.Reflection.BindingFlags.NonPublic)?.DeclaringType != typeof(Component));
+
+    /// <summary>Leaves the per-step count of its scene (destroyed).</summary>
+    internal void Forget()
+    {
+        if (stepScene is null) return;
+        stepScene.fixedUpdateUsers--;
+        stepScene = null;
     }
 
     protected virtual void Awake() { }

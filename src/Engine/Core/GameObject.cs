@@ -8,6 +8,9 @@ namespace Blockwalk.Engine;
 public sealed class GameObject : EngineObject
 {
     internal readonly List<Component> components = new();
+
+    /// <summary>Changes whenever a component is added or removed (caches of what the components do read it).</summary>
+    internal int componentsVersion;
     internal Scene? scene;
     private bool activeSelf = true;
 
@@ -96,6 +99,7 @@ public sealed class GameObject : EngineObject
         if (destroyed) throw new InvalidOperationException($"Cannot add a component to destroyed object '{Name}'");
         c.gameObject = this;
         components.Add(c);
+        componentsVersion++;
         if (IsLiveHierarchy) c.RefreshLive(hierarchyChange: true);
         return c;
     }
@@ -103,6 +107,7 @@ public sealed class GameObject : EngineObject
     internal void RemoveComponentNow(Component c)
     {
         components.Remove(c);
+        componentsVersion++;
         c.destroyed = true;
     }
 

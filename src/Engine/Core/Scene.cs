@@ -75,7 +75,14 @@ public sealed class Scene
         for (int i = 0; i < children.Count; i++) Collect(children[i].GameObject);
     }
 
-    internal void RunFixedUpdate() => RunHook(static c => c.CallFixedUpdate());
+    // Started, not yet destroyed components whose type has a per-step hook. The game's own components have
+    // none in play, so the physics step usually skips the walk over the whole scene.
+    internal int fixedUpdateUsers;
+
+    internal void RunFixedUpdate()
+    {
+        if (fixedUpdateUsers > 0) RunHook(static c => c.CallFixedUpdate());
+    }
     internal void RunUpdate() => RunHook(static c => c.CallUpdate());
     internal void RunLateUpdate() => RunHook(static c => c.CallLateUpdate());
 
@@ -121,6 +128,7 @@ public sealed class Scene
         }
         Routines.StopAll(c);
         if (c.awoken) c.CallOnDestroy();
+        c.Forget();
         c.gameObject.RemoveComponentNow(c);
     }
 
@@ -139,6 +147,7 @@ public sealed class Scene
         {
             Routines.StopAll(c);
             if (c.awoken && !c.destroyed) c.CallOnDestroy();
+            c.Forget();
             c.destroyed = true;
         }
         go.Transform.DetachFromParent();

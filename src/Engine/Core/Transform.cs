@@ -10,13 +10,59 @@ public sealed class Transform
 {
     private readonly List<Transform> children = new();
     private Transform? parent;
+    private Vector3 localPosition;
+    private Vector3 localEulerAngles;
+    private Vector3 localScale = Vector3.One;
+
+    // Every change of a transform takes a new number from one counter, so a transform and its parents
+    // have changed since a moment exactly when the largest number along the chain is newer than then.
+    private static long lastStamp;
+    private long stamp = Interlocked.Increment(ref lastStamp);
 
     internal Transform(GameObject owner) => GameObject = owner;
 
     public GameObject GameObject { get; }
-    public Vector3 LocalPosition { get; set; }
-    public Vector3 LocalEulerAngles { get; set; }
-    public Vector3 LocalScale { get; set; } = Vector3.One;
+
+    public Vector3 LocalPosition
+    {
+        get => localPosition;
+        set
+        {
+            localPosition = value;
+            Touch();
+        }
+    }
+
+    public Vector3 LocalEulerAngles
+    {
+        get => localEulerAngles;
+        set
+        {
+            localEulerAngles = value;
+            Touch();
+        }
+    }
+
+    public Vector3 LocalScale
+    {
+        get => localScale;
+        set
+        {
+            localScale = value;
+            Touch();
+        }
+    }
+
+    private void Touch() => stamp = Interlocked.Increment(ref lastStamp);
+
+    /// <summary>The newest change of this transform or of any of its parents: equal numbers mean nothing moved.</summary>
+    internal long ChainStamp()
+    {
+        long newest = stamp;
+        for (var t = parent; t is not null; t = t.parent)
+            if (t.stamp > newest) newest = t.stamp;
+        return newest;
+    }
 
     public Transform? Parent => parent;
     public int ChildCount => children.Count;
@@ -54,16 +100,26 @@ public sealed class Transform
     /// <summary>A direct child by name, or a path of names separated by "/".</summary>
     public Transform? Find(string path)
     {
+        // Walked segment by segment over the path itself: an animation binds its tracks this way each
+        // time it starts, and splitting the path would allocate on every idle pose and step.
         var t = this;
-        foreach (var part in path.Split('/'))
+        int start = 0;
+        while (true)
         {
+            int slash = path.IndexOf('/', start);
+            var part = slash < 0 ? path.AsSpan(start) : path.AsSpan(start, slash - start);
             Transform? next = null;
-            foreach (var c in t.children)
-                if (c.GameObject.Name == part && !c.GameObject.IsDestroyed) { next = c; break; }
+            var kids = t.children;
+            for (int i = 0; i < kids.Count; i++)
+            {
+                var c = kids[i];
+                if (part.SequenceEqual(c.GameObject.Name) && !c.GameObject.IsDestroyed) { next = c; break; }
+            }
             if (next is null) return null;
             t = next;
+            if (slash < 0) return t;
+            start = slash + 1;
         }
-        return t;
     }
 
     public int GetSiblingIndex() => parent is null
@@ -110,6 +166,7 @@ public sealed class Transform
 
         DetachFromParent();
         parent = newParent;
+        Touch();
         if (newParent is not null) newParent.children.Add(this);
         if (!ReferenceEquals(go.scene, targetScene) && targetScene is not null) go.JoinScene(targetScene);
         if (newParent is null) go.scene?.AddRoot(go);
@@ -133,6 +190,7 @@ public sealed class Transform
         if (parent is not null) parent.children.Remove(this);
         else GameObject.scene?.RemoveRoot(GameObject);
         parent = null;
+        Touch();
     }
 
     public Matrix4x4 LocalMatrix

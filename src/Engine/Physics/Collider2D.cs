@@ -25,6 +25,12 @@ public abstract class Collider2D : Component
     [NonCloned] internal Vector2 staticPose;
     /// <summary>How many times the solver shapes of this collider were built (for tests).</summary>
     [NonCloned] internal int shapeBuilds;
+    /// <summary>The transform chain stamp this collider was last brought up to date with.</summary>
+    [NonCloned] internal long syncedStamp = -1;
+    [NonCloned] internal bool movedWithBody;
+    // Which contact calls the components of this collider's object, and of its body's object, listen to.
+    [NonCloned] internal (GameObject? Owner, int Version, int Handles) ownHandlers;
+    [NonCloned] internal (GameObject? Owner, int Version, int Handles) bodyHandlers;
     [NonCloned] internal float staticAngle;
 
     /// <summary>Other bodies pass through a trigger; overlaps are still reported.</summary>

@@ -122,11 +122,15 @@ internal sealed class PhysicsContacts
     private void SendTo(Collider2D self, Collider2D other, Vector2 relative, Vector2 normal, ContactPair p, Phase phase)
     {
         if (!EngineObject.Exists(self) || !self.GameObject.ActiveInHierarchy) return;
+        int kind = (int)Kind(p.IsTrigger, phase);
+        var rb = self.attached;
+        bool bodyToo = rb is not null && !ReferenceEquals(rb.GameObject, self.GameObject) && rb.GameObject.ActiveInHierarchy;
+        // Most contacts, most steps, have nobody listening (a resting pair's stay): nothing to gather then.
+        if ((Listeners(self.GameObject, ref self.ownHandlers) & kind) == 0
+            && !(bodyToo && (Listeners(rb!.GameObject, ref self.bodyHandlers) & kind) != 0)) return;
         handlerBuffer.Clear();
         handlerBuffer.AddRange(self.GameObject.components);
-        var rb = self.attached;
-        if (rb is not null && !ReferenceEquals(rb.GameObject, self.GameObject) && rb.GameObject.ActiveInHierarchy)
-            handlerBuffer.AddRange(rb.GameObject.components);
+        if (bodyToo) handlerBuffer.AddRange(rb!.GameObject.components);
         for (int i = 0; i < handlerBuffer.Count; i++)
         {
             var h = handlerBuffer[i];
@@ -158,4 +162,70 @@ internal sealed class PhysicsContacts
             }
         }
     }
+
+    [Flags]
+    private enum Handles
+    {
+        None = 0,
+        CollisionEnter = 1, CollisionStay = 2, CollisionExit = 4,
+        TriggerEnter = 8, TriggerStay = 16, TriggerExit = 32,
+    }
+
+    private static Handles Kind(bool trigger, Phase phase) => (trigger, phase) switch
+    {
+        (false, Phase.Enter) => Handles.CollisionEnter,
+        (false, Phase.Stay) => Handles.CollisionStay,
+        (false, _) => Handles.CollisionExit,
+        (true, Phase.Enter) => Handles.TriggerEnter,
+        (true, Phase.Stay) => Handles.TriggerStay,
+        _ => Handles.TriggerExit,
+    };
+
+    /// <summary>What the components of <paramref name="go"/> listen to, kept in <paramref name="cache"/> until they change.</summary>
+    private static int Listeners(GameObject go, ref (GameObject? Owner, int Version, int Handles) cache)
+    {
+        if (ReferenceEquals(cache.Owner, go) && cache.Version == go.componentsVersion) return cache.Handles;
+        var h = Handles.None;
+        var components = go.components;
+        for (int i = 0; i < components.Count; i++) h |= HandlesOf(components[i].GetType());
+        cache = (go, go.componentsVersion, (int)h);
+        return (int)h;
+    }
+
+    // Which contact calls a component type writes itself (the interfaces' own bodies do nothing).
+    private static readonly System.Collections.Concurrent.ConcurrentDictionary<Type, Handles> handled = new();
+
+    private static Handles HandlesOf(Type t) => handled.GetOrAdd(t, static type =>
+    {
+        var h = Handles.None;
+        if (typeof(ICollisionHandler2D).IsAssignableFrom(type))
+        {
+            var map = type.GetInterfaceMap(typeof(ICollisionHandler2D));
+            for (int i = 0; i < map.TargetMethods.Length; i++)
+            {
+                if (map.TargetMethods[i].DeclaringType == typeof(ICollisionHandler2D)) continue;
+                h |= map.InterfaceMethods[i].Name switch
+                {
+                    nameof(ICollisionHandler2D.OnCollisionEnter2D) => Handles.CollisionEnter,
+                    nameof(ICollisionHandler2D.OnCollisionStay2D) => Handles.CollisionStay,
+                    _ => Handles.CollisionExit,
+                };
+            }
+        }
+        if (typeof(ITriggerHandler2D).IsAssignableFrom(type))
+        {
+            var map = type.GetInterfaceMap(typeof(ITriggerHandler2D));
+            for (int i = 0; i < map.TargetMethods.Length; i++)
+            {
+                if (map.TargetMethods[i].DeclaringType == typeof(ITriggerHandler2D)) continue;
+                h |= map.InterfaceMethods[i].Name switch
+                {
+                    nameof(ITriggerHandler2D.OnTriggerEnter2D) => Handles.TriggerEnter,
+                    nameof(ITriggerHandler2D.OnTriggerStay2D) => Handles.TriggerStay,
+                    _ => Handles.TriggerExit,
+                };
+            }
+        }
+        return h;
+    });
 }

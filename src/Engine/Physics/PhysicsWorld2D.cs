@@ -67,6 +67,9 @@ public sealed class PhysicsWorld2D : IEngineSystem
     /// <summary>Pairs of colliders whose contact is being followed.</summary>
     internal int ContactPairCount => contacts.Count;
 
+    /// <summary>The solver's world (the benchmark copies its bodies into a bare one).</summary>
+    internal World SolverWorld => world;
+
     // The conversions between the game's side and the solver's: lengths in game units against solver
     // units, angles in degrees against radians. Nothing else in the bridge converts.
     internal static AVector2 ToSolver(Vector2 v) => new(v.X * SolverUnitsPerGameUnit, v.Y * SolverUnitsPerGameUnit);
@@ -87,6 +90,7 @@ public sealed class PhysicsWorld2D : IEngineSystem
         rb.body = b;
         rb.knownPosition = pos;
         rb.knownAngle = angle;
+        rb.syncedStamp = rb.Transform.ChainStamp();
         rb.massDirty = true;
         bodies.Add(rb);
         // Colliders below it now belong to it: the next sync moves them over.
@@ -213,6 +217,10 @@ public sealed class PhysicsWorld2D : IEngineSystem
     internal static void FollowTransform(Rigidbody2D rb)
     {
         if (rb.body is null || rb.body.World is { IsLocked: true }) return;
+        // Nothing along the transform's chain changed since the last look: the body is where it was.
+        long stamp = rb.Transform.ChainStamp();
+        if (stamp == rb.syncedStamp) return;
+        rb.syncedStamp = stamp;
         var (pos, angle) = Pose(rb.Transform);
         if (pos == rb.knownPosition && angle == rb.knownAngle) return;
         var b = rb.body!;
@@ -224,6 +232,11 @@ public sealed class PhysicsWorld2D : IEngineSystem
 
     private void SyncCollider(Collider2D c)
     {
+        // Neither its shape nor anything along its transform's chain changed: its body, pose and
+        // placement on that body are what they were. (A body that comes or goes marks its colliders.)
+        long stamp = c.Transform.ChainStamp();
+        if (!c.shapeDirty && stamp == c.syncedStamp) return;
+        c.syncedStamp = stamp;
         var rb = FindBody(c);
         if (!ReferenceEquals(rb, c.attached) || (rb is null && c.staticBody is null))
         {
@@ -372,7 +385,9 @@ public sealed class PhysicsWorld2D : IEngineSystem
         {
             var rb = bodies[i];
             var b = rb.body!;
-            if (b.BodyType == BodyType.Static) continue;
+            // A sleeping body did not move; a kinematic one only moves with a velocity.
+            if (b.BodyType == BodyType.Static || !b.Awake) continue;
+            if (b.BodyType == BodyType.Kinematic && b.LinearVelocity == AVector2.Zero && b.AngularVelocity == 0) continue;
             var pos = FromSolver(b.Position);
             float angle = FromSolverAngle(b.Rotation);
             // The solver eases a resting body out of what it rests on by ever smaller corrections that have no
@@ -388,12 +403,27 @@ public sealed class PhysicsWorld2D : IEngineSystem
             if (MathF.Abs(pos.X - rb.knownPosition.X) < 1e-5f && MathF.Abs(pos.Y - rb.knownPosition.Y) < 1e-5f
                 && MathF.Abs(angle - rb.knownAngle) < 1e-5f) continue;
             var t = rb.Transform;
+            // Which of the body's colliders were up to date before the solver moved them along.
+            for (int k = 0; k < rb.colliders.Count; k++)
+            {
+                var c = rb.colliders[k];
+                c.movedWithBody = !c.shapeDirty && c.syncedStamp == c.Transform.ChainStamp();
+            }
+            bool bodySynced = rb.syncedStamp == t.ChainStamp();
             var old = t.Position;
             t.Position = new Vector3(pos.X, pos.Y, old.Z);
             var e = t.EulerAngles;
             t.EulerAngles = new Vector3(e.X, e.Y, angle);
             // What the transform reads back is the pose the next sync compares with.
             (rb.knownPosition, rb.knownAngle) = Pose(t);
+            // Moved by the solver, not by the game: the body is already where its transform now says, and
+            // its colliders keep their placement on it, so the next sync has nothing to do for them.
+            if (bodySynced) rb.syncedStamp = t.ChainStamp();
+            for (int k = 0; k < rb.colliders.Count; k++)
+            {
+                var c = rb.colliders[k];
+                if (c.movedWithBody) c.syncedStamp = c.Transform.ChainStamp();
+            }
         }
     }
 

@@ -30,6 +30,8 @@ public sealed class Rigidbody2D : Component
     [NonCloned] internal Vector2 knownPosition;
     [NonCloned] internal float knownAngle;
     [NonCloned] internal Vector2 solverPosition;
+    /// <summary>The transform chain stamp the body was last brought up to date with.</summary>
+    [NonCloned] internal long syncedStamp = -1;
     [NonCloned] internal bool massDirty = true;
 
     /// <summary>Kinematic bodies are not moved by forces or contacts; switching back makes the body simulated and awake.</summary>

@@ -1,4 +1,6 @@
+using System.Collections.Concurrent;
 using System.Numerics;
+using System.Runtime.CompilerServices;
 
 namespace Blockwalk.Engine;
 
@@ -15,22 +17,55 @@ public static class RenderingResources
 
     private static readonly string[] PngExtensions = { ".png", ".PNG" };
 
+    // Pictures asked for ahead, by store: each decodes once, on a worker or, when the loader asks for it before
+    // a worker has started it, on the loader's own thread; each is taken once by the loader.
+    private static readonly ConditionalWeakTable<ResourceStore, ConcurrentDictionary<string, Lazy<(bool Found, Texture2D? Texture, string? Error)>>> Ahead = new();
+
+    /// <summary>
+    /// Starts decoding pictures on worker threads, so that loading them later costs only the wait for what is
+    /// left (the program decodes its first screen's pictures while the window opens). With
+    /// <paramref name="inTurn"/> they decode one after another on a single worker, which leaves the other cores
+    /// to the frames being drawn meanwhile. What is loaded and what the log says do not change: a missing or
+    /// broken picture is reported when it is loaded, as before.
+    /// </summary>
+    public static void DecodeAhead(ResourceStore store, IEnumerable<string> paths, bool inTurn = false)
+    {
+        var pending = Ahead.GetOrCreateValue(store);
+        var jobs = new List<Lazy<(bool, Texture2D?, string?)>>();
+        foreach (var path in paths)
+        {
+            var job = new Lazy<(bool, Texture2D?, string?)>(() => Decode(store, path), LazyThreadSafetyMode.ExecutionAndPublication);
+            if (pending.TryAdd(path, job)) jobs.Add(job);
+        }
+        if (inTurn) _ = Task.Run(() => { foreach (var job in jobs) _ = job.Value; });
+        else foreach (var job in jobs) _ = Task.Run(() => job.Value);
+    }
+
+    /// <summary>How many pictures asked for ahead have not been loaded yet.</summary>
+    public static int DecodingAhead(ResourceStore store) => Ahead.TryGetValue(store, out var pending) ? pending.Count : 0;
+
+    private static (bool Found, Texture2D? Texture, string? Error) Decode(ResourceStore store, string path)
+    {
+        var file = store.FindFile(path, PngExtensions);
+        if (file is null) return (false, null, null);
+        var bytes = BoundedFile.ReadBytes(file, MaxPictureBytes, out var error);
+        var tex = bytes is null ? null : Texture2D.FromPng(bytes, out error);
+        if (tex is not null) tex.Name = Path.GetFileNameWithoutExtension(file);
+        return (true, tex, error);
+    }
+
     public static void Register(GameRuntime runtime)
     {
         var store = runtime.Resources;
         var log = runtime.Log;
         store.RegisterLoader<Texture2D>(path =>
         {
-            var file = store.FindFile(path, PngExtensions);
-            if (file is null) return null;
-            var bytes = BoundedFile.ReadBytes(file, MaxPictureBytes, out var error);
-            var tex = bytes is null ? null : Texture2D.FromPng(bytes, out error);
-            if (tex is null)
-            {
-                log.Write(LogLevel.Error, $"Picture '{path}' cannot be read: {error}");
-                return null;
-            }
-            tex.Name = Path.GetFileNameWithoutExtension(file);
+            // A picture asked for ahead is taken from its worker (waiting for it if it is not done yet).
+            var (found, tex, error) = Ahead.TryGetValue(store, out var ahead) && ahead.TryRemove(path, out var job)
+                ? job.Value
+                : Decode(store, path);
+            if (!found) return null;
+            if (tex is null) log.Write(LogLevel.Error, $"Picture '{path}' cannot be read: {error}");
             return tex;
         });
         store.RegisterLoader<Sprite>(path =>

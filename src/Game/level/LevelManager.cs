@@ -247,6 +247,32 @@ public class LevelManager : Component
             mr.Transform.Position = grid.CoordinateToWorldPosition(new Vector2(end.X + 0.5f, end.Y + 0.5f))
                                     - new Vector3(Reference(mr).topLeft * scaleRatio, 0) - new Vector3(0, 0, 5)
                                     - (HasBlockBelow(lvl, end) ? new Vector3(groundEdge, 0, 0) : Vector3.Zero);
+        if (ml is not null) ContinueOutward(ml, -1);
+        if (mr is not null) ContinueOutward(mr, +1);
+    }
+
+    /// <summary>
+    /// A ground piece's picture is only three cells wide, and moved under the blocks by its cliff edge it stops
+    /// just short of the view's side, showing its outer end. A mirrored copy beside its outer side (the side
+    /// without a cliff, so the seam is the same column of pixels twice) carries the ground on past the view.
+    /// </summary>
+    private static void ContinueOutward(GameObject piece, int side)
+    {
+        var art = piece.GetComponent<SpriteRenderer>();
+        if (art?.Sprite is null) return;
+        var beyond = new GameObject(piece.Name + " Beyond", piece.Transform);
+        // Mirrored about its pivot, the copy's outer end lands on the piece's own outer end when moved by twice that end.
+        var local = art.Sprite.Bounds;
+        float min = art.FlipX ? -local.Max.X : local.Min.X, max = art.FlipX ? -local.Min.X : local.Max.X;
+        beyond.Transform.LocalPosition = new Vector3(2f * (side > 0 ? max : min), 0, 0);
+        beyond.Transform.LocalScale = Vector3.One;
+        var copy = beyond.AddComponent<SpriteRenderer>();
+        copy.Sprite = art.Sprite;
+        copy.FlipX = !art.FlipX;
+        copy.FlipY = art.FlipY;
+        copy.Color = art.Color;
+        copy.SortingLayerName = art.SortingLayerName;
+        copy.SortingOrder = art.SortingOrder;
     }
 
     /// <summary>Does the file put a fixed block right below the cell (the ground then goes on under the grid)?</summary>

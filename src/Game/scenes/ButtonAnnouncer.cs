@@ -4,7 +4,8 @@ namespace Blockwalk.Game.Scenes;
 
 /// <summary>
 /// Writes, at the first frame its screen shows (and again each time it shows anew), where its buttons are in
-/// the picture (pixels of the picture, y downward, as a test clicks them), so a test driving the real window knows where to click.
+/// the picture (pixels of the picture, y downward, as a test clicks them), and a line when it hides, so a test
+/// driving the real window knows where and when to click.
 /// </summary>
 public sealed class ButtonAnnouncer : Component
 {
@@ -19,6 +20,9 @@ public sealed class ButtonAnnouncer : Component
     public Func<IEnumerable<(string Name, UIButton Button)>>? More { get; set; }
 
     protected override void OnEnable() => said = false;
+
+    // A test waits for this before it presses what the screen covered.
+    protected override void OnDisable() => Log.Debug(Screen + " closed");
 
     /// <summary>Says the places again at the next frame (the screen moved on).</summary>
     public void Rearm() => said = false;

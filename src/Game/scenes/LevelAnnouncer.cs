@@ -8,8 +8,8 @@ using Blockwalk.Game.Level;
 namespace Blockwalk.Game.Scenes;
 
 /// <summary>
-/// Tells the log file, in developer lines, where a level opened on its own has its things on the screen
-/// once its pieces rest in the strip, and how the play goes on: every game state, and every point of the
+/// Tells the log file, in developer lines, where each level shown has its things on the screen once its
+/// pieces rest in the strip, and how the play goes on: every game state, and every point of the
 /// character's walk. The window tests click and take their pictures by these lines.
 /// </summary>
 public class LevelAnnouncer : Component
@@ -20,15 +20,13 @@ public class LevelAnnouncer : Component
     [NonCloned] private GameMode.States lastState = GameMode.States.Count;
     [NonCloned] private int lastIndex = -1;
 
-    public static LevelAnnouncer Attach(LevelLauncher launcher, PlayArea area)
+    [NonCloned] private GameObject? lastGoal;
+
+    /// <summary>One for the play area, whichever way its levels are opened (the world menu or the level option).</summary>
+    public static LevelAnnouncer Build(PlayArea area)
     {
-        var announcer = launcher.GameObject.AddComponent<LevelAnnouncer>();
+        var announcer = new GameObject("LevelAnnouncer").AddComponent<LevelAnnouncer>();
         announcer.area = area;
-        launcher.Shown += lm =>
-        {
-            announcer.manager = lm;
-            announcer.announced = false;
-        };
         return announcer;
     }
 
@@ -42,6 +40,14 @@ public class LevelAnnouncer : Component
             lastState = state;
             lastIndex = -1;
         }
+        // Every level build makes a new goal: the next level is announced again.
+        manager = area.Walker.Enter.currentLevel;
+        var goal = manager?.ObjectToReach;
+        if (!ReferenceEquals(goal, lastGoal))
+        {
+            lastGoal = goal;
+            announced = false;
+        }
         var path = area.Walker.Path;
         if (state == GameMode.States.Resolve && path.indexPosition != lastIndex)
         {
@@ -49,7 +55,7 @@ public class LevelAnnouncer : Component
             string action = lastIndex < path.actions.Count ? path.actions[lastIndex] : "end";
             Log.Debug("Level walk: point " + lastIndex.ToString(CultureInfo.InvariantCulture) + " " + action);
         }
-        if (announced || manager?.inventory is not { Count: > 0 } pieces) return;
+        if (announced || state != GameMode.States.Preparation || manager?.inventory is not { Count: > 0 } pieces) return;
         foreach (var p in pieces)
             if (p.GetComponent<PuzzlePieceDrag>() is not { statu: PuzzlePieceDrag.Estatut.WaitingInGarbage }) return;
         announced = true;

@@ -128,6 +128,9 @@ public sealed class MainScene
         var levelBack = new GameObject("LevelBack", LevelStage.Root.Transform).AddComponent<Presentation.GoBack>();
         levelBack.goBack = new[] { new Presentation.BackDatas { ob = area.Character, methode = "GoBackToMenu" } };
 
+        // Developer lines on the log: where each level's things are on the screen, and how its play goes.
+        LevelAnnouncer.Build(area);
+
         // The transition hides the menus while a level is played and the stage while the menus are shown.
         Transition.Fade.toDisable = new GameObject?[] { WorldMenu.Parts.MenuShown, LevelStage.Root };
     }
@@ -137,8 +140,7 @@ public sealed class MainScene
     {
         // Straight into the level: the first screen is not shown under it.
         ProfileScreen.Parts.MainMenu.SetActive(false);
-        var launcher = LevelLauncher.Create(LevelStage.Area, levelName, quitOnFailure: true);
-        LevelAnnouncer.Attach(launcher, LevelStage.Area);
+        LevelLauncher.Create(LevelStage.Area, levelName, quitOnFailure: true);
         return this;
     }
 }

@@ -42,7 +42,7 @@ public static class TransitionOverlay
         badge.Transform.SetParent(curtain.Transform, worldPositionStays: false);
         var badgeArt = badge.AddComponent<SpriteRenderer>();
         badgeArt.Sprite = PieceArt.Shipped("UI/icon", () => PieceArt.Plain(Fill));
-        badgeArt.SortingLayerName = SortingLayers.UI;
+        badgeArt.SortingLayerName = SortingLayers.Overlay;
         badgeArt.SortingOrder = 1001;
         // The panel is scaled to 30 × 10; undo it so the icon stays round, 2.4 units across.
         badge.Transform.LocalScale = new Vector3(2.4f / PanelWidth * 2f, 2.4f / PanelHeight, 1);
@@ -117,7 +117,7 @@ public static class TransitionOverlay
         panel.Transform.LocalPosition = at;
         var art = panel.AddComponent<SpriteRenderer>();
         art.Sprite = sprite;
-        art.SortingLayerName = SortingLayers.UI;
+        art.SortingLayerName = SortingLayers.Overlay;
         art.SortingOrder = 1000;
         panel.Transform.LocalScale = new Vector3(width / sprite.Size.X, height / sprite.Size.Y, 1);
         panel.SetActive(false);

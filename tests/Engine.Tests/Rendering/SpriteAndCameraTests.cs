@@ -90,6 +90,7 @@ public class SpriteAndCameraTests
             r.SortingOrder = order;
             return r;
         }
+        Make("transition", "Overlay", -50);
         Make("ui", "UI", -5);
         Make("held piece", "Ground", 10);
         Make("placed piece", "Default", 10);
@@ -106,7 +107,7 @@ public class SpriteAndCameraTests
         queue.Build(host.Scene);
         var order = Enumerable.Range(0, queue.Count).Select(i => queue[i].Name).ToArray();
 
-        Assert.Equal(new[] { "far", "near", "grid line", "goal", "first of equals", "second of equals", "placed piece", "held piece", "ui" }, order);
+        Assert.Equal(new[] { "far", "near", "grid line", "goal", "first of equals", "second of equals", "placed piece", "held piece", "ui", "transition" }, order);
     }
 
     [Fact]

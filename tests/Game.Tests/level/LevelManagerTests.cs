@@ -66,6 +66,30 @@ public class LevelManagerTests
         Assert.Empty(f.Host.Log.Warnings);
     }
 
+    [Theory]
+    // A level whose ground pieces go under blocks (they then stop shortest) and one whose pieces stand free.
+    [InlineData("Fixture_Build")]
+    [InlineData("Meadow_2")]
+    public void The_ground_and_the_floor_top_reach_both_sides_of_the_view(string level)
+    {
+        using var f = new PlayFixture(level);
+        var lm = f.Level.Manager;
+        var view = f.Area.Camera.ViewRect;
+
+        // Just under a ground piece's top, at the view's very side, its art (or what carries it on) is drawn.
+        static bool Ground(GameObject piece, float x)
+        {
+            float y = piece.GetComponent<SpriteRenderer>()!.Bounds.Max.Y - 1f;
+            return piece.GetComponentsInChildren<SpriteRenderer>().Any(r => r.HasContent && r.Bounds.Min.X <= x && r.Bounds.Max.X >= x
+                                                                          && r.Bounds.Min.Y <= y && r.Bounds.Max.Y >= y);
+        }
+        Assert.True(Ground(lm.ml!, view.x), $"the left ground stops inside the view ({view.x})");
+        Assert.True(Ground(lm.mr!, view.x + view.width), $"the right ground stops inside the view ({view.x + view.width})");
+
+        var strip = f.Area.Decor.Floor.OnFloorGameObject!.GetComponent<MeshRenderer>()!.Bounds;
+        Assert.True(strip.Min.X <= view.x && strip.Max.X >= view.x + view.width, $"the floor-top strip {strip.Min.X}…{strip.Max.X} leaves part of {view.x}…{view.x + view.width}");
+    }
+
     private static void AssertNear(Vector3 expected, Vector3 actual) =>
         Assert.True(Vector3.Distance(expected, actual) < 1e-3f, $"expected {expected}, got {actual}");
 

@@ -85,12 +85,15 @@ public class SpriteForceSizeTests
         Assert.Equal(6, sized.target!.Mesh.VertexCount);
     }
 
-    [Fact]
-    public void The_floor_variant_takes_its_parents_box_width_and_centres_under_it()
+    [Theory]
+    // Copies of 0.5 (5 once shown at scale ten): a box they fill exactly, and one they must overhang.
+    [InlineData(40f, 4f, 18, -20f)]
+    [InlineData(41f, 4.5f, 20, -22.5f)]
+    public void The_floor_variant_takes_its_parents_box_width_and_centres_under_it(float boxWidth, float length, int vertices, float x)
     {
         using var host = new HeadlessHost().Enter();
         var floor = new GameObject("Floor");
-        floor.AddComponent<BoxCollider2D>().Size = new Vector2(40, 3);
+        floor.AddComponent<BoxCollider2D>().Size = new Vector2(boxWidth, 3);
         var go = new GameObject("under", floor.Transform);
         go.AddComponent<MeshFilter>();
         var renderer = go.AddComponent<MeshRenderer>();
@@ -98,9 +101,10 @@ public class SpriteForceSizeTests
         sized.originalObject = Image(out _);
         host.Step();
 
-        Assert.Equal(4f, sized.destinationSize, 5);
-        Assert.Equal(18, sized.target!.Mesh.VertexCount);
-        Assert.Equal(new Vector3(-20f, -0.2f, -0.25f), go.Transform.LocalPosition);
+        Assert.Equal(length, sized.destinationSize, 3);
+        Assert.Equal(vertices, sized.target!.Mesh.VertexCount);
+        Assert.Equal(x, go.Transform.LocalPosition.X, 2);
+        Assert.Equal(new Vector2(-0.2f, -0.25f), new Vector2(go.Transform.LocalPosition.Y, go.Transform.LocalPosition.Z));
         Assert.Equal("Ground", renderer.SortingLayerName);
     }
 

@@ -35,7 +35,7 @@ public class TransitionTests
         using var o = new Overlay();
         Assert.Same(o.Target.Transform, o.Fade.Transform.GetChild(0));
         Assert.False(o.Target.ActiveSelf);
-        Assert.All(o.Target.GetComponentsInChildren<SpriteRenderer>(true), r => Assert.Equal(SortingLayers.UI, r.SortingLayerName));
+        Assert.All(o.Target.GetComponentsInChildren<SpriteRenderer>(true), r => Assert.Equal(SortingLayers.Overlay, r.SortingLayerName));
         var animator = o.Target.GetComponent<Animator>()!;
         for (int k = 0; k < o.Random.nbTransitions; k++)
         {

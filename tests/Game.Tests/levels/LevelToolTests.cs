@@ -173,6 +173,44 @@ public class LevelToolTests
     }
 
     [Fact]
+    public void The_check_answer_keeps_its_documented_shape()
+    {
+        var dir = Directory.CreateTempSubdirectory("leveltool-");
+        try
+        {
+            string bad = Path.Combine(dir.FullName, "bad.xml");
+            var spoiled = Level(Gap, ("Blockx1", 3, 1));
+            spoiled.positionEnd = spoiled.positionCharacter;
+            File.WriteAllText(bad, spoiled.ToXml());
+            using var output = new MemoryStream();
+            Assert.Equal(Program.ExitProblem, Program.Run(new[] { "check", bad }, output, TextWriter.Null));
+            // Scripts read this answer: its keys, their order and its layout are part of the tool.
+            string expected = string.Join("\n",
+                "{",
+                "  \"files\": [",
+                "    {",
+                "      \"file\": \"LEVEL\",",
+                "      \"clean\": false,",
+                "      \"problems\": [",
+                "        {",
+                "          \"code\": \"start-is-end\",",
+                "          \"message\": \"the start and end cells are the same cell (0, 3)\"",
+                "        }",
+                "      ]",
+                "    }",
+                "  ],",
+                "  \"clean\": false",
+                "}",
+                "");
+            Assert.Equal(expected, Encoding.UTF8.GetString(output.ToArray()).Replace(bad, "LEVEL", StringComparison.Ordinal));
+        }
+        finally
+        {
+            dir.Delete(true);
+        }
+    }
+
+    [Fact]
     public void The_commands_answer_in_json_with_their_exit_codes()
     {
         var dir = Directory.CreateTempSubdirectory("leveltool-");

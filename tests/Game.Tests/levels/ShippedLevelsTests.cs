@@ -49,6 +49,20 @@ public class ShippedLevelsTests
     }
 
     [Fact]
+    public void No_two_levels_are_the_same_level()
+    {
+        // The same start, goal, ground and pieces under two names: a child would play one level twice.
+        string Shape(Blockwalk.Game.Core.LevelData l) => string.Join(";",
+            l.positionCharacter.ToString(), l.positionEnd.ToString(),
+            string.Join(",", (l.blocks ?? Array.Empty<Blockwalk.Game.Core.SimplePiece>()).Select(b => $"{(int)b.position.x}{(int)b.position.y}{b.type}{b.orientation}").Order(StringComparer.Ordinal)),
+            string.Join(",", (l.inventory ?? Array.Empty<Blockwalk.Game.Core.PuzzlePiece>())
+                .SelectMany(e => Enumerable.Repeat($"{e.gameObjectName}{e.orientation}{e.isReverseH}{e.isReverseV}", Math.Max(0, e.quantity))).Order(StringComparer.Ordinal)));
+        var twins = ShippedLevels.All().GroupBy(l => Shape(ShippedLevels.Read(l.Name))).Where(g => g.Count() > 1)
+            .Select(g => string.Join(" = ", g.Select(l => l.Name))).ToList();
+        Assert.True(twins.Count == 0, string.Join("\n", twins));
+    }
+
+    [Fact]
     public void Each_world_has_levels_in_two_difficulties_and_the_easy_one_is_easier()
     {
         var manifest = ShippedLevels.Manifest();
