@@ -306,13 +306,19 @@ public static class WorldMenu
         end.AddComponent<UIButton>();
         end.AddComponent<LogoInfo>();
         Click(end);
-        var padlock = GameObject.CreateDetached("Padlock", end.Transform);
-        padlock.Transform.LocalPosition = new Vector3(11, -11, 0);
-        padlock.AddComponent<UIRect>().SizeDelta = new Vector2(48, 48);
+        AddPadlock(end, offset: 11, size: 48);
+        return world;
+    }
+
+    /// <summary>The padlock in a button's lower-right corner, shown while the button is locked.</summary>
+    private static void AddPadlock(GameObject button, float offset, float size)
+    {
+        var padlock = GameObject.CreateDetached("Padlock", button.Transform);
+        padlock.Transform.LocalPosition = new Vector3(offset, -offset, 0);
+        padlock.AddComponent<UIRect>().SizeDelta = new Vector2(size, size);
         var padlockImage = padlock.AddComponent<UIImage>();
         padlockImage.Sprite = Load("UI/Padlock");
         padlockImage.RaycastTarget = false;
-        return world;
     }
 
     private static GameObject LevelTemplate()
@@ -324,12 +330,7 @@ public static class WorldMenu
         var info = level.AddComponent<LevelInfo>();
         button.OnClick.AddListener(info.EditLevelManager);
         Click(level);
-        var padlock = GameObject.CreateDetached("Padlock", level.Transform);
-        padlock.Transform.LocalPosition = new Vector3(16, -16, 0);
-        padlock.AddComponent<UIRect>().SizeDelta = new Vector2(26, 26);
-        var padlockImage = padlock.AddComponent<UIImage>();
-        padlockImage.Sprite = Load("UI/Padlock");
-        padlockImage.RaycastTarget = false;
+        AddPadlock(level, offset: 16, size: 26);
         // The goal of the level, so a child can pick the strawberry level without reading.
         var goal = GameObject.CreateDetached("Goal", level.Transform);
         goal.AddComponent<UIRect>().SizeDelta = new Vector2(30, 30);
