@@ -15,7 +15,8 @@ namespace Blockwalk.Game.Scenes;
 /// strip cells one on the other (a staircase on its block, 15.4 high); the pieces are centred on it
 /// (<see cref="StripLayout"/>). Edge decorations stand 10 to
 /// <see cref="DecorationGapMax"/> apart. The ground mass and the frame lie on the backmost layer, in front
-/// of the world's background and ground pieces; the decorations and the floor-top strip on "Ground".
+/// of the world's background and ground pieces; the floor-top strip on "Ground"; the decorations on "Default"
+/// between the fixed blocks and the dropped pieces (<see cref="FloorCreator.DecorationOrder"/>).
 /// </remarks>
 public sealed class StageDecor
 {
