@@ -13,13 +13,18 @@ namespace Blockwalk.Game.Scenes;
 /// Scene values, in level units: the inventory frame is 100 × 22 with rounded corners, 2 under the floor line
 /// (x −50 … 50, y −29.5 … −51.5): a row of ten strip cells (88.7 wide) fits with a margin, and so do two
 /// strip cells one on the other (a staircase on its block, 15.4 high); the pieces are centred on it
-/// (<see cref="StripLayout"/>). Edge decorations stand 10 to
-/// <see cref="DecorationGapMax"/> apart. The ground mass and the frame lie on the backmost layer, in front
-/// of the world's background and ground pieces; the floor-top strip on "Ground"; the decorations on "Default"
-/// between the fixed blocks and the dropped pieces (<see cref="FloorCreator.DecorationOrder"/>).
+/// (<see cref="StripLayout"/>). Edge decorations stand 10 to <see cref="DecorationGapMax"/> apart.
+/// The ground mass and the frame lie with the ground (the world's ground pieces and the fixed blocks) over
+/// the grid's lines, in front of the ground pieces, whose cliffs reach down behind the mass; the floor-top
+/// strip on "Ground"; the decorations on "Default" over the fixed blocks and under the dropped pieces
+/// (<see cref="FloorCreator.DecorationOrder"/>).
 /// </remarks>
 public sealed class StageDecor
 {
+    // Behind the fixed blocks (order 0) and in front of the world's ground pieces (WorldArt).
+    internal const int SortOrderMass = -3;
+    internal const int SortOrderFrame = -2;
+
     public const float DecorationGapMax = 22f;
     public static readonly Vector2 FrameSize = new(100f, 22f);
     public const float FrameBelowFloor = 2f;
@@ -49,8 +54,8 @@ public sealed class StageDecor
         mass.AddComponent<MeshFilter>().Mesh = Quad();
         var massArt = mass.AddComponent<MeshRenderer>();
         massArt.Material.MainTexture = White();
-        massArt.SortingLayerName = SortingLayers.VeryBackGround;
-        massArt.SortingOrder = 2;
+        massArt.SortingLayerName = SortingLayers.Default;
+        massArt.SortingOrder = SortOrderMass;
         mass.SetActive(false);
         creator.InFloorGameObject = mass;
 
@@ -65,8 +70,8 @@ public sealed class StageDecor
         frame.AddComponent<MeshFilter>().Mesh = Quad();
         var frameArt = frame.AddComponent<MeshRenderer>();
         frameArt.Material.MainTexture = RoundedFrame();
-        frameArt.SortingLayerName = SortingLayers.VeryBackGround;
-        frameArt.SortingOrder = 3;
+        frameArt.SortingLayerName = SortingLayers.Default;
+        frameArt.SortingOrder = SortOrderFrame;
         var gridPos = grid.Transform.Position;
         frame.Transform.Position = new Vector3(gridPos.X, gridPos.Y + grid._bottomRightLimitation.Y - FrameBelowFloor - FrameSize.Y / 2, 2);
         frame.Transform.LocalScale = new Vector3(FrameSize.X, FrameSize.Y, 1);
