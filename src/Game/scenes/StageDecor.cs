@@ -90,9 +90,9 @@ public sealed class StageDecor
         var outline = block.AddComponent<PolygonCollider2D>();
         // Corner order matters: a stairs cell folds the last corner (top right) onto the one before
         // (top left), which leaves the stair of orientation 0, high on the left.
-        // The sides keep the pieces' clearance, so that nothing balances on a block's very edge.
-        float side = 0.5f - PieceTemplates.SideClearance;
-        outline.SetPath(0, new[] { new Vector2(side, -0.5f), new Vector2(-side, -0.5f), new Vector2(-side, 0.5f), new Vector2(side, 0.5f) });
+        outline.SetPath(0, new[] { new Vector2(0.5f, -0.5f), new Vector2(-0.5f, -0.5f), new Vector2(-0.5f, 0.5f), new Vector2(0.5f, 0.5f) });
+        // Once placed and turned, its sides stand a little clear of its neighbours.
+        block.AddComponent<OutlineSideClearance>();
         block.SetActive(false);
         return block;
     }
