@@ -347,7 +347,7 @@ public static class WorldMenu
         button.GetComponent<UIButton>()!.OnClick.AddListener(sound.Play);
     }
 
-    private static UIButton Round(Transform parent, string name, string sprite, Vector2 anchor, Vector2 position, float size)
+    internal static UIButton Round(Transform parent, string name, string sprite, Vector2 anchor, Vector2 position, float size)
     {
         var o = new GameObject(name, parent);
         o.AddComponent<UIRect>().Place(anchor, position, new Vector2(size, size), new Vector2(0.5f, 0.5f));
