@@ -12,11 +12,16 @@ namespace Blockwalk.Game.Scenes;
 /// <remarks>
 /// Scene values, in level units: the inventory frame is 92 × 22 with rounded corners, 2 under the floor line
 /// (x −46 … 46, y −29.5 … −51.5), so it holds every strip slot; edge decorations stand 10 to
-/// <see cref="DecorationGapMax"/> apart. The ground mass and the frame lie on the backmost layer, in front
-/// of the world's background and ground pieces; the decorations and the floor-top strip on "Ground".
+/// <see cref="DecorationGapMax"/> apart. The ground mass and the frame lie with the ground (the world's
+/// ground pieces and the fixed blocks) over the grid's lines, in front of the ground pieces, whose cliffs reach
+/// down behind the mass; the decorations and the floor-top strip on "Ground".
 /// </remarks>
 public sealed class StageDecor
 {
+    // Behind the fixed blocks (order 0) and in front of the world's ground pieces (WorldArt).
+    internal const int SortOrderMass = -3;
+    internal const int SortOrderFrame = -2;
+
     public const float DecorationGapMax = 22f;
     public static readonly Vector2 FrameSize = new(92f, 22f);
     public const float FrameBelowFloor = 2f;
@@ -41,8 +46,8 @@ public sealed class StageDecor
         mass.AddComponent<MeshFilter>().Mesh = Quad();
         var massArt = mass.AddComponent<MeshRenderer>();
         massArt.Material.MainTexture = White();
-        massArt.SortingLayerName = SortingLayers.VeryBackGround;
-        massArt.SortingOrder = 2;
+        massArt.SortingLayerName = SortingLayers.Default;
+        massArt.SortingOrder = SortOrderMass;
         mass.SetActive(false);
         creator.InFloorGameObject = mass;
 
@@ -57,8 +62,8 @@ public sealed class StageDecor
         frame.AddComponent<MeshFilter>().Mesh = Quad();
         var frameArt = frame.AddComponent<MeshRenderer>();
         frameArt.Material.MainTexture = RoundedFrame();
-        frameArt.SortingLayerName = SortingLayers.VeryBackGround;
-        frameArt.SortingOrder = 3;
+        frameArt.SortingLayerName = SortingLayers.Default;
+        frameArt.SortingOrder = SortOrderFrame;
         var gridPos = grid.Transform.Position;
         frame.Transform.Position = new Vector3(gridPos.X, gridPos.Y + grid._bottomRightLimitation.Y - FrameBelowFloor - FrameSize.Y / 2, 2);
         frame.Transform.LocalScale = new Vector3(FrameSize.X, FrameSize.Y, 1);
