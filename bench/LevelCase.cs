@@ -12,7 +12,7 @@ namespace Blockwalk.Bench;
 /// <summary>
 /// A level of the meadow opened with --level: frames from the covered screen to the built level, then the
 /// steady frames of preparation, then, after its block is dropped into the gap and the goal is touched, the
-/// frames of the walk.
+/// frames of the walk to the goal (the frame of the touch, which builds the path, apart).
 /// </summary>
 public static class LevelCase
 {
@@ -30,6 +30,8 @@ public static class LevelCase
         var prepAllocs = new List<double>(measured);
         var walkTimes = new List<double>(measured);
         var walkAllocs = new List<double>(measured);
+        double touchBytes = -1;
+        bool won = false;
         var sw = new Stopwatch();
         long lastBytes = 0;
         int sprites = 0, texts = 0;
@@ -79,7 +81,8 @@ public static class LevelCase
                     case Phase.Dropping:
                     {
                         var piece = lm!.inventory![0];
-                        var to = ScreenOf(lm.grid!.CoordinateToWorldPosition(new Vector2(4, 1)));
+                        // Released over the gap of the bottom line (column 3), the block falls into it.
+                        var to = ScreenOf(lm.grid!.CoordinateToWorldPosition(new Vector2(3, 2)));
                         long k = frame - dropFrame;
                         if (k > 30 && k <= 40) touches.Move(0, Vector2.Lerp(ScreenOf(piece.Transform.Position), to, (k - 30) / 10f));
                         else if (k == 41) touches.Up(0, to);
@@ -97,11 +100,18 @@ public static class LevelCase
                         touches.Up(0, ScreenOf(lm!.ObjectToReach!.Transform.Position));
                         if (mode?.currentState == GameMode.States.Resolve)
                         {
-                            walkTimes.Add(ms);
-                            walkAllocs.Add(bytes - lastBytes);
+                            if (touchBytes < 0) touchBytes = bytes - lastBytes;
+                            else
+                            {
+                                walkTimes.Add(ms);
+                                walkAllocs.Add(bytes - lastBytes);
+                            }
                         }
                         if (mode?.currentState is GameMode.States.FinishAnimation or GameMode.States.Preparation && walkTimes.Count > 0)
+                        {
+                            won = mode.currentState == GameMode.States.FinishAnimation;
                             phase = Phase.Done;
+                        }
                         break;
                     case Phase.Done:
                         runtime.QuitRequested = true;
@@ -124,6 +134,9 @@ public static class LevelCase
         Stat("allocMax", prepAllocs.Max());
         Stat("walkAllocMean", walkAllocs.Average());
         Stat("walkAllocMax", walkAllocs.Max());
+        Stat("walkAllocFrames", walkAllocs.Count(b => b > 0));
+        Stat("touchFrameBytes", touchBytes);
+        Stat("walkWon", won ? 1 : 0);
         Stat("coveredToBuilt", builtFrame - coveredFrame);
         Console.WriteLine($"STAT sprites {sprites}");
         Console.WriteLine($"STAT texts {texts}");

@@ -37,7 +37,8 @@ public sealed class PhysicsWorld2D : IEngineSystem
     private readonly List<Vertices> partBuffer = new();
     private readonly Vertices solverOutline = new(8);
     private readonly Vertices cleanBuffer = new(8);
-    private readonly List<Vertices> reshapeBuffer = new();
+    // Room for a box's one outline from the start: the first squash of a goal allocates nothing either.
+    private readonly List<Vertices> reshapeBuffer = new() { new Vertices(8) };
     private int nextId = 1;
     private bool syncing;
 
