@@ -31,6 +31,7 @@ public static class LevelCase
         var walkTimes = new List<double>(measured);
         var walkAllocs = new List<double>(measured);
         double touchBytes = -1;
+        double blockCell = -1;
         bool won = false;
         var sw = new Stopwatch();
         long lastBytes = 0;
@@ -89,6 +90,8 @@ public static class LevelCase
                         else if (k > 41 && mode?.currentState == GameMode.States.Preparation
                                  && piece.GetComponent<PuzzlePiecePropertyMain>()!.isInMap)
                         {
+                            var model = piece.GetComponent<PuzzlePiecePropertyMain>()!;
+                            blockCell = model._lastPositionX * 10 + model._lastPositionY;
                             var goal = ScreenOf(lm.ObjectToReach!.Transform.Position);
                             touches.Down(0, goal);
                             phase = Phase.Walk;
@@ -137,6 +140,7 @@ public static class LevelCase
         Stat("walkAllocFrames", walkAllocs.Count(b => b > 0));
         Stat("touchFrameBytes", touchBytes);
         Stat("walkWon", won ? 1 : 0);
+        Stat("blockCell", blockCell);
         Stat("coveredToBuilt", builtFrame - coveredFrame);
         Console.WriteLine($"STAT sprites {sprites}");
         Console.WriteLine($"STAT texts {texts}");

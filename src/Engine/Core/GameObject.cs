@@ -202,11 +202,23 @@ public sealed class GameObject : EngineObject
     /// <summary>Runs every parameterless method named <paramref name="message"/> on this object's components.</summary>
     public void SendMessage(string message)
     {
-        foreach (var c in components.ToArray())
+        // A copy (a receiver may add or remove components), rented: a touch that wakes the character allocates none.
+        int count = components.Count;
+        var comps = ArrayPool<Component>.Shared.Rent(count);
+        components.CopyTo(comps);
+        try
         {
-            if (c.destroyed) continue;
-            var m = MessageCache.Find(c.GetType(), message);
-            m?.Invoke(c, null);
+            for (int i = 0; i < count; i++)
+            {
+                var c = comps[i];
+                if (c.destroyed) continue;
+                var m = MessageCache.Find(c.GetType(), message);
+                m?.Invoke(c, null);
+            }
+        }
+        finally
+        {
+            ArrayPool<Component>.Shared.Return(comps, clearArray: true);
         }
     }
 

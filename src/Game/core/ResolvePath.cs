@@ -76,8 +76,9 @@ public class ResolvePath : GameState
     {
         var map = LevelMap.instance;
         isLevelFinish = false;
-        actions = new List<string>();
-        lPath = new List<Vector3>();
+        // Emptied, not made anew: the lists keep their room from one attempt to the next.
+        actions.Clear();
+        lPath.Clear();
         indexPosition = 0;
         if (map is null || currentGrid is null)
         {
