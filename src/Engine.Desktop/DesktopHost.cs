@@ -50,11 +50,20 @@ public sealed class DesktopHost
             log.Write(LogLevel.Error, "The window could not be opened: " + problem);
             return ExitNoWindow;
         }
+        // raylib dies of a display that refuses the window rather than report it: ask first, and hold on until
+        // the window is open so the display cannot reset in between.
+        var display = DisplayConnection.Open(out var refused);
+        if (refused is not null)
+        {
+            log.Write(LogLevel.Error, "The window could not be opened: " + refused);
+            return ExitNoWindow;
+        }
         LibraryLog.Attach(log);
         var flags = ConfigFlags.ResizableWindow;
         if (!options.Uncapped) flags |= ConfigFlags.VSyncHint;
         Raylib.SetConfigFlags(flags);
         Raylib.InitWindow(options.WindowWidth, options.WindowHeight, options.Title);
+        display?.Dispose();
         if (!Raylib.IsWindowReady())
         {
             log.Write(LogLevel.Error, "The window could not be opened (is there a display?)");

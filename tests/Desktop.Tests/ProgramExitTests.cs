@@ -72,6 +72,24 @@ public sealed class ProgramExitTests : IDisposable
         Assert.Equal("x", File.ReadAllText(file));
     }
 
+    // The window system cannot start on these displays although they answer: raylib would go on and crash.
+    [Theory]
+    [InlineData("refuses the game", "does not let the game connect")]
+    [InlineData("has no OpenGL", "has no OpenGL support")]
+    public void A_display_that_cannot_take_the_window_ends_the_program_with_code_2(string kind, string reason)
+    {
+        using var display = kind == "refuses the game" ? PrivateDisplay.WithCookie() : PrivateDisplay.WithoutOpenGl();
+        var data = Path.Combine(root.FullName, "data");
+        using var game = GameProcess.Start(new Dictionary<string, string>
+        {
+            ["DISPLAY"] = display.Name,
+            ["XAUTHORITY"] = Path.Combine(root.FullName, "no-cookie-here"),
+            ["BLOCKWALK_DATA_DIR"] = data,
+        }, "--frames", "5");
+        AssertEnds(game, 2, "The window could not be opened: the display '" + display.Name + "' " + reason);
+        Assert.Contains(File.ReadAllLines(Path.Combine(data, "blockwalk.log")), l => l.Contains(reason, StringComparison.Ordinal));
+    }
+
     [Fact]
     public void A_relative_xdg_data_home_is_ignored_for_the_home_folder()
     {
