@@ -4,7 +4,8 @@
 set -euo pipefail
 cd "$(dirname "$0")/.."
 bash tools/ci/install-deps.sh --tests
-dotnet build bench/Bench.csproj -c Release -warnaserror >/dev/null
+# Published ahead-of-time compiled, as run.sh publishes the game.
+dotnet publish bench/Bench.csproj -c Release --use-current-runtime --self-contained false -warnaserror -o bench/bin/ready -nologo >/dev/null
 XVFB_PID=
 BENCH_PID=
 stop() {
@@ -28,6 +29,6 @@ fi
 export LIBGL_ALWAYS_SOFTWARE=1 LP_NUM_THREADS=1
 # Not exec: this shell must live on to stop its Xvfb when the benchmark ends. In the background with a
 # wait, so that a signal is acted on at once rather than after the benchmark's own end.
-dotnet bench/bin/Release/net10.0/Bench.dll "$@" &
+dotnet bench/bin/ready/Bench.dll "$@" &
 BENCH_PID=$!
 wait "$BENCH_PID"

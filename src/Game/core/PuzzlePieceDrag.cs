@@ -64,6 +64,13 @@ public class PuzzlePieceDrag : TouchableAndRelease
     public AudioClip? drop;
     public GridManager? grid;
 
+    /// <summary>
+    /// How far above the strip's line this piece rests, in the container's space: a piece turned so that
+    /// some of its cells hang below its anchor is lifted until its lowest cell stands on the line, as the
+    /// others do (it would otherwise reach out of the strip's frame, and off the screen).
+    /// </summary>
+    public float stripLift;
+
     // The frame of the last pick-up: the growth starts on the next frame, so that a tap released on the
     // following frame is still a tap, also for a piece already at full size on the grid.
     [NonCloned] private long pickUpFrame = -1;
@@ -155,7 +162,9 @@ public class PuzzlePieceDrag : TouchableAndRelease
             slot = Math.Clamp(slot, 0, NbSlots - 1);
         }
         int shift = nbBlocks > 0 ? 50 / nbBlocks : 50;
-        positionInGarbage = new Vector3(positions[slot] + shift, StripY, -1);
+        // Measured as the piece is about to lie in the strip: its own turn, at strip size.
+        stripLift = -LowestCellInStrip(Transform.LocalEulerAngles.Z, Transform.LocalScale * scale);
+        positionInGarbage = new Vector3(positions[slot] + shift, StripY + stripLift, -1);
         isPositioned = true;
     }
 
@@ -236,7 +245,7 @@ public class PuzzlePieceDrag : TouchableAndRelease
             {
                 // Dropped over the strip: it will rest where it was let go.
                 var local = Transform.LocalPosition;
-                positionInGarbage = new Vector3(local.X, StripY, local.Z);
+                positionInGarbage = new Vector3(local.X, StripY + stripLift, local.Z);
             }
             statu = Estatut.GoingToGabage;
             gravity = true;
@@ -343,6 +352,47 @@ public class PuzzlePieceDrag : TouchableAndRelease
             }
         }
         Transform.LocalEulerAngles = new Vector3(0, 0, originalAngle.Z);
+    }
+
+    /// <summary>
+    /// The centre of cell <paramref name="cell"/> (a child of this piece) relative to the piece's position,
+    /// in the container's space, for the piece turned by <paramref name="angleZ"/> degrees at size <paramref name="size"/>.
+    /// </summary>
+    public static Vector2 CellOffset(Transform cell, float angleZ, Vector3 size)
+    {
+        var p = cell.LocalPosition;
+        float a = angleZ * MathF.PI / 180f, c = MathF.Cos(a), s = MathF.Sin(a);
+        float x = p.X * size.X, y = p.Y * size.Y;
+        return new Vector2(c * x - s * y, s * x + c * y);
+    }
+
+    /// <summary>The height of the lowest cell's centre relative to the anchor's (0 when no cell hangs below it).</summary>
+    private float LowestCellInStrip(float angleZ, Vector3 size)
+    {
+        float lowest = 0f;
+        for (int i = 0; i < Transform.ChildCount; i++)
+            lowest = MathF.Min(lowest, CellOffset(Transform.GetChild(i), angleZ, size).Y);
+        // Quarter turns leave rounding dust: a flat piece stays exactly on the line.
+        return MathF.Abs(lowest) < 1e-3f ? 0f : lowest;
+    }
+
+    /// <summary>
+    /// The box the piece's cells cover once it rests in its slot, in the container's space (cells are one
+    /// unit of the piece's own space). Known once the piece has been laid out.
+    /// </summary>
+    public (Vector2 Min, Vector2 Max) StripBox()
+    {
+        var size = orginalScale * scale;
+        var half = new Vector2(MathF.Abs(size.X), MathF.Abs(size.Y)) * 0.5f;
+        var rest = new Vector2(positionInGarbage.X, positionInGarbage.Y);
+        Vector2 min = new(float.PositiveInfinity), max = new(float.NegativeInfinity);
+        for (int i = 0; i < Transform.ChildCount; i++)
+        {
+            var c = rest + CellOffset(Transform.GetChild(i), originalAngle.Z, size);
+            min = Vector2.Min(min, c - half);
+            max = Vector2.Max(max, c + half);
+        }
+        return (min, max);
     }
 
     /// <summary>The z component of the piece's rotation as a quaternion (a half turn gives −1).</summary>

@@ -35,6 +35,9 @@ public class FloorCreator : Component
     public List<GameObject>? objInFloor;
     public BoxCollider2D? border;
 
+    /// <summary>Order in layer of the edge decorations, on the layer of the pieces lying on the grid.</summary>
+    public const int DecorationOrder = 5;
+
     /// <summary>The smallest gap between two edge decorations.</summary>
     public const float OnFloorDistanceMin = 10f;
 
@@ -91,8 +94,11 @@ public class FloorCreator : Component
             int k = PickOther(miscOnFloor.Length, prev);
             var image = miscOnFloor[k];
             art.Sprite = image;
-            art.SortingLayerName = SortingLayers.Ground;
-            art.SortingOrder = 5;
+            // Between the fixed blocks (order 0) and the pieces dropped on the grid (order 10) of the pieces'
+            // layer: a block dropped into a gap of the bottom line stands in front of the plants at its feet,
+            // as the bear does, and a piece in the hand passes over all of them.
+            art.SortingLayerName = SortingLayers.Default;
+            art.SortingOrder = DecorationOrder;
             float w = image is null ? 0f : image.Rect.width / image.PixelsPerUnit * 10f;
             float gap = GameRandom.Range(OnFloorDistanceMin, OnFloorDistanceMax);
             onFloorObjects.Add(deco);

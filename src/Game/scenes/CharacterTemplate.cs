@@ -35,8 +35,8 @@ public sealed class CharacterHandle
 /// <item>Walking speed 1.2 cells a second: a full row in under seven seconds, slow enough for a child to follow
 /// every step. The slide keeps that speed, since the walking speed is already above the slide's limit of 4.</item>
 /// <item>Tilt while climbing 20 degrees: leaning into the slope without toppling over.</item>
-/// <item>Drawn on the "Default" layer from order 100: over the pieces lying on the grid, under a piece held
-/// by the finger and under the floor's decorations ("Ground").</item>
+/// <item>Drawn on the "Default" layer from order 100: over the pieces lying on the grid and the floor's
+/// decorations (order 5), under a piece held by the finger ("Ground").</item>
 /// <item>Failure dim: a dark veil to 55 % in 0.45 s, back to nothing by 0.95 s, within the 0.98 s the
 /// failure sequence shows it.</item>
 /// <item>The goal held in the victory pose is shown at 0.45 of its size, upright, resting 64 art pixels past the

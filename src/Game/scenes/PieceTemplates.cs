@@ -8,8 +8,8 @@ namespace Blockwalk.Game.Scenes;
 /// <summary>
 /// The inventory piece templates, registered under "Prefab/Blocks/". A template is built in cell units
 /// (the level builder scales the clone to the grid's cell size): the root sits on the centre of the
-/// anchor cell and carries the model, the dragging, the gravity check, the body and one collider that
-/// fills the cells exactly; every child is one cell with its picture.
+/// anchor cell and carries the model, the dragging, the gravity check, the body, a touch outline that
+/// fills the cells exactly and the solid outline the check simulates; every child is one cell with its picture.
 /// </summary>
 /// <remarks>
 /// Offsets are in cells with y growing downward, as in the map. Which cell is the anchor follows the
@@ -31,11 +31,13 @@ public static class PieceTemplates
     public const float AngularDrag = 0.05f;
 
     /// <summary>
-    /// Outlines stop this far (in cells) short of their left and right cell edges. Heights stay exact, so a
-    /// piece at rest still stands on a cell centre; the gap only makes sure that a piece whose weight lies
-    /// exactly over the edge of its support (half of it over an empty column) tips instead of balancing.
+    /// How far (in cells) the solid outline of a piece cuts off each of its corners. The outline keeps the
+    /// full width and height of the cells, so a piece at rest stands on a cell centre and fits between the
+    /// things beside it without room to lean; the cut corners make a piece resting with half its weight over
+    /// the edge of another piece tip instead of balancing. Cut at every corner, so it holds however the piece
+    /// is turned.
     /// </summary>
-    public const float SideClearance = 0.02f;
+    public const float CornerCut = 0.02f;
 
     private readonly record struct Cell(int X, int Y, BlockType Type, int Orientation);
 
@@ -80,22 +82,40 @@ public static class PieceTemplates
         _ => throw new ArgumentException("No piece template named " + name, nameof(name)),
     };
 
-    private static Action<GameObject> Box(float width, float offsetX) => go =>
-    {
-        var box = go.AddComponent<BoxCollider2D>();
-        box.Size = new Vector2(width - 2 * SideClearance, 1);
-        box.Offset = new Vector2(offsetX, 0);
-        box.IsTrigger = true;
-    };
+    private static Action<GameObject> Box(float width, float offsetX) => Poly(
+        (offsetX - width / 2, -0.5f), (offsetX + width / 2, -0.5f), (offsetX + width / 2, 0.5f), (offsetX - width / 2, 0.5f));
 
+    /// <summary>
+    /// The piece's outlines: one exactly on its cells, which a finger touches, and the solid one the gravity
+    /// check simulates, its corners cut. Both pass through the other pieces until a check makes the solid one solid.
+    /// </summary>
     private static Action<GameObject> Poly(params (float X, float Y)[] points) => go =>
     {
-        var poly = go.AddComponent<PolygonCollider2D>();
-        float left = points.Min(p => p.X), right = points.Max(p => p.X);
-        poly.SetPath(0, points.Select(p => new Vector2(
-            p.X == left ? p.X + SideClearance : p.X == right ? p.X - SideClearance : p.X, p.Y)).ToArray());
-        poly.IsTrigger = true;
+        var outline = points.Select(p => new Vector2(p.X, p.Y)).ToArray();
+        var touch = go.AddComponent<PolygonCollider2D>();
+        touch.SetPath(0, outline);
+        touch.IsTrigger = true;
+        var solid = go.AddComponent<PolygonCollider2D>();
+        solid.SetPath(0, CutCorners(outline, CornerCut));
+        solid.IsTrigger = true;
+        var check = go.GetComponent<ManageKinematic>()!;
+        check.isUsingDifferentCollider = true;
+        check.phyCollider = solid;
     };
+
+    /// <summary>The convex outline with every corner cut off <paramref name="cut"/> along both of its sides.</summary>
+    public static Vector2[] CutCorners(Vector2[] outline, float cut)
+    {
+        int n = outline.Length;
+        var result = new Vector2[2 * n];
+        for (int i = 0; i < n; i++)
+        {
+            var at = outline[i];
+            result[2 * i] = at + Vector2.Normalize(outline[(i + n - 1) % n] - at) * cut;
+            result[2 * i + 1] = at + Vector2.Normalize(outline[(i + 1) % n] - at) * cut;
+        }
+        return result;
+    }
 
     private static GameObject Make(string name, Action<GameObject> collider, params Cell[] cells)
     {

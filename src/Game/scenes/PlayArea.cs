@@ -109,6 +109,7 @@ public sealed class PlayArea
         inventory.Transform.Position = InventoryPosition;
         var sounds = inventory.AddComponent<AudioSource>();
         sounds.Clip = null;
+        inventory.AddComponent<StripLayout>().frame = decor.Floor.CadreInventory!.Transform;
 
         return new PlayArea
         {

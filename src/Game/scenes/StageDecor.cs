@@ -10,16 +10,29 @@ namespace Blockwalk.Game.Scenes;
 /// and the floor under the grid (its decorator, the ground mass, the floor-top strip and the inventory frame).
 /// </summary>
 /// <remarks>
-/// Scene values, in level units: the inventory frame is 92 × 22 with rounded corners, 2 under the floor line
-/// (x −46 … 46, y −29.5 … −51.5), so it holds every strip slot; edge decorations stand 10 to
-/// <see cref="DecorationGapMax"/> apart. The ground mass and the frame lie on the backmost layer, in front
-/// of the world's background and ground pieces; the decorations and the floor-top strip on "Ground".
+/// Scene values, in level units: the inventory frame is 100 × 22 with rounded corners, 2 under the floor line
+/// (x −50 … 50, y −29.5 … −51.5): a row of ten strip cells (88.7 wide) fits with a margin, and so do two
+/// strip cells one on the other (a staircase on its block, 15.4 high); the pieces are centred on it
+/// (<see cref="StripLayout"/>). Edge decorations stand 10 to <see cref="DecorationGapMax"/> apart.
+/// The ground mass and the frame lie with the ground (the world's ground pieces and the fixed blocks) over
+/// the grid's lines, in front of the ground pieces, whose cliffs reach down behind the mass; the floor-top
+/// strip on "Ground"; the decorations on "Default" over the fixed blocks and under the dropped pieces
+/// (<see cref="FloorCreator.DecorationOrder"/>).
 /// </remarks>
 public sealed class StageDecor
 {
+    // Behind the fixed blocks (order 0) and in front of the world's ground pieces (WorldArt).
+    internal const int SortOrderMass = -3;
+    internal const int SortOrderFrame = -2;
+
     public const float DecorationGapMax = 22f;
-    public static readonly Vector2 FrameSize = new(92f, 22f);
+    public static readonly Vector2 FrameSize = new(100f, 22f);
     public const float FrameBelowFloor = 2f;
+
+    /// <summary>Radius of the frame's rounded corners, in level units.</summary>
+    public static float FrameCornerRadius => FrameSize.Y * FrameTexCorner / FrameTexHeight;
+
+    private const int FrameTexWidth = 400, FrameTexHeight = 88, FrameTexCorner = 26;
 
     public required GameObject BlockTemplate { get; init; }
     public required FloorCreator Floor { get; init; }
@@ -41,8 +54,8 @@ public sealed class StageDecor
         mass.AddComponent<MeshFilter>().Mesh = Quad();
         var massArt = mass.AddComponent<MeshRenderer>();
         massArt.Material.MainTexture = White();
-        massArt.SortingLayerName = SortingLayers.VeryBackGround;
-        massArt.SortingOrder = 2;
+        massArt.SortingLayerName = SortingLayers.Default;
+        massArt.SortingOrder = SortOrderMass;
         mass.SetActive(false);
         creator.InFloorGameObject = mass;
 
@@ -57,8 +70,8 @@ public sealed class StageDecor
         frame.AddComponent<MeshFilter>().Mesh = Quad();
         var frameArt = frame.AddComponent<MeshRenderer>();
         frameArt.Material.MainTexture = RoundedFrame();
-        frameArt.SortingLayerName = SortingLayers.VeryBackGround;
-        frameArt.SortingOrder = 3;
+        frameArt.SortingLayerName = SortingLayers.Default;
+        frameArt.SortingOrder = SortOrderFrame;
         var gridPos = grid.Transform.Position;
         frame.Transform.Position = new Vector3(gridPos.X, gridPos.Y + grid._bottomRightLimitation.Y - FrameBelowFloor - FrameSize.Y / 2, 2);
         frame.Transform.LocalScale = new Vector3(FrameSize.X, FrameSize.Y, 1);
@@ -77,9 +90,9 @@ public sealed class StageDecor
         var outline = block.AddComponent<PolygonCollider2D>();
         // Corner order matters: a stairs cell folds the last corner (top right) onto the one before
         // (top left), which leaves the stair of orientation 0, high on the left.
-        // The sides keep the pieces' clearance, so that nothing balances on a block's very edge.
-        float side = 0.5f - PieceTemplates.SideClearance;
-        outline.SetPath(0, new[] { new Vector2(side, -0.5f), new Vector2(-side, -0.5f), new Vector2(-side, 0.5f), new Vector2(side, 0.5f) });
+        outline.SetPath(0, new[] { new Vector2(0.5f, -0.5f), new Vector2(-0.5f, -0.5f), new Vector2(-0.5f, 0.5f), new Vector2(0.5f, 0.5f) });
+        // Once placed and turned, its sides stand a little clear of its neighbours.
+        block.AddComponent<OutlineSideClearance>();
         block.SetActive(false);
         return block;
     }
@@ -104,7 +117,7 @@ public sealed class StageDecor
     /// <summary>A white rounded rectangle in the frame's proportions, tinted by the world's inventory colour.</summary>
     private static Texture2D RoundedFrame()
     {
-        const int w = 368, h = 88, r = 26;
+        const int w = FrameTexWidth, h = FrameTexHeight, r = FrameTexCorner;
         var tex = new Texture2D(w, h) { Name = "InventoryFrame" };
         for (int y = 0; y < h; y++)
             for (int x = 0; x < w; x++)

@@ -48,9 +48,9 @@ public sealed class WorldArt
         {
             Name = world.Name,
             SpriteSheetName = world.SpriteSheet,
-            BackGround = Template(world.Name + " BackGround", world.Background, world.Background.Height / BackgroundHeight, SortOrderBackground),
-            MargingLeft = Template(world.Name + " GroundLeft", world.GroundLeft, templatePpu, SortOrderGround),
-            MargingRight = Template(world.Name + " GroundRight", world.GroundRight, templatePpu, SortOrderGround),
+            BackGround = Template(world.Name + " BackGround", world.Background, world.Background.Height / BackgroundHeight, SortingLayers.VeryBackGround, SortOrderBackground),
+            MargingLeft = Template(world.Name + " GroundLeft", world.GroundLeft, templatePpu, SortingLayers.Default, SortOrderGround),
+            MargingRight = Template(world.Name + " GroundRight", world.GroundRight, templatePpu, SortingLayers.Default, SortOrderGround),
             ObjectOnFloor = world.OnFloor.Select(p => Picture(p, new Vector2(0.5f, 0f), h => h / (DecorationCellHeight * 1.1f))).ToArray(),
             ObjectInFloor = world.InFloor.Select(p => Picture(p, new Vector2(0.5f, 0.5f), _ => templatePpu)).ToArray(),
             Floor = FloorTop(world.FloorTop),
@@ -60,9 +60,12 @@ public sealed class WorldArt
         };
     }
 
-    // Behind everything: the background, then the ground pieces in front of it.
+    // The background goes behind everything. The ground pieces are ground like the fixed blocks: they cover
+    // the grid's lines as the blocks do (else the grid's outer line shows through the ground beside it), and
+    // sit behind the blocks, whose tiles lie over the seam where the two meet, and behind the floor's mass, which
+    // hides their cliffs below the floor line.
     private const int SortOrderBackground = 0;
-    private const int SortOrderGround = 1;
+    private const int SortOrderGround = StageDecor.SortOrderMass - 1;
 
     /// <summary>Hands the world's art to a level manager (the world manager's wiring of one world).</summary>
     public void WireInto(LevelManager lm)
@@ -105,13 +108,13 @@ public sealed class WorldArt
         return Sprite.Create(tex, new Rect(0, 0, tex.Width, tex.Height), new Vector2(0.5f, 0.5f), GoalPixelsPerUnit);
     }
 
-    private static GameObject Template(string name, WorldsManifest.Picture picture, float ppu, int order)
+    private static GameObject Template(string name, WorldsManifest.Picture picture, float ppu, string layer, int order)
     {
         var go = GameObject.CreateDetached(name);
         var art = go.AddComponent<SpriteRenderer>();
         var pivot = new Vector2(0.5f, 0.5f);
         art.Sprite = Picture(picture.Image, pivot, _ => ppu);
-        art.SortingLayerName = SortingLayers.VeryBackGround;
+        art.SortingLayerName = layer;
         art.SortingOrder = order;
         var refs = go.AddComponent<PrefabPositionReference>();
         refs.topRight = WorldsManifest.LocalPoint(picture, "topRight", pivot, ppu);

@@ -65,10 +65,12 @@ public class DropScenarioTests
             new[] { (0, 3, 4), (1, 3, 3), (2, 3, 2), (3, 3, 1), (4, 3, 0) }),
         new("stairs on a fixed block", new[] { B(5, 4) }, new[] { "Blockx1_Escalier" }, new Step[] { new Drop(0, 5, 0) }, new[] { (0, 5, 3) }),
         new("stairs on the floor", None, new[] { "Blockx1_Escalier" }, new Step[] { new Drop(0, 2, 0) }, new[] { (0, 2, 4) }),
-        // It rests on the stair's top corner and leans into the clearance against the wall: 2.8°, clear of
-        // the 2° limit, so it flies back at every frame rate.
-        new("a block on a slope against a wall", new[] { S(3, 4, 0), B(4, 3), B(4, 4) }, new[] { "Blockx1" },
-            new Step[] { new Drop(0, 3, 0) }, Array.Empty<(int, int, int)>()),
+        // The map calls a block on a slope supported when a block stands on the slope's low side: the block
+        // wedged between the slope and that wall stays, standing straight in its cell.
+        new("a block in the nook of a slope and a wall", new[] { S(3, 4, 0), B(4, 3), B(4, 4) }, new[] { "Blockx1" },
+            new Step[] { new Drop(0, 3, 0) }, new[] { (0, 3, 3) }),
+        new("a block in the nook of a slope and a wall, mirrored", new[] { S(4, 4, 3), B(3, 3), B(3, 4) }, new[] { "Blockx1" },
+            new Step[] { new Drop(0, 4, 0) }, new[] { (0, 4, 3) }),
         new("a block on a slope with nothing to stop it", new[] { S(3, 4, 0) }, new[] { "Blockx1" },
             new Step[] { new Drop(0, 3, 1) }, Array.Empty<(int, int, int)>()),
         new("drops in quick succession", None, new[] { "Blockx1", "Blockx1", "Blockx2" },
@@ -238,8 +240,11 @@ public class DropScenarioTests
         // and on the last frame of the check (what the snap would pull back).
         var early = resting.ToDictionary(r => r.Piece, _ => 0f);
         var late = resting.ToDictionary(r => r.Piece, _ => 0f);
+        var watched = f.Pieces.Select(p => (Piece: p, Check: p.GetComponent<ManageKinematic>()!, Body: p.GetComponent<Rigidbody2D>()!))
+            .Where(w => w.Check.Enabled).Select(w => new Watch(w.Piece, w.Check, w.Body, w.Piece.Transform.EulerAngles.Z)).ToList();
         for (int i = 0; i < f.Frames(3f) && f.State != GameMode.States.Preparation; i++)
         {
+            foreach (var w in watched) w.See();
             foreach (var r in resting)
             {
                 float d = Vector3.Distance(r.Piece.Transform.Position, r.Home);
@@ -251,7 +256,14 @@ public class DropScenarioTests
         Assert.Equal(GameMode.States.Preparation, f.State);
         Assert.Equal(checksBefore + 1, f.Watcher.gravityEnds);
         float lasted = f.Watcher.endedAt - f.Watcher.startedAt;
+        foreach (var w in watched) w.See();
         output.WriteLine($"check after dropping piece {index}: {lasted:0.000} s");
+        foreach (var w in watched)
+            output.WriteLine($"  {w.Piece.Name}: landed {w.LandedAt - f.Watcher.startedAt:0.000} s, judged {w.JudgedAt - f.Watcher.startedAt:0.000} s, tilt {w.Tilt:0.000}°, at {CellAt(f, w.Where)}, {w.Piece.statu}");
+        // A piece that holds stands well clear of the 2° limit: the shapes leave it no room to lean, so no
+        // frame rate or rounding can tip the verdict.
+        foreach (var w in watched.Where(w => w.Held))
+            Assert.True(w.Tilt < 1f, $"{w.Piece.Name} held leaning {w.Tilt}°, too near the limit");
         Assert.True(lasted <= 1.5f + f.Host.FrameTime + 1e-4f, $"the check lasted {lasted} s");
         // A piece that rested on the grid and still holds in its cell stays still while the check runs.
         foreach (var r in resting)
@@ -263,11 +275,48 @@ public class DropScenarioTests
         }
     }
 
+    /// <summary>What a piece under test did: when it landed (its fall was first braked), when it was judged and how it leaned then.</summary>
+    private sealed class Watch(PuzzlePieceDrag piece, ManageKinematic check, Rigidbody2D body, float startAngle)
+    {
+        public PuzzlePieceDrag Piece => piece;
+        public float LandedAt = float.NaN, JudgedAt = float.NaN, Tilt = float.NaN;
+        public Vector3 Where;
+        public bool Held;
+        private float fastest;
+
+        public void See()
+        {
+            float speed = body.Velocity.Length();
+            if (float.IsNaN(LandedAt))
+            {
+                if (speed > fastest) fastest = speed;
+                else if (fastest > 5f && speed < 0.5f * fastest) LandedAt = Time.GameTime;
+            }
+            if (float.IsNaN(JudgedAt) && !check.Enabled)
+            {
+                JudgedAt = Time.GameTime;
+                float d = (piece.Transform.EulerAngles.Z - startAngle) % 360f;
+                if (d > 180f) d -= 360f;
+                if (d < -180f) d += 360f;
+                Tilt = MathF.Abs(d);
+                Where = piece.Transform.Position;
+                Held = piece.statu == Estatut.ReleaseInPuzzleSpace;
+            }
+        }
+    }
+
     /// <summary>
     /// One screen pixel at 1080 lines, in world units (the camera shows 84 units from top to bottom): what
     /// a resting piece may stray by in a check, pressed by the pieces above it, without a visible twitch.
     /// </summary>
     private const float OnePixel = 2 * PlayArea.CameraSize / 1080f;
+
+    private static string CellAt(PlayFixture f, Vector3 p)
+    {
+        var c = f.Area.Grid.WorldPositionToCoordinate(new Vector2(p.X, p.Y));
+        var centre = f.Area.Grid.CoordinateToWorldPosition(c);
+        return $"cell ({(int)c.X}, {(int)c.Y}) {p.X - centre.X:+0.000;-0.000} {p.Y - centre.Y:+0.000;-0.000}";
+    }
 
     private static Vector2 CellOf(PlayFixture f, PuzzlePieceDrag p)
     {

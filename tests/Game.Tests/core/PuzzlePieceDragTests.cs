@@ -193,7 +193,8 @@ public class PuzzlePieceDragTests
         var drop = new Vector3(-10, -40, 0);
         f.Drag(piece, drop);
         Assert.Equal(Estatut.GoingToGabage, piece.statu);
-        Assert.Equal(-10f, piece.positionInGarbage.X, 2); // the container is not shifted in x
+        // The resting place is in the container's space (the container keeps the row centred on the frame).
+        Assert.Equal(-10f - f.Area.Inventory.Transform.Position.X, piece.positionInGarbage.X, 2);
         Assert.Equal(StripLocalY, piece.positionInGarbage.Y);
         f.Settle();
         Assert.Equal(-10f, piece.Transform.Position.X, 1);

@@ -82,7 +82,9 @@ public class FloorCreatorTests
         {
             Assert.Equal(top + 0.57f, o.Transform.Position.Y, 3);
             Assert.Equal("OnFloorMisc", o.Name);
-            Assert.Equal(SortingLayers.Ground, o.GetComponent<SpriteRenderer>()!.SortingLayerName);
+            // Behind the pieces dropped on the grid (their order is 10 on the same layer), over the fixed blocks.
+            Assert.Equal(SortingLayers.Default, o.GetComponent<SpriteRenderer>()!.SortingLayerName);
+            Assert.Equal(5, o.GetComponent<SpriteRenderer>()!.SortingOrder);
         });
     }
 

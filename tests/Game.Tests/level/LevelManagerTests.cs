@@ -90,6 +90,30 @@ public class LevelManagerTests
         Assert.True(strip.Min.X <= view.x && strip.Max.X >= view.x + view.width, $"the floor-top strip {strip.Min.X}…{strip.Max.X} leaves part of {view.x}…{view.x + view.width}");
     }
 
+    [Fact]
+    public void The_ground_pieces_cover_the_grid_lines_and_hide_their_cliffs_behind_the_floor_and_the_blocks()
+    {
+        // Before, the ground pieces lay behind the grid: the grid's outer line showed through the ground beside it.
+        using var f = new PlayFixture("Fixture_Build");
+        var lm = f.Level.Manager;
+        var queue = new RenderQueue();
+        queue.Build(f.Host.Scene);
+        var drawn = Enumerable.Range(0, queue.Count).Select(i => queue[i]).ToList();
+        int Rank(Renderer r) => drawn.IndexOf(r) is var i and >= 0 ? i : throw new InvalidOperationException(r.GameObject.Name + " is not drawn");
+
+        var lines = f.Area.Grid.GetComponentsInChildren<MeshRenderer>().Where(r => r.GameObject.Name.StartsWith("vertical", StringComparison.Ordinal)).ToList();
+        Assert.NotEmpty(lines);
+        int lastLine = lines.Max(Rank);
+        var grounds = new[] { lm.ml!, lm.mr! }.SelectMany(g => g.GetComponentsInChildren<SpriteRenderer>()).ToList();
+        Assert.Equal(4, grounds.Count); // each piece and its mirrored continuation
+        int firstGround = grounds.Min(Rank), lastGround = grounds.Max(Rank);
+        Assert.True(lastLine < firstGround, "a grid line is drawn over the ground beside the grid");
+        Assert.True(Rank(lm.bg!.GetComponent<SpriteRenderer>()!) < lastLine, "the background is drawn over the grid");
+        Assert.True(lastGround < Rank(f.Area.Decor.Floor.InFloorGameObject!.GetComponent<MeshRenderer>()!), "a ground piece's cliff shows over the floor");
+        Assert.True(lastGround < Rank(f.Area.Decor.Floor.CadreInventory!.GetComponent<MeshRenderer>()!), "a ground piece shows over the strip's frame");
+        Assert.True(lastGround < f.Level.Blocks.Select(b => b.GetComponent<SpriteRenderer>()!).Where(r => r.HasContent).Min(Rank), "a ground piece is drawn over a fixed block");
+    }
+
     private static void AssertNear(Vector3 expected, Vector3 actual) =>
         Assert.True(Vector3.Distance(expected, actual) < 1e-3f, $"expected {expected}, got {actual}");
 
