@@ -44,11 +44,7 @@ public static class Cases
     {
         JitProfile("answer");
         var data = TemporaryData();
-        var runtime = BlockwalkApp.CreateRuntime(LaunchOptions.Parse(Array.Empty<string>()), data);
-        runtime.Log.EchoToConsole = false;
-        // As the program does: the first screen's pictures decode while the window opens.
-        Blockwalk.Game.Scenes.FirstScreenPictures.DecodeAhead(runtime);
-        RenderingResources.DecodeAhead(runtime.Resources, Blockwalk.Game.Scenes.WorldMenu.Pictures(Blockwalk.Game.Scenes.WorldsManifest.Load()), inTurn: true);
+        GameRuntime? runtime = null;
         Vector2? press = null;
         int pressedAt = 0;
         bool answered = false;
@@ -63,27 +59,29 @@ public static class Cases
                 if (press is null && PlayButton() is { } play)
                 {
                     press = play.GetComponent<UIRect>()!.ScreenRect.Center;
-                    runtime.Input.Touches.Down(0, press.Value);
+                    runtime!.Input.Touches.Down(0, press.Value);
                     pressedAt = frame;
                 }
-                else if (press is { } p && frame == pressedAt + 1) runtime.Input.Touches.Up(0, p);
+                else if (press is { } p && frame == pressedAt + 1) runtime!.Input.Touches.Up(0, p);
                 else if (GameObject.Find("FenetreProfileEditor") is not null)
                 {
                     answered = true;
                     Console.WriteLine("ANSWERED");
-                    runtime.QuitRequested = true;
+                    runtime!.QuitRequested = true;
                 }
             },
         });
-        int code = host.Run(runtime, rt => rt.StartScene(0));
+        int code = host.Run(() => runtime = Prepare(data, worldMenu: false), rt => rt.StartScene(0));
         Directory.Delete(data, recursive: true);
         return code;
     }
 
-    private static int Measure(int warmup, int measured, bool worldMenu)
+    /// <summary>
+    /// The run as the program makes it, on the host's worker while the window opens: the game's options,
+    /// the first screen's pictures decoding at once, the world menu's in turn.
+    /// </summary>
+    private static GameRuntime Prepare(string data, bool worldMenu)
     {
-        JitProfile(worldMenu ? "menu" : "game");
-        var data = TemporaryData();
         var runtime = BlockwalkApp.CreateRuntime(LaunchOptions.Parse(Array.Empty<string>()), data);
         runtime.Log.EchoToConsole = false;
         Blockwalk.Game.Scenes.FirstScreenPictures.DecodeAhead(runtime);
@@ -95,6 +93,57 @@ public static class Cases
                 .Select(w => (w.Name, (IReadOnlyList<bool>)w.Levels.Select(l => l.DefaultLocked).ToArray())).ToArray();
             Blockwalk.Game.Worlds.ProfileFiles.Create(Blockwalk.Game.Worlds.ProfileData.CreateNew("Bench", new Blockwalk.Engine.Color(0, 0, 1, 1), true, worlds));
         }
+        return runtime;
+    }
+
+    /// <summary>
+    /// The first seconds of the game as a child sees them: the profile screen standing while the rest of the
+    /// scene loads behind it. Each frame's time after the first (the first is the start itself), until
+    /// <paramref name="seconds"/> after the start: the longest, which frame it was, and the median.
+    /// </summary>
+    public static int Early(double seconds)
+    {
+        JitProfile("early");
+        var data = TemporaryData();
+        GameRuntime? runtime = null;
+        var since = Stopwatch.StartNew();
+        var frameClock = new Stopwatch();
+        var times = new List<double>();
+        double longest = 0;
+        int longestAt = 0, loadedAt = 0;
+        var host = new DesktopHost(new DesktopHostOptions
+        {
+            Uncapped = true,
+            Frames = 100000,
+            AfterFrame = frame =>
+            {
+                if (frame > 1)
+                {
+                    double ms = frameClock.Elapsed.TotalMilliseconds;
+                    times.Add(ms);
+                    if (ms > longest) (longest, longestAt) = (ms, frame);
+                }
+                if (loadedAt == 0 && GameObject.Find("SceneLoader")?.GetComponent<Blockwalk.Game.Scenes.SceneLoader>()?.Done == true) loadedAt = frame;
+                frameClock.Restart();
+                if (since.Elapsed.TotalSeconds >= seconds) runtime!.QuitRequested = true;
+            },
+        });
+        int code = host.Run(() => runtime = Prepare(data, worldMenu: false), rt => rt.StartScene(0), since);
+        Directory.Delete(data, recursive: true);
+        var (median, _) = FrameStats.Of(times);
+        Stat("longest", longest);
+        Stat("longestAt", longestAt);
+        Stat("median", median);
+        Stat("frames", times.Count + 1);
+        Stat("loadedAt", loadedAt);
+        return code;
+    }
+
+    private static int Measure(int warmup, int measured, bool worldMenu)
+    {
+        JitProfile(worldMenu ? "menu" : "game");
+        var data = TemporaryData();
+        GameRuntime? runtime = null;
         var times = new List<double>(measured);
         var allocs = new List<double>(measured);
         var sw = new Stopwatch();
@@ -114,12 +163,12 @@ public static class Cases
                     times.Add(sw.Elapsed.TotalMilliseconds);
                     allocs.Add(GC.GetAllocatedBytesForCurrentThread() - lastBytes);
                 }
-                if (frame == warmup) (sprites, texts) = Count(runtime);
+                if (frame == warmup) (sprites, texts) = Count(runtime!);
                 lastBytes = GC.GetAllocatedBytesForCurrentThread();
                 sw.Restart();
             },
         });
-        int code = host.Run(runtime, rt => rt.StartScene(0));
+        int code = host.Run(() => runtime = Prepare(data, worldMenu), rt => rt.StartScene(0));
         Directory.Delete(data, recursive: true);
         var (median, p99) = FrameStats.Of(times);
         Stat("median", median);

@@ -12,6 +12,7 @@ switch (mode)
     case "answer": return Cases.Answer();
     case "bare": return Cases.Bare(int.Parse(args[1], CultureInfo.InvariantCulture), int.Parse(args[2], CultureInfo.InvariantCulture), int.Parse(args[3], CultureInfo.InvariantCulture), int.Parse(args[4], CultureInfo.InvariantCulture));
     case "empty": return Cases.Empty();
+    case "early": return Cases.Early(args.Length > 1 ? double.Parse(args[1], CultureInfo.InvariantCulture) : 3);
     case "physics": return PhysicsCase.Run(args.Length > 1 ? int.Parse(args[1], CultureInfo.InvariantCulture) : 40, args.Length > 2 ? int.Parse(args[2], CultureInfo.InvariantCulture) : 150);
     case "level": return LevelCase.Run(int.Parse(args[1], CultureInfo.InvariantCulture));
 }
@@ -51,6 +52,14 @@ double D(Dictionary<string, string> d, string k) => double.Parse(d[k], inv);
 var gameStartups = new List<double>();
 var emptyStartups = new List<double>();
 var answers = new List<double>();
+var earlyLongest = new List<double>();
+var earlyNotes = new List<string>();
+// The longest frame after the first in the first 3 s (the profile screen standing, the rest loading behind it).
+void EarlyLines()
+{
+    Console.WriteLine($"longest frame after the first, first 3 s (median of {earlyLongest.Count}): {FrameStats.Of(earlyLongest).Median:0.0} ms");
+    for (int i = 0; i < earlyNotes.Count; i++) Console.WriteLine($"  round {i + 1}: longest {earlyLongest[i]:0.0} ms at {earlyNotes[i]}");
+}
 Dictionary<string, string>? game = null, bare = null, menu = null, menuBare = null;
 if (startupOnly)
 {
@@ -59,10 +68,14 @@ if (startupOnly)
         gameStartups.Add(D(Child("game", "1", "1"), "startup"));
         emptyStartups.Add(D(Child("empty"), "startup"));
         answers.Add(D(Child("answer"), "answered"));
+        var early = Child("early", "3");
+        earlyLongest.Add(D(early, "longest"));
+        earlyNotes.Add($"frame {D(early, "longestAt"):0} of {D(early, "frames"):0}, loaded at frame {D(early, "loadedAt"):0}, median {D(early, "median"):0.0} ms");
     }
     double g1 = FrameStats.Of(gameStartups).Median, e1 = FrameStats.Of(emptyStartups).Median, a1 = FrameStats.Of(answers).Median;
     Console.WriteLine($"start to first frame (median of {rounds}): game {g1:0} ms / empty raylib window {e1:0} ms = {g1 / e1:0.00}x");
     Console.WriteLine($"start to a profile screen that answers a click (median of {rounds}): game {a1:0} ms / empty raylib window {e1:0} ms = {a1 / e1:0.00}x");
+    EarlyLines();
     return 0;
 }
 for (int r = 0; r < rounds; r++)
@@ -73,6 +86,9 @@ for (int r = 0; r < rounds; r++)
     var mb = Child("bare", warmup.ToString(inv), measured.ToString(inv), m["sprites"], m["texts"]);
     var e = Child("empty");
     var a = Child("answer");
+    var early = Child("early", "3");
+    earlyLongest.Add(D(early, "longest"));
+    earlyNotes.Add($"frame {D(early, "longestAt"):0} of {D(early, "frames"):0}, loaded at frame {D(early, "loadedAt"):0}, median {D(early, "median"):0.0} ms");
     gameStartups.Add(D(g, "startup"));
     emptyStartups.Add(D(e, "startup"));
     answers.Add(D(a, "answered"));
@@ -90,6 +106,7 @@ Console.WriteLine($"physics step ({phys["physicsBodies"]} bodies, {phys["physics
 Console.WriteLine($"start to first frame (median of {rounds}): game {gs:0} ms / empty raylib window {es:0} ms = {gs / es:0.00}x");
 double ans = FrameStats.Of(answers).Median;
 Console.WriteLine($"start to a profile screen that answers a click (median of {rounds}): game {ans:0} ms / empty raylib window {es:0} ms = {ans / es:0.00}x");
+EarlyLines();
 Console.WriteLine($"World menu: {menu!["sprites"]} sprites and meshes, {menu["texts"]} texts");
 Console.WriteLine($"world menu frame time median: game {D(menu, "median"):0.000} ms / bare raylib {D(menuBare!, "median"):0.000} ms = {D(menu, "median") / D(menuBare!, "median"):0.00}x");
 Console.WriteLine($"world menu frame time p99:    game {D(menu, "p99"):0.000} ms / bare raylib {D(menuBare!, "p99"):0.000} ms = {D(menu, "p99") / D(menuBare!, "p99"):0.00}x");

@@ -44,7 +44,6 @@ public static class BlockwalkApp
         // A missing or damaged profile only means this start compiles as it goes (the runtime checks the file).
         ProfileOptimization.SetProfileRoot(dataFolder);
         ProfileOptimization.StartProfile(JitProfileFileName);
-        var runtime = CreateRuntime(launch, dataFolder, logToFile: true);
         var host = new DesktopHost(new DesktopHostOptions
         {
             WindowWidth = launch.WindowWidth,
@@ -54,21 +53,28 @@ public static class BlockwalkApp
             Uncapped = launch.Uncapped,
             Fullscreen = launch.Fullscreen,
         });
-        int first = StartSceneIndex(launch, runtime);
-        // The first screen's pictures decode on worker threads while the window opens; the world menu's, which
-        // the scene loader reads after the first frame, one after another on one more worker.
-        if (first == SceneList.Boot && launch.LevelName is null)
-        {
-            FirstScreenPictures.DecodeAhead(runtime);
-            RenderingResources.DecodeAhead(runtime.Resources, WorldMenu.Pictures(WorldsManifest.Load()), inTurn: true);
-        }
+        GameRuntime? runtime = null;
+        int first = SceneList.Boot;
         try
         {
-            return host.Run(runtime, rt => rt.StartScene(first), sinceLaunch);
+            // The run is made on a worker while the window opens (the host joins it before the first frame).
+            return host.Run(() =>
+            {
+                runtime = CreateRuntime(launch, dataFolder, logToFile: true);
+                first = StartSceneIndex(launch, runtime);
+                // The first screen's pictures decode on worker threads while the window opens; the world
+                // menu's, which the scene loader reads after the first frame, one after another on one more.
+                if (first == SceneList.Boot && launch.LevelName is null)
+                {
+                    FirstScreenPictures.DecodeAhead(runtime);
+                    RenderingResources.DecodeAhead(runtime.Resources, WorldMenu.Pictures(WorldsManifest.Load()), inTurn: true);
+                }
+                return runtime;
+            }, rt => rt.StartScene(first), sinceLaunch);
         }
         finally
         {
-            runtime.Log.CloseFile();
+            runtime?.Log.CloseFile();
         }
     }
 

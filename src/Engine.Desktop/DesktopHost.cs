@@ -30,43 +30,63 @@ public sealed class DesktopHost
     /// Opens the window, calls <paramref name="start"/> to build the first scene, and runs frames
     /// until the window closes, the game quits or the frame budget is spent. Returns the exit code.
     /// </summary>
-    public int Run(GameRuntime runtime, Action<GameRuntime> start, Stopwatch? sinceLaunch = null)
+    public int Run(GameRuntime runtime, Action<GameRuntime> start, Stopwatch? sinceLaunch = null) =>
+        Run(() => runtime, start, sinceLaunch);
+
+    /// <summary>
+    /// As <see cref="Run(GameRuntime, Action{GameRuntime}, Stopwatch?)"/>, with the run made by
+    /// <paramref name="makeRuntime"/> on a worker thread while this thread opens the window (the window system
+    /// and GL take most of the wait before a first frame, and the game's own preparation fits inside it). The
+    /// worker also rasterises the fonts; everything GL, and every frame, stays on this thread.
+    /// </summary>
+    public int Run(Func<GameRuntime> makeRuntime, Action<GameRuntime> start, Stopwatch? sinceLaunch = null)
     {
         var clock = sinceLaunch ?? Stopwatch.StartNew();
-        var log = runtime.Log;
+        // raylib may speak from the worker before the run's log exists: its lines wait for that log.
+        LibraryLog.Hold();
+        var preparing = Task.Run(() =>
+        {
+            var made = makeRuntime();
+            return (Runtime: made, Fonts: FontLibrary.Prepare(made.Resources.Root));
+        });
+        GameRuntime Prepared() => preparing.GetAwaiter().GetResult().Runtime;
+        int Refuse(LogLevel level, string line, int code)
+        {
+            var log = Prepared().Log;
+            LibraryLog.Attach(log);
+            log.Write(level, line);
+            LibraryLog.Detach(log);
+            preparing.Result.Fonts.Dispose();
+            return code;
+        }
         // A screenshot that cannot be written is known before the first frame: say so at once
         // rather than after every frame has been drawn.
         string? screenshot = null;
         if (options.ScreenshotPath is string asked)
         {
             if (ScreenshotFile.Prepare(asked, out screenshot) is string refusal)
-            {
-                log.Write(LogLevel.Error, "The screenshot cannot be written to '" + asked + "': " + refusal);
-                return ExitScreenshotFailed;
-            }
+                return Refuse(LogLevel.Error, "The screenshot cannot be written to '" + asked + "': " + refusal, ExitScreenshotFailed);
         }
         if (DisplayProbe.Problem() is string problem)
-        {
-            log.Write(LogLevel.Error, "The window could not be opened: " + problem);
-            return ExitNoWindow;
-        }
+            return Refuse(LogLevel.Error, "The window could not be opened: " + problem, ExitNoWindow);
         // raylib dies of a display that refuses the window rather than report it: ask first, and hold on until
         // the window is open so the display cannot reset in between.
         var display = DisplayConnection.Open(out var refused);
         if (refused is not null)
-        {
-            log.Write(LogLevel.Error, "The window could not be opened: " + refused);
-            return ExitNoWindow;
-        }
-        LibraryLog.Attach(log);
+            return Refuse(LogLevel.Error, "The window could not be opened: " + refused, ExitNoWindow);
         var flags = ConfigFlags.ResizableWindow;
         if (!options.Uncapped) flags |= ConfigFlags.VSyncHint;
         Raylib.SetConfigFlags(flags);
         Raylib.InitWindow(options.WindowWidth, options.WindowHeight, options.Title);
         display?.Dispose();
+        var (runtime, prepared) = preparing.GetAwaiter().GetResult();
+        var log = runtime.Log;
+        LibraryLog.Attach(log);
         if (!Raylib.IsWindowReady())
         {
+            prepared.Dispose();
             log.Write(LogLevel.Error, "The window could not be opened (is there a display?)");
+            LibraryLog.Detach(log);
             return ExitNoWindow;
         }
         // Escape is the game's back key; only closing the window ends the game.
@@ -83,12 +103,12 @@ public sealed class DesktopHost
             int hz = Raylib.GetMonitorRefreshRate(Raylib.GetCurrentMonitor());
             Raylib.SetTargetFPS(hz > 0 ? hz : 60);
         }
-        SetIcon(runtime);
 
+        // The sound card and the window's icon wait for the first frame: neither is seen or heard before it.
         var audio = new DesktopAudio(log);
-        audio.Open(runtime);
         var fonts = new FontLibrary();
-        fonts.Load(runtime.Resources.Root, log);
+        fonts.Load(prepared, log);
+        prepared.Dispose();
         var textures = new TextureCache();
         var shaders = new ShaderCache(log);
         var renderer = new RaylibRenderer(fonts, textures, shaders);
@@ -140,6 +160,8 @@ public sealed class DesktopHost
                 {
                     SecondsToFirstFrame = clock.Elapsed.TotalSeconds;
                     first = false;
+                    audio.Open(runtime);
+                    SetIcon(runtime);
                 }
                 options.AfterFrame?.Invoke(FramesRun);
                 if (options.Frames > 0 && FramesRun >= options.Frames)

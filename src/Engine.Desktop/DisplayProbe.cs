@@ -1,5 +1,7 @@
 using System.Globalization;
 using System.Net.Sockets;
+using System.Runtime.InteropServices;
+using System.Text;
 
 namespace Blockwalk.Engine.Desktop;
 
@@ -13,7 +15,11 @@ namespace Blockwalk.Engine.Desktop;
 /// about one start in twenty then lost the window system's connection and crashed; a socket
 /// leaves Xlib untouched until the window system itself starts it.
 /// </remarks>
-internal static class DisplayProbe
+/// <remarks>
+/// The local knock goes straight through the C library: the first socket of .NET's own costs tens of
+/// milliseconds of set-up on the way to the first frame, a bare connect well under one.
+/// </remarks>
+internal static unsafe partial class DisplayProbe
 {
     /// <summary>Null when a window can be opened, else why not.</summary>
     public static string? Problem()
@@ -68,7 +74,53 @@ internal static class DisplayProbe
         }
     }
 
-    private static bool TryUnix(string path)
+    private const int AfUnix = 1, SockStream = 1, SockCloexec = 0x80000;
+    // sockaddr_un on Linux: the family, then up to 108 bytes of path.
+    private const int FamilyBytes = 2, PathBytes = 108;
+
+    [LibraryImport("libc.so.6", EntryPoint = "socket", SetLastError = true)]
+    private static partial int Socket(int domain, int type, int protocol);
+
+    [LibraryImport("libc.so.6", EntryPoint = "connect", SetLastError = true)]
+    private static partial int Connect(int fd, byte* address, int length);
+
+    [LibraryImport("libc.so.6", EntryPoint = "close")]
+    private static partial int Close(int fd);
+
+    /// <summary>Whether a stream socket connects to this local path (a leading NUL: an abstract name).</summary>
+    internal static bool TryUnix(string path)
+    {
+        var name = Encoding.UTF8.GetBytes(path);
+        bool abstractName = name.Length > 0 && name[0] == 0;
+        // A file path carries its closing NUL; an abstract name is exactly its bytes.
+        int length = FamilyBytes + name.Length + (abstractName ? 0 : 1);
+        if (name.Length + 1 > PathBytes) return false;
+        byte* address = stackalloc byte[FamilyBytes + PathBytes];
+        new Span<byte>(address, FamilyBytes + PathBytes).Clear();
+        *(ushort*)address = AfUnix;
+        name.CopyTo(new Span<byte>(address + FamilyBytes, PathBytes));
+        int fd;
+        try
+        {
+            fd = Socket(AfUnix, SockStream | SockCloexec, 0);
+        }
+        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
+        {
+            return TryUnixManaged(path);
+        }
+        if (fd < 0) return TryUnixManaged(path);
+        try
+        {
+            return Connect(fd, address, length) == 0;
+        }
+        finally
+        {
+            _ = Close(fd);
+        }
+    }
+
+    // Where the C library cannot be called as above, .NET's sockets answer the same question, only slower.
+    private static bool TryUnixManaged(string path)
     {
         try
         {

@@ -10,6 +10,8 @@ namespace Blockwalk.Engine.Desktop;
 /// has it. Strings are measured once and cached, so drawing text allocates nothing per frame.
 /// The CJK face is rasterised only when a text first needs one of its characters: most children never
 /// play in Chinese or Japanese, and its glyphs were a good part of the wait before the first frame.
+/// The rounded face is rasterised by <see cref="Prepare"/>, which the host runs on a worker while the
+/// window opens; only its atlas's upload waits for the window.
 /// </summary>
 public sealed unsafe class FontLibrary : IDisposable
 {
@@ -30,7 +32,15 @@ public sealed unsafe class FontLibrary : IDisposable
     public static bool IsCjk(int cp) =>
         cp is >= 0x2E80 and <= 0x9FFF or >= 0xAC00 and <= 0xD7AF or >= 0xF900 and <= 0xFAFF or >= 0xFF00 and <= 0xFFEF or >= 0x20000;
 
-    public void Load(string resourcesRoot, LogSink log)
+    /// <summary>Loads the fonts at once (rasterised and uploaded here, on the window's thread).</summary>
+    public void Load(string resourcesRoot, LogSink log) => Load(Prepare(resourcesRoot), log);
+
+    /// <summary>
+    /// Reads the shipped texts for the characters they need and rasterises the rounded face's glyphs into
+    /// an atlas picture. Needs no window and no GL, so the host does it on a worker while the window opens;
+    /// only the atlas's upload (in <see cref="Load(PreparedFonts, LogSink)"/>) waits for the window.
+    /// </summary>
+    public static PreparedFonts Prepare(string resourcesRoot)
     {
         var latin = new SortedSet<int>();
         var cjk = new SortedSet<int>();
@@ -53,15 +63,33 @@ public sealed unsafe class FontLibrary : IDisposable
                 }
             }
         }
-        AddFont(Path.Combine(resourcesRoot, "Fonts", "Rounded.ttf"), latin, log);
+        var prepared = new PreparedFonts();
+        prepared.Add(RasterisedFace.Make(Path.Combine(resourcesRoot, "Fonts", "Rounded.ttf"), latin));
         var cjkPath = Path.Combine(resourcesRoot, "Fonts", "CJK.ttf");
-        if (fonts.Count > 0 && File.Exists(cjkPath))
+        // Without the rounded face the CJK face is every text's font: it is needed at once.
+        if (prepared.Faces[0].Ready && File.Exists(cjkPath))
         {
-            deferredPath = cjkPath;
-            deferredCodepoints = cjk;
+            prepared.DeferredPath = cjkPath;
+            prepared.DeferredCodepoints = cjk;
+        }
+        else prepared.Add(RasterisedFace.Make(cjkPath, cjk));
+        return prepared;
+    }
+
+    /// <summary>Takes fonts prepared by <see cref="Prepare"/>: uploads their atlases (the window must stand).</summary>
+    public void Load(PreparedFonts prepared, LogSink log)
+    {
+        foreach (var face in prepared.TakeFaces())
+        {
+            AddFont(face, log);
+            face.Dispose();
+        }
+        if (fonts.Count > 0 && prepared.DeferredPath is string later)
+        {
+            deferredPath = later;
+            deferredCodepoints = prepared.DeferredCodepoints;
             deferredLog = log;
         }
-        else AddFont(cjkPath, cjk, log);
         if (fonts.Count == 0)
         {
             UsingFallback = true;
@@ -80,20 +108,20 @@ public sealed unsafe class FontLibrary : IDisposable
         var path = deferredPath;
         deferredPath = null;
         int before = fonts.Count;
-        AddFont(path, deferredCodepoints!, deferredLog!);
+        using (var face = RasterisedFace.Make(path, deferredCodepoints!)) AddFont(face, deferredLog!);
         if (fonts.Count > before) deferredLog!.Write(LogLevel.Debug, "Font '" + Path.GetFileName(path) + "' loaded for the first text that needs it");
         deferredCodepoints = null;
         deferredLog = null;
     }
 
-    private void AddFont(string path, SortedSet<int> codepoints, LogSink log)
+    private void AddFont(RasterisedFace face, LogSink log)
     {
-        if (!File.Exists(path)) return;
-        var cps = codepoints.ToArray();
-        var font = Raylib.LoadFontEx(path, BaseSize, cps, cps.Length);
+        if (!face.Exists) return;
+        var font = face.Upload();
         if (font.GlyphCount == 0 || font.Texture.Id == 0)
         {
-            log.Write(LogLevel.Warning, $"Font '{Path.GetFileName(path)}' could not be loaded");
+            if (font.GlyphCount > 0) Raylib.UnloadFont(font);
+            log.Write(LogLevel.Warning, $"Font '{Path.GetFileName(face.Path)}' could not be loaded");
             return;
         }
         Raylib.SetTextureFilter(font.Texture, TextureFilter.Bilinear);

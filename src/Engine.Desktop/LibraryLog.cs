@@ -12,21 +12,63 @@ namespace Blockwalk.Engine.Desktop;
 /// </summary>
 public static unsafe class LibraryLog
 {
+    private static readonly object Gate = new();
     private static LogSink? sink;
+    private static List<(LogLevel, string)>? held;
 
-    /// <summary>Sends the libraries' messages to <paramref name="log"/> from now on.</summary>
+    /// <summary>Sends the libraries' messages to <paramref name="log"/> from now on (and those held for it).</summary>
     public static void Attach(LogSink log)
     {
-        sink = log;
+        List<(LogLevel, string)>? waiting;
+        lock (Gate)
+        {
+            sink = log;
+            waiting = held;
+            held = null;
+        }
+        if (waiting is not null)
+            foreach (var (level, line) in waiting) log.Write(level, line);
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetTraceLogCallback(&OnRaylibMessage);
         QuietAlsa();
     }
 
+    /// <summary>
+    /// Keeps the libraries' messages until <see cref="Attach"/> names the run's log: the host rasterises fonts
+    /// on a worker before the run's log is known, and raylib would otherwise print them on the console.
+    /// </summary>
+    public static void Hold()
+    {
+        lock (Gate)
+        {
+            sink = null;
+            held = new List<(LogLevel, string)>();
+        }
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        Raylib.SetTraceLogCallback(&OnRaylibMessage);
+    }
+
     /// <summary>Stops routing to the log (its run is over); raylib then stays quiet below errors.</summary>
     public static void Detach(LogSink log)
     {
-        if (ReferenceEquals(sink, log)) sink = null;
+        lock (Gate)
+            if (ReferenceEquals(sink, log)) sink = null;
+    }
+
+    // raylib calls back on whichever thread logs (the window's, or the worker rasterising fonts).
+    private static void Deliver(LogLevel level, string line)
+    {
+        LogSink? log;
+        lock (Gate)
+        {
+            log = sink;
+            if (log is null)
+            {
+                held?.Add((level, line));
+                return;
+            }
+        }
+        log.Write(level, line);
     }
 
     /// <summary>The level a raylib message gets in the game's log, and its text.</summary>
@@ -45,17 +87,22 @@ public static unsafe class LibraryLog
     [UnmanagedCallersOnly(CallConvs = new[] { typeof(CallConvCdecl) })]
     private static void OnRaylibMessage(int level, sbyte* text, sbyte* args)
     {
-        var log = sink;
-        if (log is null) return;
         try
         {
             var (lv, line) = Classify((TraceLogLevel)level, Logging.GetLogMessage(new IntPtr(text), new IntPtr(args)));
-            log.Write(lv, line);
+            Deliver(lv, line);
         }
         catch (Exception e)
         {
             // Nothing may escape into native code.
-            log.Write(LogLevel.Debug, "raylib message unreadable: " + e.Message);
+            try
+            {
+                Deliver(LogLevel.Debug, "raylib message unreadable: " + e.Message);
+            }
+            catch (Exception)
+            {
+                // Not even that one.
+            }
         }
     }
 

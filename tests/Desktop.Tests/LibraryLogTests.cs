@@ -21,4 +21,34 @@ public class LibraryLogTests
         Assert.Equal(expected, lv);
         Assert.Equal("raylib: " + message, text);
     }
+
+    [Fact]
+    public void Lines_raylib_gives_on_a_worker_before_the_runs_log_exists_reach_that_log_once_it_is_attached()
+    {
+        var log = new LogSink();
+        var missing = Path.Combine(Path.GetTempPath(), "blockwalk-no-such-font-" + Guid.NewGuid().ToString("N") + ".ttf");
+        try
+        {
+            LibraryLog.Hold();
+            var worker = new Thread(() => Raylib.UnloadFont(Raylib.LoadFontEx(missing, 20, null, 0)));
+            worker.Start();
+            worker.Join();
+            Assert.Empty(log.Lines);
+            LibraryLog.Attach(log);
+            var line = Assert.Single(log.Lines, l => l.Text.Contains(missing, StringComparison.Ordinal));
+            Assert.Equal(LogLevel.Warning, line.Level);
+            Assert.StartsWith("raylib: FILEIO:", line.Text, StringComparison.Ordinal);
+
+            // Attached, a line goes straight in; detached, nowhere.
+            Raylib.UnloadFont(Raylib.LoadFontEx(missing, 20, null, 0));
+            Assert.Equal(2, log.Lines.Count(l => l.Text.Contains(missing, StringComparison.Ordinal)));
+            LibraryLog.Detach(log);
+            Raylib.UnloadFont(Raylib.LoadFontEx(missing, 20, null, 0));
+            Assert.Equal(2, log.Lines.Count(l => l.Text.Contains(missing, StringComparison.Ordinal)));
+        }
+        finally
+        {
+            LibraryLog.Detach(log);
+        }
+    }
 }
