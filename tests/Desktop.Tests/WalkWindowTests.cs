@@ -66,23 +66,18 @@ public class WalkWindowTests
         public (int X, int Y) Cell(float c, float l) => D(cx0 + c * step, cy0 + l * step);
     }
 
-    /// <summary>Carries the first piece by the point the game gave, so that its anchor comes over <paramref name="cell"/>, and lets go.</summary>
-    private static void Drag(GameProcess game, Places place, (int X, int Y) cell, string? heldShot = null)
+    /// <summary>Carries the first piece by the point the game gave, so that its anchor comes over cell (<paramref name="column"/>, <paramref name="line"/>), and lets go.</summary>
+    private static void Drag(GameProcess game, Places place, int column, int line, string? heldShot = null)
     {
         var grip = place.Grip;
+        var cell = place.Cell(column, line);
         var to = (X: cell.X + grip.X - place.Anchor.X, Y: cell.Y + grip.Y - place.Anchor.Y);
-        X.Run("xdotool", $"mousemove --sync {grip.X} {grip.Y}");
-        Thread.Sleep(150);
-        X.Run("xdotool", "mousedown 1");
-        Thread.Sleep(300);
-        for (int i = 1; i <= 12; i++)
+        game.DragFirstPiece(grip, to, column, line, heldShot is null ? null : () =>
         {
-            X.Run("xdotool", $"mousemove --sync {grip.X + (to.X - grip.X) * i / 12} {grip.Y + (to.Y - grip.Y) * i / 12}");
-            Thread.Sleep(40);
-        }
-        Thread.Sleep(400);
-        if (heldShot is not null) X.Screenshot(heldShot);
-        X.Run("xdotool", "mouseup 1");
+            // The frame that drew it there on its way to the display.
+            Thread.Sleep(200);
+            X.Screenshot(heldShot);
+        });
         game.WaitForLine("Level state: Gravity");
     }
 
@@ -110,7 +105,7 @@ public class WalkWindowTests
         var start = place.Cell(0, 3);
         Assert.True(FurIn(built, start.X - half, start.Y - 2 * half, start.X + half, start.Y + half) > 40, "no bear on its start cell");
 
-        Drag(game, place, place.Cell(3, 3), "walk-2-piece-held");
+        Drag(game, place, 3, 3, "walk-2-piece-held");
         game.WaitUntil(() => game.LogLines.SkipWhile(l => l != "Level state: Gravity").Contains("Level state: Preparation"), "the end of the gravity check");
 
         GameProcess.Click(place.Goal.X, place.Goal.Y);
@@ -164,7 +159,7 @@ public class WalkWindowTests
             var (gap, line, nextStart) = GapOfFirstLevel();
             var ready = game.WaitForLine(Ready, 60000);
             var place = new Places(game, ready);
-            Drag(game, place, place.Cell(gap, line));
+            Drag(game, place, gap, line);
             game.WaitUntil(() => game.LogLines.SkipWhile(l => l != "Level state: Gravity").Contains("Level state: Preparation"), "the end of the gravity check");
             GameProcess.Click(place.Goal.X, place.Goal.Y);
             game.WaitForLine("Level state: FinishAnimation", 30000);
