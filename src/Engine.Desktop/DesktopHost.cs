@@ -77,7 +77,11 @@ public sealed class DesktopHost
         var flags = ConfigFlags.ResizableWindow;
         if (!options.Uncapped) flags |= ConfigFlags.VSyncHint;
         Raylib.SetConfigFlags(flags);
-        Raylib.InitWindow(options.WindowWidth, options.WindowHeight, options.Title);
+        // A window system that fails inside raylib cannot be returned from: the line is written and the program
+        // ends there, before raylib would crash on it.
+        LibraryLog.WhileOpeningWindow(
+            () => Raylib.InitWindow(options.WindowWidth, options.WindowHeight, options.Title),
+            why => Environment.Exit(Refuse(LogLevel.Error, "The window could not be opened: " + why, ExitNoWindow)));
         display?.Dispose();
         var (runtime, prepared) = preparing.GetAwaiter().GetResult();
         var log = runtime.Log;

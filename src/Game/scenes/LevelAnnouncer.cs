@@ -21,6 +21,8 @@ public class LevelAnnouncer : Component
     [NonCloned] private int lastIndex = -1;
 
     [NonCloned] private GameObject? lastGoal;
+    [NonCloned] private readonly PieceAnnouncer pieceLines = new();
+    [NonCloned] private readonly List<PuzzlePieceDrag?> drags = new();
 
     /// <summary>One for the play area, whichever way its levels are opened (the world menu or the level option).</summary>
     public static LevelAnnouncer Build(PlayArea area)
@@ -30,16 +32,30 @@ public class LevelAnnouncer : Component
         return announcer;
     }
 
+    protected override void Start()
+    {
+        // Every change, also one undone within the same frame (a gravity check with nothing to wait for).
+        if (area is not null) area.Mode.StateEntered += Entered;
+    }
+
+    protected override void OnDestroy()
+    {
+        if (area is not null) area.Mode.StateEntered -= Entered;
+    }
+
+    private void Entered(GameMode.States state)
+    {
+        Log.Debug("Level state: " + state);
+        lastState = state;
+        lastIndex = -1;
+    }
+
     protected override void LateUpdate()
     {
         if (area is null) return;
         var state = area.Mode.currentState;
-        if (state != lastState)
-        {
-            Log.Debug("Level state: " + state);
-            lastState = state;
-            lastIndex = -1;
-        }
+        // The state the level started in was never entered through a change.
+        if (state != lastState) Entered(state);
         // Every level build makes a new goal: the next level is announced again.
         manager = area.Walker.Enter.currentLevel;
         var goal = manager?.ObjectToReach;
@@ -47,6 +63,17 @@ public class LevelAnnouncer : Component
         {
             lastGoal = goal;
             announced = false;
+            drags.Clear();
+            pieceLines.Clear();
+        }
+        if (manager?.inventory is { } inventory)
+        {
+            if (drags.Count != inventory.Count)
+            {
+                drags.Clear();
+                foreach (var p in inventory) drags.Add(p.GetComponent<PuzzlePieceDrag>());
+            }
+            pieceLines.Report(drags, area.Grid);
         }
         var path = area.Walker.Path;
         if (state == GameMode.States.Resolve && path.indexPosition != lastIndex)
