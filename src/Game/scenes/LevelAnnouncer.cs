@@ -23,6 +23,7 @@ public class LevelAnnouncer : Component
     [NonCloned] private GameObject? lastGoal;
     [NonCloned] private readonly PieceAnnouncer pieceLines = new();
     [NonCloned] private readonly List<PuzzlePieceDrag?> drags = new();
+    [NonCloned] private bool walkBegins;
 
     /// <summary>One for the play area, whichever way its levels are opened (the world menu or the level option).</summary>
     public static LevelAnnouncer Build(PlayArea area)
@@ -30,6 +31,31 @@ public class LevelAnnouncer : Component
         var announcer = new GameObject("LevelAnnouncer").AddComponent<LevelAnnouncer>();
         announcer.area = area;
         return announcer;
+    }
+
+    // The lines are made once and kept: announcing a state or a point of the walk makes no string during play.
+    private static readonly string[] StateLines = Enum.GetValues<GameMode.States>().Select(s => "Level state: " + s).ToArray();
+    [NonCloned] private readonly Dictionary<(int Index, string Action), string> walkLines = new();
+
+    private static string StateLine(GameMode.States state) =>
+        (int)state >= 0 && (int)state < StateLines.Length ? StateLines[(int)state] : "Level state: " + state;
+
+    private string WalkLine(int index, string action)
+    {
+        if (!walkLines.TryGetValue((index, action), out var line))
+        {
+            line = "Level walk: point " + index.ToString(CultureInfo.InvariantCulture) + " " + action;
+            walkLines[(index, action)] = line;
+        }
+        return line;
+    }
+
+    /// <summary>A walk begins: the lines of all its points are made now, with room for them in the log, so its frames make none.</summary>
+    private void PrepareWalk(ResolvePath path)
+    {
+        for (int i = 0; i <= path.actions.Count; i++) WalkLine(i, i < path.actions.Count ? path.actions[i] : "end");
+        // Its points, and the states it ends in.
+        Log.Sink.Reserve(path.actions.Count + 4);
     }
 
     protected override void Start()
@@ -45,7 +71,9 @@ public class LevelAnnouncer : Component
 
     private void Entered(GameMode.States state)
     {
-        Log.Debug("Level state: " + state);
+        if (Log.DebugEnabled) Log.Debug(StateLine(state));
+        // The walk's path is built as its state begins: its lines are made at the end of this frame.
+        walkBegins = state == GameMode.States.Resolve;
         lastState = state;
         lastIndex = -1;
     }
@@ -53,9 +81,16 @@ public class LevelAnnouncer : Component
     protected override void LateUpdate()
     {
         if (area is null) return;
+        bool announce = Log.DebugEnabled;
         var state = area.Mode.currentState;
+        var path = area.Walker.Path;
         // The state the level started in was never entered through a change.
         if (state != lastState) Entered(state);
+        if (walkBegins)
+        {
+            walkBegins = false;
+            if (announce && state == GameMode.States.Resolve) PrepareWalk(path);
+        }
         // Every level build makes a new goal: the next level is announced again.
         manager = area.Walker.Enter.currentLevel;
         var goal = manager?.ObjectToReach;
@@ -66,7 +101,7 @@ public class LevelAnnouncer : Component
             drags.Clear();
             pieceLines.Clear();
         }
-        if (manager?.inventory is { } inventory)
+        if (announce && manager?.inventory is { } inventory)
         {
             if (drags.Count != inventory.Count)
             {
@@ -75,14 +110,12 @@ public class LevelAnnouncer : Component
             }
             pieceLines.Report(drags, area.Grid);
         }
-        var path = area.Walker.Path;
         if (state == GameMode.States.Resolve && path.indexPosition != lastIndex)
         {
             lastIndex = path.indexPosition;
-            string action = lastIndex < path.actions.Count ? path.actions[lastIndex] : "end";
-            Log.Debug("Level walk: point " + lastIndex.ToString(CultureInfo.InvariantCulture) + " " + action);
+            if (announce) Log.Debug(WalkLine(lastIndex, lastIndex < path.actions.Count ? path.actions[lastIndex] : "end"));
         }
-        if (announced || state != GameMode.States.Preparation || manager?.inventory is not { Count: > 0 } pieces) return;
+        if (!announce || announced || state != GameMode.States.Preparation || manager?.inventory is not { Count: > 0 } pieces) return;
         foreach (var p in pieces)
             if (p.GetComponent<PuzzlePieceDrag>() is not { statu: PuzzlePieceDrag.Estatut.WaitingInGarbage }) return;
         announced = true;

@@ -18,6 +18,9 @@ public sealed class PieceAnnouncer
     private PuzzlePieceDrag.Estatut[] statuses = Array.Empty<PuzzlePieceDrag.Estatut>();
     private Vector2[] cells = Array.Empty<Vector2>();
     private int count;
+    // Made once each and kept: a drag writes its lines without making strings.
+    private readonly Dictionary<(int Piece, PuzzlePieceDrag.Estatut Status), string> statusLines = new();
+    private readonly Dictionary<(int Piece, int Column, int Line), string> cellLines = new();
 
     /// <summary>Pieces are numbered in the strip's order; a new list (a new level) starts over.</summary>
     public void Report(IReadOnlyList<PuzzlePieceDrag?> pieces, GridManager grid)
@@ -40,7 +43,9 @@ public sealed class PieceAnnouncer
             if (piece.statu != statuses[i])
             {
                 statuses[i] = piece.statu;
-                Log.Debug("Piece " + i.ToString(CultureInfo.InvariantCulture) + ": " + piece.statu);
+                if (!statusLines.TryGetValue((i, piece.statu), out var said))
+                    statusLines[(i, piece.statu)] = said = "Piece " + i.ToString(CultureInfo.InvariantCulture) + ": " + piece.statu;
+                Log.Debug(said);
             }
             if (piece.statu != PuzzlePieceDrag.Estatut.Draging)
             {
@@ -52,9 +57,12 @@ public sealed class PieceAnnouncer
             var cell = grid.isInGrid(at) ? grid.WorldPositionToCoordinate(at) : new Vector2(-2, -2);
             if (cell == cells[i]) continue;
             cells[i] = cell;
-            Log.Debug("Piece " + i.ToString(CultureInfo.InvariantCulture) + (cell.X < 0
-                ? " over no cell"
-                : " over cell " + ((int)cell.X).ToString(CultureInfo.InvariantCulture) + "," + ((int)cell.Y).ToString(CultureInfo.InvariantCulture)));
+            var key = cell.X < 0 ? (i, -1, -1) : (i, (int)cell.X, (int)cell.Y);
+            if (!cellLines.TryGetValue(key, out var line))
+                cellLines[key] = line = "Piece " + i.ToString(CultureInfo.InvariantCulture) + (key.Item2 < 0
+                    ? " over no cell"
+                    : " over cell " + key.Item2.ToString(CultureInfo.InvariantCulture) + "," + key.Item3.ToString(CultureInfo.InvariantCulture));
+            Log.Debug(line);
         }
     }
 

@@ -55,7 +55,7 @@ public class Playground : Component
     protected override void LateUpdate()
     {
         if (area is null || pieces.Length == 0) return;
-        pieceLines.Report(pieces, area.Grid);
+        if (Log.DebugEnabled) pieceLines.Report(pieces, area.Grid);
         if (!announced && pieces.Length > 0 && AllWaitingInStrip())
         {
             announced = true;
