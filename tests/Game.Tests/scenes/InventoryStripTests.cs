@@ -38,6 +38,32 @@ public class InventoryStripTests
         Assert.True(faults.Count == 0, level + ":\n" + string.Join("\n", faults));
     }
 
+    [Theory]
+    // The longest row a level may hold: ten one-cell pieces, one per slot.
+    [InlineData("ten blocks")]
+    // Pieces turned so that cells hang below their anchor (an upright pair turned down, a half-turned staircase)
+    // beside a staircase that rises above its anchor.
+    [InlineData("turned down")]
+    public void Made_up_strips_rest_inside_the_frame_too(string strip)
+    {
+        var level = LevelFixtures.Playground();
+        level.inventory = strip switch
+        {
+            "ten blocks" => new[] { LevelFixtures.Piece("Blockx1", quantity: 10) },
+            _ => new[]
+            {
+                LevelFixtures.Piece("Blockx1"),
+                LevelFixtures.Piece("Blockx2", orientation: 2),
+                LevelFixtures.Piece("Blockx3_Escalier", orientation: 1),
+                LevelFixtures.Piece("Blockx1_Escalier", orientation: 0),
+                LevelFixtures.Piece("Blockx3_Escalier"),
+            },
+        };
+        using var f = new PlayFixture(level);
+        var faults = StripFaults(f);
+        Assert.True(faults.Count == 0, strip + ":\n" + string.Join("\n", faults));
+    }
+
     /// <summary>Clearance, in level units, kept between a piece and the frame's edge and between two pieces.</summary>
     public const float Margin = 0.8f;
 
