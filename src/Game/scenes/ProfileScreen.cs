@@ -73,6 +73,8 @@ public static class ProfileScreen
         var nameText = name.AddComponent<UIText>();
         nameText.FontSize = ProfileSlider.NameFontSize;
         nameText.BestFit = true;
+        var faceSprite = FaceSprite();
+        Face(profileButton.Transform, new Vector2(330, 103), faceSprite);
 
         var easyMarker = Picture(mainMenu.Transform, "FacileStar", "UI/Marker_Easy", raycast: false);
         easyMarker.UIRect.Place(new Vector2(0.5f, 0.5f), new Vector2(140, 18), new Vector2(56, 56));
@@ -91,6 +93,7 @@ public static class ProfileScreen
         slider.FacileStar = easyMarker.GameObject;
         slider.DifficileStars = hardMarker.GameObject;
         slider.Add = add.GameObject;
+        slider.Edit = edit.GameObject;
         slider.colorEmpty = EmptyButtonColour;
         slider.colorTextEmpty = EmptyTextColour;
         profiles.ProfileSlider = selection;
@@ -130,6 +133,7 @@ public static class ProfileScreen
         placeholderText.Text = "";
         placeholder.AddComponent<LabelWithLang>().key = Keys.NAME;
         field.Placeholder = placeholderText;
+        Face(fieldObject.Transform, new Vector2(350, 92), faceSprite);
 
         var colour = RoundIcon(card.Transform, "Colour", "UI/Button_Colour", new Vector2(196, -72), 84, new Vector2(0.5f, 1));
 
@@ -239,6 +243,47 @@ public static class ProfileScreen
     }
 
     private static GameObject Node(string name, Transform parent) => new(name, parent);
+
+    // The face's circle in the profile button's picture (512 × 160): centre (79.5, 79.5) from the top-left,
+    // 117 pixels across with its outline.
+    private const float FaceX = 79.5f, FaceY = 79.5f, FaceDiameter = 117f;
+
+    /// <summary>
+    /// The face of the profile button's picture, cut out with clear corners and laid over the button on a
+    /// child of its own: the button's picture takes the profile's colour, and a blue or green profile turned
+    /// the orange face into a dark blot. The face keeps its own colours on every profile.
+    /// </summary>
+    private static void Face(Transform button, Vector2 buttonSize, Sprite? sprite)
+    {
+        if (sprite is null || Load("UI/ProfileButton")?.Texture is not { } picture) return;
+        float sx = buttonSize.X / picture.Width, sy = buttonSize.Y / picture.Height;
+        var face = Node("Face", button).AddComponent<UIImage>();
+        face.Sprite = sprite;
+        face.RaycastTarget = false;
+        face.UIRect.Place(new Vector2(0, 1), new Vector2(FaceX * sx, -FaceY * sy), new Vector2(FaceDiameter * sx, FaceDiameter * sy), new Vector2(0.5f, 0.5f));
+    }
+
+    /// <summary>The face alone, its corners clear (null without the picture).</summary>
+    internal static Sprite? FaceSprite()
+    {
+        if (Load("UI/ProfileButton")?.Texture is not { } picture) return null;
+        int size = (int)MathF.Ceiling(FaceDiameter) + 2;
+        var cut = new Texture2D(size, size) { Name = "ProfileFace" };
+        float r = FaceDiameter / 2, half = size / 2f;
+        // Rows of a texture count from the bottom.
+        int x0 = (int)MathF.Round(FaceX - half), yTop = (int)MathF.Round(FaceY - half);
+        for (int y = 0; y < size; y++)
+            for (int x = 0; x < size; x++)
+            {
+                float dx = x + 0.5f - half, dy = y + 0.5f - half;
+                float alpha = Math.Clamp(r + 0.5f - MathF.Sqrt(dx * dx + dy * dy), 0, 1);
+                int px = x0 + x, py = picture.Height - 1 - (yTop + (size - 1 - y));
+                var c = px >= 0 && py >= 0 && px < picture.Width && py < picture.Height ? picture.GetPixel(px, py) : Color.Clear;
+                cut.SetPixel(x, y, new Color(c.r, c.g, c.b, c.a * alpha));
+            }
+        cut.Apply();
+        return Sprite.Create(cut, new Rect(0, 0, size, size), new Vector2(0.5f, 0.5f), 100f);
+    }
 
     private static Sprite? Load(string path) => Resources.Load<Sprite>(path);
 

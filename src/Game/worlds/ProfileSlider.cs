@@ -20,6 +20,9 @@ public class ProfileSlider : Component
     public GameObject? FacileStar;
     public GameObject? DifficileStars;
     public GameObject? Add;
+
+    /// <summary>The edit button (the pencil), hidden while there is no profile to edit.</summary>
+    public GameObject? Edit;
     public List<Sprite> avatars = new();
     public Color[] colors =
     {
@@ -50,6 +53,9 @@ public class ProfileSlider : Component
         arrayProfiles = Profiles?.listProfiles ?? new List<ProfileData>();
         // The list may have shrunk under the index (a delete); the first profile is shown then.
         if (index < 0 || index >= arrayProfiles.Count) index = 0;
+        // Buttons that would do nothing are not shown: next needs a second profile, edit a first one.
+        NextProfile?.SetActive(arrayProfiles.Count > 1);
+        Edit?.SetActive(arrayProfiles.Count > 0);
         if (Button is null) return;
 
         foreach (var child in Button.Transform.Children)

@@ -90,13 +90,15 @@ public sealed class ProfileScreenTests : IDisposable
     }
 
     [Theory]
-    [InlineData(1, true)]
-    [InlineData(4, true)]
-    [InlineData(5, false)]
-    public void The_add_button_shows_below_five_profiles(int count, bool shown)
+    [InlineData(0, true, false, false)]
+    [InlineData(1, true, false, true)]
+    [InlineData(2, true, true, true)]
+    [InlineData(4, true, true, true)]
+    [InlineData(5, false, true, true)]
+    public void Add_shows_below_five_profiles_next_from_two_and_edit_from_one(int count, bool add, bool next, bool edit)
     {
         Open(Enumerable.Range(0, count).Select(i => ("P" + i, i, true)).ToArray());
-        Assert.Equal(shown, screen.Add.GameObject.ActiveSelf);
+        Assert.Equal((add, next, edit), (screen.Add.GameObject.ActiveSelf, screen.Next.GameObject.ActiveSelf, screen.Edit.GameObject.ActiveSelf));
     }
 
     [Fact]
@@ -148,6 +150,30 @@ public sealed class ProfileScreenTests : IDisposable
         Assert.NotEqual(order[0], order[1]);
         Assert.Equal(order.Select(n => n == "A"), markers);
         Assert.Equal(screen.Profiles.listProfiles.First(p => p.name == Shown).color, screen.ProfileButton.GetComponent<UIButton>()!.NormalColor);
+    }
+
+    [Fact]
+    public void The_face_keeps_its_colours_on_every_profile_colour_and_lets_touches_through()
+    {
+        Open(("Ana", 1, true));
+        foreach (var button in new[] { screen.ProfileButton, screen.NameField.GameObject })
+        {
+            var face = button.Transform.Children.Select(c => c.GameObject.GetComponent<UIImage>()).OfType<UIImage>().Single(i => i.Name == "Face");
+            // The button takes the profile's blue; its face is drawn as painted, over the button's own face.
+            Assert.Equal(Color.White, face.DrawColor);
+            Assert.False(face.RaycastTarget);
+            var tex = face.Sprite!.Texture;
+            Assert.Equal(0, tex.GetPixel(0, 0).a);
+            Assert.Equal(0, tex.GetPixel(tex.Width - 1, tex.Height - 1).a);
+            var middle = tex.GetPixel(tex.Width / 2, tex.Height / 2);
+            Assert.True(middle.a > 0.99f && middle.r > 0.8f && middle.b < 0.5f, "the face's middle is not its orange: " + middle);
+            var r = button.GetComponent<UIRect>()!.ScreenRect;
+            var f = face.UIRect.ScreenRect;
+            Assert.True(f.x > r.x && f.x + f.width < r.x + r.width / 2 && f.y > r.y && f.y + f.height < r.y + r.height, "the face is not on the button's left");
+        }
+        Assert.Equal(Palette[1], screen.ProfileButton.GetComponent<UIButton>()!.NormalColor);
+        // The name is still the button's first child, as every screen reads it.
+        Assert.Equal("Ana", Shown);
     }
 
     [Fact]
