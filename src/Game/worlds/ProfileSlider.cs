@@ -77,7 +77,7 @@ public class ProfileSlider : Component
             text.Text = arrayProfiles[index].name ?? "";
             text.FontSize = NameFontSize;
             text.Italic = false;
-            text.Color = Color.White;
+            text.Color = NameColour(arrayProfiles[index].color);
         }
 
         if (arrayProfiles.Count == 0) return;
@@ -85,6 +85,16 @@ public class ProfileSlider : Component
         FacileStar?.SetActive(easy);
         DifficileStars?.SetActive(!easy);
     }
+
+    /// <summary>The ink of a name written on a profile's colour (the same dark as the empty button's text).</summary>
+    public static readonly Color DarkName = new(0.29f, 0.25f, 0.33f, 1);
+
+    /// <summary>
+    /// White on the darker palette colours; on the light ones (yellow, green) white could hardly be read,
+    /// so the name is written dark there.
+    /// </summary>
+    public static Color NameColour(Color background) =>
+        0.2126f * background.r + 0.7152f * background.g + 0.0722f * background.b > 0.5f ? DarkName : Color.White;
 
     /// <summary>The profile button's normal, highlighted and pressed colours become <paramref name="c"/>.</summary>
     public void ChangeColor(Color c)

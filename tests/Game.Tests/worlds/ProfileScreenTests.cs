@@ -152,6 +152,22 @@ public sealed class ProfileScreenTests : IDisposable
         Assert.Equal(screen.Profiles.listProfiles.First(p => p.name == Shown).color, screen.ProfileButton.GetComponent<UIButton>()!.NormalColor);
     }
 
+    [Theory]
+    [InlineData(0, false)] // red
+    [InlineData(1, false)] // blue
+    [InlineData(2, true)] // yellow
+    [InlineData(3, false)] // magenta
+    [InlineData(4, true)] // green
+    public void The_name_is_written_dark_on_the_light_colours_and_white_on_the_others(int colour, bool dark)
+    {
+        Open(("Ana", colour, true));
+        var ink = dark ? ProfileSlider.DarkName : Color.White;
+        Assert.Equal(ink, screen.ProfileButton.Transform.GetChild(0).GameObject.GetComponent<UIText>()!.Color);
+        Tap(screen.Edit);
+        Assert.Equal(ink, screen.NameField.TextColor);
+        Assert.Equal(ink with { a = 0.8f }, ((UIText)screen.NameField.Placeholder!).Color);
+    }
+
     [Fact]
     public void The_face_keeps_its_colours_on_every_profile_colour_and_lets_touches_through()
     {
