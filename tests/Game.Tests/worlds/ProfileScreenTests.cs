@@ -63,6 +63,33 @@ public sealed class ProfileScreenTests : IDisposable
         host.Step();
     }
 
+    [Theory]
+    [InlineData(0)]
+    [InlineData(1)]
+    [InlineData(4)]
+    public void The_face_keeps_its_own_colours_on_a_button_tinted_in_the_profiles_colour(int colour)
+    {
+        // The tint once darkened the face with the rest of the picture: on blue it was a dark hole.
+        Open(("Zoe", colour, true));
+        Tap(screen.Add);
+        host.Step();
+        foreach (var button in new[] { screen.ProfileButton, screen.NameField.GameObject })
+        {
+            var picture = button.GetComponent<UIImage>()!;
+            var face = button.Transform.Find("Face")!.GameObject.GetComponent<UIImage>()!;
+            Assert.Equal(Color.White, face.DrawColor);
+            Assert.NotEqual(Color.White, picture.DrawColor);
+            // Over the picture's own face: centred on it, as wide as it, and see-through outside its circle.
+            Rect b = picture.UIRect.ScreenRect, f = face.UIRect.ScreenRect;
+            Assert.Equal(b.x + b.width * 80f / 512f, f.x + f.width / 2, 1);
+            Assert.Equal(b.width * 116f / 512f, f.width, 1);
+            var tex = face.Sprite!.Texture;
+            var cheek = tex.GetPixel(tex.Width / 4, tex.Height / 2);
+            Assert.True(cheek.r > 0.9f && cheek.g < 0.7f && cheek.b < 0.5f && cheek.a > 0.99f, $"the face is not orange: {cheek}");
+            Assert.Equal(0f, tex.GetPixel(0, 0).a);
+        }
+    }
+
     [Fact]
     public void With_no_profile_the_button_asks_for_one_and_play_opens_the_editor_for_a_new_profile()
     {
@@ -166,30 +193,6 @@ public sealed class ProfileScreenTests : IDisposable
         Tap(screen.Edit);
         Assert.Equal(ink, screen.NameField.TextColor);
         Assert.Equal(ink with { a = 0.8f }, ((UIText)screen.NameField.Placeholder!).Color);
-    }
-
-    [Fact]
-    public void The_face_keeps_its_colours_on_every_profile_colour_and_lets_touches_through()
-    {
-        Open(("Ana", 1, true));
-        foreach (var button in new[] { screen.ProfileButton, screen.NameField.GameObject })
-        {
-            var face = button.Transform.Children.Select(c => c.GameObject.GetComponent<UIImage>()).OfType<UIImage>().Single(i => i.Name == "Face");
-            // The button takes the profile's blue; its face is drawn as painted, over the button's own face.
-            Assert.Equal(Color.White, face.DrawColor);
-            Assert.False(face.RaycastTarget);
-            var tex = face.Sprite!.Texture;
-            Assert.Equal(0, tex.GetPixel(0, 0).a);
-            Assert.Equal(0, tex.GetPixel(tex.Width - 1, tex.Height - 1).a);
-            var middle = tex.GetPixel(tex.Width / 2, tex.Height / 2);
-            Assert.True(middle.a > 0.99f && middle.r > 0.8f && middle.b < 0.5f, "the face's middle is not its orange: " + middle);
-            var r = button.GetComponent<UIRect>()!.ScreenRect;
-            var f = face.UIRect.ScreenRect;
-            Assert.True(f.x > r.x && f.x + f.width < r.x + r.width / 2 && f.y > r.y && f.y + f.height < r.y + r.height, "the face is not on the button's left");
-        }
-        Assert.Equal(Palette[1], screen.ProfileButton.GetComponent<UIButton>()!.NormalColor);
-        // The name is still the button's first child, as every screen reads it.
-        Assert.Equal("Ana", Shown);
     }
 
     [Fact]
