@@ -85,7 +85,8 @@ public static class Cases
         var runtime = BlockwalkApp.CreateRuntime(LaunchOptions.Parse(Array.Empty<string>()), data);
         runtime.Log.EchoToConsole = false;
         Blockwalk.Game.Scenes.FirstScreenPictures.DecodeAhead(runtime);
-        RenderingResources.DecodeAhead(runtime.Resources, Blockwalk.Game.Scenes.WorldMenu.Pictures(Blockwalk.Game.Scenes.WorldsManifest.Load()), inTurn: true);
+        RenderingResources.DecodeAhead(runtime.Resources, Blockwalk.Game.Scenes.LaterPictures.AfterFirstFrame(Blockwalk.Game.Scenes.WorldsManifest.Load()), inTurn: true);
+        BlockwalkApp.PrepareSerializers();
         if (worldMenu)
         {
             runtime.MakeCurrent();

@@ -25,7 +25,7 @@ public sealed class MainScene
     public static MainScene Build()
     {
         var scene = BuildFirstScreen();
-        foreach (var step in scene.RemainingSteps(preload: false)) step();
+        foreach (var step in scene.RemainingSteps()) step();
         return scene;
     }
 
@@ -37,7 +37,8 @@ public sealed class MainScene
     {
         var scene = BuildFirstScreen();
         var loader = new GameObject("SceneLoader").AddComponent<SceneLoader>();
-        foreach (var step in scene.RemainingSteps(preload: true)) loader.Add(step);
+        foreach (var picture in LaterPictures.AfterFirstFrame(WorldsManifest.Load())) loader.AddPicture(picture);
+        foreach (var step in scene.RemainingSteps()) loader.Add(step);
         // Pressed before the rest stands: it is finished first (a short wait on that press only).
         scene.ProfileScreen.Parts.Play.Prepare = loader.FinishNow;
         scene.ProfileScreen.Parts.Save.Prepare = loader.FinishNow;
@@ -64,12 +65,15 @@ public sealed class MainScene
         return scene;
     }
 
-    private IEnumerable<Action> RemainingSteps(bool preload)
+    private IEnumerable<Action> RemainingSteps()
     {
-        if (preload)
-            foreach (var picture in Scenes.WorldMenu.Pictures(WorldsManifest.Load()))
-                yield return () => Resources.Load<Sprite>(picture);
         yield return () => WorldMenu = WorldMenuRegion.Build(this);
+        // The pieces' templates and the character's rig in a frame of their own: the stage is the largest step.
+        yield return () =>
+        {
+            PieceTemplates.RegisterAll();
+            CharacterTemplate.Rig();
+        };
         yield return () => LevelStage = LevelStageRegion.Build(this);
         yield return () =>
         {
