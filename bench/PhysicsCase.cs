@@ -50,7 +50,9 @@ public static class PhysicsCase
                 t.Position = new Vector3(cell.X, cell.Y, -1);
                 t.LocalEulerAngles = Vector3.Zero;
                 var body = pieces[i].GetComponent<Rigidbody2D>()!;
-                pieces[i].GetComponent<Collider2D>()!.IsTrigger = false;
+                // The outline the gravity check simulates (the touch outline stays a trigger).
+                var check = pieces[i].GetComponent<ManageKinematic>()!;
+                (check._col ?? pieces[i].GetComponent<Collider2D>()!).IsTrigger = false;
                 body.IsKinematic = false;
                 body.Velocity = Vector2.Zero;
                 body.AngularVelocity = 0;

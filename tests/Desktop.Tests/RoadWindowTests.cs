@@ -1,41 +1,51 @@
-using System.Globalization;
-using System.Text.RegularExpressions;
+using System.Xml.Linq;
 using Blockwalk.Engine;
 
 namespace Blockwalk.Desktop.Tests;
 
 /// <summary>
 /// The road through the game in a real window, as a child would take it: a profile made by typing a name,
-/// the world menu, the first level started from its button; and, from a profile whose first world is done,
-/// the next world and the first world's story. Every screen is saved as a picture, in three languages.
+/// the world menu, the first level won with the mouse, the second one starting, back to the menu where the
+/// first level shines and the second has lost its padlock, and on to the next world; and, from a profile whose
+/// first world is done, the first world's story and the glide to the next world. Every screen is saved as a
+/// picture, in three languages.
 /// </summary>
 public class RoadWindowTests
 {
-    private static (int X, int Y) At(GameProcess game, Match m) => game.ToDisplay(
-        float.Parse(m.Groups[1].Value, CultureInfo.InvariantCulture), float.Parse(m.Groups[2].Value, CultureInfo.InvariantCulture),
-        float.Parse(m.Groups[3].Value, CultureInfo.InvariantCulture), float.Parse(m.Groups[4].Value, CultureInfo.InvariantCulture));
-
-    // The last place announced for a button of a screen (a screen says it again each time it shows).
-    private static (int X, int Y) Button(GameProcess game, string screen, string button)
-    {
-        var pattern = new Regex("^" + Regex.Escape(screen) + ": button " + button + @" at (\d+),(\d+) of (\d+)x(\d+)$");
-        game.WaitUntil(() => game.LogLines.Any(pattern.IsMatch), screen + "'s " + button + " button");
-        return At(game, pattern.Match(game.LogLines.Last(pattern.IsMatch)));
-    }
-
-    private static void Shot(string lang, int step, string what)
+    private static Texture2D Shot(string lang, int step, string what)
     {
         Thread.Sleep(700);
-        X.Screenshot($"road-{lang.ToLowerInvariant()}-{step}-{what}");
+        return X.Screenshot($"road-{lang.ToLowerInvariant()}-{step}-{what}");
     }
 
     private static string DataFolder() => Path.Combine(Path.GetTempPath(), "blockwalk-road-" + Guid.NewGuid().ToString("N"));
+
+    private static (int X, int Y) Button(GameProcess game, string screen, string button) => LevelPlay.Button(game, screen, button);
+
+    /// <summary>Clicks a point and waits for the world menu to say its buttons again (it moved, or came back).</summary>
+    private static void ClickAndWaitForMenu(GameProcess game, (int X, int Y) at, string what, int timeoutMs = 15000)
+    {
+        int said = game.Count("World menu ready");
+        GameProcess.Click(at.X, at.Y);
+        game.WaitUntil(() => game.Count("World menu ready") > said, what, timeoutMs);
+    }
+
+    // The "on" picture of a meadow level: a saturated green ring (the "off" one is a pale grey-green).
+    private static bool Shining(Color c) => c.g > 0.6f && c.r < 0.5f && c.b < 0.45f;
+
+    // The padlock's golden body.
+    private static bool Padlock(Color c) => c.r > 0.9f && c.g > 0.65f && c.g < 0.9f && c.b < 0.35f;
+
+    /// <summary>A level button's looks in a screenshot: its shining ring, and the padlock in its lower-right corner.</summary>
+    private static (int Shine, int Lock) Looks(Texture2D shot, (int X, int Y) centre, int radius) => (
+        LevelPlay.Count(shot, Shining, centre.X - radius, centre.Y - radius, centre.X + radius, centre.Y + radius),
+        LevelPlay.Count(shot, Padlock, centre.X, centre.Y, centre.X + radius + radius / 2, centre.Y + radius + radius / 2));
 
     [Theory]
     [InlineData("English")]
     [InlineData("French")]
     [InlineData("Japanese")]
-    public void A_new_profile_is_typed_saved_and_plays_the_first_level(string lang)
+    public void A_new_profile_wins_the_first_level_and_the_menu_shows_it_done_and_the_next_one_open(string lang)
     {
         var data = DataFolder();
         try
@@ -45,7 +55,8 @@ public class RoadWindowTests
             game.FindWindow();
             Shot(lang, 1, "no-profile");
 
-            GameProcess.Click(Button(game, "Profile screen", "play").X, Button(game, "Profile screen", "play").Y);
+            var play = Button(game, "Profile screen", "play");
+            GameProcess.Click(play.X, play.Y);
             game.WaitUntil(() => game.Count("Profile editor ready") == 1, "the editor");
             // The name field is ready for typing as the editor opens: typed on the real keyboard.
             game.Keys("L");
@@ -57,15 +68,54 @@ public class RoadWindowTests
             game.WaitUntil(() => File.Exists(file), "the profile's file");
             Shot(lang, 3, "profile");
 
-            var play = Button(game, "Profile screen", "play");
+            play = Button(game, "Profile screen", "play");
             GameProcess.Click(play.X, play.Y);
-            game.WaitForLine("^World menu ready$");
-            Shot(lang, 4, "world-menu");
+            game.WaitUntil(() => game.Count("World menu ready") == 1, "the world menu");
+            var level1 = Button(game, "World menu", "level1");
+            var level2 = Button(game, "World menu", "level2");
+            var level3 = Button(game, "World menu", "level3");
+            int radius = (int)((level2.X - level1.X) * 0.34f);
+            var before = Shot(lang, 4, "world-menu");
+            var (shineBefore, _) = Looks(before, level1, radius);
+            var (_, lockBefore) = Looks(before, level2, radius);
 
-            var level = Button(game, "World menu", "level1");
-            GameProcess.Click(level.X, level.Y);
-            game.WaitForLine("^CallBack, LevelIsReady$");
+            // The first meadow level: one block fills the gap of the floor, then the goal is touched.
+            GameProcess.Click(level1.X, level1.Y);
+            var (gap, line, nextStart) = LevelPlay.GapOfFirstLevel();
+            game.WaitUntil(() => LevelPlay.LevelsReady(game) == 1, "the first level", 60000);
+            var place = LevelPlay.LastLevel(game);
             Shot(lang, 5, "level");
+            LevelPlay.Drag(game, place, place.Cell(gap, line));
+            LevelPlay.WaitForGravityCheck(game);
+            GameProcess.Click(place.Goal.X, place.Goal.Y);
+            game.WaitForLine("Level state: FinishAnimation", 30000);
+            Shot(lang, 6, "victory");
+
+            // Won: the second level follows, with the bear on its start cell.
+            game.WaitUntil(() => LevelPlay.LevelsReady(game) == 2, "the second level", 30000);
+            var second = Shot(lang, 7, "next-level");
+            var start = LevelPlay.LastLevel(game).Cell(nextStart.X, nextStart.Y);
+            Assert.True(LevelPlay.FurIn(second, start.X - place.Half, start.Y - 2 * place.Half, start.X + place.Half, start.Y + place.Half) > 40,
+                "the bear is not waiting on the second level's start cell");
+            var stored = File.ReadAllText(file);
+            Assert.Contains("<isDone>true</isDone>", stored, StringComparison.Ordinal);
+
+            // The little house leaves the level: the world menu comes back.
+            ClickAndWaitForMenu(game, Button(game, "Level screen", "leave"), "the world menu after the level", 30000);
+            var after = Shot(lang, 8, "menu-after-win");
+            var (shineAfter, _) = Looks(after, Button(game, "World menu", "level1"), radius);
+            var (shine2, lockAfter) = Looks(after, Button(game, "World menu", "level2"), radius);
+            var (_, lock3) = Looks(after, level3, radius);
+            Assert.True(shineAfter > 4 * Math.Max(shineBefore, 10), $"level 1 does not shine as done (green ring {shineBefore} before, {shineAfter} after)");
+            Assert.True(shine2 < shineAfter / 4, $"level 2 shines like a done level ({shine2} against {shineAfter})");
+            Assert.True(lockBefore > 15 && lock3 > 15, $"no padlock seen on the locked buttons (level 2 before {lockBefore}, level 3 after {lock3})");
+            Assert.True(lockAfter < lock3 / 4, $"level 2 still shows its padlock ({lockAfter} against level 3's {lock3})");
+
+            // And on to the next world.
+            ClickAndWaitForMenu(game, Button(game, "World menu", "next"), "the next world");
+            Shot(lang, 9, "next-world");
+            Assert.Contains(game.LogLines, l => l.StartsWith("World menu: button level1 at", StringComparison.Ordinal));
+            Assert.False(game.HasExited);
             Assert.DoesNotContain(game.LogLines, l => l.StartsWith("[error]", StringComparison.Ordinal));
         }
         finally
@@ -74,54 +124,64 @@ public class RoadWindowTests
         }
     }
 
+    /// <summary>A profile of every shipped world, the first one done in the hard difficulty, the others as a new profile has them.</summary>
+    private static string FinishedFirstWorld(string name)
+    {
+        var worlds = XDocument.Load(Path.Combine(AppContext.BaseDirectory, "Resources", "Worlds", "worlds.xml")).Root!.Elements("World").ToList();
+        string Difficulty(bool firstDone) => "<DifficultyData><worldData>" + string.Concat(worlds.Select((w, i) =>
+            "<WorldData><worldName>" + (string)w.Attribute("name")! + "</worldName><infosLevels>"
+            + string.Concat(w.Element("Levels")!.Elements("Level").Select(l => firstDone && i == 0
+                ? "<LevelsInfo><isLocked>false</isLocked><isDone>true</isDone></LevelsInfo>"
+                : "<LevelsInfo><isLocked>" + (string)l.Attribute("defaultLocked")! + "</isLocked><isDone>false</isDone></LevelsInfo>"))
+            + "</infosLevels></WorldData>")) + "</worldData></DifficultyData>";
+        return "<?xml version=\"1.0\" encoding=\"utf-8\"?><ProfileData><name>" + name + "</name><color><r>0</r><g>0</g><b>1</b><a>1</a></color>"
+            + "<isEasy>false</isEasy><difficultyData>" + Difficulty(false) + Difficulty(true) + "</difficultyData></ProfileData>";
+    }
+
     [Theory]
     [InlineData("English")]
     [InlineData("French")]
     [InlineData("Japanese")]
-    public void A_finished_world_plays_its_story_and_the_menu_moves_between_worlds(string lang)
+    public void A_finished_world_plays_its_story_and_the_menu_glides_to_the_next_world(string lang)
     {
         var data = DataFolder();
         try
         {
             Directory.CreateDirectory(Path.Combine(data, "Profiles"));
-            var levels = string.Concat(Enumerable.Repeat("<LevelsInfo><isLocked>false</isLocked><isDone>true</isDone></LevelsInfo>", 8));
-            File.WriteAllText(Path.Combine(data, "Profiles", "Zoe.xml"),
-                "<?xml version=\"1.0\" encoding=\"utf-8\"?><ProfileData><name>Zoe</name><color><r>0</r><g>0</g><b>1</b><a>1</a></color>"
-                + "<isEasy>false</isEasy><difficultyData><DifficultyData><worldData /></DifficultyData><DifficultyData><worldData>"
-                + "<WorldData><worldName>Meadow</worldName><infosLevels>" + levels + "</infosLevels></WorldData>"
-                + "</worldData></DifficultyData></difficultyData></ProfileData>");
+            File.WriteAllText(Path.Combine(data, "Profiles", "Zoe.xml"), FinishedFirstWorld("Zoe"));
 
             using var game = GameProcess.Start(new Dictionary<string, string> { ["BLOCKWALK_DATA_DIR"] = data }, "--lang", lang);
             game.WaitForLine("^Profile screen ready$");
             game.FindWindow();
-            Shot(lang, 6, "finished-profile");
+            Shot(lang, 10, "finished-profile");
             var play = Button(game, "Profile screen", "play");
             GameProcess.Click(play.X, play.Y);
             game.WaitUntil(() => game.Count("World menu ready") == 1, "the world menu");
-
-            var next = Button(game, "World menu", "next");
-            GameProcess.Click(next.X, next.Y);
-            game.WaitUntil(() => game.Count("World menu ready") == 2, "the next world");
-            Shot(lang, 7, "next-world");
-            var previous = Button(game, "World menu", "previous");
-            GameProcess.Click(previous.X, previous.Y);
-            game.WaitUntil(() => game.Count("World menu ready") == 3, "back on the first world");
             game.WaitUntil(() => game.Count("_bt is now unlock Meadow") == 1, "the story book unlocked");
+            Shot(lang, 11, "finished-world");
 
             var book = Button(game, "World menu", "end");
+            int closed = game.Count("World menu closed");
             GameProcess.Click(book.X, book.Y);
-            Shot(lang, 8, "story");
+            // The story takes the menu's buttons away.
+            game.WaitUntil(() => game.Count("World menu closed") > closed, "the story");
+            Shot(lang, 12, "story");
             var page = Button(game, "World menu", "nextpage");
             for (int i = 0; i < 4; i++)
             {
                 GameProcess.Click(page.X, page.Y);
                 Thread.Sleep(400);
             }
-            Shot(lang, 9, "story-end");
+            Shot(lang, 13, "story-end");
             var back = Button(game, "World menu", "storyback");
             GameProcess.Click(back.X, back.Y);
-            Thread.Sleep(4500);
-            Shot(lang, 10, "after-story");
+            game.WaitForLine("^World menu: glided to world 1$", 30000);
+            game.WaitUntil(() => game.LogLines.SkipWhile(l => l != "World menu: glided to world 1").Contains("World menu ready"), "the next world's buttons");
+            Shot(lang, 14, "after-story");
+
+            // The next world is the one shown: its buttons answer, and back again is the first one.
+            ClickAndWaitForMenu(game, Button(game, "World menu", "previous"), "back on the first world");
+            Shot(lang, 15, "first-world-again");
             Assert.False(game.HasExited);
             Assert.DoesNotContain(game.LogLines, l => l.StartsWith("[error]", StringComparison.Ordinal));
         }

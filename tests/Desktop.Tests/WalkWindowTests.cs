@@ -12,88 +12,17 @@ namespace Blockwalk.Desktop.Tests;
 /// </summary>
 public class WalkWindowTests
 {
-    private const string Ready = @"Level ready: cell 0,0 at (\d+),(\d+) cell 7,4 at (\d+),(\d+) goal at (\d+),(\d+) pieces (\d+),(\d+)/(\d+),(\d+) of (\d+)x(\d+)";
-
-    private static Color At(Texture2D shot, int x, int yFromTop) => shot.GetPixel(x, shot.Height - 1 - yFromTop);
-
-    private static bool Fur(Color c) => c.r > 0.88f && c.g > 0.45f && c.g < 0.66f && c.b > 0.22f && c.b < 0.45f;
+    private const string Ready = LevelPlay.Ready;
 
     private static bool Red(Color c) => c.r > 0.85f && c.g < 0.5f && c.b < 0.5f;
 
-    private static int Count(Texture2D shot, Func<Color, bool> what, int x0, int y0, int x1, int y1)
-    {
-        int n = 0;
-        for (int y = Math.Max(0, y0); y < Math.Min(shot.Height, y1); y += 2)
-            for (int x = Math.Max(0, x0); x < Math.Min(shot.Width, x1); x += 2)
-                if (what(At(shot, x, y))) n++;
-        return n;
-    }
+    private static int FurIn(Texture2D shot, int x0, int y0, int x1, int y1) => LevelPlay.FurIn(shot, x0, y0, x1, y1);
 
-    /// <summary>How many sampled pixels of a box of the display have the bear's orange fur.</summary>
-    private static int FurIn(Texture2D shot, int x0, int y0, int x1, int y1) => Count(shot, Fur, x0, y0, x1, y1);
+    private static int RedIn(Texture2D shot, int x0, int y0, int x1, int y1) => LevelPlay.Count(shot, Red, x0, y0, x1, y1);
 
-    private static int RedIn(Texture2D shot, int x0, int y0, int x1, int y1) => Count(shot, Red, x0, y0, x1, y1);
+    private static void Drag(GameProcess game, LevelPlay.Places place, (int X, int Y) cell, string? heldShot = null) => LevelPlay.Drag(game, place, cell, heldShot);
 
-    private static float F(Match m, int g) => float.Parse(m.Groups[g].Value, CultureInfo.InvariantCulture);
-
-    /// <summary>The display places of a level the game announced: cells, goal, the first piece's grip and anchor.</summary>
-    private sealed class Places
-    {
-        private readonly GameProcess game;
-        private readonly float pw, ph, cx0, cy0, step;
-
-        public Places(GameProcess game, Match ready)
-        {
-            this.game = game;
-            pw = F(ready, 11);
-            ph = F(ready, 12);
-            cx0 = F(ready, 1);
-            cy0 = F(ready, 2);
-            step = (F(ready, 3) - cx0) / 7f;
-            Goal = D(F(ready, 5), F(ready, 6));
-            Grip = D(F(ready, 7), F(ready, 8));
-            Anchor = D(F(ready, 9), F(ready, 10));
-            Half = (int)(step / 2);
-        }
-
-        public (int X, int Y) Goal { get; }
-        public (int X, int Y) Grip { get; }
-        public (int X, int Y) Anchor { get; }
-        public int Half { get; }
-
-        private (int X, int Y) D(float x, float y) => game.ToDisplay(x, y, pw, ph);
-
-        public (int X, int Y) Cell(float c, float l) => D(cx0 + c * step, cy0 + l * step);
-    }
-
-    /// <summary>Carries the first piece by the point the game gave, so that its anchor comes over <paramref name="cell"/>, and lets go.</summary>
-    private static void Drag(GameProcess game, Places place, (int X, int Y) cell, string? heldShot = null)
-    {
-        var grip = place.Grip;
-        var to = (X: cell.X + grip.X - place.Anchor.X, Y: cell.Y + grip.Y - place.Anchor.Y);
-        X.Run("xdotool", $"mousemove --sync {grip.X} {grip.Y}");
-        Thread.Sleep(150);
-        X.Run("xdotool", "mousedown 1");
-        Thread.Sleep(300);
-        for (int i = 1; i <= 12; i++)
-        {
-            X.Run("xdotool", $"mousemove --sync {grip.X + (to.X - grip.X) * i / 12} {grip.Y + (to.Y - grip.Y) * i / 12}");
-            Thread.Sleep(40);
-        }
-        Thread.Sleep(400);
-        if (heldShot is not null) X.Screenshot(heldShot);
-        X.Run("xdotool", "mouseup 1");
-        game.WaitForLine("Level state: Gravity");
-    }
-
-    // The last place announced for a button of a menu screen.
-    private static (int X, int Y) MenuButton(GameProcess game, string screen, string button)
-    {
-        var pattern = new Regex("^" + Regex.Escape(screen) + ": button " + button + @" at (\d+),(\d+) of (\d+)x(\d+)$");
-        game.WaitUntil(() => game.LogLines.Any(pattern.IsMatch), screen + "'s " + button + " button");
-        var m = pattern.Match(game.LogLines.Last(pattern.IsMatch));
-        return game.ToDisplay(F(m, 1), F(m, 2), F(m, 3), F(m, 4));
-    }
+    private static (int X, int Y) MenuButton(GameProcess game, string screen, string button) => LevelPlay.Button(game, screen, button);
 
     [Fact]
     public void The_bear_walks_climbs_and_reaches_the_goal_once_the_gap_is_filled()
@@ -103,7 +32,7 @@ public class WalkWindowTests
         using var game = GameProcess.Start("--level", "Fixture_Climb");
         var ready = game.WaitForLine(Ready, 60000);
         game.FindWindow();
-        var place = new Places(game, ready);
+        var place = new LevelPlay.Places(game, ready);
         int half = place.Half;
 
         var built = X.Screenshot("walk-1-level");
@@ -161,9 +90,9 @@ public class WalkWindowTests
             GameProcess.Click(level.X, level.Y);
 
             // The first meadow level: a gap in the ground under the walk, one block to fill it.
-            var (gap, line, nextStart) = GapOfFirstLevel();
+            var (gap, line, nextStart) = LevelPlay.GapOfFirstLevel();
             var ready = game.WaitForLine(Ready, 60000);
-            var place = new Places(game, ready);
+            var place = new LevelPlay.Places(game, ready);
             Drag(game, place, place.Cell(gap, line));
             game.WaitUntil(() => game.LogLines.SkipWhile(l => l != "Level state: Gravity").Contains("Level state: Preparation"), "the end of the gravity check");
             GameProcess.Click(place.Goal.X, place.Goal.Y);
@@ -174,7 +103,7 @@ public class WalkWindowTests
             game.WaitUntil(() => game.LogLines.Count(l => Regex.IsMatch(l, Ready)) == 2, "the next level", 30000);
             Thread.Sleep(300);
             var next = X.Screenshot("walk-7-next-level");
-            var start = new Places(game, Regex.Match(game.LogLines.Last(l => Regex.IsMatch(l, Ready)), Ready)).Cell(nextStart.X, nextStart.Y);
+            var start = new LevelPlay.Places(game, Regex.Match(game.LogLines.Last(l => Regex.IsMatch(l, Ready)), Ready)).Cell(nextStart.X, nextStart.Y);
             Assert.True(FurIn(next, start.X - place.Half, start.Y - 2 * place.Half, start.X + place.Half, start.Y + place.Half) > 40,
                 "the bear is not waiting on the next level's start cell");
             Assert.Contains("<isDone>true</isDone>", File.ReadAllText(profile), StringComparison.Ordinal);
@@ -184,27 +113,5 @@ public class WalkWindowTests
         {
             if (Directory.Exists(data)) Directory.Delete(data, recursive: true);
         }
-    }
-
-    /// <summary>
-    /// Where the first meadow level wants its block: the one column of the walk's line with no ground under it
-    /// (a piece dropped on the walk's line falls into it). Also the second level's start cell.
-    /// </summary>
-    private static (int Column, int Line, (int X, int Y) NextStart) GapOfFirstLevel()
-    {
-        static Blockwalk.Game.Core.LevelData Read(string name) =>
-            Blockwalk.Game.Core.LevelData.Parse(File.ReadAllText(Path.Combine(AppContext.BaseDirectory, "Resources", "Levels", name + ".xml")), name)
-            ?? throw new InvalidOperationException(name + " cannot be read");
-        var first = Read("Meadow_1");
-        var inventory = first.inventory ?? Array.Empty<Blockwalk.Game.Core.PuzzlePiece>();
-        Assert.True(inventory.Length == 1 && inventory[0].gameObjectName == "Blockx1", "Meadow_1 is no longer a one-block level: this test needs a new plan");
-        int line = (int)first.positionCharacter.y;
-        var ground = (first.blocks ?? Array.Empty<Blockwalk.Game.Core.SimplePiece>())
-            .Where(b => (int)b.position.y == line + 1).Select(b => (int)b.position.x).ToHashSet();
-        var gaps = Enumerable.Range((int)first.positionCharacter.x, (int)first.positionEnd.x - (int)first.positionCharacter.x + 1)
-            .Where(c => !ground.Contains(c)).ToList();
-        Assert.True(gaps.Count == 1, "Meadow_1 is no longer a one-gap level: this test needs a new plan");
-        var second = Read("Meadow_2");
-        return (gaps[0], line, ((int)second.positionCharacter.x, (int)second.positionCharacter.y));
     }
 }

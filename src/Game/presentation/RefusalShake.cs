@@ -5,7 +5,8 @@ namespace Blockwalk.Game.Presentation;
 
 /// <summary>
 /// A "no" that needs no reading: the object shakes from side to side and its picture turns red for a
-/// moment, then comes back as it was.
+/// moment, then comes back as it was. The red is drawn as it is: a field tinted in a profile's colour would
+/// otherwise darken it (red times blue is nearly black), so the tint is lifted while the refusal shows.
 /// </summary>
 public class RefusalShake : Component
 {
@@ -16,6 +17,7 @@ public class RefusalShake : Component
     private float left;
     private Vector2 restPosition;
     private Color restColor;
+    private Color restTint;
 
     /// <summary>True while the refusal shows.</summary>
     public bool Showing => left > 0;
@@ -28,9 +30,20 @@ public class RefusalShake : Component
         {
             restPosition = rect?.AnchoredPosition ?? Vector2.Zero;
             restColor = image?.Color ?? Color.White;
+            restTint = image?.Tint ?? Color.White;
         }
         left = Duration;
-        if (image is not null) image.Color = Red;
+        if (image is not null)
+        {
+            image.Color = Red;
+            image.Tint = Color.White;
+        }
+    }
+
+    // After the field's own frame, which puts its colour tint back every frame.
+    protected override void LateUpdate()
+    {
+        if (Showing && GetComponent<UIImage>() is { } image) image.Tint = Color.White;
     }
 
     protected override void Update()
@@ -42,7 +55,7 @@ public class RefusalShake : Component
         {
             left = 0;
             if (rect is not null) rect.AnchoredPosition = restPosition;
-            if (GetComponent<UIImage>() is { } image) image.Color = restColor;
+            Restore();
             return;
         }
         float phase = (Duration - left) / Duration;
@@ -55,6 +68,13 @@ public class RefusalShake : Component
         if (!Showing) return;
         left = 0;
         if (GetComponent<UIRect>() is { } rect) rect.AnchoredPosition = restPosition;
-        if (GetComponent<UIImage>() is { } image) image.Color = restColor;
+        Restore();
+    }
+
+    private void Restore()
+    {
+        if (GetComponent<UIImage>() is not { } image) return;
+        image.Color = restColor;
+        image.Tint = restTint;
     }
 }

@@ -36,5 +36,6 @@ public static class GameStatics
         DictionnaryBase.ResetInstance();
         AudioSourceManager.Instance = null;
         Swipe.ResetStatics();
+        NewEditProfile.profileInfos = new ProfileData();
     }
 }

@@ -8,8 +8,8 @@ namespace Blockwalk.Game.Scenes;
 /// <summary>
 /// The inventory piece templates, registered under "Prefab/Blocks/". A template is built in cell units
 /// (the level builder scales the clone to the grid's cell size): the root sits on the centre of the
-/// anchor cell and carries the model, the dragging, the gravity check, the body, a touch outline that
-/// fills the cells exactly and the solid outline the check simulates; every child is one cell with its picture.
+/// anchor cell and carries the model, the dragging, the gravity check, the body and one collider on the
+/// cells' outline (its corners cut, see <see cref="CornerCut"/>); every child is one cell with its picture.
 /// </summary>
 /// <remarks>
 /// Offsets are in cells with y growing downward, as in the map. Which cell is the anchor follows the
@@ -86,21 +86,15 @@ public static class PieceTemplates
         (offsetX - width / 2, -0.5f), (offsetX + width / 2, -0.5f), (offsetX + width / 2, 0.5f), (offsetX - width / 2, 0.5f));
 
     /// <summary>
-    /// The piece's outlines: one exactly on its cells, which a finger touches, and the solid one the gravity
-    /// check simulates, its corners cut. Both pass through the other pieces until a check makes the solid one solid.
+    /// The piece's outline: its cells' outline with the corners cut, what a finger touches and what the
+    /// gravity check simulates. A second, exact outline for touches alone would double the shapes the solver
+    /// keeps contacts for, for a corner a finger cannot tell apart.
     /// </summary>
     private static Action<GameObject> Poly(params (float X, float Y)[] points) => go =>
     {
-        var outline = points.Select(p => new Vector2(p.X, p.Y)).ToArray();
-        var touch = go.AddComponent<PolygonCollider2D>();
-        touch.SetPath(0, outline);
-        touch.IsTrigger = true;
-        var solid = go.AddComponent<PolygonCollider2D>();
-        solid.SetPath(0, CutCorners(outline, CornerCut));
-        solid.IsTrigger = true;
-        var check = go.GetComponent<ManageKinematic>()!;
-        check.isUsingDifferentCollider = true;
-        check.phyCollider = solid;
+        var outline = go.AddComponent<PolygonCollider2D>();
+        outline.SetPath(0, CutCorners(points.Select(p => new Vector2(p.X, p.Y)).ToArray(), CornerCut));
+        outline.IsTrigger = true;
     };
 
     /// <summary>The convex outline with every corner cut off <paramref name="cut"/> along both of its sides.</summary>

@@ -37,18 +37,18 @@ public static class TransitionOverlay
         overlay.Transform.SetSiblingIndex(0);
         overlay.Transform.LocalPosition = new Vector3(0, 0, 1);
 
-        var curtain = Panel("Curtain", overlay, Wavy(true, true), new Vector3(-PanelWidth, 0, 0), PanelWidth, PanelHeight);
+        var curtain = Curtain(overlay);
         var badge = new GameObject("Badge");
         badge.Transform.SetParent(curtain.Transform, worldPositionStays: false);
         var badgeArt = badge.AddComponent<SpriteRenderer>();
         badgeArt.Sprite = PieceArt.Shipped("UI/icon", () => PieceArt.Plain(Fill));
         badgeArt.SortingLayerName = SortingLayers.Overlay;
         badgeArt.SortingOrder = 1001;
-        // The panel is scaled to 30 × 10; undo it so the icon stays round, 2.4 units across.
-        badge.Transform.LocalScale = new Vector3(2.4f / PanelWidth * 2f, 2.4f / PanelHeight, 1);
+        badge.Transform.LocalScale = new Vector3(2.4f, 2.4f, 1);
 
-        var top = Panel("Top", overlay, WavyBottom(), new Vector3(0, PanelHeight, 0), PanelWidth, PanelHeight / 2f + 0.6f);
-        var bottom = Panel("Bottom", overlay, WavyBottom(), new Vector3(0, -PanelHeight, 0), PanelWidth, PanelHeight / 2f + 0.6f);
+        var halfEdge = HalfEdge.Value;
+        var top = Half("Top", overlay, halfEdge, new Vector3(0, PanelHeight, 0));
+        var bottom = Half("Bottom", overlay, halfEdge, new Vector3(0, -PanelHeight, 0));
         bottom.Transform.LocalEulerAngles = new Vector3(0, 0, 180);
 
         var animator = overlay.AddComponent<Animator>();
@@ -110,56 +110,109 @@ public static class TransitionOverlay
         return c;
     }
 
-    private static GameObject Panel(string name, GameObject parent, Sprite sprite, Vector3 at, float width, float height)
+    // The scalloped edges are drawn at the picture's own resolution: a view of the full HD picture is
+    // MenuViewHeight units high, so 128 texels a unit put one texel on one pixel there (and fewer than two on
+    // a 1280 × 720 picture). Stretching one small picture across the whole panel made every texel of the
+    // edge ten pixels wide: blurred steps instead of a wave. The flat middle of a panel is a plain colour,
+    // which any stretching leaves as it is.
+    public const float EdgeTexelsPerUnit = 128f;
+
+    // The curtain's sides: a wave 2 units long, 0.35 deep either way about its middle, with a darker band of
+    // 0.47 along it. The halves' edges: a wave 2.5 long, 0.175 deep, a band of 0.175.
+    private const float CurtainWave = 2f, CurtainAmplitude = 0.35f, CurtainBand = 0.47f, CurtainDepth = 1.5f;
+    private const float HalfWave = 2.5f, HalfAmplitude = 0.175f, HalfBand = 0.175f, HalfDepth = 0.75f;
+    private const float HalfHeight = PanelHeight / 2f + 0.6f;
+
+    // One picture for each kind of edge, made once: whole edges rather than one wave repeated, so that no
+    // seam can open between neighbouring copies.
+    private static readonly Lazy<Sprite> CurtainEdge = new(() =>
+        EdgeStrip("TransitionCurtainEdge", PanelHeight, CurtainWave, CurtainDepth, CurtainAmplitude, CurtainBand));
+    private static readonly Lazy<Sprite> HalfEdge = new(() =>
+        EdgeStrip("TransitionHalfEdge", PanelWidth, HalfWave, HalfDepth, HalfAmplitude, HalfBand));
+
+    /// <summary>The curtain: a panel of PanelWidth × PanelHeight with scalloped left and right sides.</summary>
+    private static GameObject Curtain(GameObject parent)
     {
-        var panel = new GameObject(name);
-        panel.Transform.SetParent(parent.Transform, worldPositionStays: false);
-        panel.Transform.LocalPosition = at;
-        var art = panel.AddComponent<SpriteRenderer>();
+        var curtain = Group("Curtain", parent, new Vector3(-PanelWidth, 0, 0));
+        Piece(curtain, "Middle", PieceArt.Plain(Fill), Vector3.Zero, 0f,
+            new Vector3(PanelWidth - 2 * CurtainDepth + Seam, PanelHeight, 1));
+        // An edge's outer side is its bottom: a quarter turn puts it to the right, three quarters to the left.
+        Piece(curtain, "Right", CurtainEdge.Value, new Vector3(PanelWidth / 2f - CurtainDepth / 2f, 0, 0), 90f, Vector3.One);
+        Piece(curtain, "Left", CurtainEdge.Value, new Vector3(-PanelWidth / 2f + CurtainDepth / 2f, 0, 0), -90f, Vector3.One);
+        return curtain;
+    }
+
+    /// <summary>A half: a panel of PanelWidth × HalfHeight whose lower side is scalloped (turned over for the bottom one).</summary>
+    private static GameObject Half(string name, GameObject parent, Sprite edge, Vector3 at)
+    {
+        var half = Group(name, parent, at);
+        Piece(half, "Middle", PieceArt.Plain(Fill), new Vector3(0, HalfDepth / 2f, 0), 0f,
+            new Vector3(PanelWidth, HalfHeight - HalfDepth + Seam, 1));
+        Piece(half, "Edge", edge, new Vector3(0, -HalfHeight / 2f + HalfDepth / 2f, 0), 0f, Vector3.One);
+        return half;
+    }
+
+    // Neighbouring pieces of a panel overlap by this much, so that no hairline of the picture behind shows between them.
+    private const float Seam = 0.02f;
+
+    private static GameObject Group(string name, GameObject parent, Vector3 at)
+    {
+        var group = new GameObject(name);
+        group.Transform.SetParent(parent.Transform, worldPositionStays: false);
+        group.Transform.LocalPosition = at;
+        group.SetActive(false);
+        return group;
+    }
+
+    private static void Piece(GameObject group, string name, Sprite sprite, Vector3 at, float angle, Vector3 scale)
+    {
+        var piece = new GameObject(name);
+        piece.Transform.SetParent(group.Transform, worldPositionStays: false);
+        piece.Transform.LocalPosition = at;
+        piece.Transform.LocalEulerAngles = new Vector3(0, 0, angle);
+        piece.Transform.LocalScale = scale;
+        var art = piece.AddComponent<SpriteRenderer>();
         art.Sprite = sprite;
         art.SortingLayerName = SortingLayers.Overlay;
         art.SortingOrder = 1000;
-        panel.Transform.LocalScale = new Vector3(width / sprite.Size.X, height / sprite.Size.Y, 1);
-        panel.SetActive(false);
-        return panel;
     }
 
-    private const int TexW = 256, TexH = 128;
-
-    /// <summary>A panel with scalloped left and right edges and a darker band along them.</summary>
-    private static Sprite Wavy(bool left, bool right)
+    /// <summary>
+    /// A scalloped edge <paramref name="length"/> long and <paramref name="depth"/> deep, in waves of
+    /// <paramref name="wave"/>, at
+    /// <see cref="EdgeTexelsPerUnit"/>: see-through below the wave (the tile's bottom is the panel's outer side),
+    /// then the darker band, then the panel's colour. Both borders are smoothed over one texel, so the edge
+    /// stays clean however the picture is scaled.
+    /// </summary>
+    private static Sprite EdgeStrip(string name, float length, float wave, float depth, float amplitude, float band)
     {
-        var tex = new Texture2D(TexW, TexH) { Name = "TransitionCurtain" };
-        for (int y = 0; y < TexH; y++)
+        int w = (int)MathF.Round(length * EdgeTexelsPerUnit), h = (int)MathF.Round(depth * EdgeTexelsPerUnit);
+        var tex = new Texture2D(w, h) { Name = name };
+        var pixels = new Color[w * h];
+        float k = 2f * MathF.PI / wave;
+        for (int x = 0; x < w; x++)
         {
-            float wave = 3f + 3f * MathF.Sin(y / (float)TexH * MathF.PI * 10f);
-            for (int x = 0; x < TexW; x++)
+            float u = (x + 0.5f) / EdgeTexelsPerUnit;
+            // Two texels clear of the picture's rim, so that the smoothing has room at the wave's lowest points.
+            float edge = 2f / EdgeTexelsPerUnit + amplitude * (1f + MathF.Sin(k * u));
+            // The smoothing is measured across the wave, not straight up, so steep parts are as sharp as flat ones.
+            float slope = amplitude * k * MathF.Cos(k * u);
+            float across = 1f / MathF.Sqrt(1f + slope * slope);
+            for (int y = 0; y < h; y++)
             {
-                float fromLeft = x - (left ? wave : -99);
-                float fromRight = TexW - 1 - x - (right ? wave : -99);
-                float d = MathF.Min(fromLeft, fromRight);
-                tex.SetPixel(x, y, d < 0 ? new Color(0, 0, 0, 0) : d < 4 ? Edge : Fill);
+                float v = (y + 0.5f) / EdgeTexelsPerUnit;
+                float d = (v - edge) * across * EdgeTexelsPerUnit; // in texels, negative outside
+                float alpha = Math.Clamp(d + 0.5f, 0f, 1f);
+                // The band's inner border is the same wave moved in by the band's width (a border kept at a
+                // constant distance across the wave would pinch into points behind its crests).
+                float inner = Math.Clamp((v - edge - band) * across * EdgeTexelsPerUnit + 0.5f, 0f, 1f);
+                var c = Color.Lerp(Edge, Fill, inner);
+                // See-through texels keep the edge's colour, so that filtering never darkens the rim.
+                pixels[y * w + x] = c with { a = alpha };
             }
         }
+        tex.SetPixels(pixels);
         tex.Apply();
-        return Sprite.Create(tex, new Rect(0, 0, TexW, TexH), new Vector2(0.5f, 0.5f), TexH);
-    }
-
-    /// <summary>A half panel whose lower edge is scalloped (the bottom half is the same, turned over).</summary>
-    private static Sprite WavyBottom()
-    {
-        var tex = new Texture2D(TexW, TexH) { Name = "TransitionHalf" };
-        for (int x = 0; x < TexW; x++)
-        {
-            float wave = 4f + 4f * MathF.Sin(x / (float)TexW * MathF.PI * 24f);
-            for (int y = 0; y < TexH; y++)
-            {
-                // Row 0 is the bottom of the picture.
-                float d = y - wave;
-                tex.SetPixel(x, y, d < 0 ? new Color(0, 0, 0, 0) : d < 4 ? Edge : Fill);
-            }
-        }
-        tex.Apply();
-        return Sprite.Create(tex, new Rect(0, 0, TexW, TexH), new Vector2(0.5f, 0.5f), TexH);
+        return Sprite.Create(tex, new Rect(0, 0, w, h), new Vector2(0.5f, 0.5f), EdgeTexelsPerUnit);
     }
 }

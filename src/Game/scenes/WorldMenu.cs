@@ -166,11 +166,18 @@ public static class WorldMenu
         menuBack.toEnable = new GameObject?[] { mainMenu };
         var storyBackKey = new GameObject("StoryBack", endControls.Transform).AddComponent<GoBack>();
         storyBackKey.goBack = new[] { new BackDatas { ob = managerObject, methode = nameof(WorldManager.BTNBack) } };
-        var announcer = screen.AddComponent<ButtonAnnouncer>();
+        // On the menu's buttons, so the places are said again each time they come back (after a level, a story).
+        var announcer = buttonsMenu.AddComponent<ButtonAnnouncer>();
         announcer.Screen = "World menu";
         announcer.Buttons.AddRange(new[] { ("back", back), ("previous", prev), ("next", next), ("nextpage", nextPage), ("storyback", storyBack), ("replay", replay) });
         announcer.More = () => CurrentWorldButtons(manager);
         prev.OnClick.AddListener(announcer.Rearm);
+        // After a story the camera glides on: the new world's buttons are said again once it is there.
+        glide.Arrived = () =>
+        {
+            Log.Debug("World menu: glided to world " + Swipe.currentWorld.ToString(System.Globalization.CultureInfo.InvariantCulture));
+            announcer.Rearm();
+        };
         next.OnClick.AddListener(announcer.Rearm);
         screen.SetActive(false);
 
@@ -347,7 +354,7 @@ public static class WorldMenu
         button.GetComponent<UIButton>()!.OnClick.AddListener(sound.Play);
     }
 
-    private static UIButton Round(Transform parent, string name, string sprite, Vector2 anchor, Vector2 position, float size)
+    internal static UIButton Round(Transform parent, string name, string sprite, Vector2 anchor, Vector2 position, float size)
     {
         var o = new GameObject(name, parent);
         o.AddComponent<UIRect>().Place(anchor, position, new Vector2(size, size), new Vector2(0.5f, 0.5f));

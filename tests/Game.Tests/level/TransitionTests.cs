@@ -94,4 +94,34 @@ public class TransitionTests
         Assert.True(o.Host.RunUntil(() => !o.Target.ActiveSelf, 120)); // it still uncovers
         Assert.Empty(o.Host.Log.Errors);
     }
+
+    [Fact]
+    public void The_scalloped_edges_are_drawn_at_the_pictures_resolution_with_smoothed_borders()
+    {
+        using var o = new Overlay();
+        // A full HD picture shows MenuViewHeight units of the overlay (in a level both are ten times larger).
+        float pixelsPerUnit = 1080f / TransitionOverlay.MenuViewHeight;
+        var edged = o.Target.GetComponentsInChildren<SpriteRenderer>(true)
+            .Where(r => r.Sprite is not null && r.GameObject.Name != "Badge" && SeeThrough(r.Sprite.Texture!).Any())
+            .ToList();
+        Assert.NotEmpty(edged);
+        foreach (var r in edged)
+        {
+            var scale = r.Transform.LossyScale;
+            float texelX = MathF.Abs(scale.X) / r.Sprite!.PixelsPerUnit * pixelsPerUnit;
+            float texelY = MathF.Abs(scale.Y) / r.Sprite.PixelsPerUnit * pixelsPerUnit;
+            Assert.True(texelX <= 1.05f && texelY <= 1.05f, $"{r.GameObject.Name}: a texel of its edge covers {texelX:0.#} × {texelY:0.#} pixels");
+            // Along the whole edge, texels part see-through: the border is smoothed, not a staircase.
+            var tex = r.Sprite.Texture!;
+            var smoothColumns = SeeThrough(tex).Where(p => p.A > 0.001f).Select(p => p.X).Distinct().Count();
+            Assert.True(smoothColumns >= tex.Width * 0.98f, $"{r.GameObject.Name}: only {smoothColumns} of {tex.Width} columns have a smoothed border");
+        }
+    }
+
+    private static IEnumerable<(int X, float A)> SeeThrough(Texture2D tex)
+    {
+        var pixels = tex.GetPixels();
+        for (int i = 0; i < pixels.Length; i++)
+            if (pixels[i].a < 0.999f) yield return (i % tex.Width, pixels[i].a);
+    }
 }

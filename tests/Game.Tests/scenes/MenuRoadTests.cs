@@ -100,6 +100,52 @@ public sealed class MenuRoadTests : IDisposable
         Assert.Equal(4, scene.WorldMenu.Parts.Manager.instantiateWorld.Count);
     }
 
+    [Theory]
+    [InlineData("back key")]
+    [InlineData("leave button")]
+    public void In_a_level_the_back_key_and_the_leave_button_go_back_to_the_world_menu_once(string way)
+    {
+        ProfileFiles.EnsureFolder();
+        var worlds = WorldsManifest.Load().Worlds.Select(w => (w.Name, (IReadOnlyList<bool>)w.Levels.Select(l => l.DefaultLocked).ToArray())).ToArray();
+        Assert.True(ProfileFiles.Create(ProfileData.CreateNew("Mia", new Color(0, 1, 0, 1), true, worlds)));
+        var scene = MainScene.Build();
+        host.RunFrames(3);
+        var menu = scene.WorldMenu.Parts;
+        var leave = scene.LevelStage.Leave;
+        Tap(scene.ProfileScreen.Parts.Play);
+        host.Step();
+        var manager = menu.Manager.worldInfos[0].levelManager!;
+        bool shown = false;
+        manager.LevelShown += () => shown = true;
+        Tap(menu.Manager.GetLevelInfo(0, 0)!);
+        // Hidden while the level is built, there once it can be played.
+        Assert.False(leave.GameObject.ActiveInHierarchy);
+        Assert.True(host.RunUntil(() => shown && scene.Core.Mode.currentState == Blockwalk.Game.Core.GameMode.States.Preparation, 900), "level 1 never became playable");
+        Assert.True(leave.GameObject.ActiveInHierarchy);
+        Assert.True(leave.Interactable);
+
+        int escapes = host.Log.Infos.Count(l => l == "Click by escape");
+        if (way == "back key") host.PressBack();
+        else Tap(leave);
+        Assert.True(host.RunUntil(() => menu.ButtonsMenu.ActiveSelf && menu.MenuShown.ActiveSelf, 600), "the menu never came back");
+        host.RunFrames(10);
+
+        // One press, one step back: the world menu, not the profile screen behind it.
+        Assert.Equal(escapes + (way == "back key" ? 1 : 0), host.Log.Infos.Count(l => l == "Click by escape"));
+        Assert.True(menu.Screen.ActiveSelf);
+        Assert.False(scene.ProfileScreen.Parts.MainMenu.ActiveSelf);
+        Assert.False(scene.LevelStage.Root.ActiveSelf);
+        Assert.Equal(WorldMenu.CameraSize, Camera.Main!.OrthographicSize, 3);
+        Assert.Equal(4, menu.Manager.instantiateWorld.Count);
+
+        // The next press is the world menu's: back to the profile screen.
+        host.PressBack();
+        host.RunFrames(3);
+        Assert.True(scene.ProfileScreen.Parts.MainMenu.ActiveSelf);
+        Assert.False(menu.Screen.ActiveSelf);
+        Assert.DoesNotContain(host.Log.Errors, e => e.Length > 0);
+    }
+
     private static Vector2 ScreenOf(Vector3 world)
     {
         var s = Camera.Main!.WorldToScreenPoint(world);

@@ -94,6 +94,10 @@ public class SceneListTests
             _ = DictionnaryBase.instance;
             Swipe.currentWorld = 2;
             AudioSourceManager.Instance = new GameObject("Music").AddComponent<AudioSourceManager>();
+            // The editor's record of the last save: a child's name and progress must not wait for the next run.
+            NewEditProfile.profileInfos.name = "Lou";
+            NewEditProfile.profileInfos.difficultyData = new List<DifficultyData> { new(), new() };
+            var firstRecord = NewEditProfile.profileInfos;
             Assert.True(PuzzlePieceDrag.lockTouch);
             Assert.NotEqual(0, ManageKinematic.nbPieces);
             var firstDictionary = DictionnaryBase.instance;
@@ -110,6 +114,9 @@ public class SceneListTests
             Assert.NotSame(firstDictionary, DictionnaryBase.instance);
             Assert.Equal(0, Swipe.currentWorld);
             Assert.Null(AudioSourceManager.Instance);
+            Assert.NotSame(firstRecord, NewEditProfile.profileInfos);
+            Assert.Null(NewEditProfile.profileInfos.name);
+            Assert.Null(NewEditProfile.profileInfos.difficultyData);
 
             // The second run's own objects take the places, and the first one ending later changes nothing.
             second.Enter();

@@ -181,7 +181,13 @@ public sealed class ProfileScreenTests : IDisposable
 
         Assert.True(screen.EditorWindow.ActiveSelf);
         Assert.True(screen.NameField.GetComponent<RefusalShake>()!.Showing);
-        Assert.Equal(RefusalShake.Red, screen.NameField.GetComponent<UIImage>()!.Color);
+        // Red as drawn, over the field's tint in the profile's colour (blue here), also a frame later.
+        var field = screen.NameField.GetComponent<UIImage>()!;
+        Assert.Equal(RefusalShake.Red, field.DrawColor);
+        host.Step();
+        Assert.Equal(RefusalShake.Red, field.DrawColor);
+        host.RunSeconds(RefusalShake.Duration + 0.2f);
+        Assert.Equal(screen.NameField.NormalColor, field.DrawColor);
         Assert.Equal(before, Directory.GetFiles(ProfileFiles.Folder, "*.xml").ToDictionary(f => f, File.ReadAllText));
 
         // A new profile under a taken name is refused too.
