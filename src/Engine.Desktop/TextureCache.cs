@@ -17,6 +17,7 @@ public sealed unsafe class TextureCache : IDisposable
         public int Height;
         public FilterMode Filter;
         public long LastUsed;
+        public bool Drawn;
     }
 
     private const long KeepFrames = 600;
@@ -25,6 +26,18 @@ public sealed unsafe class TextureCache : IDisposable
     private long frame;
 
     public int Count => entries.Count;
+
+    /// <summary>
+    /// Uploads a texture before it is first drawn. It stays on the card until it has been drawn and then gone
+    /// unused for a while, like any other.
+    /// </summary>
+    public void Prepare(Texture2D texture)
+    {
+        if (entries.ContainsKey(texture)) return;
+        var e = new Entry { LastUsed = frame };
+        entries[texture] = e;
+        Upload(texture, e, fresh: true);
+    }
 
     public RlTexture Get(Texture2D texture)
     {
@@ -44,6 +57,7 @@ public sealed unsafe class TextureCache : IDisposable
             Raylib.SetTextureFilter(e.Gpu, e.Filter == FilterMode.Point ? TextureFilter.Point : TextureFilter.Bilinear);
         }
         e.LastUsed = frame;
+        e.Drawn = true;
         return e.Gpu;
     }
 
@@ -77,7 +91,7 @@ public sealed unsafe class TextureCache : IDisposable
         if (frame % 120 != 0) return;
         stale.Clear();
         foreach (var kv in entries)
-            if (frame - kv.Value.LastUsed > KeepFrames) stale.Add(kv.Key);
+            if (kv.Value.Drawn && frame - kv.Value.LastUsed > KeepFrames) stale.Add(kv.Key);
         foreach (var t in stale)
         {
             Raylib.UnloadTexture(entries[t].Gpu);

@@ -16,11 +16,11 @@ public static class LaterPictures
         "Character/Leg", "Character/Foot",
         "Character/Eye_Open", "Character/Eye_Closed", "Character/Eye_Happy", "Character/Eye_Worried", "Character/Eye_Sad",
         "Character/Mouth_Smile", "Character/Mouth_Open", "Character/Mouth_Grin", "Character/Mouth_Sad", "Character/Mouth_Wobbly",
-        "UI/icon",
+        "UI/Button_LeaveLevel", "UI/icon",
         "UI/PromoFrame", "UI/GatePanel", "UI/GateAnswer",
     };
 
     /// <summary>Everything the scene loader reads after the first frame, in the order it reads it.</summary>
     public static IEnumerable<string> AfterFirstFrame(WorldsManifest manifest) =>
-        WorldMenu.Pictures(manifest).Concat(Paths.Where(p => !WorldMenu.Pictures(manifest).Contains(p, StringComparer.Ordinal)));
+        WorldMenu.Pictures(manifest).Concat(Paths).Distinct(StringComparer.Ordinal);
 }

@@ -37,6 +37,9 @@ public sealed class MainScene
     {
         var scene = BuildFirstScreen();
         var loader = new GameObject("SceneLoader").AddComponent<SceneLoader>();
+        // The first screen's hidden parts (the editor, the quit panel) have their pictures uploaded first, so the
+        // frame that opens them only draws them; then the rest of the scene's.
+        foreach (var picture in FirstScreenPictures.Paths) loader.AddPicture(picture);
         foreach (var picture in LaterPictures.AfterFirstFrame(WorldsManifest.Load())) loader.AddPicture(picture);
         foreach (var step in scene.RemainingSteps()) loader.Add(step);
         // Pressed before the rest stands: it is finished first (a short wait on that press only).
@@ -75,11 +78,8 @@ public sealed class MainScene
             CharacterTemplate.Rig();
         };
         yield return () => LevelStage = LevelStageRegion.Build(this);
-        yield return () =>
-        {
-            StoryFrame = StoryFrameRegion.Build(this);
-            Transition = TransitionRegion.Build(this);
-        };
+        yield return () => StoryFrame = StoryFrameRegion.Build(this);
+        yield return () => Transition = TransitionRegion.Build(this);
         yield return () => Promotion = PromotionRegion.Build(this);
         yield return Wire;
     }

@@ -13,8 +13,14 @@ public sealed class SceneLoader : Component
 {
     public const string LoadedLine = "Play scene loaded";
 
-    /// <summary>Pictures taken in one frame at most (taking a decoded one costs next to nothing).</summary>
+    /// <summary>Pictures taken in one frame at most.</summary>
     public const int PicturesPerFrame = 4;
+
+    /// <summary>
+    /// Pixels uploaded to the graphics card in one frame at most, about one full-screen background: a frame
+    /// that has taken that much takes no further picture.
+    /// </summary>
+    public const int PixelsPerFrame = 2_000_000;
 
     private readonly Queue<(Action Run, string? Picture)> steps = new();
 
@@ -24,19 +30,30 @@ public sealed class SceneLoader : Component
     /// <summary>A step that builds something: it has a frame of its own.</summary>
     public void Add(Action step) => steps.Enqueue((step, null));
 
-    /// <summary>A picture to take from the resources, once it is decoded.</summary>
-    public void AddPicture(string path) => steps.Enqueue((() => Resources.Load<Sprite>(path), path));
+    /// <summary>
+    /// A picture to take from the resources once it is decoded, and to hand to the renderer for its upload: the
+    /// frame that first shows it (the world menu's first, when play is pressed) then only draws it.
+    /// </summary>
+    public void AddPicture(string path) => steps.Enqueue((() =>
+    {
+        if (Resources.Load<Sprite>(path) is not { } sprite) return;
+        pixels += sprite.Texture.Width * sprite.Texture.Height;
+        GameRuntime.Current.Renderer?.Prepare(sprite.Texture);
+    }, path));
+
+    private long pixels;
 
     protected override void Update()
     {
         if (Done) return;
         int pictures = 0;
+        pixels = 0;
         while (steps.TryPeek(out var step))
         {
             if (step.Picture is string path)
             {
                 // Still decoding: taken in a later frame rather than waited for in this one.
-                if (pictures >= PicturesPerFrame || RenderingResources.WaitsForWorker(GameRuntime.Current.Resources, path)) break;
+                if (pictures >= PicturesPerFrame || pixels >= PixelsPerFrame || RenderingResources.WaitsForWorker(GameRuntime.Current.Resources, path)) break;
                 steps.Dequeue();
                 step.Run();
                 pictures++;
