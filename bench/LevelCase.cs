@@ -12,7 +12,7 @@ namespace Blockwalk.Bench;
 /// <summary>
 /// A level of the meadow opened with --level: frames from the covered screen to the built level, then the
 /// steady frames of preparation, then, after its block is dropped into the gap and the goal is touched, the
-/// frames of the walk.
+/// frames of the walk to the goal (the frame of the touch, which builds the path, apart).
 /// </summary>
 public static class LevelCase
 {
@@ -30,6 +30,9 @@ public static class LevelCase
         var prepAllocs = new List<double>(measured);
         var walkTimes = new List<double>(measured);
         var walkAllocs = new List<double>(measured);
+        double touchBytes = -1;
+        double blockCell = -1;
+        bool won = false;
         var sw = new Stopwatch();
         long lastBytes = 0;
         int sprites = 0, texts = 0;
@@ -79,13 +82,16 @@ public static class LevelCase
                     case Phase.Dropping:
                     {
                         var piece = lm!.inventory![0];
-                        var to = ScreenOf(lm.grid!.CoordinateToWorldPosition(new Vector2(4, 1)));
+                        // Released over the gap of the bottom line (column 3), the block falls into it.
+                        var to = ScreenOf(lm.grid!.CoordinateToWorldPosition(new Vector2(3, 2)));
                         long k = frame - dropFrame;
                         if (k > 30 && k <= 40) touches.Move(0, Vector2.Lerp(ScreenOf(piece.Transform.Position), to, (k - 30) / 10f));
                         else if (k == 41) touches.Up(0, to);
                         else if (k > 41 && mode?.currentState == GameMode.States.Preparation
                                  && piece.GetComponent<PuzzlePiecePropertyMain>()!.isInMap)
                         {
+                            var model = piece.GetComponent<PuzzlePiecePropertyMain>()!;
+                            blockCell = model._lastPositionX * 10 + model._lastPositionY;
                             var goal = ScreenOf(lm.ObjectToReach!.Transform.Position);
                             touches.Down(0, goal);
                             phase = Phase.Walk;
@@ -97,11 +103,18 @@ public static class LevelCase
                         touches.Up(0, ScreenOf(lm!.ObjectToReach!.Transform.Position));
                         if (mode?.currentState == GameMode.States.Resolve)
                         {
-                            walkTimes.Add(ms);
-                            walkAllocs.Add(bytes - lastBytes);
+                            if (touchBytes < 0) touchBytes = bytes - lastBytes;
+                            else
+                            {
+                                walkTimes.Add(ms);
+                                walkAllocs.Add(bytes - lastBytes);
+                            }
                         }
                         if (mode?.currentState is GameMode.States.FinishAnimation or GameMode.States.Preparation && walkTimes.Count > 0)
+                        {
+                            won = mode.currentState == GameMode.States.FinishAnimation;
                             phase = Phase.Done;
+                        }
                         break;
                     case Phase.Done:
                         runtime.QuitRequested = true;
@@ -124,6 +137,10 @@ public static class LevelCase
         Stat("allocMax", prepAllocs.Max());
         Stat("walkAllocMean", walkAllocs.Average());
         Stat("walkAllocMax", walkAllocs.Max());
+        Stat("walkAllocFrames", walkAllocs.Count(b => b > 0));
+        Stat("touchFrameBytes", touchBytes);
+        Stat("walkWon", won ? 1 : 0);
+        Stat("blockCell", blockCell);
         Stat("coveredToBuilt", builtFrame - coveredFrame);
         Console.WriteLine($"STAT sprites {sprites}");
         Console.WriteLine($"STAT texts {texts}");

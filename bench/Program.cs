@@ -126,6 +126,6 @@ Console.WriteLine($"Meadow_1 level: {level["sprites"]} sprites and meshes, {leve
 Console.WriteLine($"level frame time median (preparation): game {D(level, "median"):0.000} ms / bare raylib {D(levelBare, "median"):0.000} ms = {D(level, "median") / D(levelBare, "median"):0.00}x");
 Console.WriteLine($"level frame time p99 (preparation):    game {D(level, "p99"):0.000} ms / bare raylib {D(levelBare, "p99"):0.000} ms = {D(level, "p99") / D(levelBare, "p99"):0.00}x");
 Console.WriteLine($"level frame time during the walk ({D(level, "walkFrames"):0} frames): median {D(level, "walkMedian"):0.000} ms = {D(level, "walkMedian") / D(levelBare, "median"):0.00}x bare, p99 {D(level, "walkP99"):0.000} ms = {D(level, "walkP99") / D(levelBare, "p99"):0.00}x bare");
-Console.WriteLine($"managed bytes per frame: preparation mean {D(level, "allocMean"):0.0}, max {D(level, "allocMax"):0}; walk mean {D(level, "walkAllocMean"):0.0}, max {D(level, "walkAllocMax"):0}");
+Console.WriteLine($"managed bytes per frame: preparation mean {D(level, "allocMean"):0.0}, max {D(level, "allocMax"):0}; walk {(D(level, "walkWon") > 0 ? "to the goal" : "that failed")} mean {D(level, "walkAllocMean"):0.0}, max {D(level, "walkAllocMax"):0}, {D(level, "walkAllocFrames"):0} frames allocating; the touch on the goal (the path is built) {D(level, "touchFrameBytes"):0}");
 Console.WriteLine($"frames from the covered screen to the built level: {D(level, "coveredToBuilt"):0}");
 return 0;

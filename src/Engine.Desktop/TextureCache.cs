@@ -1,3 +1,4 @@
+using System.Runtime.InteropServices;
 using RlTexture = Raylib_cs.Texture2D;
 using Raylib_cs;
 
@@ -9,7 +10,9 @@ namespace Blockwalk.Engine.Desktop;
 /// </summary>
 public sealed unsafe class TextureCache : IDisposable
 {
-    private sealed class Entry
+    // Kept by value in the table: a texture drawn again after it was forgot (an idle pose's picture) costs an
+    // upload, never a new object.
+    private struct Entry
     {
         public RlTexture Gpu;
         public int Version;
@@ -41,15 +44,14 @@ public sealed unsafe class TextureCache : IDisposable
 
     public RlTexture Get(Texture2D texture)
     {
-        if (!entries.TryGetValue(texture, out var e))
+        ref var e = ref CollectionsMarshal.GetValueRefOrAddDefault(entries, texture, out bool known);
+        if (!known)
         {
-            e = new Entry();
-            entries[texture] = e;
-            Upload(texture, e, fresh: true);
+            Upload(texture, ref e, fresh: true);
         }
         else if (e.Version != texture.Version || e.Width != texture.Width || e.Height != texture.Height)
         {
-            Upload(texture, e, fresh: e.Width != texture.Width || e.Height != texture.Height);
+            Upload(texture, ref e, fresh: e.Width != texture.Width || e.Height != texture.Height);
         }
         if (e.Filter != texture.FilterMode)
         {
@@ -61,7 +63,7 @@ public sealed unsafe class TextureCache : IDisposable
         return e.Gpu;
     }
 
-    private static void Upload(Texture2D texture, Entry e, bool fresh)
+    private static void Upload(Texture2D texture, ref Entry e, bool fresh)
     {
         fixed (byte* p = texture.RawData)
         {

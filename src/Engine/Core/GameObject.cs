@@ -1,3 +1,5 @@
+using System.Buffers;
+
 namespace Blockwalk.Engine;
 
 /// <summary>
@@ -79,10 +81,33 @@ public sealed class GameObject : EngineObject
     internal void HierarchyLiveChanged(bool live)
     {
         if (destroyed) return;
-        // Copies: hooks may add components or children. Children switched off themselves see no change.
-        foreach (var c in components.ToArray()) c.RefreshLive(hierarchyChange: true);
-        foreach (var child in Transform.ChildArray())
-            if (child.GameObject.activeSelf) child.GameObject.HierarchyLiveChanged(live);
+        // Copies: hooks may add components or children. Children switched off themselves see no change. The copies
+        // are rented: switching an object on or off (a fade during play) allocates nothing.
+        int count = components.Count;
+        var comps = ArrayPool<Component>.Shared.Rent(count);
+        components.CopyTo(comps);
+        try
+        {
+            for (int i = 0; i < count; i++) comps[i].RefreshLive(hierarchyChange: true);
+        }
+        finally
+        {
+            ArrayPool<Component>.Shared.Return(comps, clearArray: true);
+        }
+        var children = Transform.Children;
+        count = children.Count;
+        if (count == 0) return;
+        var kids = ArrayPool<Transform>.Shared.Rent(count);
+        for (int i = 0; i < count; i++) kids[i] = children[i];
+        try
+        {
+            for (int i = 0; i < count; i++)
+                if (kids[i].GameObject.activeSelf) kids[i].GameObject.HierarchyLiveChanged(live);
+        }
+        finally
+        {
+            ArrayPool<Transform>.Shared.Return(kids, clearArray: true);
+        }
     }
 
     public T AddComponent<T>() where T : Component, new() => (T)AddComponent(new T());
@@ -177,11 +202,23 @@ public sealed class GameObject : EngineObject
     /// <summary>Runs every parameterless method named <paramref name="message"/> on this object's components.</summary>
     public void SendMessage(string message)
     {
-        foreach (var c in components.ToArray())
+        // A copy (a receiver may add or remove components), rented: a touch that wakes the character allocates none.
+        int count = components.Count;
+        var comps = ArrayPool<Component>.Shared.Rent(count);
+        components.CopyTo(comps);
+        try
         {
-            if (c.destroyed) continue;
-            var m = MessageCache.Find(c.GetType(), message);
-            m?.Invoke(c, null);
+            for (int i = 0; i < count; i++)
+            {
+                var c = comps[i];
+                if (c.destroyed) continue;
+                var m = MessageCache.Find(c.GetType(), message);
+                m?.Invoke(c, null);
+            }
+        }
+        finally
+        {
+            ArrayPool<Component>.Shared.Return(comps, clearArray: true);
         }
     }
 

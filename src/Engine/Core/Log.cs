@@ -14,4 +14,7 @@ public static class Log
 
     /// <summary>A line for developers and tests only: kept in the log, shown on the console only when verbose.</summary>
     public static void Debug(string text) => Sink.Write(LogLevel.Debug, text);
+
+    /// <summary>Whether developer lines are kept: a line that costs something to put together is only made when they are.</summary>
+    public static bool DebugEnabled => Sink.DeveloperLines;
 }

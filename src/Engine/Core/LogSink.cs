@@ -17,6 +17,12 @@ public sealed class LogSink
     /// <summary>Echo debug lines too (the program's --verbose).</summary>
     public bool Verbose { get; set; }
 
+    /// <summary>
+    /// Developer (debug) lines are kept, written to the file and echoed when verbose; when off they are dropped as
+    /// they arrive, and those who make such lines ask <see cref="Log.DebugEnabled"/> first and make none.
+    /// </summary>
+    public bool DeveloperLines { get; set; } = true;
+
     /// <summary>The file every line goes to, when one is open.</summary>
     public string? FilePath { get; private set; }
 
@@ -61,13 +67,14 @@ public sealed class LogSink
 
     public void Write(LogLevel level, string text)
     {
+        if (level == LogLevel.Debug && !DeveloperLines) return;
         var entry = new LogEntry(level, text);
         lock (gate)
         {
             lines.Add(entry);
             if (file is not null)
             {
-                try { file.WriteLine(entry.ToString()); }
+                try { file.WriteLine(FileLine(entry)); }
                 catch (IOException) { } // a full disk loses log lines, never the game
             }
         }
@@ -77,6 +84,28 @@ public sealed class LogSink
             else Console.Error.WriteLine(entry.ToString());
         }
         LineWritten?.Invoke(entry);
+    }
+
+    // The file's line is put together in a kept buffer: a line written during play makes no string of its own.
+    private char[] lineBuffer = new char[256];
+
+    private ReadOnlySpan<char> FileLine(in LogEntry entry)
+    {
+        var marker = LogEntry.Marker(entry.Level);
+        int length = marker.Length + entry.Text.Length;
+        if (lineBuffer.Length < length) lineBuffer = new char[Math.Max(length, lineBuffer.Length * 2)];
+        marker.CopyTo(lineBuffer);
+        entry.Text.CopyTo(0, lineBuffer, marker.Length, entry.Text.Length);
+        return lineBuffer.AsSpan(0, length);
+    }
+
+    /// <summary>
+    /// Makes room for <paramref name="count"/> more lines kept in memory, so that lines announced ahead (the points of a
+    /// walk) are kept as they come without the store growing then.
+    /// </summary>
+    public void Reserve(int count)
+    {
+        lock (gate) lines.EnsureCapacity(lines.Count + count);
     }
 
     /// <summary>True when some line of the given level contains <paramref name="fragment"/>.</summary>

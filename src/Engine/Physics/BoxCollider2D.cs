@@ -15,13 +15,17 @@ public sealed class BoxCollider2D : Collider2D
         {
             if (size == value) return;
             size = value;
+            outline = null;
             MarkShapeDirty();
         }
     }
 
+    // Kept until the size changes: the solver shapes are brought up to date from it whenever the object's scale changes.
+    [NonCloned] private Vector2[]? outline;
+
     internal override void CollectOutlines(List<Vector2[]> into)
     {
         var h = size * 0.5f;
-        into.Add(new[] { new Vector2(-h.X, -h.Y), new Vector2(h.X, -h.Y), new Vector2(h.X, h.Y), new Vector2(-h.X, h.Y) });
+        into.Add(outline ??= new[] { new Vector2(-h.X, -h.Y), new Vector2(h.X, -h.Y), new Vector2(h.X, h.Y), new Vector2(-h.X, h.Y) });
     }
 }

@@ -28,6 +28,8 @@ public abstract class Collider2D : Component
     /// <summary>The transform chain stamp this collider was last brought up to date with.</summary>
     [NonCloned] internal long syncedStamp = -1;
     [NonCloned] internal bool movedWithBody;
+    /// <summary>Each outline made exactly one solver shape at the last build (they can then be reshaped in place).</summary>
+    [NonCloned] internal bool onePartPerOutline;
     // Which contact calls the components of this collider's object, and of its body's object, listen to.
     [NonCloned] internal (GameObject? Owner, int Version, int Handles) ownHandlers;
     [NonCloned] internal (GameObject? Owner, int Version, int Handles) bodyHandlers;

@@ -31,8 +31,18 @@ internal static class OutlineShapes
     /// </summary>
     public static Vertices Inset(Vertices part, float distance)
     {
+        var result = new Vertices(part.Count);
+        return InsetInto(part, distance, result) ? result : part;
+    }
+
+    /// <summary>
+    /// <see cref="Inset"/> written into <paramref name="result"/> (cleared first), allocating nothing; false, with
+    /// <paramref name="result"/> left unusable, when the part is too thin for it.
+    /// </summary>
+    internal static bool InsetInto(Vertices part, float distance, Vertices result)
+    {
         int n = part.Count;
-        var result = new Vertices(n);
+        result.Clear();
         for (int i = 0; i < n; i++)
         {
             var prev = part[(i + n - 1) % n];
@@ -41,12 +51,30 @@ internal static class OutlineShapes
             var n1 = InwardNormal(prev, at);
             var n2 = InwardNormal(at, next);
             float k = 1f + n1.X * n2.X + n1.Y * n2.Y;
-            if (k < 1e-3f) return part;
+            if (k < 1e-3f) return false;
             result.Add(at + (n1 + n2) * (distance / k));
         }
         // Too thin: the moved sides crossed each other.
-        if (result.GetSignedArea() <= MinArea || !result.IsConvex()) return part;
-        return result;
+        return result.GetSignedArea() > MinArea && result.IsConvex();
+    }
+
+    /// <summary>
+    /// The one convex part of <paramref name="outline"/>, cleaned, counter-clockwise and drawn in by
+    /// <paramref name="distance"/> as <see cref="AddConvexParts"/> and <see cref="Inset"/> make it, written into
+    /// <paramref name="result"/> through <paramref name="scratch"/> without allocating. False when the outline is
+    /// degenerate or must be split into several parts (those go the allocating way).
+    /// </summary>
+    internal static bool TryInsetConvex(Vertices outline, float distance, Vertices scratch, Vertices result)
+    {
+        CleanInto(outline, scratch);
+        if (scratch.Count < 3 || Math.Abs(scratch.GetSignedArea()) < MinArea) return false;
+        scratch.ForceCounterClockWise();
+        if (scratch.Count > nkast.Aether.Physics2D.Settings.MaxPolygonVertices || !scratch.IsConvex()) return false;
+        if (InsetInto(scratch, distance, result)) return true;
+        // Too thin to draw in: the part as it is.
+        result.Clear();
+        result.AddRange(scratch);
+        return true;
     }
 
     private static Vector2 InwardNormal(Vector2 a, Vector2 b)
@@ -66,6 +94,14 @@ internal static class OutlineShapes
     internal static Vertices Clean(Vertices src)
     {
         var v = new Vertices(src.Count);
+        CleanInto(src, v);
+        return v;
+    }
+
+    /// <summary><see cref="Clean"/> written into <paramref name="v"/> (cleared first).</summary>
+    private static void CleanInto(Vertices src, Vertices v)
+    {
+        v.Clear();
         foreach (var p in src)
             if (v.Count == 0 || Far(v[^1], p)) v.Add(p);
         while (v.Count > 1 && !Far(v[0], v[^1])) v.RemoveAt(v.Count - 1);
@@ -88,6 +124,5 @@ internal static class OutlineShapes
                 }
             }
         }
-        return v;
     }
 }

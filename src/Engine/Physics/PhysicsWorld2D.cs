@@ -1,5 +1,6 @@
 using System.Numerics;
 using nkast.Aether.Physics2D.Collision;
+using nkast.Aether.Physics2D.Collision.Shapes;
 using nkast.Aether.Physics2D.Common;
 using nkast.Aether.Physics2D.Dynamics;
 using nkast.Aether.Physics2D.Dynamics.Contacts;
@@ -34,6 +35,10 @@ public sealed class PhysicsWorld2D : IEngineSystem
     private readonly PhysicsQueries queries;
     private readonly List<Vector2[]> outlineBuffer = new();
     private readonly List<Vertices> partBuffer = new();
+    private readonly Vertices solverOutline = new(8);
+    private readonly Vertices cleanBuffer = new(8);
+    // Room for a box's one outline from the start: the first squash of a goal allocates nothing either.
+    private readonly List<Vertices> reshapeBuffer = new() { new Vertices(8) };
     private int nextId = 1;
     private bool syncing;
 
@@ -150,11 +155,12 @@ public sealed class PhysicsWorld2D : IEngineSystem
     public void PhysicsStep(float dt)
     {
         Sync();
-        if (newlySimulated)
+        if (newlySimulated || reshaped)
         {
             // The solver finds a body's new contacts only at the end of a step: a resting body that has just
             // become simulated would fall freely for one step and sag into what it rests on. Find them now.
             newlySimulated = false;
+            reshaped = false;
             FindNewContacts(world.ContactManager);
         }
         foreach (var rb in bodies)
@@ -270,7 +276,8 @@ public sealed class PhysicsWorld2D : IEngineSystem
         }
 
         var rel = RelativeToBody(c);
-        if (c.shapeDirty || !Near(rel, c.builtRelative)) BuildFixtures(c, rel);
+        if (c.shapeDirty) BuildFixtures(c, rel);
+        else if (!Near(rel, c.builtRelative) && !ReshapeInPlace(c, rel)) BuildFixtures(c, rel);
     }
 
     /// <summary>The nearest live body on the collider's object or above it.</summary>
@@ -340,12 +347,14 @@ public sealed class PhysicsWorld2D : IEngineSystem
         c.CollectOutlines(outlineBuffer);
         float friction = c.attached?.Friction ?? StaticFriction;
         float bounciness = c.attached?.Bounciness ?? StaticBounciness;
+        bool onePartEach = true;
         foreach (var outline in outlineBuffer)
         {
             var v = new Vertices(outline.Length);
             foreach (var p in outline) v.Add(ToSolver(Vector2.Transform(p, rel)));
             partBuffer.Clear();
             OutlineShapes.AddConvexParts(v, partBuffer);
+            onePartEach &= partBuffer.Count == 1;
             foreach (var part in partBuffer)
             {
                 // The solver keeps touching shapes apart by their skins less its slop: each shape is drawn
@@ -359,8 +368,91 @@ public sealed class PhysicsWorld2D : IEngineSystem
                 c.fixtures.Add(f);
             }
         }
+        c.onePartPerOutline = onePartEach;
         if (c.attached is not null) c.attached.massDirty = true;
         if (body.BodyType != BodyType.Static) body.Awake = true;
+    }
+
+    /// <summary>Set when a static shape took new corners since the last step: its new overlaps are looked for before the next.</summary>
+    private bool reshaped;
+
+    /// <summary>
+    /// A static collider whose outline is the same but whose placement changed (its scale: the goal squashes three
+    /// times at every touch): each outline that made one convex shape makes one again, so the solver shapes take
+    /// their new corners in place, exactly as a rebuild would make them, instead of being made anew. False, with
+    /// nothing changed, when that does not hold (then the shapes are rebuilt).
+    /// </summary>
+    private bool ReshapeInPlace(Collider2D c, in Matrix3x2 rel)
+    {
+        var body = c.staticBody;
+        if (body is null || !c.onePartPerOutline || c.fixtures.Count == 0) return false;
+        outlineBuffer.Clear();
+        c.CollectOutlines(outlineBuffer);
+        if (outlineBuffer.Count != c.fixtures.Count) return false;
+        while (reshapeBuffer.Count < outlineBuffer.Count) reshapeBuffer.Add(new Vertices(8));
+        // Every new shape first: nothing changes unless all of them fit their solver shapes.
+        for (int i = 0; i < outlineBuffer.Count; i++)
+        {
+            solverOutline.Clear();
+            foreach (var p in outlineBuffer[i]) solverOutline.Add(ToSolver(Vector2.Transform(p, rel)));
+            var part = reshapeBuffer[i];
+            if (!OutlineShapes.TryInsetConvex(solverOutline, RestingInset, cleanBuffer, part)
+                || c.fixtures[i].Shape is not PolygonShape poly || poly.Vertices.Count != part.Count
+                || !InSolverOrder(part)) return false;
+        }
+        for (int i = 0; i < outlineBuffer.Count; i++)
+        {
+            var part = reshapeBuffer[i];
+            var poly = (PolygonShape)c.fixtures[i].Shape;
+            var corners = poly.Vertices;
+            var normals = poly.Normals;
+            for (int k = 0; k < part.Count; k++) corners[k] = part[k];
+            // The normals and mass data as the solver computes them when it is given a polygon.
+            for (int k = 0; k < part.Count; k++)
+            {
+                var edge = part[k + 1 < part.Count ? k + 1 : 0] - part[k];
+                var normal = new AVector2(edge.Y, -edge.X);
+                normal.Normalize();
+                normals[k] = normal;
+            }
+            poly.Density = poly.Density;
+        }
+        c.builtRelative = rel;
+        c.shapeBuilds++;
+        // The broad phase learns the shapes' new bounds; new overlaps are found before the next step, as for new shapes.
+        var at = body.Position;
+        body.SetTransformIgnoreContacts(ref at, body.Rotation);
+        reshaped = true;
+        return true;
+    }
+
+    /// <summary>
+    /// Puts a convex, counter-clockwise polygon in the order the solver keeps a polygon of more than three corners in
+    /// (its convex hull, from the rightmost corner, the lowest of those); false when a corner lies on the line of its
+    /// neighbours, which the hull would drop.
+    /// </summary>
+    private static bool InSolverOrder(Vertices part)
+    {
+        int n = part.Count;
+        for (int k = 0; k < n; k++)
+        {
+            var a = part[(k + n - 1) % n];
+            var b = part[k];
+            var d = part[(k + 1) % n];
+            if ((b.X - a.X) * (d.Y - b.Y) - (b.Y - a.Y) * (d.X - b.X) <= 0f) return false;
+        }
+        if (n <= 3) return true;
+        int first = 0;
+        for (int k = 1; k < n; k++)
+            if (part[k].X > part[first].X || (part[k].X == part[first].X && part[k].Y < part[first].Y)) first = k;
+        // Turned in place by three reversals: nothing allocated.
+        if (first > 0)
+        {
+            part.Reverse(0, first);
+            part.Reverse(first, n - first);
+            part.Reverse();
+        }
+        return true;
     }
 
     /// <summary>Spreads the body's mass over its colliders' areas.</summary>

@@ -76,8 +76,9 @@ public class ResolvePath : GameState
     {
         var map = LevelMap.instance;
         isLevelFinish = false;
-        actions = new List<string>();
-        lPath = new List<Vector3>();
+        // Emptied, not made anew: the lists keep their room from one attempt to the next.
+        actions.Clear();
+        lPath.Clear();
         indexPosition = 0;
         if (map is null || currentGrid is null)
         {
@@ -292,18 +293,21 @@ public class ResolvePath : GameState
     }
 
     /// <summary>The failure sequence: the character shows its fright or sadness, the screen dims, it is back on its start cell.</summary>
+    // The failure sequence's waits hold nothing but their lengths: made once for every failed walk.
+    private static readonly WaitForSeconds FrightWait = new(2f), FadeWait = new(0.5f), BackWait = new(0.48f);
+
     public IEnumerator PreparreChangement()
     {
-        yield return new WaitForSeconds(2f);
+        yield return FrightWait;
         if (Fade != null)
         {
             Fade.SetActive(true);
             var fadeAnim = Fade.GetComponent<Animator>();
             if (fadeAnim?.Controller?.DefaultState is { } first) fadeAnim.Play(first.Name, 0, 0f);
         }
-        yield return new WaitForSeconds(0.5f);
+        yield return FadeWait;
         GetComponent<TumkoEnter>()?.LevelLoad(false);
-        yield return new WaitForSeconds(0.48f);
+        yield return BackWait;
         Fade?.SetActive(false);
         GameMode.instance?.ChangeState(GameMode.States.Preparation);
     }

@@ -42,9 +42,9 @@ public class TouchEventManager : Component
 
     protected override void Update()
     {
-        // The frame's touches are copied into a kept array: a new one only when the count changes.
+        // The frame's touches are copied into a kept array: a new one only when the count changes (none for no touch).
         var touches = Blockwalk.Engine.Input.Touches;
-        if (myTouches.Length != touches.Count) myTouches = new Touch[touches.Count];
+        if (myTouches.Length != touches.Count) myTouches = touches.Count == 0 ? Array.Empty<Touch>() : new Touch[touches.Count];
         for (int i = 0; i < touches.Count; i++) myTouches[i] = touches[i];
         // The count is read again at every step, as the platform reports it.
         for (int i = 0; i < Blockwalk.Engine.Input.TouchCount && i < myTouches.Length; i++)

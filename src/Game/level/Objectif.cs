@@ -30,12 +30,15 @@ public class Objectif : Component
         squash = StartCoroutine(Squash());
     }
 
+    // A wait holds nothing but its length: one serves every squash.
+    private static readonly WaitForSeconds SquashStep = new(0.08f);
+
     private IEnumerator Squash()
     {
         Transform.LocalScale = originalScale + new Vector3(2, 2, 2);
-        yield return new WaitForSeconds(0.08f);
+        yield return SquashStep;
         Transform.LocalScale = originalScale + new Vector3(-1, -1, -1);
-        yield return new WaitForSeconds(0.08f);
+        yield return SquashStep;
         Transform.LocalScale = originalScale;
         squashing = false;
     }

@@ -11,9 +11,6 @@ public class TumkoAnims : Component
     /// <summary>Seconds of game time between two idle changes.</summary>
     public const float IdlePeriod = 5f;
 
-    // Names made once: the idle change runs in the frame loop.
-    private static readonly string[] IdleNames = { "Static_0", "Static_1", "Static_2", "Static_3", "Static_4" };
-
     public bool switchAnim;
     public float delay = 8f;
     public float lastTime;
@@ -38,7 +35,7 @@ public class TumkoAnims : Component
         if (isStatic) path = "Static_1";
         else
         {
-            path = IdleNames[nbAnim];
+            path = IdleName(nbAnim);
             nbAnim++;
             if (nbAnim > 4) nbAnim = 2;
         }
@@ -63,6 +60,15 @@ public class TumkoAnims : Component
         FirstChildAnimator(this)?.Play(path);
         lastTime = now;
     }
+
+    // The names the idle order reaches are written out: the idle change runs in the frame loop and makes no string.
+    private static string IdleName(int n) => n switch
+    {
+        2 => "Static_2",
+        3 => "Static_3",
+        4 => "Static_4",
+        _ => "Static_" + n.ToString(System.Globalization.CultureInfo.InvariantCulture),
+    };
 
     /// <summary>The animation controller on the first child of the component's object, where the character keeps it.</summary>
     public static Animator? FirstChildAnimator(Component c) =>

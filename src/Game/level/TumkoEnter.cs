@@ -131,16 +131,19 @@ public class TumkoEnter : GameState
         ButtonBack?.SetActive(true);
     }
 
-    public IEnumerator PauseInGameSoundLong() => PauseInGameSound(LongPause);
+    // Waits hold nothing but their lengths: one of each serves every pause.
+    private static readonly WaitForSeconds LongWait = new(LongPause), ShortWait = new(ShortPause);
 
-    public IEnumerator PauseInGameSoundShort() => PauseInGameSound(ShortPause);
+    public IEnumerator PauseInGameSoundLong() => PauseInGameSound(LongWait);
 
-    private IEnumerator PauseInGameSound(float seconds)
+    public IEnumerator PauseInGameSoundShort() => PauseInGameSound(ShortWait);
+
+    private IEnumerator PauseInGameSound(WaitForSeconds wait)
     {
         if (inGameSound is null || !inGameSound.IsPlaying) yield break;
         paused = true;
         inGameSound.Pause();
-        yield return new WaitForSeconds(seconds);
+        yield return wait;
         inGameSound.UnPause();
         paused = false;
     }

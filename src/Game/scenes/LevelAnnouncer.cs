@@ -30,13 +30,44 @@ public class LevelAnnouncer : Component
         return announcer;
     }
 
+    // The lines are made once and kept: announcing a state or a point of the walk makes no string during play.
+    private static readonly string[] StateLines = Enum.GetValues<GameMode.States>().Select(s => "Level state: " + s).ToArray();
+    [NonCloned] private readonly Dictionary<(int Index, string Action), string> walkLines = new();
+
+    private static string StateLine(GameMode.States state) =>
+        (int)state >= 0 && (int)state < StateLines.Length ? StateLines[(int)state] : "Level state: " + state;
+
+    private string WalkLine(int index, string action)
+    {
+        if (!walkLines.TryGetValue((index, action), out var line))
+        {
+            line = "Level walk: point " + index.ToString(CultureInfo.InvariantCulture) + " " + action;
+            walkLines[(index, action)] = line;
+        }
+        return line;
+    }
+
+    /// <summary>A walk begins: the lines of all its points are made now, with room for them in the log, so its frames make none.</summary>
+    private void PrepareWalk(ResolvePath path)
+    {
+        for (int i = 0; i <= path.actions.Count; i++) WalkLine(i, i < path.actions.Count ? path.actions[i] : "end");
+        // Its points, and the states it ends in.
+        Log.Sink.Reserve(path.actions.Count + 4);
+    }
+
     protected override void LateUpdate()
     {
         if (area is null) return;
+        bool announce = Log.DebugEnabled;
         var state = area.Mode.currentState;
+        var path = area.Walker.Path;
         if (state != lastState)
         {
-            Log.Debug("Level state: " + state);
+            if (announce)
+            {
+                if (state == GameMode.States.Resolve) PrepareWalk(path);
+                Log.Debug(StateLine(state));
+            }
             lastState = state;
             lastIndex = -1;
         }
@@ -48,14 +79,12 @@ public class LevelAnnouncer : Component
             lastGoal = goal;
             announced = false;
         }
-        var path = area.Walker.Path;
         if (state == GameMode.States.Resolve && path.indexPosition != lastIndex)
         {
             lastIndex = path.indexPosition;
-            string action = lastIndex < path.actions.Count ? path.actions[lastIndex] : "end";
-            Log.Debug("Level walk: point " + lastIndex.ToString(CultureInfo.InvariantCulture) + " " + action);
+            if (announce) Log.Debug(WalkLine(lastIndex, lastIndex < path.actions.Count ? path.actions[lastIndex] : "end"));
         }
-        if (announced || state != GameMode.States.Preparation || manager?.inventory is not { Count: > 0 } pieces) return;
+        if (!announce || announced || state != GameMode.States.Preparation || manager?.inventory is not { Count: > 0 } pieces) return;
         foreach (var p in pieces)
             if (p.GetComponent<PuzzlePieceDrag>() is not { statu: PuzzlePieceDrag.Estatut.WaitingInGarbage }) return;
         announced = true;

@@ -65,7 +65,8 @@ public static class ProfileScreen
 
         var profileButton = Node("ProfileButton", mainMenu.Transform);
         profileButton.AddComponent<UIRect>().Place(new Vector2(0.5f, 0.5f), new Vector2(0, 18), new Vector2(330, 103));
-        profileButton.AddComponent<UIImage>().Sprite = Load("UI/ProfileButton");
+        var buttonPicture = Load("UI/ProfileButton");
+        profileButton.AddComponent<UIImage>().Sprite = buttonPicture;
         var profileUIButton = profileButton.AddComponent<UIButton>();
         var name = Node("Name", profileButton.Transform);
         // The face on the left of the picture keeps its place; the name fills the rest.
@@ -73,6 +74,9 @@ public static class ProfileScreen
         var nameText = name.AddComponent<UIText>();
         nameText.FontSize = ProfileSlider.NameFontSize;
         nameText.BestFit = true;
+        // After the name: the button's first child is its text.
+        var face = FaceOf(buttonPicture);
+        AddFace(profileButton.Transform, buttonPicture, face, new Vector2(330, 103));
 
         var easyMarker = Picture(mainMenu.Transform, "FacileStar", "UI/Marker_Easy", raycast: false);
         easyMarker.UIRect.Place(new Vector2(0.5f, 0.5f), new Vector2(140, 18), new Vector2(56, 56));
@@ -109,7 +113,7 @@ public static class ProfileScreen
 
         var fieldObject = Node("NewName", card.Transform);
         fieldObject.AddComponent<UIRect>().Place(new Vector2(0.5f, 1), new Vector2(-46, -26), new Vector2(350, 92), new Vector2(0.5f, 1));
-        fieldObject.AddComponent<UIImage>().Sprite = Load("UI/ProfileButton");
+        fieldObject.AddComponent<UIImage>().Sprite = buttonPicture;
         var field = fieldObject.AddComponent<UIInputField>();
         field.CharacterLimit = 24;
         field.TextColor = Color.White;
@@ -130,6 +134,7 @@ public static class ProfileScreen
         placeholderText.Text = "";
         placeholder.AddComponent<LabelWithLang>().key = Keys.NAME;
         field.Placeholder = placeholderText;
+        AddFace(fieldObject.Transform, buttonPicture, face, new Vector2(350, 92));
 
         var colour = RoundIcon(card.Transform, "Colour", "UI/Button_Colour", new Vector2(196, -72), 84, new Vector2(0.5f, 1));
 
@@ -239,6 +244,52 @@ public static class ProfileScreen
     }
 
     private static GameObject Node(string name, Transform parent) => new(name, parent);
+
+    // The face on the profile button's picture, in the picture's pixels from its top-left corner.
+    private const float FaceCentreX = 80f, FaceCentreY = 80f, FaceRadius = 58f;
+
+    /// <summary>
+    /// The face of the profile button's picture cut out on its own. The profile's colour tints the whole
+    /// picture, so on blue or green the orange face turned into a dark hole; laid over the tinted picture,
+    /// this copy keeps the face in its own colours whatever the profile's colour.
+    /// </summary>
+    private static Sprite? FaceOf(Sprite? picture)
+    {
+        if (picture is null) return null;
+        var source = picture.Texture;
+        int left = (int)MathF.Floor(FaceCentreX - FaceRadius), top = (int)MathF.Floor(FaceCentreY - FaceRadius);
+        int size = (int)MathF.Ceiling(2 * FaceRadius);
+        if (left + size > source.Width || top + size > source.Height) return null;
+        var face = new Texture2D(size, size) { Name = source.Name + " Face" };
+        for (int y = 0; y < size; y++)
+        {
+            for (int x = 0; x < size; x++)
+            {
+                // Pixel rows count from the bottom in textures; the face's place is measured from the top.
+                var c = source.GetPixel(left + x, source.Height - 1 - (top + y));
+                float d = MathF.Sqrt(MathF.Pow(left + x + 0.5f - FaceCentreX, 2) + MathF.Pow(top + y + 0.5f - FaceCentreY, 2));
+                c.a *= Math.Clamp(FaceRadius - d + 0.5f, 0f, 1f);
+                face.SetPixel(x, size - 1 - y, c);
+            }
+        }
+        face.Apply();
+        var sprite = Sprite.Create(face, picture.PixelsPerUnit);
+        sprite.Name = face.Name;
+        return sprite;
+    }
+
+    /// <summary>Lays the untinted face over a button of the given size that shows the (stretched) picture.</summary>
+    private static void AddFace(Transform button, Sprite? picture, Sprite? face, Vector2 buttonSize)
+    {
+        if (picture is null || face is null) return;
+        var image = Node("Face", button).AddComponent<UIImage>();
+        image.Sprite = face;
+        image.RaycastTarget = false;
+        float pictureWidth = picture.Rect.width, pictureHeight = picture.Rect.height;
+        float sx = buttonSize.X / pictureWidth, sy = buttonSize.Y / pictureHeight;
+        image.UIRect.Stretch(left: (FaceCentreX - FaceRadius) * sx, bottom: (pictureHeight - FaceCentreY - FaceRadius) * sy,
+                             right: (pictureWidth - FaceCentreX - FaceRadius) * sx, top: (FaceCentreY - FaceRadius) * sy);
+    }
 
     private static Sprite? Load(string path) => Resources.Load<Sprite>(path);
 

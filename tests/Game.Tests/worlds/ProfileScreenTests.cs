@@ -63,6 +63,33 @@ public sealed class ProfileScreenTests : IDisposable
         host.Step();
     }
 
+    [Theory]
+    [InlineData(0)]
+    [InlineData(1)]
+    [InlineData(4)]
+    public void The_face_keeps_its_own_colours_on_a_button_tinted_in_the_profiles_colour(int colour)
+    {
+        // The tint once darkened the face with the rest of the picture: on blue it was a dark hole.
+        Open(("Zoe", colour, true));
+        Tap(screen.Add);
+        host.Step();
+        foreach (var button in new[] { screen.ProfileButton, screen.NameField.GameObject })
+        {
+            var picture = button.GetComponent<UIImage>()!;
+            var face = button.Transform.Find("Face")!.GameObject.GetComponent<UIImage>()!;
+            Assert.Equal(Color.White, face.DrawColor);
+            Assert.NotEqual(Color.White, picture.DrawColor);
+            // Over the picture's own face: centred on it, as wide as it, and see-through outside its circle.
+            Rect b = picture.UIRect.ScreenRect, f = face.UIRect.ScreenRect;
+            Assert.Equal(b.x + b.width * 80f / 512f, f.x + f.width / 2, 1);
+            Assert.Equal(b.width * 116f / 512f, f.width, 1);
+            var tex = face.Sprite!.Texture;
+            var cheek = tex.GetPixel(tex.Width / 4, tex.Height / 2);
+            Assert.True(cheek.r > 0.9f && cheek.g < 0.7f && cheek.b < 0.5f && cheek.a > 0.99f, $"the face is not orange: {cheek}");
+            Assert.Equal(0f, tex.GetPixel(0, 0).a);
+        }
+    }
+
     [Fact]
     public void With_no_profile_the_button_asks_for_one_and_play_opens_the_editor_for_a_new_profile()
     {

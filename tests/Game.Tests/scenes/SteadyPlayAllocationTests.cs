@@ -1,0 +1,89 @@
+using Blockwalk.Engine;
+using Blockwalk.Game.Core;
+using Blockwalk.Game.Scenes;
+
+namespace Blockwalk.Game.Tests.Scenes;
+
+/// <summary>
+/// A shipped level played through its level manager, with the announcer of the play scene: the frames of preparation
+/// and of a walk (the goal's squash, the bear's steps, sounds and poses, the failure sequence, the walk's developer
+/// lines) allocate no managed memory. Only the frames where something starts may: the touch that builds the path and
+/// the frame the walk's end is handled (the victory, or the failure sequence and the music's pause, begin).
+/// </summary>
+public class SteadyPlayAllocationTests
+{
+    [Theory]
+    [InlineData(true, true)]
+    [InlineData(false, true)]
+    [InlineData(true, false)]
+    [InlineData(false, false)]
+    public void Steady_frames_of_preparation_and_of_a_walk_allocate_nothing(bool developerLines, bool blockInTheGap)
+    {
+        using var play = new PlayFixture("Meadow_1");
+        var host = play.Host;
+        LevelAnnouncer.Build(play.Area);
+        host.Log.DeveloperLines = developerLines;
+        if (blockInTheGap)
+        {
+            // The level's one block into its gap: the path then leads to the goal.
+            play.Drag(play.Piece(0), play.Cell(3, 4));
+            play.Settle();
+            Assert.True(play.Piece(0).GetComponent<PuzzlePiecePropertyMain>()!.isInMap, "the block did not hold in the gap");
+        }
+
+        // Preparation, long enough for idle poses with their voices.
+        host.RunFrames(60);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        host.RunFrames(720);
+        long preparation = GC.GetAllocatedBytesForCurrentThread() - before;
+        Assert.Equal(GameMode.States.Preparation, play.State);
+
+        // A failed walk goes back to preparation: one first, so that what a first failure makes once (the fade's
+        // first showing) is made, then the one measured.
+        if (!blockInTheGap) Walk(play, new long[1200]);
+        var frames = new long[1200];
+        var (walked, ended) = Walk(play, frames);
+
+        Assert.Equal(blockInTheGap ? GameMode.States.FinishAnimation : GameMode.States.Preparation, play.State);
+        Assert.True(ended >= 0 && walked > 150, $"a walk of {walked} frames, ended at {ended}");
+        var allocating = frames.Take(walked).Select((bytes, i) => (bytes, i)).Where(f => f.bytes != 0 && f.i != ended).ToList();
+        Assert.True(preparation == 0, $"{preparation} bytes over 720 frames of preparation");
+        Assert.True(allocating.Count == 0,
+            $"{allocating.Count} of {walked} walk frames allocated (the end at {ended}): " + string.Join(", ", allocating.Take(12).Select(f => $"frame {f.i}: {f.bytes}")));
+        var walkLines = host.Log.Debugs.Count(l => l.StartsWith("Level walk: point ", StringComparison.Ordinal));
+        Assert.Equal(developerLines ? (blockInTheGap ? 1 : 2) * (play.Area.Walker.Path.lPath.Count + 1) : 0, walkLines);
+    }
+
+    /// <summary>
+    /// Touches the goal and walks until the game leaves the walk; the bytes of each frame after the touch, and the
+    /// frame in which the walk's end was handled.
+    /// </summary>
+    private static (int Walked, int Ended) Walk(PlayFixture play, long[] frames)
+    {
+        var host = play.Host;
+        // The touch on the goal builds the path and starts the squash; its release, a frame later, is steady again.
+        var goal = play.Screen(play.Level.Goal!.Transform.Position);
+        host.BeginTouch(0, goal);
+        host.Step();
+        Assert.Equal(GameMode.States.Resolve, play.State);
+        host.EndTouch(0, goal);
+        var path = play.Area.Walker.Path;
+        int walked = 0, ended = -1;
+        while (walked < frames.Length)
+        {
+            bool wasEnded = path.endLock;
+            long b = GC.GetAllocatedBytesForCurrentThread();
+            host.Step();
+            frames[walked] = GC.GetAllocatedBytesForCurrentThread() - b;
+            if (!wasEnded && path.endLock) ended = walked;
+            walked++;
+            // A won walk leaves at once: its end is its last frame.
+            if (play.State != GameMode.States.Resolve)
+            {
+                if (ended < 0) ended = walked - 1;
+                break;
+            }
+        }
+        return (walked, ended);
+    }
+}
