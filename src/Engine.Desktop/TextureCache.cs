@@ -36,10 +36,10 @@ public sealed unsafe class TextureCache : IDisposable
     /// </summary>
     public void Prepare(Texture2D texture)
     {
-        if (entries.ContainsKey(texture)) return;
-        var e = new Entry { LastUsed = frame };
-        entries[texture] = e;
-        Upload(texture, e, fresh: true);
+        ref var e = ref CollectionsMarshal.GetValueRefOrAddDefault(entries, texture, out bool known);
+        if (known) return;
+        e.LastUsed = frame;
+        Upload(texture, ref e, fresh: true);
     }
 
     public RlTexture Get(Texture2D texture)
