@@ -20,7 +20,7 @@ public sealed class SceneLoader : Component
     /// Pixels uploaded to the graphics card in one frame at most, about one full-screen background: a frame
     /// that has taken that much takes no further picture.
     /// </summary>
-    public const int PixelsPerFrame = 2_000_000;
+    public const int PixelsPerFrame = 1_000_000;
 
     private readonly Queue<(Action Run, string? Picture)> steps = new();
 
