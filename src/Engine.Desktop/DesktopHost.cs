@@ -69,10 +69,20 @@ public sealed class DesktopHost
         }
         if (DisplayProbe.Problem() is string problem)
             return Refuse(LogLevel.Error, "The window could not be opened: " + problem, ExitNoWindow);
+        // raylib dies of a display that refuses the window rather than report it: ask first, and hold on until
+        // the window is open so the display cannot reset in between.
+        var display = DisplayConnection.Open(out var refused);
+        if (refused is not null)
+            return Refuse(LogLevel.Error, "The window could not be opened: " + refused, ExitNoWindow);
         var flags = ConfigFlags.ResizableWindow;
         if (!options.Uncapped) flags |= ConfigFlags.VSyncHint;
         Raylib.SetConfigFlags(flags);
-        Raylib.InitWindow(options.WindowWidth, options.WindowHeight, options.Title);
+        // A window system that fails inside raylib cannot be returned from: the line is written and the program
+        // ends there, before raylib would crash on it.
+        LibraryLog.WhileOpeningWindow(
+            () => Raylib.InitWindow(options.WindowWidth, options.WindowHeight, options.Title),
+            why => Environment.Exit(Refuse(LogLevel.Error, "The window could not be opened: " + why, ExitNoWindow)));
+        display?.Dispose();
         var (runtime, prepared) = preparing.GetAwaiter().GetResult();
         var log = runtime.Log;
         LibraryLog.Attach(log);

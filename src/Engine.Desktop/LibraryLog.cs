@@ -15,6 +15,8 @@ public static unsafe class LibraryLog
     private static readonly object Gate = new();
     private static LogSink? sink;
     private static List<(LogLevel, string)>? held;
+    // Set by the host only while raylib opens the window.
+    private static Action<string>? windowFailed;
 
     /// <summary>Sends the libraries' messages to <paramref name="log"/> from now on (and those held for it).</summary>
     public static void Attach(LogSink log)
@@ -71,6 +73,53 @@ public static unsafe class LibraryLog
         log.Write(level, line);
     }
 
+    /// <summary>
+    /// Runs <paramref name="open"/> (raylib opening the window); a window-system failure reported meanwhile calls
+    /// <paramref name="failed"/> with what went wrong, before raylib goes on. raylib 5.5 does not stop when its
+    /// window system fails to start or to make the window: it draws through OpenGL functions it never loaded, or
+    /// asks where a window that was never made stands, and the process dies of a segmentation fault. The host
+    /// ends the program from <paramref name="failed"/> with a line saying why instead.
+    /// </summary>
+    public static void WhileOpeningWindow(Action open, Action<string> failed)
+    {
+        windowFailed = failed;
+        try
+        {
+            open();
+        }
+        finally
+        {
+            windowFailed = null;
+        }
+    }
+
+    // GLFW's error codes that mean the window system did not start or the window (with its OpenGL) was not made.
+    private const int ApiUnavailable = 65542, VersionUnavailable = 65543, PlatformError = 65544, FormatUnavailable = 65545, PlatformUnavailable = 65550;
+    private const string GlfwError = "GLFW: Error: ";
+
+    /// <summary>Why the window cannot open, when a raylib message says it will not; null for every other message.</summary>
+    public static string? WindowFailure(string message)
+    {
+        if (message.StartsWith("GLFW: Failed to initialize GLFW", StringComparison.Ordinal)) return "the window system did not start";
+        if (message.StartsWith("GLFW: Failed to initialize Window", StringComparison.Ordinal)) return "the window was not made";
+        if (!message.StartsWith(GlfwError, StringComparison.Ordinal)) return null;
+        // "GLFW: Error: 65543 Description: GLX: Failed to create context: GLXBadFBConfig"
+        var rest = message[GlfwError.Length..];
+        int space = rest.IndexOf(' ', StringComparison.Ordinal);
+        if (space < 0 || !int.TryParse(rest[..space], System.Globalization.NumberStyles.None, System.Globalization.CultureInfo.InvariantCulture, out int code)) return null;
+        const string Description = "Description: ";
+        int d = rest.IndexOf(Description, StringComparison.Ordinal);
+        var what = d < 0 ? rest : rest[(d + Description.Length)..];
+        return code switch
+        {
+            VersionUnavailable => what + " (the game needs OpenGL 3.3)",
+            ApiUnavailable or FormatUnavailable or PlatformUnavailable => what,
+            // Most platform errors are failures to make the window; a few are passing notes (a broken gamma ramp).
+            PlatformError when what.Contains("Failed to create", StringComparison.Ordinal) || what.Contains("Failed to open", StringComparison.Ordinal) => what,
+            _ => null,
+        };
+    }
+
     /// <summary>The level a raylib message gets in the game's log, and its text.</summary>
     public static (LogLevel Level, string Text) Classify(TraceLogLevel level, string message)
     {
@@ -89,8 +138,10 @@ public static unsafe class LibraryLog
     {
         try
         {
-            var (lv, line) = Classify((TraceLogLevel)level, Logging.GetLogMessage(new IntPtr(text), new IntPtr(args)));
+            var message = Logging.GetLogMessage(new IntPtr(text), new IntPtr(args));
+            var (lv, line) = Classify((TraceLogLevel)level, message);
             Deliver(lv, line);
+            if (windowFailed is { } failed && WindowFailure(message) is string why) failed(why);
         }
         catch (Exception e)
         {

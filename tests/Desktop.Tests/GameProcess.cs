@@ -118,7 +118,8 @@ public sealed class GameProcess : IDisposable
             }
             Thread.Sleep(50);
         }
-        throw new Xunit.Sdk.XunitException($"Timed out waiting for {what} (exited: {process.HasExited}). Log:\n" + string.Join("\n", LogLines.TakeLast(40)) + "\nConsole:\n" + string.Join("\n", Lines.TakeLast(20)));
+        // The sound library's probing chatter says nothing about a wait: the game's own lines are what tell why.
+        throw new Xunit.Sdk.XunitException($"Timed out waiting for {what} (exited: {process.HasExited}). Log:\n" + string.Join("\n", LogLines.Where(l => !l.StartsWith("ALSA: ", StringComparison.Ordinal)).TakeLast(40)) + "\nConsole:\n" + string.Join("\n", Lines.TakeLast(20)));
     }
 
     /// <summary>Waits for a log line matching the pattern and returns its match.</summary>
@@ -185,6 +186,32 @@ public sealed class GameProcess : IDisposable
         Thread.Sleep(100);
         X.Run("xdotool", "mousedown 1");
         Thread.Sleep(150);
+        X.Run("xdotool", "mouseup 1");
+    }
+
+    /// <summary>
+    /// Carries the first piece of the strip with the mouse from <paramref name="from"/> (a point of the piece) to
+    /// <paramref name="to"/>, and lets go once the game says the piece is over cell (<paramref name="column"/>,
+    /// <paramref name="line"/>); <paramref name="whileHeld"/> runs just before the release. The pointer moves
+    /// on only once the game has seen the press: a busy machine draws a frame in a third of a second or more, and
+    /// a press it first sees with the pointer already gone misses the piece; a piece let go before it has grown
+    /// back, or before it has caught up with the pointer, is no drop at all.
+    /// </summary>
+    public void DragFirstPiece((int X, int Y) from, (int X, int Y) to, int column, int line, Action? whileHeld = null)
+    {
+        X.MoveMouse(from.X, from.Y);
+        Thread.Sleep(100);
+        int mark = LogLines.Count;
+        X.Run("xdotool", "mousedown 1");
+        WaitUntil(() => LogLines.Skip(mark).Contains("Piece 0: ClickingFromGarbage"), "the game to see the press on the piece");
+        for (int i = 1; i <= 12; i++)
+        {
+            X.MoveMouse(from.X + (to.X - from.X) * i / 12, from.Y + (to.Y - from.Y) * i / 12);
+            Thread.Sleep(40);
+        }
+        var over = "Piece 0 over cell " + column.ToString(CultureInfo.InvariantCulture) + "," + line.ToString(CultureInfo.InvariantCulture);
+        WaitUntil(() => LogLines.Skip(mark).LastOrDefault(l => l.StartsWith("Piece 0 over ", StringComparison.Ordinal)) == over, "the held piece over cell " + column + "," + line);
+        whileHeld?.Invoke();
         X.Run("xdotool", "mouseup 1");
     }
 

@@ -69,23 +69,18 @@ public static class LevelPlay
     /// <summary>How many levels the game has announced as ready so far.</summary>
     public static int LevelsReady(GameProcess game) => game.LogLines.Count(l => Regex.IsMatch(l, Ready));
 
-    /// <summary>Carries the first piece by the point the game gave, so that its anchor comes over <paramref name="cell"/>, and lets go.</summary>
-    public static void Drag(GameProcess game, Places place, (int X, int Y) cell, string? heldShot = null)
+    /// <summary>Carries the first piece by the point the game gave, so that its anchor comes over cell (<paramref name="column"/>, <paramref name="line"/>), and lets go.</summary>
+    public static void Drag(GameProcess game, Places place, int column, int line, string? heldShot = null)
     {
         var grip = place.Grip;
+        var cell = place.Cell(column, line);
         var to = (X: cell.X + grip.X - place.Anchor.X, Y: cell.Y + grip.Y - place.Anchor.Y);
-        X.Run("xdotool", $"mousemove --sync {grip.X} {grip.Y}");
-        Thread.Sleep(150);
-        X.Run("xdotool", "mousedown 1");
-        Thread.Sleep(300);
-        for (int i = 1; i <= 12; i++)
+        game.DragFirstPiece(grip, to, column, line, heldShot is null ? null : () =>
         {
-            X.Run("xdotool", $"mousemove --sync {grip.X + (to.X - grip.X) * i / 12} {grip.Y + (to.Y - grip.Y) * i / 12}");
-            Thread.Sleep(40);
-        }
-        Thread.Sleep(400);
-        if (heldShot is not null) X.Screenshot(heldShot);
-        X.Run("xdotool", "mouseup 1");
+            // The frame that drew it there on its way to the display.
+            Thread.Sleep(200);
+            X.Screenshot(heldShot);
+        });
         game.WaitForLine("Level state: Gravity");
     }
 

@@ -61,21 +61,15 @@ public class LevelWindowTests
         Assert.True(Count(built, piece.X, piece.Y, 20, Yellow) > 15, "the piece is not in the strip");
 
         var (tx, ty) = Cell(gap, 1);
-        X.Run("xdotool", $"mousemove --sync {piece.X} {piece.Y}");
-        Thread.Sleep(100);
-        X.Run("xdotool", "mousedown 1");
-        Thread.Sleep(400);
-        for (int i = 1; i <= 12; i++)
+        game.DragFirstPiece(piece, (tx, ty), gap, 1, () =>
         {
-            X.Run("xdotool", $"mousemove --sync {piece.X + (tx - piece.X) * i / 12} {piece.Y + (ty - piece.Y) * i / 12}");
-            Thread.Sleep(40);
-        }
+            Thread.Sleep(300);
+            var held = X.Screenshot("level-2-held");
+            Assert.True(Count(held, tx, ty, 20, Yellow) > 15, "the held piece does not follow the mouse");
+        });
+        // The gravity check lets the piece fall and settle, however long a busy machine takes for it.
+        game.WaitUntil(() => game.LogLines.SkipWhile(l => l != "Level state: Gravity").Contains("Level state: Preparation"), "the end of the gravity check");
         Thread.Sleep(300);
-        var held = X.Screenshot("level-2-held");
-        Assert.True(Count(held, tx, ty, 20, Yellow) > 15, "the held piece does not follow the mouse");
-
-        X.Run("xdotool", "mouseup 1");
-        Thread.Sleep(2500);
         var placed = X.Screenshot("level-3-placed");
         Assert.True(Count(placed, gx, gy, 20, Yellow) > 15, $"the piece did not fall into the gap at ({gap}, 4)");
         Assert.False(game.HasExited);

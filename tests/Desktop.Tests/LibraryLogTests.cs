@@ -51,4 +51,22 @@ public class LibraryLogTests
             LibraryLog.Detach(log);
         }
     }
+
+    [Theory]
+    [InlineData("GLFW: Failed to initialize GLFW", "the window system did not start")]
+    [InlineData("GLFW: Failed to initialize Window", "the window was not made")]
+    [InlineData("GLFW: Error: 65550 Description: X11: Failed to open display :4", "X11: Failed to open display :4")]
+    [InlineData("GLFW: Error: 65542 Description: GLX: GLX extension not found", "GLX: GLX extension not found")]
+    [InlineData("GLFW: Error: 65543 Description: GLX: Failed to create context: GLXBadFBConfig", "GLX: Failed to create context: GLXBadFBConfig (the game needs OpenGL 3.3)")]
+    [InlineData("GLFW: Error: 65545 Description: GLX: Failed to find a suitable GLXFBConfig", "GLX: Failed to find a suitable GLXFBConfig")]
+    [InlineData("GLFW: Error: 65544 Description: X11: Failed to create window", "X11: Failed to create window")]
+    [InlineData("GLFW: Error: 65544 Description: X11: RandR gamma ramp support seems broken", null)]
+    [InlineData("GLFW: Error: 65539 Description: Invalid window attribute 0x0002000D", null)]
+    [InlineData("GLFW: Error: x Description: ?", null)]
+    [InlineData("FONT: Character [0x00000123] size is bigger than expected font size", null)]
+    [InlineData("AUDIO: Failed to initialize playback device", null)]
+    public void Only_a_window_system_failure_that_raylib_would_not_survive_stops_the_window_from_opening(string message, string? expected)
+    {
+        Assert.Equal(expected, LibraryLog.WindowFailure(message));
+    }
 }

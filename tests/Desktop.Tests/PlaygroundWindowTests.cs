@@ -42,21 +42,13 @@ public class PlaygroundWindowTests
         Assert.True(Yellow(before, gx, gy, 28) > 15, "no piece at the first slot of the strip");
         Assert.True(Yellow(before, tx, ty, 28) == 0, "the target cell is not empty");
 
-        X.MoveMouse(gx, gy);
-        Thread.Sleep(100);
-        X.Run("xdotool", "mousedown 1");
-        Thread.Sleep(400); // grows back to full size
-        for (int i = 1; i <= 12; i++)
+        game.DragFirstPiece((gx, gy), (tx, ty), 6, 1, () =>
         {
-            X.MoveMouse(gx + (tx - gx) * i / 12, gy + (ty - gy) * i / 12);
-            Thread.Sleep(40);
-        }
-        Thread.Sleep(300);
-        var held = X.Screenshot("playground-2-held");
-        Assert.True(Yellow(held, tx, ty, 28) > 15, "the held piece does not follow the mouse");
-        Assert.True(Yellow(held, gx, gy, 28) == 0, "the strip slot is still drawn full");
-
-        X.Run("xdotool", "mouseup 1");
+            Thread.Sleep(300);
+            var held = X.Screenshot("playground-2-held");
+            Assert.True(Yellow(held, tx, ty, 28) > 15, "the held piece does not follow the mouse");
+            Assert.True(Yellow(held, gx, gy, 28) == 0, "the strip slot is still drawn full");
+        });
         game.WaitForLine("Playground: gravity check done");
         Assert.Contains(game.LogLines, l => l.Contains("Playground: Blockx1(Clone) rests on cell 6,4", StringComparison.Ordinal));
         Thread.Sleep(300);

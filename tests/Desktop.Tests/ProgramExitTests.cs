@@ -72,6 +72,34 @@ public sealed class ProgramExitTests : IDisposable
         Assert.Equal("x", File.ReadAllText(file));
     }
 
+    // The window system cannot start on these displays although they answer: raylib would go on and crash.
+    [Theory]
+    [InlineData("refuses the game", "the display '{0}' does not let the game connect")]
+    [InlineData("has no OpenGL", "the display '{0}' has no OpenGL support")]
+    [InlineData("offers only OpenGL 2.1", "GLX: Failed to create context.* \\(the game needs OpenGL 3\\.3\\)")]
+    public void A_display_that_cannot_take_the_window_ends_the_program_with_code_2(string kind, string reason)
+    {
+        using var display = kind switch
+        {
+            "refuses the game" => PrivateDisplay.WithCookie(),
+            "has no OpenGL" => PrivateDisplay.WithoutOpenGl(),
+            _ => null,
+        };
+        var data = Path.Combine(root.FullName, "data");
+        var environment = new Dictionary<string, string>
+        {
+            ["XAUTHORITY"] = Path.Combine(root.FullName, "no-cookie-here"),
+            ["BLOCKWALK_DATA_DIR"] = data,
+        };
+        if (display is not null) environment["DISPLAY"] = display.Name;
+        // Mesa's software renderer told to offer no more than an old graphics chip would.
+        else environment["MESA_GL_VERSION_OVERRIDE"] = "2.1";
+        using var game = GameProcess.Start(environment, "--frames", "5");
+        var why = string.Format(System.Globalization.CultureInfo.InvariantCulture, reason, display?.Name);
+        AssertEnds(game, 2, "The window could not be opened: " + why);
+        Assert.Contains(File.ReadAllLines(Path.Combine(data, "blockwalk.log")), l => System.Text.RegularExpressions.Regex.IsMatch(l, "^\\[error\\] The window could not be opened: " + why));
+    }
+
     [Fact]
     public void A_relative_xdg_data_home_is_ignored_for_the_home_folder()
     {

@@ -85,7 +85,7 @@ public class RoadWindowTests
             game.WaitUntil(() => LevelPlay.LevelsReady(game) == 1, "the first level", 60000);
             var place = LevelPlay.LastLevel(game);
             Shot(lang, 5, "level");
-            LevelPlay.Drag(game, place, place.Cell(gap, line));
+            LevelPlay.Drag(game, place, gap, line);
             LevelPlay.WaitForGravityCheck(game);
             GameProcess.Click(place.Goal.X, place.Goal.Y);
             game.WaitForLine("Level state: FinishAnimation", 30000);

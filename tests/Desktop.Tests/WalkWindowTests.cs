@@ -20,7 +20,7 @@ public class WalkWindowTests
 
     private static int RedIn(Texture2D shot, int x0, int y0, int x1, int y1) => LevelPlay.Count(shot, Red, x0, y0, x1, y1);
 
-    private static void Drag(GameProcess game, LevelPlay.Places place, (int X, int Y) cell, string? heldShot = null) => LevelPlay.Drag(game, place, cell, heldShot);
+    private static void Drag(GameProcess game, LevelPlay.Places place, int column, int line, string? heldShot = null) => LevelPlay.Drag(game, place, column, line, heldShot);
 
     private static (int X, int Y) MenuButton(GameProcess game, string screen, string button) => LevelPlay.Button(game, screen, button);
 
@@ -39,7 +39,7 @@ public class WalkWindowTests
         var start = place.Cell(0, 3);
         Assert.True(FurIn(built, start.X - half, start.Y - 2 * half, start.X + half, start.Y + half) > 40, "no bear on its start cell");
 
-        Drag(game, place, place.Cell(3, 3), "walk-2-piece-held");
+        Drag(game, place, 3, 3, "walk-2-piece-held");
         game.WaitUntil(() => game.LogLines.SkipWhile(l => l != "Level state: Gravity").Contains("Level state: Preparation"), "the end of the gravity check");
 
         GameProcess.Click(place.Goal.X, place.Goal.Y);
@@ -93,7 +93,7 @@ public class WalkWindowTests
             var (gap, line, nextStart) = LevelPlay.GapOfFirstLevel();
             var ready = game.WaitForLine(Ready, 60000);
             var place = new LevelPlay.Places(game, ready);
-            Drag(game, place, place.Cell(gap, line));
+            Drag(game, place, gap, line);
             game.WaitUntil(() => game.LogLines.SkipWhile(l => l != "Level state: Gravity").Contains("Level state: Preparation"), "the end of the gravity check");
             GameProcess.Click(place.Goal.X, place.Goal.Y);
             game.WaitForLine("Level state: FinishAnimation", 30000);

@@ -29,6 +29,12 @@ public class GameMode : Component
     /// <summary>How many state changes have begun: tells one notification pass from the next.</summary>
     public long changeCount;
 
+    /// <summary>
+    /// Runs as each state is entered, before its components hear of it: a state left again from inside that pass
+    /// (the gravity check may end at once) is still told, in order, which no look at the state once a frame can do.
+    /// </summary>
+    public event Action<States>? StateEntered;
+
     protected override void Start()
     {
         linkObjects = new List<List<GameState>>();
@@ -47,6 +53,7 @@ public class GameMode : Component
         var previousState = _st;
         _st = nextState;
         changeCount++;
+        StateEntered?.Invoke(nextState);
         OnStateEnable(previousState);
     }
 

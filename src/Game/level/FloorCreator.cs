@@ -81,6 +81,7 @@ public class FloorCreator : Component
         // Without any image there is nothing to stand on the floor.
         if (miscOnFloor.Length == 0) return;
 
+        var goal = grid.objectif is { IsDestroyed: false } g ? g.GetComponent<SpriteRenderer>() : null;
         float x = grid._topLeftLimitation.X - 5f + maxW;
         float end = grid._bottomRightLimitation.X + 10f;
         int prev = -1;
@@ -93,7 +94,7 @@ public class FloorCreator : Component
             var art = deco.AddComponent<SpriteRenderer>();
             int k = PickOther(miscOnFloor.Length, prev);
             var image = miscOnFloor[k];
-            art.Sprite = image;
+            art.Sprite = image is not null && Hides(goal, deco.Transform.Position, image) ? null : image;
             // Between the fixed blocks (order 0) and the pieces dropped on the grid (order 10) of the pieces'
             // layer: a block dropped into a gap of the bottom line stands in front of the plants at its feet,
             // as the bear does, and a piece in the hand passes over all of them.
@@ -105,6 +106,21 @@ public class FloorCreator : Component
             prev = k;
             x += w + gap;
         }
+    }
+
+    /// <summary>
+    /// Whether a decoration showing <paramref name="image"/> at <paramref name="at"/> (its foot's middle, drawn ten
+    /// times the image's size) would stand in front of the goal. The goal draws behind the floor's decorations, so
+    /// a goal on the bottom line would lose its foot behind a shell or a flower: that place of the row stays empty
+    /// (the row goes on as it would, only without that picture).
+    /// </summary>
+    public static bool Hides(SpriteRenderer? goal, Vector3 at, Sprite image)
+    {
+        if (goal is null || !goal.HasContent) return false;
+        var g = goal.Bounds;
+        float w = image.Rect.width / image.PixelsPerUnit * 10f, h = image.Rect.height / image.PixelsPerUnit * 10f;
+        float left = at.X - w * image.Pivot.X, bottom = at.Y - h * image.Pivot.Y;
+        return left < g.Max.X && left + w > g.Min.X && bottom < g.Max.Y && bottom + h > g.Min.Y;
     }
 
     /// <summary>

@@ -21,6 +21,9 @@ public class LevelAnnouncer : Component
     [NonCloned] private int lastIndex = -1;
 
     [NonCloned] private GameObject? lastGoal;
+    [NonCloned] private readonly PieceAnnouncer pieceLines = new();
+    [NonCloned] private readonly List<PuzzlePieceDrag?> drags = new();
+    [NonCloned] private bool walkBegins;
 
     /// <summary>One for the play area, whichever way its levels are opened (the world menu or the level option).</summary>
     public static LevelAnnouncer Build(PlayArea area)
@@ -55,21 +58,38 @@ public class LevelAnnouncer : Component
         Log.Sink.Reserve(path.actions.Count + 4);
     }
 
+    protected override void Start()
+    {
+        // Every change, also one undone within the same frame (a gravity check with nothing to wait for).
+        if (area is not null) area.Mode.StateEntered += Entered;
+    }
+
+    protected override void OnDestroy()
+    {
+        if (area is not null) area.Mode.StateEntered -= Entered;
+    }
+
+    private void Entered(GameMode.States state)
+    {
+        if (Log.DebugEnabled) Log.Debug(StateLine(state));
+        // The walk's path is built as its state begins: its lines are made at the end of this frame.
+        walkBegins = state == GameMode.States.Resolve;
+        lastState = state;
+        lastIndex = -1;
+    }
+
     protected override void LateUpdate()
     {
         if (area is null) return;
         bool announce = Log.DebugEnabled;
         var state = area.Mode.currentState;
         var path = area.Walker.Path;
-        if (state != lastState)
+        // The state the level started in was never entered through a change.
+        if (state != lastState) Entered(state);
+        if (walkBegins)
         {
-            if (announce)
-            {
-                if (state == GameMode.States.Resolve) PrepareWalk(path);
-                Log.Debug(StateLine(state));
-            }
-            lastState = state;
-            lastIndex = -1;
+            walkBegins = false;
+            if (announce && state == GameMode.States.Resolve) PrepareWalk(path);
         }
         // Every level build makes a new goal: the next level is announced again.
         manager = area.Walker.Enter.currentLevel;
@@ -78,6 +98,17 @@ public class LevelAnnouncer : Component
         {
             lastGoal = goal;
             announced = false;
+            drags.Clear();
+            pieceLines.Clear();
+        }
+        if (announce && manager?.inventory is { } inventory)
+        {
+            if (drags.Count != inventory.Count)
+            {
+                drags.Clear();
+                foreach (var p in inventory) drags.Add(p.GetComponent<PuzzlePieceDrag>());
+            }
+            pieceLines.Report(drags, area.Grid);
         }
         if (state == GameMode.States.Resolve && path.indexPosition != lastIndex)
         {

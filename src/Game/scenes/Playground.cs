@@ -16,7 +16,9 @@ public class Playground : Component
     [NonCloned] public LevelLauncher? launcher;
     [NonCloned] private PuzzlePieceDrag[] pieces = Array.Empty<PuzzlePieceDrag>();
     [NonCloned] private bool announced;
-    [NonCloned] private GameMode.States lastState = GameMode.States.WaitLoading;
+    [NonCloned] private bool inGravity;
+    [NonCloned] private bool checkEnded;
+    [NonCloned] private readonly PieceAnnouncer pieceLines = new();
 
     public static void Build()
     {
@@ -29,9 +31,31 @@ public class Playground : Component
             playground.pieces = (lm.inventory ?? new List<GameObject>()).Select(p => p.GetComponent<PuzzlePieceDrag>()!).ToArray();
     }
 
+    protected override void Start()
+    {
+        // Told of every change: a gravity check may begin and end within one frame.
+        if (area is not null) area.Mode.StateEntered += Entered;
+    }
+
+    protected override void OnDestroy()
+    {
+        if (area is not null) area.Mode.StateEntered -= Entered;
+    }
+
+    private void Entered(GameMode.States state)
+    {
+        if (state == GameMode.States.Gravity) inGravity = true;
+        else if (state == GameMode.States.Preparation && inGravity)
+        {
+            inGravity = false;
+            checkEnded = true;
+        }
+    }
+
     protected override void LateUpdate()
     {
         if (area is null || pieces.Length == 0) return;
+        if (Log.DebugEnabled) pieceLines.Report(pieces, area.Grid);
         if (!announced && pieces.Length > 0 && AllWaitingInStrip())
         {
             announced = true;
@@ -42,15 +66,14 @@ public class Playground : Component
             Log.Debug($"Playground ready: grip {grip.X},{grip.Y} target {target.X},{target.Y} landing {landing.X},{landing.Y} of {Engine.Screen.Width}x{Engine.Screen.Height}");
         }
 
-        var state = area.Mode.currentState;
-        if (lastState == GameMode.States.Gravity && state == GameMode.States.Preparation)
+        if (checkEnded)
         {
+            checkEnded = false;
             foreach (var p in pieces)
                 if (p.meAsPuzzle is { isInMap: true })
                     Log.Debug($"Playground: {p.Name} rests on cell {p.meAsPuzzle!._lastPositionX},{p.meAsPuzzle._lastPositionY}");
             Log.Debug("Playground: gravity check done");
         }
-        lastState = state;
     }
 
     private bool AllWaitingInStrip()

@@ -30,9 +30,17 @@ public sealed class StageDecor
     public const float FrameBelowFloor = 2f;
 
     /// <summary>Radius of the frame's rounded corners, in level units.</summary>
-    public static float FrameCornerRadius => FrameSize.Y * FrameTexCorner / FrameTexHeight;
+    public const float FrameCornerRadius = 6.5f;
 
-    private const int FrameTexWidth = 400, FrameTexHeight = 88, FrameTexCorner = 26;
+    /// <summary>
+    /// Texels of the frame's picture per level unit: a level shows 84 units on the picture's height, so 13
+    /// put about one texel on a pixel of a full HD picture. Stretched from a small picture, the rounded
+    /// corners showed steps of three pixels.
+    /// </summary>
+    public const float FrameTexelsPerUnit = 13f;
+
+    // The darker rim along the frame's edge, in level units.
+    private const float FrameRim = 0.75f;
 
     public required GameObject BlockTemplate { get; init; }
     public required FloorCreator Floor { get; init; }
@@ -69,7 +77,7 @@ public sealed class StageDecor
         var frame = new GameObject("CadreInventory", parent);
         frame.AddComponent<MeshFilter>().Mesh = Quad();
         var frameArt = frame.AddComponent<MeshRenderer>();
-        frameArt.Material.MainTexture = RoundedFrame();
+        frameArt.Material.MainTexture = RoundedFrame.Value;
         frameArt.SortingLayerName = SortingLayers.Default;
         frameArt.SortingOrder = SortOrderFrame;
         var gridPos = grid.Transform.Position;
@@ -115,20 +123,27 @@ public sealed class StageDecor
     }
 
     /// <summary>A white rounded rectangle in the frame's proportions, tinted by the world's inventory colour.</summary>
-    private static Texture2D RoundedFrame()
+    // Made once: the same white picture serves every world (its material takes the world's colour).
+    private static readonly Lazy<Texture2D> RoundedFrame = new(MakeRoundedFrame);
+
+    private static Texture2D MakeRoundedFrame()
     {
-        const int w = FrameTexWidth, h = FrameTexHeight, r = FrameTexCorner;
+        int w = (int)MathF.Round(FrameSize.X * FrameTexelsPerUnit), h = (int)MathF.Round(FrameSize.Y * FrameTexelsPerUnit);
+        float r = FrameCornerRadius * FrameTexelsPerUnit, rim = FrameRim * FrameTexelsPerUnit;
         var tex = new Texture2D(w, h) { Name = "InventoryFrame" };
+        var pixels = new Color[w * h];
         for (int y = 0; y < h; y++)
             for (int x = 0; x < w; x++)
             {
                 float cx = Math.Clamp(x + 0.5f, r, w - r), cy = Math.Clamp(y + 0.5f, r, h - r);
                 float d = MathF.Sqrt((x + 0.5f - cx) * (x + 0.5f - cx) + (y + 0.5f - cy) * (y + 0.5f - cy));
                 float a = Math.Clamp(r - d + 0.5f, 0f, 1f);
-                // A slightly darker rim keeps the frame apart from the floor around it.
-                float shade = d > r - 3 ? 0.82f : 1f;
-                tex.SetPixel(x, y, new Color(shade, shade, shade, a * 0.92f));
+                // A slightly darker rim keeps the frame apart from the floor around it; both borders are
+                // smoothed over a texel.
+                float shade = 1f - 0.18f * Math.Clamp(d - (r - rim) + 0.5f, 0f, 1f);
+                pixels[y * w + x] = new Color(shade, shade, shade, a * 0.92f);
             }
+        tex.SetPixels(pixels);
         tex.Apply();
         return tex;
     }

@@ -118,6 +118,8 @@ public class GameModeTests
             b.onEnable = null;
             level.Mode.ChangeState(Preparation);
         };
+        var entered = new List<GameMode.States>();
+        level.Mode.StateEntered += entered.Add;
         level.Mode.ChangeState(Gravity);
 
         Assert.Equal(new[]
@@ -131,6 +133,8 @@ public class GameModeTests
             "p2+Gravity",
         }, level.Journal);
         Assert.Equal(Preparation, level.Mode.currentState);
+        // Whoever watches the states hears of both, in the order they were entered, though Gravity lasted no frame.
+        Assert.Equal(new[] { Gravity, Preparation }, entered);
     }
 
     [Fact]

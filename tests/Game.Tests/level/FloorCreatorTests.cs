@@ -88,6 +88,58 @@ public class FloorCreatorTests
         });
     }
 
+    [Theory]
+    [InlineData(4, true)]  // on the bottom line: its foot stands among the decorations
+    [InlineData(2, false)] // higher up: nothing stands in front of it
+    public void No_decoration_stands_in_front_of_the_goal_and_the_row_goes_on_as_without_it(int goalLine, bool someHidden)
+    {
+        using var f = new Floor();
+        var a = Image("a", 100);
+        var b = Image("b", 60);
+        f.Creator.miscOnFloor = new Sprite?[] { a, b };
+        f.Creator.OnFloorDistanceMax = 10f; // every gap is exactly 10
+        var goal = new GameObject("Objectif");
+        var art = goal.AddComponent<SpriteRenderer>();
+        art.Sprite = PlainSquare();
+        goal.Transform.Position = f.Grid.CoordinateToWorldPosition(new Vector2(3, goalLine));
+        goal.Transform.LocalScale *= 10f;
+        f.Grid.objectif = goal;
+        f.Creator.Prepare();
+
+        var row = f.Creator.onFloorObjects;
+        var g = art.Bounds;
+        bool Overlaps(GameObject o, Sprite s)
+        {
+            float w = s.Size.X * 10f, x = o.Transform.Position.X;
+            return x - w / 2 < g.Max.X && x + w / 2 > g.Min.X;
+        }
+        // Two pictures alternate strictly, so a place left empty was given the other one than its neighbour's.
+        var given = new List<Sprite>();
+        float expectX = row[0].Transform.Position.X;
+        for (int i = 0; i < row.Count; i++)
+        {
+            var shown = row[i].GetComponent<SpriteRenderer>()!.Sprite;
+            // The row advances by each place's picture and the gap, shown or not.
+            Assert.Equal(expectX, row[i].Transform.Position.X, 3);
+            // The first place stands far left of the goal, so it always shows its picture.
+            var place = shown ?? (given[^1] == a ? b : a);
+            given.Add(place);
+            if (shown is null) Assert.True(Overlaps(row[i], place), $"decoration {i} lost its picture away from the goal");
+            else Assert.False(someHidden && Overlaps(row[i], shown), $"decoration {i} stands in front of the goal");
+            expectX += place.Size.X * 10f + 10f;
+        }
+        Assert.Equal(someHidden, row.Any(o => o.GetComponent<SpriteRenderer>()!.Sprite is null));
+        Assert.Contains(row, o => o.GetComponent<SpriteRenderer>()!.Sprite is not null);
+    }
+
+    private static Sprite PlainSquare()
+    {
+        var tex = new Texture2D(4, 4) { Name = "goal" };
+        tex.Fill(Color.White);
+        tex.Apply();
+        return Sprite.Create(tex, 4f);
+    }
+
     [Fact]
     public void An_empty_slot_still_makes_a_decoration_and_moves_x_by_the_gap_only()
     {

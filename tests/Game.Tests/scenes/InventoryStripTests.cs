@@ -38,6 +38,48 @@ public class InventoryStripTests
         Assert.True(faults.Count == 0, level + ":\n" + string.Join("\n", faults));
     }
 
+    [Theory]
+    // The longest row a level may hold: ten one-cell pieces, one per slot.
+    [InlineData("ten blocks")]
+    // Pieces turned so that cells hang below their anchor (an upright pair turned down, a half-turned staircase)
+    // beside a staircase that rises above its anchor.
+    [InlineData("turned down")]
+    public void Made_up_strips_rest_inside_the_frame_too(string strip)
+    {
+        var level = LevelFixtures.Playground();
+        level.inventory = strip switch
+        {
+            "ten blocks" => new[] { LevelFixtures.Piece("Blockx1", quantity: 10) },
+            _ => new[]
+            {
+                LevelFixtures.Piece("Blockx1"),
+                LevelFixtures.Piece("Blockx2", orientation: 2),
+                LevelFixtures.Piece("Blockx3_Escalier", orientation: 1),
+                LevelFixtures.Piece("Blockx1_Escalier", orientation: 0),
+                LevelFixtures.Piece("Blockx3_Escalier"),
+            },
+        };
+        using var f = new PlayFixture(level);
+        var faults = StripFaults(f);
+        Assert.True(faults.Count == 0, strip + ":\n" + string.Join("\n", faults));
+    }
+
+    [Fact]
+    public void The_frame_is_drawn_at_the_pictures_resolution_with_smooth_corners()
+    {
+        using var f = new PlayFixture();
+        var frame = f.Area.Decor.Floor.CadreInventory!.GetComponent<MeshRenderer>()!;
+        var tex = frame.Material.MainTexture!;
+        // A full HD picture shows the level camera's view height on its 1080 pixels.
+        float pixelsPerUnit = 1080f / (2f * PlayArea.CameraSize);
+        var size = frame.Bounds.Size;
+        Assert.True(tex.Width / size.X >= pixelsPerUnit / 1.05f && tex.Height / size.Y >= pixelsPerUnit / 1.05f,
+            $"the frame's {tex.Width} × {tex.Height} picture is stretched over {size.X * pixelsPerUnit:0} × {size.Y * pixelsPerUnit:0} pixels");
+        // The corner's border fades over a texel or so: the first row holds part-transparent texels.
+        var row = tex.GetPixels(0, 0, tex.Width, 1);
+        Assert.Contains(row, c => c.a > 0.05f && c.a < 0.85f);
+    }
+
     /// <summary>Clearance, in level units, kept between a piece and the frame's edge and between two pieces.</summary>
     public const float Margin = 0.8f;
 

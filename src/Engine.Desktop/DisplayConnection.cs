@@ -1,0 +1,82 @@
+using System.Runtime.InteropServices;
+
+namespace Blockwalk.Engine.Desktop;
+
+/// <summary>
+/// A connection of our own to the X display, opened just before raylib opens the window and held until it has:
+/// it answers the questions raylib cannot survive a "no" to, and while it is held the server cannot reset under
+/// the window being opened.
+/// </summary>
+/// <remarks>
+/// raylib 5.5 goes on after its window system fails to start: it draws its first texture through OpenGL functions
+/// it never loaded (a display that refuses the connection) or asks where a window that was never made stands (a
+/// display without OpenGL), and the process dies of a segmentation fault before the game can say a word. So the
+/// window system's own questions are asked first, through the same Xlib, the same DISPLAY and the same
+/// authority file: does the display let us in, does it speak OpenGL (GLX), is an OpenGL library installed.
+/// The connection stays open while the window opens because an X server without -noreset resets when its last
+/// client leaves, and refuses everyone while it does: a check that connected and let go just before the window
+/// system connected made about one start in four crash on such a server.
+/// </remarks>
+internal sealed partial class DisplayConnection : IDisposable
+{
+    private const string Xlib = "libX11.so.6";
+
+    // The names GLFW looks for, in its order.
+    private static readonly string[] OpenGlLibraries = { "libGLX.so.0", "libGL.so.1", "libGL.so" };
+
+    private IntPtr display;
+
+    private DisplayConnection(IntPtr display) => this.display = display;
+
+    [LibraryImport(Xlib)]
+    private static partial IntPtr XOpenDisplay(IntPtr name);
+
+    [LibraryImport(Xlib)]
+    private static partial int XCloseDisplay(IntPtr display);
+
+    [LibraryImport(Xlib, StringMarshalling = StringMarshalling.Utf8)]
+    private static partial int XQueryExtension(IntPtr display, string name, out int opcode, out int firstEvent, out int firstError);
+
+    /// <summary>
+    /// Opens the connection when the window will go through X11; null (with no problem) elsewhere. When the
+    /// window could not be opened, null and <paramref name="problem"/> says why, in a parent's words.
+    /// </summary>
+    public static DisplayConnection? Open(out string? problem)
+    {
+        problem = null;
+        if (!OperatingSystem.IsLinux()) return null;
+        if (!string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY"))) return null;
+        var name = Environment.GetEnvironmentVariable("DISPLAY");
+        IntPtr d;
+        try
+        {
+            d = XOpenDisplay(IntPtr.Zero);
+        }
+        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
+        {
+            problem = "the X11 library (" + Xlib + ") is not installed";
+            return null;
+        }
+        if (d == IntPtr.Zero)
+        {
+            problem = $"the display '{name}' does not let the game connect (it refused the connection or is restarting)";
+            return null;
+        }
+        var connection = new DisplayConnection(d);
+        if (XQueryExtension(d, "GLX", out _, out _, out _) == 0)
+            problem = $"the display '{name}' has no OpenGL support (no GLX extension)";
+        else if (!OpenGlLibraries.Any(lib => NativeLibrary.TryLoad(lib, out _)))
+            problem = "no OpenGL library is installed (" + OpenGlLibraries[1] + ")";
+        if (problem is null) return connection;
+        connection.Dispose();
+        return null;
+    }
+
+    /// <summary>Lets go of the display (once the window system holds its own connection).</summary>
+    public void Dispose()
+    {
+        if (display == IntPtr.Zero) return;
+        _ = XCloseDisplay(display);
+        display = IntPtr.Zero;
+    }
+}
