@@ -232,14 +232,28 @@ public sealed unsafe class RaylibRenderer : IFrameRenderer, IDisposable
     {
         bool caret = IsCaretOwner(text, out var field);
         if (string.IsNullOrEmpty(text.Text) && !caret) return;
+        var place = Placement(text, out var layout);
+        DrawText(layout, place, text.Italic, text.DrawColor);
+        if (!caret || !field!.CaretVisible) return;
+        var bar = place.Caret(field.CaretPosition);
+        // An empty field shows its placeholder where the name will go: the caret stands just before the
+        // placeholder's first letter, not through the middle of a centred word.
+        if (text.Text.Length == 0 && field.Placeholder is UIText { Enabled: true } hint && !string.IsNullOrEmpty(hint.Text))
+        {
+            var first = Placement(hint, out _).Caret(0);
+            bar = new PictureRect(first.X - bar.Width * 2.5f, bar.Y, bar.Width, bar.Height);
+        }
+        Raylib.DrawRectangleRec(Rl(bar), ToRl(text.DrawColor));
+    }
+
+    private TextPlacement Placement(UIText text, out TextLayout layout)
+    {
         float scale = text.UIRect.Canvas?.ScaleFactor ?? 1f;
-        var layout = fonts.Layout(text.Text);
+        layout = fonts.Layout(text.Text);
         var rect = ToPicture(text.UIRect.ScreenRect);
         float size = text.FontSize * scale;
         if (text.BestFit) size = TextPlacement.Fit(layout, rect, size, text.LineSpacing, FontLibrary.BaseSize);
-        var place = new TextPlacement(layout, rect, size, text.LineSpacing, text.Alignment, FontLibrary.BaseSize);
-        DrawText(layout, place, text.Italic, text.DrawColor);
-        if (caret && field!.CaretVisible) Raylib.DrawRectangleRec(Rl(place.Caret(field.CaretPosition)), ToRl(text.DrawColor));
+        return new TextPlacement(layout, rect, size, text.LineSpacing, text.Alignment, FontLibrary.BaseSize);
     }
 
     private static bool IsCaretOwner(UIText text, out UIInputField? field)

@@ -4,11 +4,11 @@ using Blockwalk.Engine;
 namespace Blockwalk.Game.Scenes;
 
 /// <summary>
-/// Draws the left-most and right-most corners of a fixed block's outline in by <see cref="clearance"/> (in
-/// cells), as the block stands on the grid: a piece resting with half its weight over the block's edge
-/// tips off instead of balancing on it. Applied once the block is placed and turned (a turned stair
-/// keeps the clearance on its sides, not on its top and bottom), and only a little, so that a piece wedged
-/// between a slope and a block beside it has no room to lean.
+/// Draws the left-most and right-most corners of an outline in by <see cref="clearance"/> (in cells), as
+/// the object stands on the grid: applied once it is placed and turned (a turned stair or piece keeps the
+/// clearance on its sides, not on its top and bottom). On a fixed block it makes a piece resting with half
+/// its weight over the block's edge tip off instead of balancing; on a piece it keeps neighbours from
+/// rubbing. Both are small, so that a piece wedged between a slope and a wall has no room to lean.
 /// </summary>
 public sealed class OutlineSideClearance : Component
 {
@@ -16,15 +16,15 @@ public sealed class OutlineSideClearance : Component
 
     protected override void Start() => Apply();
 
-    /// <summary>Rewrites the first outline of the block's polygon collider; its corner order is kept.</summary>
+    /// <summary>Rewrites the first outline of the object's polygon collider; its corner order is kept.</summary>
     public void Apply()
     {
         var poly = GetComponent<PolygonCollider2D>();
         if (poly is null || poly.PathCount == 0) return;
         var path = poly.GetPath(0);
         if (path.Length == 0) return;
-        // Turned the way the block stands (quarter turns come out exact), and back.
-        float angle = Transform.LocalEulerAngles.Z * MathF.PI / 180f;
+        // Turned the way the object stands (quarter turns come out exact), and back.
+        float angle = Transform.EulerAngles.Z * MathF.PI / 180f;
         var turn = Matrix3x2.CreateRotation(angle);
         var back = Matrix3x2.CreateRotation(-angle);
         var upright = path.Select(p => Vector2.Transform(p, turn)).ToArray();

@@ -39,6 +39,13 @@ public static class PieceTemplates
     /// </summary>
     public const float CornerCut = 0.02f;
 
+    /// <summary>
+    /// How far (in cells) a piece's left-most and right-most corners stand in from its cells' sides, as the
+    /// piece stands on the grid: with the fixed blocks' own clearance, little enough that a piece wedged between
+    /// a slope and a wall cannot lean, enough that the solver never finds two neighbours touching.
+    /// </summary>
+    public const float SideClearance = 0.005f;
+
     private readonly record struct Cell(int X, int Y, BlockType Type, int Orientation);
 
     public static IReadOnlyList<string> Names { get; } = new[]
@@ -134,6 +141,9 @@ public static class PieceTemplates
         // lands on, not sink into it and be pushed out over the next half second.
         body.ContinuousCollision = true;
         collider(root);
+        // Once turned the way its level gives it, its sides stand a hair clear of the cells beside it: two
+        // pieces side by side never rub, and a piece slides freely down a slot one cell wide.
+        root.AddComponent<OutlineSideClearance>().clearance = SideClearance;
 
         for (int i = 0; i < cells.Length; i++)
         {

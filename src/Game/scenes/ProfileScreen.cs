@@ -95,6 +95,7 @@ public static class ProfileScreen
         slider.FacileStar = easyMarker.GameObject;
         slider.DifficileStars = hardMarker.GameObject;
         slider.Add = add.GameObject;
+        slider.Edit = edit.GameObject;
         slider.colorEmpty = EmptyButtonColour;
         slider.colorTextEmpty = EmptyTextColour;
         profiles.ProfileSlider = selection;

@@ -77,6 +77,7 @@ public static class WorldMenu
         var managerObject = new GameObject("WorldManager", container.Transform);
         var manager = managerObject.AddComponent<WorldManager>();
         manager.worldInfos = manifest.Worlds.Select(w => Info(w, manifest.CellPixels)).ToArray();
+        WorldEnds(menuShown.Transform, manager.worldInfos);
         manager.worldPrefab = WorldTemplate();
         manager.levelPrefab = LevelTemplate();
         manager.Button = profileButton;
@@ -197,6 +198,33 @@ public static class WorldMenu
             NextPage = nextPage, StoryBack = storyBack, Replay = replay, StoryFrame = frame, TransitionOut = transitionOut,
             Glide = glide, MenuShown = menuShown, Theme = theme,
         };
+    }
+
+    /// <summary>
+    /// Beyond the first and the last world the view showed the bare clear colour: a flat strip of day sky
+    /// beside the meadow's hills, and beside the night. Each end world's backdrop goes on there, mirrored at
+    /// its outer edge so the seam is the same column of pixels twice, behind the worlds' canvas.
+    /// </summary>
+    internal static void WorldEnds(Transform parent, IReadOnlyList<WorldManager.WorldInfos> worlds)
+    {
+        if (worlds.Count == 0) return;
+        float width = WorldBackdrop.X * ContainerScale, height = WorldBackdrop.Y * ContainerScale;
+        float first = ContainerPosition.X, last = ContainerPosition.X + WorldManager.WorldSpacing * ContainerScale * (worlds.Count - 1);
+        End("BeyondFirstWorld", worlds[0].menuBackdrop, first - width);
+        End("BeyondLastWorld", worlds[^1].menuBackdrop, last + width);
+
+        void End(string name, Sprite? backdrop, float x)
+        {
+            if (backdrop is null) return;
+            var end = new GameObject(name, parent);
+            end.Transform.Position = new Vector3(x, ContainerPosition.Y, WorldManager.WorldDepth);
+            var size = backdrop.Bounds.Size;
+            end.Transform.LocalScale = new Vector3(width / Math.Max(size.X, 1e-4f), height / Math.Max(size.Y, 1e-4f), 1);
+            var renderer = end.AddComponent<SpriteRenderer>();
+            renderer.Sprite = backdrop;
+            renderer.FlipX = true;
+            renderer.SortingLayerName = SortingLayers.VeryBackGround;
+        }
     }
 
     /// <summary>Every picture the world menu and its worlds' levels show, for reading ahead of time.</summary>

@@ -77,6 +77,10 @@ public class InitializeProfileEditor : Component
         field.NormalColor = opaque;
         field.HighlightedColor = opaque;
         field.PressedColor = opaque;
+        // The name and its placeholder in an ink that reads on this colour.
+        var ink = Worlds.ProfileSlider.NameColour(opaque);
+        field.TextColor = ink;
+        if (field.Placeholder is { } placeholder) placeholder.Color = ink with { a = 0.8f };
     }
 
     private void ShowDifficulty(bool easy)

@@ -20,6 +20,9 @@ public class ProfileSlider : Component
     public GameObject? FacileStar;
     public GameObject? DifficileStars;
     public GameObject? Add;
+
+    /// <summary>The edit button (the pencil), hidden while there is no profile to edit.</summary>
+    public GameObject? Edit;
     public List<Sprite> avatars = new();
     public Color[] colors =
     {
@@ -50,6 +53,9 @@ public class ProfileSlider : Component
         arrayProfiles = Profiles?.listProfiles ?? new List<ProfileData>();
         // The list may have shrunk under the index (a delete); the first profile is shown then.
         if (index < 0 || index >= arrayProfiles.Count) index = 0;
+        // Buttons that would do nothing are not shown: next needs a second profile, edit a first one.
+        NextProfile?.SetActive(arrayProfiles.Count > 1);
+        Edit?.SetActive(arrayProfiles.Count > 0);
         if (Button is null) return;
 
         foreach (var child in Button.Transform.Children)
@@ -71,7 +77,7 @@ public class ProfileSlider : Component
             text.Text = arrayProfiles[index].name ?? "";
             text.FontSize = NameFontSize;
             text.Italic = false;
-            text.Color = Color.White;
+            text.Color = NameColour(arrayProfiles[index].color);
         }
 
         if (arrayProfiles.Count == 0) return;
@@ -79,6 +85,16 @@ public class ProfileSlider : Component
         FacileStar?.SetActive(easy);
         DifficileStars?.SetActive(!easy);
     }
+
+    /// <summary>The ink of a name written on a profile's colour (the same dark as the empty button's text).</summary>
+    public static readonly Color DarkName = new(0.29f, 0.25f, 0.33f, 1);
+
+    /// <summary>
+    /// White on the darker palette colours; on the light ones (yellow, green) white could hardly be read,
+    /// so the name is written dark there.
+    /// </summary>
+    public static Color NameColour(Color background) =>
+        0.2126f * background.r + 0.7152f * background.g + 0.0722f * background.b > 0.5f ? DarkName : Color.White;
 
     /// <summary>The profile button's normal, highlighted and pressed colours become <paramref name="c"/>.</summary>
     public void ChangeColor(Color c)

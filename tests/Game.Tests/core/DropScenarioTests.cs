@@ -71,6 +71,10 @@ public class DropScenarioTests
             new Step[] { new Drop(0, 3, 0) }, new[] { (0, 3, 3) }),
         new("a block in the nook of a slope and a wall, mirrored", new[] { S(4, 4, 3), B(3, 3), B(3, 4) }, new[] { "Blockx1" },
             new Step[] { new Drop(0, 4, 0) }, new[] { (0, 4, 3) }),
+        // Pieces fill their cells' full width: one dropped into a slot just as wide slides down it freely.
+        new("a block dropped into a slot between two pieces", None, new[] { "Blockx1", "Blockx1", "Blockx1", "Blockx1", "Blockx1" },
+            new Step[] { new Drop(0, 2, 0), new Drop(1, 2, 0), new Drop(2, 4, 0), new Drop(3, 4, 0), new Drop(4, 3, 0) },
+            new[] { (0, 2, 4), (1, 2, 3), (2, 4, 4), (3, 4, 3), (4, 3, 4) }),
         new("a block on a slope with nothing to stop it", new[] { S(3, 4, 0) }, new[] { "Blockx1" },
             new Step[] { new Drop(0, 3, 1) }, Array.Empty<(int, int, int)>()),
         new("drops in quick succession", None, new[] { "Blockx1", "Blockx1", "Blockx2" },

@@ -146,6 +146,41 @@ public sealed class MenuRoadTests : IDisposable
         Assert.DoesNotContain(host.Log.Errors, e => e.Length > 0);
     }
 
+    [Fact]
+    public void The_first_and_the_last_world_go_on_mirrored_past_their_outer_edges()
+    {
+        ProfileFiles.EnsureFolder();
+        var worlds = WorldsManifest.Load().Worlds.Select(w => (w.Name, (IReadOnlyList<bool>)w.Levels.Select(l => l.DefaultLocked).ToArray())).ToArray();
+        Assert.True(ProfileFiles.Create(ProfileData.CreateNew("Mia", new Color(0, 1, 0, 1), true, worlds)));
+        var scene = MainScene.Build();
+        host.RunFrames(3);
+        Tap(scene.ProfileScreen.Parts.Play);
+        host.Step();
+        var menu = scene.WorldMenu.Parts;
+        var shown = menu.Manager.instantiateWorld;
+        float half = WorldMenu.WorldBackdrop.X * WorldMenu.ContainerScale / 2;
+        var ends = menu.MenuShown.Transform.Children.Select(c => c.GameObject.GetComponent<SpriteRenderer>()).OfType<SpriteRenderer>().ToList();
+
+        Assert.Equal(2, ends.Count);
+        var (before, after) = (ends.Single(e => e.Name == "BeyondFirstWorld"), ends.Single(e => e.Name == "BeyondLastWorld"));
+        Assert.Equal(shown[0].Transform.Position.X - half, before.Bounds.Max.X, 2);
+        Assert.Equal(shown[^1].Transform.Position.X + half, after.Bounds.Min.X, 2);
+        foreach (var end in ends)
+        {
+            Assert.True(end.FlipX);
+            Assert.Equal(2 * half, end.Bounds.Size.X, 2);
+            Assert.Equal(WorldMenu.WorldBackdrop.Y * WorldMenu.ContainerScale, end.Bounds.Size.Y, 2);
+            Assert.Equal(shown[0].Transform.Position.Y, end.Bounds.Center.Y, 2);
+            // Behind the worlds' canvas, and gone with the menu while a level plays.
+            Assert.Equal(SortingLayers.VeryBackGround, end.SortingLayerName);
+            Assert.True(end.GameObject.ActiveInHierarchy);
+        }
+        Assert.Same(menu.Manager.worldInfos[0].menuBackdrop, before.Sprite);
+        Assert.Same(menu.Manager.worldInfos[^1].menuBackdrop, after.Sprite);
+        menu.MenuShown.SetActive(false);
+        Assert.All(ends, e => Assert.False(e.GameObject.ActiveInHierarchy));
+    }
+
     private static Vector2 ScreenOf(Vector3 world)
     {
         var s = Camera.Main!.WorldToScreenPoint(world);

@@ -117,13 +117,15 @@ public sealed class ProfileScreenTests : IDisposable
     }
 
     [Theory]
-    [InlineData(1, true)]
-    [InlineData(4, true)]
-    [InlineData(5, false)]
-    public void The_add_button_shows_below_five_profiles(int count, bool shown)
+    [InlineData(0, true, false, false)]
+    [InlineData(1, true, false, true)]
+    [InlineData(2, true, true, true)]
+    [InlineData(4, true, true, true)]
+    [InlineData(5, false, true, true)]
+    public void Add_shows_below_five_profiles_next_from_two_and_edit_from_one(int count, bool add, bool next, bool edit)
     {
         Open(Enumerable.Range(0, count).Select(i => ("P" + i, i, true)).ToArray());
-        Assert.Equal(shown, screen.Add.GameObject.ActiveSelf);
+        Assert.Equal((add, next, edit), (screen.Add.GameObject.ActiveSelf, screen.Next.GameObject.ActiveSelf, screen.Edit.GameObject.ActiveSelf));
     }
 
     [Fact]
@@ -175,6 +177,22 @@ public sealed class ProfileScreenTests : IDisposable
         Assert.NotEqual(order[0], order[1]);
         Assert.Equal(order.Select(n => n == "A"), markers);
         Assert.Equal(screen.Profiles.listProfiles.First(p => p.name == Shown).color, screen.ProfileButton.GetComponent<UIButton>()!.NormalColor);
+    }
+
+    [Theory]
+    [InlineData(0, false)] // red
+    [InlineData(1, false)] // blue
+    [InlineData(2, true)] // yellow
+    [InlineData(3, false)] // magenta
+    [InlineData(4, true)] // green
+    public void The_name_is_written_dark_on_the_light_colours_and_white_on_the_others(int colour, bool dark)
+    {
+        Open(("Ana", colour, true));
+        var ink = dark ? ProfileSlider.DarkName : Color.White;
+        Assert.Equal(ink, screen.ProfileButton.Transform.GetChild(0).GameObject.GetComponent<UIText>()!.Color);
+        Tap(screen.Edit);
+        Assert.Equal(ink, screen.NameField.TextColor);
+        Assert.Equal(ink with { a = 0.8f }, ((UIText)screen.NameField.Placeholder!).Color);
     }
 
     [Fact]
