@@ -82,8 +82,8 @@ public static class LevelCase
                     case Phase.Dropping:
                     {
                         var piece = lm!.inventory![0];
-                        // Released over the gap of the bottom line (column 3), the block falls into it.
-                        var to = ScreenOf(lm.grid!.CoordinateToWorldPosition(new Vector2(3, 2)));
+                        // Released on the gap of the bottom line (column 3): the block settles there.
+                        var to = ScreenOf(lm.grid!.CoordinateToWorldPosition(new Vector2(3, 4)));
                         long k = frame - dropFrame;
                         if (k > 30 && k <= 40) touches.Move(0, Vector2.Lerp(ScreenOf(piece.Transform.Position), to, (k - 30) / 10f));
                         else if (k == 41) touches.Up(0, to);

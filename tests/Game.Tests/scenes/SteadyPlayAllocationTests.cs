@@ -12,14 +12,34 @@ namespace Blockwalk.Game.Tests.Scenes;
 /// </summary>
 public class SteadyPlayAllocationTests
 {
-    [Theory]
-    [InlineData(true, true)]
-    [InlineData(false, true)]
-    [InlineData(true, false)]
-    [InlineData(false, false)]
-    public void Steady_frames_of_preparation_and_of_a_walk_allocate_nothing(bool developerLines, bool blockInTheGap)
+    /// <summary>A walk with every step: a slide off a stair, walks, a climb, to the goal on a higher line.</summary>
+    private static LevelData SlideAndClimb()
     {
-        using var play = new PlayFixture("Meadow_1");
+        SimplePiece Cell(int x, int y, PuzzlePieceProperty.BlockType type = PuzzlePieceProperty.BlockType.Block, int orientation = 0) =>
+            new() { position = new SerializableVector2(x, y), type = type, orientation = orientation };
+        var blocks = new List<SimplePiece> { Cell(0, 3), Cell(1, 3, PuzzlePieceProperty.BlockType.Stairs, 0), Cell(4, 3, PuzzlePieceProperty.BlockType.Stairs, 3) };
+        for (int x = 0; x < 8; x++) blocks.Add(Cell(x, 4));
+        for (int x = 5; x < 8; x++) blocks.Add(Cell(x, 3));
+        return new LevelData
+        {
+            positionCharacter = new SerializableVector2(0, 2),
+            positionEnd = new SerializableVector2(7, 2),
+            nbColumns = 8,
+            nbLines = 5,
+            blocks = blocks.ToArray(),
+            inventory = new[] { LevelFixtures.Piece("Blockx1") },
+        };
+    }
+
+    [Theory]
+    [InlineData(true, true, false)]
+    [InlineData(false, true, false)]
+    [InlineData(true, false, false)]
+    [InlineData(false, false, false)]
+    [InlineData(true, false, true)]
+    public void Steady_frames_of_preparation_and_of_a_walk_allocate_nothing(bool developerLines, bool blockInTheGap, bool slideAndClimb)
+    {
+        using var play = slideAndClimb ? new PlayFixture(SlideAndClimb()) : new PlayFixture("Meadow_1");
         var host = play.Host;
         LevelAnnouncer.Build(play.Area);
         host.Log.DeveloperLines = developerLines;
@@ -40,18 +60,20 @@ public class SteadyPlayAllocationTests
 
         // A failed walk goes back to preparation: one first, so that what a first failure makes once (the fade's
         // first showing) is made, then the one measured.
-        if (!blockInTheGap) Walk(play, new long[1200]);
+        bool fails = !blockInTheGap && !slideAndClimb;
+        if (fails) Walk(play, new long[1200]);
         var frames = new long[1200];
         var (walked, ended) = Walk(play, frames);
 
-        Assert.Equal(blockInTheGap ? GameMode.States.FinishAnimation : GameMode.States.Preparation, play.State);
+        Assert.Equal(blockInTheGap || slideAndClimb ? GameMode.States.FinishAnimation : GameMode.States.Preparation, play.State);
+        if (slideAndClimb) Assert.Equal(new[] { "Walk", "Slide", "Walk", "Walk", "Walk_Up", "Walk", "Walk", "Walk" }, play.Area.Walker.Path.actions);
         Assert.True(ended >= 0 && walked > 150, $"a walk of {walked} frames, ended at {ended}");
         var allocating = frames.Take(walked).Select((bytes, i) => (bytes, i)).Where(f => f.bytes != 0 && f.i != ended).ToList();
         Assert.True(preparation == 0, $"{preparation} bytes over 720 frames of preparation");
         Assert.True(allocating.Count == 0,
             $"{allocating.Count} of {walked} walk frames allocated (the end at {ended}): " + string.Join(", ", allocating.Take(12).Select(f => $"frame {f.i}: {f.bytes}")));
         var walkLines = host.Log.Debugs.Count(l => l.StartsWith("Level walk: point ", StringComparison.Ordinal));
-        Assert.Equal(developerLines ? (blockInTheGap ? 1 : 2) * (play.Area.Walker.Path.lPath.Count + 1) : 0, walkLines);
+        Assert.Equal(developerLines ? (fails ? 2 : 1) * (play.Area.Walker.Path.lPath.Count + 1) : 0, walkLines);
     }
 
     /// <summary>
