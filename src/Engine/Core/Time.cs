@@ -13,6 +13,9 @@ public static class Time
     public static float GameTime => (float)Clock.Time;
     public static long FrameCount => Clock.FrameCount;
 
+    /// <summary>How many physics steps have run since the run started.</summary>
+    public static long PhysicsStepCount => Clock.PhysicsStepCount;
+
     /// <summary>Seconds of game time since the running scene was loaded.</summary>
     public static float TimeSinceLevelLoad => (float)(Clock.Time - Clock.SceneLoadTime);
 }

@@ -44,6 +44,8 @@ public class ManageKinematic : GameState, ICollisionHandler2D
 
     // Counts belong to one notification pass: the state change they were made in.
     private static long countedChange = -1;
+    // The physics step count when the check began: nothing can have fallen before the next one.
+    [NonCloned] private long stepAtStart;
 
     // Pieces judged to hold in the check in progress: each must still be where it was judged when the
     // check ends, since a piece landing later may knock it out of its cell.
@@ -125,6 +127,7 @@ public class ManageKinematic : GameState, ICollisionHandler2D
         previousRotation = CurrentRotation();
         originalRotation = previousRotation;
         timeStay = 0;
+        stepAtStart = Time.PhysicsStepCount;
 
         if (Enabled)
         {
@@ -157,6 +160,9 @@ public class ManageKinematic : GameState, ICollisionHandler2D
 
     protected override void Update()
     {
+        // Still before any physics step is not resting: on a slow machine the frame of the drop alone lasts longer
+        // than a piece must stay still, and a piece let go in the air was judged to hold where it hung.
+        if (Time.PhysicsStepCount == stepAtStart) return;
         if (body is not null && body.IsSleeping()) ItsFinish();
 
         float dt = Time.DeltaTime;

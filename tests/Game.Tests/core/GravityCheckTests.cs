@@ -47,6 +47,23 @@ public class GravityCheckTests
         Assert.Equal(0f, piece.Transform.LocalEulerAngles.Z % 360f, 3);
     }
 
+    // A slow machine draws a frame in a tenth of a second: the frame of the drop itself is longer than the time a
+    // piece must stay still, and the piece had not had a physics step to fall yet.
+    [Theory]
+    [InlineData(1f / 60f)]
+    [InlineData(0.1f)]
+    public void A_block_dropped_in_the_air_falls_to_the_floor_however_long_the_frames(float frameTime)
+    {
+        using var f = new PlayFixture(Level(), frameTime);
+        var piece = f.Piece(0);
+        f.Drag(piece, f.Cell(2, 1));
+        Assert.Equal(GameMode.States.Gravity, f.State);
+        Assert.True(f.RunUntilPreparation(), "the gravity check never ended");
+        Assert.Equal(Estatut.ReleaseInPuzzleSpace, piece.statu);
+        Assert.Null(f.Area.Map.GetBlockAt(2, 1));
+        Assert.Same(piece.meAsPuzzle!.childs[0], f.Area.Map.GetBlockAt(2, 4));
+    }
+
     [Fact]
     public void A_long_piece_hanging_over_a_gap_tips_and_flies_back()
     {
