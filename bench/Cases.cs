@@ -85,7 +85,8 @@ public static class Cases
         var runtime = BlockwalkApp.CreateRuntime(LaunchOptions.Parse(Array.Empty<string>()), data);
         runtime.Log.EchoToConsole = false;
         Blockwalk.Game.Scenes.FirstScreenPictures.DecodeAhead(runtime);
-        RenderingResources.DecodeAhead(runtime.Resources, Blockwalk.Game.Scenes.WorldMenu.Pictures(Blockwalk.Game.Scenes.WorldsManifest.Load()), inTurn: true);
+        RenderingResources.DecodeAhead(runtime.Resources, Blockwalk.Game.Scenes.LaterPictures.AfterFirstFrame(Blockwalk.Game.Scenes.WorldsManifest.Load()), inTurn: true);
+        BlockwalkApp.PrepareSerializers();
         if (worldMenu)
         {
             runtime.MakeCurrent();
@@ -136,6 +137,50 @@ public static class Cases
         Stat("median", median);
         Stat("frames", times.Count + 1);
         Stat("loadedAt", loadedAt);
+        return code;
+    }
+
+    /// <summary>
+    /// Entering the world menu once the scene has loaded (a returning child pressing play): the longest of the
+    /// frames that follow the press, and the median of the profile screen's frames before it.
+    /// </summary>
+    public static int Enter()
+    {
+        JitProfile("enter");
+        var data = TemporaryData();
+        var frameClock = new Stopwatch();
+        var before = new List<double>();
+        double longest = 0;
+        int pressedAt = 0, longestAt = 0;
+        GameRuntime? runtime = null;
+        var host = new DesktopHost(new DesktopHostOptions
+        {
+            Uncapped = true,
+            Frames = 100000,
+            AfterFrame = frame =>
+            {
+                double ms = frameClock.Elapsed.TotalMilliseconds;
+                frameClock.Restart();
+                if (pressedAt == 0)
+                {
+                    if (frame > 1) before.Add(ms);
+                    bool loaded = GameObject.Find("SceneLoader")?.GetComponent<Blockwalk.Game.Scenes.SceneLoader>()?.Done == true;
+                    if (loaded && frame > 60 && PlayButton() is { } play)
+                    {
+                        play.Click();
+                        pressedAt = frame;
+                    }
+                    return;
+                }
+                if (ms > longest) (longest, longestAt) = (ms, frame - pressedAt);
+                if (frame >= pressedAt + 30) runtime!.QuitRequested = true;
+            },
+        });
+        int code = host.Run(() => runtime = Prepare(data, worldMenu: true), rt => rt.StartScene(0));
+        Directory.Delete(data, recursive: true);
+        Stat("enterLongest", longest);
+        Stat("enterLongestAt", longestAt);
+        Stat("screenMedian", FrameStats.Of(before).Median);
         return code;
     }
 

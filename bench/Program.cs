@@ -12,6 +12,7 @@ switch (mode)
     case "answer": return Cases.Answer();
     case "bare": return Cases.Bare(int.Parse(args[1], CultureInfo.InvariantCulture), int.Parse(args[2], CultureInfo.InvariantCulture), int.Parse(args[3], CultureInfo.InvariantCulture), int.Parse(args[4], CultureInfo.InvariantCulture));
     case "empty": return Cases.Empty();
+    case "enter": return Cases.Enter();
     case "early": return Cases.Early(args.Length > 1 ? double.Parse(args[1], CultureInfo.InvariantCulture) : 3);
     case "physics": return PhysicsCase.Run(args.Length > 1 ? int.Parse(args[1], CultureInfo.InvariantCulture) : 40, args.Length > 2 ? int.Parse(args[2], CultureInfo.InvariantCulture) : 150);
     case "level": return LevelCase.Run(int.Parse(args[1], CultureInfo.InvariantCulture));
@@ -76,6 +77,11 @@ if (startupOnly)
     Console.WriteLine($"start to first frame (median of {rounds}): game {g1:0} ms / empty raylib window {e1:0} ms = {g1 / e1:0.00}x");
     Console.WriteLine($"start to a profile screen that answers a click (median of {rounds}): game {a1:0} ms / empty raylib window {e1:0} ms = {a1 / e1:0.00}x");
     EarlyLines();
+    if (args.Length > 2 && args[2] == "enter")
+    {
+        var entered = Child("enter");
+        Console.WriteLine($"entering the world menu once loaded: longest of the 30 frames after play {D(entered, "enterLongest"):0.0} ms (frame {D(entered, "enterLongestAt"):0} after the press) / profile screen frame median {D(entered, "screenMedian"):0.0} ms = {D(entered, "enterLongest") / D(entered, "screenMedian"):0.00}x");
+    }
     return 0;
 }
 for (int r = 0; r < rounds; r++)
@@ -110,6 +116,8 @@ EarlyLines();
 Console.WriteLine($"World menu: {menu!["sprites"]} sprites and meshes, {menu["texts"]} texts");
 Console.WriteLine($"world menu frame time median: game {D(menu, "median"):0.000} ms / bare raylib {D(menuBare!, "median"):0.000} ms = {D(menu, "median") / D(menuBare!, "median"):0.00}x");
 Console.WriteLine($"world menu frame time p99:    game {D(menu, "p99"):0.000} ms / bare raylib {D(menuBare!, "p99"):0.000} ms = {D(menu, "p99") / D(menuBare!, "p99"):0.00}x");
+var enter = Child("enter");
+Console.WriteLine($"entering the world menu once loaded: longest of the 30 frames after play {D(enter, "enterLongest"):0.0} ms (frame {D(enter, "enterLongestAt"):0} after the press) / profile screen frame median {D(enter, "screenMedian"):0.0} ms = {D(enter, "enterLongest") / D(enter, "screenMedian"):0.00}x");
 
 // A level of the meadow: preparation, then a walk, against a bare loop drawing as many sprites.
 var level = Child("level", measured.ToString(inv));

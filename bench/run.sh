@@ -8,9 +8,11 @@ bash tools/ci/install-deps.sh --tests
 dotnet publish bench/Bench.csproj -c Release --use-current-runtime --self-contained false -warnaserror -o bench/bin/ready -nologo >/dev/null
 XVFB_PID=
 BENCH_PID=
+# Under set -e a failed kill (the benchmark already ended) would end this function before the Xvfb is
+# stopped: each kill may fail.
 stop() {
-  [ -n "$BENCH_PID" ] && kill "$BENCH_PID" 2>/dev/null
-  [ -n "$XVFB_PID" ] && kill "$XVFB_PID" 2>/dev/null
+  if [ -n "$BENCH_PID" ]; then kill "$BENCH_PID" 2>/dev/null || true; fi
+  if [ -n "$XVFB_PID" ]; then kill "$XVFB_PID" 2>/dev/null || true; fi
   wait 2>/dev/null || true
 }
 trap stop EXIT

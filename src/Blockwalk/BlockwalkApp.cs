@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using System.Runtime;
+using System.Runtime.CompilerServices;
 using Blockwalk.Engine;
 using Blockwalk.Engine.Desktop;
 using Blockwalk.Game.Localisation;
@@ -62,13 +63,14 @@ public static class BlockwalkApp
             {
                 runtime = CreateRuntime(launch, dataFolder, logToFile: true);
                 first = StartSceneIndex(launch, runtime);
-                // The first screen's pictures decode on worker threads while the window opens; the world
-                // menu's, which the scene loader reads after the first frame, one after another on one more.
+                // The first screen's pictures decode on worker threads while the window opens; the rest of the
+                // scene's, which the scene loader reads after the first frame, one after another on one more.
                 if (first == SceneList.Boot && launch.LevelName is null)
                 {
                     FirstScreenPictures.DecodeAhead(runtime);
-                    RenderingResources.DecodeAhead(runtime.Resources, WorldMenu.Pictures(WorldsManifest.Load()), inTurn: true);
+                    RenderingResources.DecodeAhead(runtime.Resources, LaterPictures.AfterFirstFrame(WorldsManifest.Load()), inTurn: true);
                 }
+                PrepareSerializers();
                 return runtime;
             }, rt => rt.StartScene(first), sinceLaunch);
         }
@@ -77,6 +79,17 @@ public static class BlockwalkApp
             runtime?.Log.CloseFile();
         }
     }
+
+    /// <summary>
+    /// Makes the XML readers of the profiles, the levels and the sprite sheets on a worker, one after another:
+    /// each is built once per process and took a good part of the first frames on the window's thread (the
+    /// profile screen reads the profiles in its second frame). A reader asked for before its turn waits for it.
+    /// </summary>
+    public static void PrepareSerializers() => _ = Task.Run(() =>
+    {
+        foreach (var type in new[] { typeof(Game.Worlds.ProfileFiles), typeof(Game.Core.LevelData), typeof(Game.Level.SpriteSheetDB) })
+            RuntimeHelpers.RunClassConstructor(type.TypeHandle);
+    });
 
     /// <summary>A run with the game's options and scenes registered (the tests build the same one headless).</summary>
     public static GameRuntime CreateRuntime(LaunchOptions launch, string? dataFolder = null, bool logToFile = false)

@@ -8,17 +8,30 @@ namespace Blockwalk.Engine.Desktop;
 /// </summary>
 public sealed class DesktopAudio
 {
-    private readonly LogSink log;
+    private LogSink? log;
     private RaylibAudioDevice? device;
-
-    public DesktopAudio(LogSink log) => this.log = log;
+    private Task<bool>? opening;
 
     public bool DeviceReady { get; private set; }
 
-    public void Open(GameRuntime runtime)
+    /// <summary>
+    /// Starts looking for the sound card on a worker thread (the sound library needs no window, and probing
+    /// the system's sound stack takes a while); <see cref="Open"/> waits for it.
+    /// </summary>
+    public void BeginOpen()
     {
-        Raylib.InitAudioDevice();
-        DeviceReady = Raylib.IsAudioDeviceReady();
+        opening ??= Task.Run(() =>
+        {
+            Raylib.InitAudioDevice();
+            return (bool)Raylib.IsAudioDeviceReady();
+        });
+    }
+
+    public void Open(GameRuntime runtime, LogSink log)
+    {
+        this.log = log;
+        BeginOpen();
+        DeviceReady = opening!.GetAwaiter().GetResult();
         if (DeviceReady) device = new RaylibAudioDevice(log);
         else log.Write(LogLevel.Warning, "No audio device found; the game runs without sound");
         AudioSystem.Install(runtime, device);
@@ -27,10 +40,13 @@ public sealed class DesktopAudio
     public void Close(GameRuntime runtime)
     {
         runtime.Audio.Device = null;
-        if (device is not null) log.Write(LogLevel.Debug, $"Audio device closed after {device.PlayCount} sound(s)");
+        // A device still being looked for is waited for, so that it is closed with the run.
+        if (opening is not null && !DeviceReady && opening.GetAwaiter().GetResult()) DeviceReady = true;
+        if (device is not null) log?.Write(LogLevel.Debug, $"Audio device closed after {device.PlayCount} sound(s)");
         device?.Dispose();
         device = null;
         if (DeviceReady) Raylib.CloseAudioDevice();
         DeviceReady = false;
+        opening = null;
     }
 }

@@ -44,10 +44,13 @@ public sealed class DesktopHost
         var clock = sinceLaunch ?? Stopwatch.StartNew();
         // raylib may speak from the worker before the run's log exists: its lines wait for that log.
         LibraryLog.Hold();
+        // The sound card is looked for meanwhile too: it needs no window.
+        var audio = new DesktopAudio();
+        audio.BeginOpen();
         var preparing = Task.Run(() =>
         {
             var made = makeRuntime();
-            return (Runtime: made, Fonts: FontLibrary.Prepare(made.Resources.Root));
+            return (Runtime: made, Fonts: FontLibrary.Prepare(made.Resources.Root), Icon: LoadIcon(made));
         });
         GameRuntime Prepared() => preparing.GetAwaiter().GetResult().Runtime;
         int Refuse(LogLevel level, string line, int code)
@@ -57,6 +60,8 @@ public sealed class DesktopHost
             log.Write(level, line);
             LibraryLog.Detach(log);
             preparing.Result.Fonts.Dispose();
+            SetIcon(default);
+            audio.Close(Prepared());
             return code;
         }
         // A screenshot that cannot be written is known before the first frame: say so at once
@@ -67,13 +72,13 @@ public sealed class DesktopHost
             if (ScreenshotFile.Prepare(asked, out screenshot) is string refusal)
                 return Refuse(LogLevel.Error, "The screenshot cannot be written to '" + asked + "': " + refusal, ExitScreenshotFailed);
         }
-        if (DisplayProbe.Problem() is string problem)
-            return Refuse(LogLevel.Error, "The window could not be opened: " + problem, ExitNoWindow);
         // raylib dies of a display that refuses the window rather than report it: ask first, and hold on until
-        // the window is open so the display cannot reset in between.
+        // the window is open so the display cannot reset in between. Only when that fails does the knock say
+        // whether a server is there at all: a knock first would be a client leaving, and a server that resets
+        // when its last client leaves then turned the connection right after it away.
         var display = DisplayConnection.Open(out var refused);
-        if (refused is not null)
-            return Refuse(LogLevel.Error, "The window could not be opened: " + refused, ExitNoWindow);
+        if (display is null && (DisplayProbe.Problem() ?? refused) is string why)
+            return Refuse(LogLevel.Error, "The window could not be opened: " + why, ExitNoWindow);
         var flags = ConfigFlags.ResizableWindow;
         if (!options.Uncapped) flags |= ConfigFlags.VSyncHint;
         Raylib.SetConfigFlags(flags);
@@ -83,12 +88,13 @@ public sealed class DesktopHost
             () => Raylib.InitWindow(options.WindowWidth, options.WindowHeight, options.Title),
             why => Environment.Exit(Refuse(LogLevel.Error, "The window could not be opened: " + why, ExitNoWindow)));
         display?.Dispose();
-        var (runtime, prepared) = preparing.GetAwaiter().GetResult();
+        var (runtime, prepared, icon) = preparing.GetAwaiter().GetResult();
         var log = runtime.Log;
         LibraryLog.Attach(log);
         if (!Raylib.IsWindowReady())
         {
             prepared.Dispose();
+            audio.Close(runtime);
             log.Write(LogLevel.Error, "The window could not be opened (is there a display?)");
             LibraryLog.Detach(log);
             return ExitNoWindow;
@@ -108,8 +114,8 @@ public sealed class DesktopHost
             Raylib.SetTargetFPS(hz > 0 ? hz : 60);
         }
 
-        // The sound card and the window's icon wait for the first frame: neither is seen or heard before it.
-        var audio = new DesktopAudio(log);
+        // The sound card and the window's icon are handed over after the first frame: neither is seen or
+        // heard before it.
         var fonts = new FontLibrary();
         fonts.Load(prepared, log);
         prepared.Dispose();
@@ -164,8 +170,8 @@ public sealed class DesktopHost
                 {
                     SecondsToFirstFrame = clock.Elapsed.TotalSeconds;
                     first = false;
-                    audio.Open(runtime);
-                    SetIcon(runtime);
+                    audio.Open(runtime, log);
+                    SetIcon(icon);
                 }
                 options.AfterFrame?.Invoke(FramesRun);
                 if (options.Frames > 0 && FramesRun >= options.Frames)
@@ -193,17 +199,21 @@ public sealed class DesktopHost
 
     private static readonly string[] IconExtensions = { ".png" };
 
-    private void SetIcon(GameRuntime runtime)
+    // The icon's picture is decoded on the worker (no GL needed); only handing it to the window waits.
+    private Image LoadIcon(GameRuntime runtime)
     {
-        if (options.IconResource is null) return;
+        if (options.IconResource is null) return default;
         var file = runtime.Resources.FindFile(options.IconResource, IconExtensions);
-        if (file is null) return;
+        if (file is null) return default;
         var image = Raylib.LoadImage(file);
-        if (image.Width > 0)
-        {
-            Raylib.ImageFormat(ref image, PixelFormat.UncompressedR8G8B8A8);
-            Raylib.SetWindowIcon(image);
-        }
+        if (image.Width > 0) Raylib.ImageFormat(ref image, PixelFormat.UncompressedR8G8B8A8);
+        return image;
+    }
+
+    private static unsafe void SetIcon(Image image)
+    {
+        if (image.Data == null) return;
+        if (image.Width > 0) Raylib.SetWindowIcon(image);
         Raylib.UnloadImage(image);
     }
 

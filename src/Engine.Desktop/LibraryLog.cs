@@ -48,6 +48,8 @@ public static unsafe class LibraryLog
         }
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetTraceLogCallback(&OnRaylibMessage);
+        // The sound card is looked for on a worker meanwhile: ALSA's chatter waits too.
+        QuietAlsa();
     }
 
     /// <summary>Stops routing to the log (its run is over); raylib then stays quiet below errors.</summary>
@@ -167,7 +169,7 @@ public static unsafe class LibraryLog
         if (!OperatingSystem.IsLinux()) return;
         try
         {
-            if (SetAlsaErrorHandler(&OnAlsaMessage) != 0) sink?.Write(LogLevel.Debug, "ALSA kept its own error printer");
+            if (SetAlsaErrorHandler(&OnAlsaMessage) != 0) Deliver(LogLevel.Debug, "ALSA kept its own error printer");
         }
         catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
         {
@@ -179,11 +181,9 @@ public static unsafe class LibraryLog
     [UnmanagedCallersOnly(CallConvs = new[] { typeof(CallConvCdecl) })]
     private static void OnAlsaMessage(sbyte* file, int line, sbyte* function, int err, sbyte* format)
     {
-        var log = sink;
-        if (log is null) return;
         try
         {
-            log.Write(LogLevel.Debug, $"ALSA: {Marshal.PtrToStringUTF8((IntPtr)function)}: {Marshal.PtrToStringUTF8((IntPtr)format)} ({Marshal.PtrToStringUTF8((IntPtr)file)}:{line})");
+            Deliver(LogLevel.Debug, $"ALSA: {Marshal.PtrToStringUTF8((IntPtr)function)}: {Marshal.PtrToStringUTF8((IntPtr)format)} ({Marshal.PtrToStringUTF8((IntPtr)file)}:{line})");
         }
         catch (Exception)
         {

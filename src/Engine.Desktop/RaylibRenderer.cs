@@ -45,6 +45,8 @@ public sealed unsafe class RaylibRenderer : IFrameRenderer, IDisposable
         height = h;
     }
 
+    public void Prepare(Texture2D texture) => textures.Prepare(texture);
+
     public void Render(GameRuntime runtime)
     {
         Raylib.BeginTextureMode(target);

@@ -20,6 +20,7 @@ public sealed unsafe class TextureCache : IDisposable
         public int Height;
         public FilterMode Filter;
         public long LastUsed;
+        public bool Drawn;
     }
 
     private const long KeepFrames = 600;
@@ -28,6 +29,18 @@ public sealed unsafe class TextureCache : IDisposable
     private long frame;
 
     public int Count => entries.Count;
+
+    /// <summary>
+    /// Uploads a texture before it is first drawn. It stays on the card until it has been drawn and then gone
+    /// unused for a while, like any other.
+    /// </summary>
+    public void Prepare(Texture2D texture)
+    {
+        ref var e = ref CollectionsMarshal.GetValueRefOrAddDefault(entries, texture, out bool known);
+        if (known) return;
+        e.LastUsed = frame;
+        Upload(texture, ref e, fresh: true);
+    }
 
     public RlTexture Get(Texture2D texture)
     {
@@ -46,6 +59,7 @@ public sealed unsafe class TextureCache : IDisposable
             Raylib.SetTextureFilter(e.Gpu, e.Filter == FilterMode.Point ? TextureFilter.Point : TextureFilter.Bilinear);
         }
         e.LastUsed = frame;
+        e.Drawn = true;
         return e.Gpu;
     }
 
@@ -79,7 +93,7 @@ public sealed unsafe class TextureCache : IDisposable
         if (frame % 120 != 0) return;
         stale.Clear();
         foreach (var kv in entries)
-            if (frame - kv.Value.LastUsed > KeepFrames) stale.Add(kv.Key);
+            if (kv.Value.Drawn && frame - kv.Value.LastUsed > KeepFrames) stale.Add(kv.Key);
         foreach (var t in stale)
         {
             Raylib.UnloadTexture(entries[t].Gpu);

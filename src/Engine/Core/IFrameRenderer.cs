@@ -4,4 +4,10 @@ namespace Blockwalk.Engine;
 public interface IFrameRenderer
 {
     void Render(GameRuntime runtime);
+
+    /// <summary>
+    /// Readies a texture for drawing now (its upload to the graphics card), so that the frame that first draws
+    /// it does not pay for it. A renderer without such a step does nothing.
+    /// </summary>
+    void Prepare(Texture2D texture) { }
 }

@@ -41,6 +41,19 @@ public static class RenderingResources
         else foreach (var job in jobs) _ = Task.Run(() => job.Value);
     }
 
+    /// <summary>
+    /// True while <paramref name="path"/> was asked for ahead and its worker has not finished it: loading it now
+    /// would wait for it (or decode it on the loading thread).
+    /// </summary>
+    public static bool WaitsForWorker(ResourceStore store, string path) =>
+        Ahead.TryGetValue(store, out var pending) && pending.TryGetValue(path, out var job) && !job.IsValueCreated;
+
+    /// <summary>The pictures loaded so far that were not asked for ahead (each decoded on the thread that loaded it).</summary>
+    public static IReadOnlyCollection<string> ReadInPlace(ResourceStore store) =>
+        InPlace.TryGetValue(store, out var read) ? read.Keys.ToArray() : Array.Empty<string>();
+
+    private static readonly ConditionalWeakTable<ResourceStore, ConcurrentDictionary<string, bool>> InPlace = new();
+
     /// <summary>How many pictures asked for ahead have not been loaded yet.</summary>
     public static int DecodingAhead(ResourceStore store) => Ahead.TryGetValue(store, out var pending) ? pending.Count : 0;
 
@@ -61,9 +74,10 @@ public static class RenderingResources
         store.RegisterLoader<Texture2D>(path =>
         {
             // A picture asked for ahead is taken from its worker (waiting for it if it is not done yet).
-            var (found, tex, error) = Ahead.TryGetValue(store, out var ahead) && ahead.TryRemove(path, out var job)
-                ? job.Value
-                : Decode(store, path);
+            Lazy<(bool, Texture2D?, string?)>? job = null;
+            bool asked = Ahead.TryGetValue(store, out var ahead) && ahead.TryRemove(path, out job);
+            var (found, tex, error) = asked ? job!.Value : Decode(store, path);
+            if (!asked && found) InPlace.GetOrCreateValue(store).TryAdd(path, true);
             if (!found) return null;
             if (tex is null) log.Write(LogLevel.Error, $"Picture '{path}' cannot be read: {error}");
             return tex;

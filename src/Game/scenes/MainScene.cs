@@ -25,7 +25,7 @@ public sealed class MainScene
     public static MainScene Build()
     {
         var scene = BuildFirstScreen();
-        foreach (var step in scene.RemainingSteps(preload: false)) step();
+        foreach (var step in scene.RemainingSteps()) step();
         return scene;
     }
 
@@ -37,7 +37,11 @@ public sealed class MainScene
     {
         var scene = BuildFirstScreen();
         var loader = new GameObject("SceneLoader").AddComponent<SceneLoader>();
-        foreach (var step in scene.RemainingSteps(preload: true)) loader.Add(step);
+        // The first screen's hidden parts (the editor, the quit panel) have their pictures uploaded first, so the
+        // frame that opens them only draws them; then the rest of the scene's.
+        foreach (var picture in FirstScreenPictures.Paths) loader.AddPicture(picture);
+        foreach (var picture in LaterPictures.AfterFirstFrame(WorldsManifest.Load())) loader.AddPicture(picture);
+        foreach (var step in scene.RemainingSteps()) loader.Add(step);
         // Pressed before the rest stands: it is finished first (a short wait on that press only).
         scene.ProfileScreen.Parts.Play.Prepare = loader.FinishNow;
         scene.ProfileScreen.Parts.Save.Prepare = loader.FinishNow;
@@ -64,18 +68,18 @@ public sealed class MainScene
         return scene;
     }
 
-    private IEnumerable<Action> RemainingSteps(bool preload)
+    private IEnumerable<Action> RemainingSteps()
     {
-        if (preload)
-            foreach (var picture in Scenes.WorldMenu.Pictures(WorldsManifest.Load()))
-                yield return () => Resources.Load<Sprite>(picture);
         yield return () => WorldMenu = WorldMenuRegion.Build(this);
-        yield return () => LevelStage = LevelStageRegion.Build(this);
+        // The pieces' templates and the character's rig in a frame of their own: the stage is the largest step.
         yield return () =>
         {
-            StoryFrame = StoryFrameRegion.Build(this);
-            Transition = TransitionRegion.Build(this);
+            PieceTemplates.RegisterAll();
+            CharacterTemplate.Rig();
         };
+        yield return () => LevelStage = LevelStageRegion.Build(this);
+        yield return () => StoryFrame = StoryFrameRegion.Build(this);
+        yield return () => Transition = TransitionRegion.Build(this);
         yield return () => Promotion = PromotionRegion.Build(this);
         yield return Wire;
     }

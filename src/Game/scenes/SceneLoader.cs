@@ -3,32 +3,74 @@ using Blockwalk.Engine;
 namespace Blockwalk.Game.Scenes;
 
 /// <summary>
-/// Builds the rest of the play scene after its first screen shows: one small step per frame (a picture read,
-/// then a region built), so the profile screen comes at once and no frame waits for the whole game. A step
-/// that is needed before its turn (the play button pressed early) runs the remaining steps at once.
+/// Builds the rest of the play scene after its first screen shows, in small steps over the next frames, so the
+/// profile screen comes at once and no frame waits for the whole game: pictures are taken a few a frame, each
+/// once its worker has decoded it (a frame never decodes one itself), and each region is built in a frame of
+/// its own. A step that is needed before its turn (the play button pressed early) runs the remaining steps
+/// at once.
 /// </summary>
 public sealed class SceneLoader : Component
 {
     public const string LoadedLine = "Play scene loaded";
 
-    private readonly Queue<Action> steps = new();
+    /// <summary>Pictures taken in one frame at most.</summary>
+    public const int PicturesPerFrame = 4;
+
+    /// <summary>
+    /// Pixels uploaded to the graphics card in one frame at most, about one full-screen background: a frame
+    /// that has taken that much takes no further picture.
+    /// </summary>
+    public const int PixelsPerFrame = 1_000_000;
+
+    private readonly Queue<(Action Run, string? Picture)> steps = new();
 
     /// <summary>True once every step has run.</summary>
     public bool Done { get; private set; }
 
-    public void Add(Action step) => steps.Enqueue(step);
+    /// <summary>A step that builds something: it has a frame of its own.</summary>
+    public void Add(Action step) => steps.Enqueue((step, null));
+
+    /// <summary>
+    /// A picture to take from the resources once it is decoded, and to hand to the renderer for its upload: the
+    /// frame that first shows it (the world menu's first, when play is pressed) then only draws it.
+    /// </summary>
+    public void AddPicture(string path) => steps.Enqueue((() =>
+    {
+        if (Resources.Load<Sprite>(path) is not { } sprite) return;
+        pixels += sprite.Texture.Width * sprite.Texture.Height;
+        GameRuntime.Current.Renderer?.Prepare(sprite.Texture);
+    }, path));
+
+    private long pixels;
 
     protected override void Update()
     {
         if (Done) return;
-        if (steps.TryDequeue(out var step)) step();
+        int pictures = 0;
+        pixels = 0;
+        while (steps.TryPeek(out var step))
+        {
+            if (step.Picture is string path)
+            {
+                // Still decoding: taken in a later frame rather than waited for in this one.
+                if (pictures >= PicturesPerFrame || pixels >= PixelsPerFrame || RenderingResources.WaitsForWorker(GameRuntime.Current.Resources, path)) break;
+                steps.Dequeue();
+                step.Run();
+                pictures++;
+                continue;
+            }
+            if (pictures > 0) break;
+            steps.Dequeue();
+            step.Run();
+            break;
+        }
         if (steps.Count == 0) Finish();
     }
 
     /// <summary>Runs every step left now.</summary>
     public void FinishNow()
     {
-        while (steps.TryDequeue(out var step)) step();
+        while (steps.TryDequeue(out var step)) step.Run();
         Finish();
     }
 

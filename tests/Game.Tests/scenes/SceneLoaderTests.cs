@@ -1,0 +1,86 @@
+using Blockwalk.Engine;
+using Blockwalk.Game.Scenes;
+
+namespace Blockwalk.Game.Tests.Scenes;
+
+/// <summary>
+/// The rest of the play scene loads behind the first screen without a frame decoding a picture: every picture
+/// it reads was decoded ahead, and it takes them a few a frame, each region in a frame of its own.
+/// </summary>
+public sealed class SceneLoaderTests : IDisposable
+{
+    private readonly HeadlessHost host = new HeadlessHost().Enter();
+
+    public void Dispose() => host.Dispose();
+
+    private void DecodeAheadAsTheProgramDoes()
+    {
+        FirstScreenPictures.DecodeAhead(host.Runtime);
+        RenderingResources.DecodeAhead(host.Runtime.Resources, LaterPictures.AfterFirstFrame(WorldsManifest.Load()), inTurn: true);
+    }
+
+    [Fact]
+    public void Building_the_scene_in_stages_reads_no_picture_that_was_not_decoded_ahead()
+    {
+        DecodeAheadAsTheProgramDoes();
+        var scene = MainScene.BuildInStages();
+        // Frames run as fast as the host can: the loader waits for the worker over as many as it takes.
+        Assert.True(SpinWait.SpinUntil(() => { host.Step(); return scene.Loader!.Done; }, 30000), "the play scene never finished loading");
+        // A picture named here is decoded inside a frame: list it in LaterPictures.Paths (or FirstScreenPictures).
+        Assert.Empty(RenderingResources.ReadInPlace(host.Runtime.Resources));
+        Assert.Equal(0, RenderingResources.DecodingAhead(host.Runtime.Resources));
+        Assert.Empty(host.Log.Errors);
+    }
+
+    [Fact]
+    public void Without_decoding_ahead_the_same_pictures_are_read_in_place_so_the_lists_are_what_keeps_frames_short()
+    {
+        // The check above can fail: unlisted, the stage's, the wheel's and the promotion's pictures are read in place.
+        var scene = MainScene.BuildInStages();
+        scene.Loader!.FinishNow();
+        var read = RenderingResources.ReadInPlace(host.Runtime.Resources);
+        Assert.Superset(LaterPictures.Paths.ToHashSet(StringComparer.Ordinal), read.ToHashSet(StringComparer.Ordinal));
+        Assert.Superset(FirstScreenPictures.Paths.ToHashSet(StringComparer.Ordinal), read.ToHashSet(StringComparer.Ordinal));
+    }
+
+    [Fact]
+    public void Decoded_pictures_are_taken_a_few_a_frame_and_each_region_is_built_in_a_frame_of_its_own()
+    {
+        var later = LaterPictures.AfterFirstFrame(WorldsManifest.Load()).ToArray();
+        var store = host.Runtime.Resources;
+        RenderingResources.DecodeAhead(store, later, inTurn: true);
+        Assert.True(SpinWait.SpinUntil(() => later.All(p => !RenderingResources.WaitsForWorker(store, p)), 30000), "the worker never finished");
+
+        var scene = MainScene.BuildInStages();
+        int frames = 0, waiting = RenderingResources.DecodingAhead(store);
+        // The first screen has already taken what it shows of them (the first world's background).
+        Assert.InRange(waiting, later.Length - FirstScreenPictures.Paths.Count, later.Length - 1);
+        var builtAt = new List<int>();
+        bool menu = false, stage = false, story = false, promotion = false;
+        while (!scene.Loader!.Done && frames < 1000)
+        {
+            host.Step();
+            frames++;
+            int taken = waiting - RenderingResources.DecodingAhead(store);
+            waiting -= taken;
+            int regions = 0;
+            if (!menu && scene.WorldMenu is not null) { menu = true; regions++; }
+            if (!stage && scene.LevelStage is not null) { stage = true; regions++; }
+            if (!story && scene.StoryFrame is not null) { story = true; regions++; }
+            if (!promotion && scene.Promotion is not null) { promotion = true; regions++; }
+            Assert.InRange(taken, 0, SceneLoader.PicturesPerFrame);
+            Assert.True(regions <= 1, $"frame {frames} built {regions} regions");
+            if (regions == 1)
+            {
+                // The pictures first; a region's frame takes none.
+                Assert.Equal(0, waiting);
+                Assert.Equal(0, taken);
+                builtAt.Add(frames);
+            }
+        }
+        Assert.True(scene.Loader.Done);
+        Assert.Equal(4, builtAt.Count);
+        Assert.InRange(frames, builtAt[^1] + 1, builtAt[0] + 8);
+        Assert.InRange(builtAt[0], (later.Length + SceneLoader.PicturesPerFrame - 1) / SceneLoader.PicturesPerFrame + 1, later.Length + 1);
+    }
+}
