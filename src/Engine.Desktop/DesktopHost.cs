@@ -72,13 +72,13 @@ public sealed class DesktopHost
             if (ScreenshotFile.Prepare(asked, out screenshot) is string refusal)
                 return Refuse(LogLevel.Error, "The screenshot cannot be written to '" + asked + "': " + refusal, ExitScreenshotFailed);
         }
-        if (DisplayProbe.Problem() is string problem)
-            return Refuse(LogLevel.Error, "The window could not be opened: " + problem, ExitNoWindow);
         // raylib dies of a display that refuses the window rather than report it: ask first, and hold on until
-        // the window is open so the display cannot reset in between.
+        // the window is open so the display cannot reset in between. Only when that fails does the knock say
+        // whether a server is there at all: a knock first would be a client leaving, and a server that resets
+        // when its last client leaves then turned the connection right after it away.
         var display = DisplayConnection.Open(out var refused);
-        if (refused is not null)
-            return Refuse(LogLevel.Error, "The window could not be opened: " + refused, ExitNoWindow);
+        if (display is null && (DisplayProbe.Problem() ?? refused) is string why)
+            return Refuse(LogLevel.Error, "The window could not be opened: " + why, ExitNoWindow);
         var flags = ConfigFlags.ResizableWindow;
         if (!options.Uncapped) flags |= ConfigFlags.VSyncHint;
         Raylib.SetConfigFlags(flags);

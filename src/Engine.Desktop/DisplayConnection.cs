@@ -24,6 +24,11 @@ internal sealed partial class DisplayConnection : IDisposable
     // The names GLFW looks for, in its order.
     private static readonly string[] OpenGlLibraries = { "libGLX.so.0", "libGL.so.1", "libGL.so" };
 
+    // A server that has just lost its last client resets and turns newcomers away for a moment (a bare Xvfb
+    // does when the previous game has just closed): a refusal is asked again, briefly.
+    private const int Attempts = 3;
+    private const int PauseMs = 100;
+
     private IntPtr display;
 
     private DisplayConnection(IntPtr display) => this.display = display;
@@ -47,10 +52,17 @@ internal sealed partial class DisplayConnection : IDisposable
         if (!OperatingSystem.IsLinux()) return null;
         if (!string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY"))) return null;
         var name = Environment.GetEnvironmentVariable("DISPLAY");
-        IntPtr d;
+        IntPtr d = IntPtr.Zero;
         try
         {
-            d = XOpenDisplay(IntPtr.Zero);
+            for (int attempt = 1; attempt <= Attempts && d == IntPtr.Zero; attempt++)
+            {
+                d = XOpenDisplay(IntPtr.Zero);
+                // Before the window exists there is no frame to hold up.
+#pragma warning disable RS0030
+                if (d == IntPtr.Zero && attempt < Attempts) Thread.Sleep(PauseMs);
+#pragma warning restore RS0030
+            }
         }
         catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
         {
@@ -59,7 +71,7 @@ internal sealed partial class DisplayConnection : IDisposable
         }
         if (d == IntPtr.Zero)
         {
-            problem = $"the display '{name}' does not let the game connect (it refused the connection or is restarting)";
+            problem = $"the display '{name}' does not let the game connect (it refused the connection)";
             return null;
         }
         var connection = new DisplayConnection(d);

@@ -118,9 +118,12 @@ public sealed class GameProcess : IDisposable
             }
             Thread.Sleep(50);
         }
-        // The sound library's probing chatter says nothing about a wait: the game's own lines are what tell why.
-        throw new Xunit.Sdk.XunitException($"Timed out waiting for {what} (exited: {process.HasExited}). Log:\n" + string.Join("\n", LogLines.Where(l => !l.StartsWith("ALSA: ", StringComparison.Ordinal)).TakeLast(40)) + "\nConsole:\n" + string.Join("\n", Lines.TakeLast(20)));
+        throw TimedOut(what);
     }
+
+    // The sound library's probing chatter says nothing about a wait: the game's own lines are what tell why.
+    private Xunit.Sdk.XunitException TimedOut(string what) =>
+        new($"Timed out waiting for {what} (exited: {process.HasExited}). Log:\n" + string.Join("\n", LogLines.Where(l => !l.StartsWith("ALSA: ", StringComparison.Ordinal)).TakeLast(40)) + "\nConsole:\n" + string.Join("\n", Lines.TakeLast(20)));
 
     /// <summary>Waits for a log line matching the pattern and returns its match.</summary>
     public Match WaitForLine(string pattern, int timeoutMs = 30000)
@@ -137,6 +140,42 @@ public sealed class GameProcess : IDisposable
             return false;
         }, $"a line matching '{pattern}'", timeoutMs);
         return found!;
+    }
+
+    /// <summary>
+    /// Waits for a log line of the character's walk (its points, the state it ends in) while the walk goes on:
+    /// it fails once no new line has come for <paramref name="quietMs"/>, or after <paramref name="limitMs"/>.
+    /// Game time moves at most a tenth of a second a frame, so on a busy machine a walk takes longer in wall time
+    /// than any fixed wait written for a quiet one; each of its points still writes a line.
+    /// </summary>
+    public Match WaitForWalkLine(string pattern, int quietMs = 20000, int limitMs = 180000)
+    {
+        var re = new Regex(pattern);
+        var sw = Stopwatch.StartNew();
+        int seen = -1;
+        long lastNews = 0;
+        while (true)
+        {
+            var lines = LogLines;
+            foreach (var l in lines)
+            {
+                var m = re.Match(l);
+                if (m.Success) return m;
+            }
+            if (lines.Count != seen)
+            {
+                seen = lines.Count;
+                lastNews = sw.ElapsedMilliseconds;
+            }
+            if (process.HasExited || sw.ElapsedMilliseconds - lastNews > quietMs || sw.ElapsedMilliseconds > limitMs)
+            {
+                if (process.HasExited) process.WaitForExit();
+                // One last look, then the usual report.
+                if (LogLines.FirstOrDefault(re.IsMatch) is string late) return re.Match(late);
+                throw TimedOut($"a line matching '{pattern}' while the walk went on");
+            }
+            Thread.Sleep(50);
+        }
     }
 
     /// <summary>How many log lines contain <paramref name="text"/>.</summary>

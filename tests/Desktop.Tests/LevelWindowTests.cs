@@ -63,14 +63,14 @@ public class LevelWindowTests
         var (tx, ty) = Cell(gap, 1);
         game.DragFirstPiece(piece, (tx, ty), gap, 1, () =>
         {
-            Thread.Sleep(300);
-            var held = X.Screenshot("level-2-held");
+            // Held still over the cell: the frame that shows it there may still be on its way to the display.
+            var held = X.ScreenshotWhen("level-2-held", shot => Count(shot, tx, ty, 20, Yellow) > 15);
             Assert.True(Count(held, tx, ty, 20, Yellow) > 15, "the held piece does not follow the mouse");
         });
         // The gravity check lets the piece fall and settle, however long a busy machine takes for it.
         game.WaitUntil(() => game.LogLines.SkipWhile(l => l != "Level state: Gravity").Contains("Level state: Preparation"), "the end of the gravity check");
-        Thread.Sleep(300);
-        var placed = X.Screenshot("level-3-placed");
+        // The piece is at rest now; the frame that shows it may still be on its way to the display.
+        var placed = X.ScreenshotWhen("level-3-placed", shot => Count(shot, gx, gy, 20, Yellow) > 15);
         Assert.True(Count(placed, gx, gy, 20, Yellow) > 15, $"the piece did not fall into the gap at ({gap}, 4)");
         Assert.False(game.HasExited);
     }

@@ -44,15 +44,14 @@ public class PlaygroundWindowTests
 
         game.DragFirstPiece((gx, gy), (tx, ty), 6, 1, () =>
         {
-            Thread.Sleep(300);
-            var held = X.Screenshot("playground-2-held");
+            // Held still over the cell: the frame that shows it there may still be on its way to the display.
+            var held = X.ScreenshotWhen("playground-2-held", shot => Yellow(shot, tx, ty, 28) > 15 && Yellow(shot, gx, gy, 28) == 0);
             Assert.True(Yellow(held, tx, ty, 28) > 15, "the held piece does not follow the mouse");
             Assert.True(Yellow(held, gx, gy, 28) == 0, "the strip slot is still drawn full");
         });
         game.WaitForLine("Playground: gravity check done");
         Assert.Contains(game.LogLines, l => l.Contains("Playground: Blockx1(Clone) rests on cell 6,4", StringComparison.Ordinal));
-        Thread.Sleep(300);
-        var placed = X.Screenshot("playground-3-placed");
+        var placed = X.ScreenshotWhen("playground-3-placed", shot => Yellow(shot, tx, ty, 28) == 0 && Yellow(shot, lx, ly, 28) > 15);
         // It fell from line 1 to the floor: the bottom cell of column 6.
         Assert.True(Yellow(placed, tx, ty, 28) == 0, "the piece stayed where it was dropped");
         Assert.True(Yellow(placed, lx, ly, 28) > 15, "no piece on the bottom cell of column 6");

@@ -88,7 +88,7 @@ public class RoadWindowTests
             LevelPlay.Drag(game, place, gap, line);
             LevelPlay.WaitForGravityCheck(game);
             GameProcess.Click(place.Goal.X, place.Goal.Y);
-            game.WaitForLine("Level state: FinishAnimation", 30000);
+            game.WaitForWalkLine("Level state: FinishAnimation");
             Shot(lang, 6, "victory");
 
             // Won: the second level follows, with the bear on its start cell.

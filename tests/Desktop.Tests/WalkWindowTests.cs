@@ -43,19 +43,19 @@ public class WalkWindowTests
         game.WaitUntil(() => game.LogLines.SkipWhile(l => l != "Level state: Gravity").Contains("Level state: Preparation"), "the end of the gravity check");
 
         GameProcess.Click(place.Goal.X, place.Goal.Y);
-        game.WaitForLine("Level walk: point 2 Walk");
+        game.WaitForWalkLine("Level walk: point 2 Walk");
         Thread.Sleep(200);
         var walking = X.Screenshot("walk-3-walking");
         var mid = place.Cell(2, 3);
         Assert.True(FurIn(walking, mid.X - 2 * half, mid.Y - 2 * half, mid.X + 2 * half, mid.Y + half) > 40, "the bear is not walking the bottom row");
 
-        game.WaitForLine("Level walk: point 5 Walk_Up");
+        game.WaitForWalkLine("Level walk: point 5 Walk_Up");
         Thread.Sleep(350);
         var climbing = X.Screenshot("walk-4-climbing");
         var stair = place.Cell(5, 3);
         Assert.True(FurIn(climbing, stair.X - 2 * half, stair.Y - 4 * half, stair.X + 2 * half, stair.Y + half) > 40, "the bear is not on the stair");
 
-        game.WaitForLine("Level state: FinishAnimation", 30000);
+        game.WaitForWalkLine("Level state: FinishAnimation");
         Thread.Sleep(900);
         var victory = X.Screenshot("walk-5-victory");
         var end = place.Cell(7, 2);
@@ -96,7 +96,7 @@ public class WalkWindowTests
             Drag(game, place, gap, line);
             game.WaitUntil(() => game.LogLines.SkipWhile(l => l != "Level state: Gravity").Contains("Level state: Preparation"), "the end of the gravity check");
             GameProcess.Click(place.Goal.X, place.Goal.Y);
-            game.WaitForLine("Level state: FinishAnimation", 30000);
+            game.WaitForWalkLine("Level state: FinishAnimation");
             Thread.Sleep(900);
             X.Screenshot("walk-6-victory-in-world");
 

@@ -39,6 +39,22 @@ public static class X
         Run("xdotool", $"mousemove --sync {x} {y}");
     }
 
+    /// <summary>
+    /// Grabs the display until <paramref name="shows"/> holds of the picture or <paramref name="timeoutMs"/> has
+    /// passed, and returns the last one: for a scene the game has said is at rest, whose frame may still be on
+    /// its way to the display while a busy machine draws slowly.
+    /// </summary>
+    public static Blockwalk.Engine.Texture2D ScreenshotWhen(string name, Func<Blockwalk.Engine.Texture2D, bool> shows, int timeoutMs = 10000)
+    {
+        var sw = Stopwatch.StartNew();
+        while (true)
+        {
+            var shot = Screenshot(name);
+            if (shows(shot) || sw.ElapsedMilliseconds > timeoutMs) return shot;
+            Thread.Sleep(200);
+        }
+    }
+
     /// <summary>Grabs the whole display into a PNG under artifacts/screenshots and returns it decoded.</summary>
     public static Blockwalk.Engine.Texture2D Screenshot(string name)
     {
