@@ -77,6 +77,12 @@ public sealed class GameObject : EngineObject
         if (wasLive != nowLive) HierarchyLiveChanged(nowLive);
     }
 
+    // Pools of the engine's own for those copies. The shared pool hands its arrays back to the collector when the
+    // machine runs short of memory (at any full collection), and a frame that switches an object on then allocated
+    // again, now and then: a steady frame must allocate nothing, whatever else the machine is doing.
+    private static readonly ArrayPool<Component> ComponentCopies = ArrayPool<Component>.Create();
+    private static readonly ArrayPool<Transform> ChildCopies = ArrayPool<Transform>.Create();
+
     /// <summary>Runs the enable or disable hooks of this subtree after its hierarchy activity changed.</summary>
     internal void HierarchyLiveChanged(bool live)
     {
@@ -84,7 +90,7 @@ public sealed class GameObject : EngineObject
         // Copies: hooks may add components or children. Children switched off themselves see no change. The copies
         // are rented: switching an object on or off (a fade during play) allocates nothing.
         int count = components.Count;
-        var comps = ArrayPool<Component>.Shared.Rent(count);
+        var comps = ComponentCopies.Rent(count);
         components.CopyTo(comps);
         try
         {
@@ -92,12 +98,12 @@ public sealed class GameObject : EngineObject
         }
         finally
         {
-            ArrayPool<Component>.Shared.Return(comps, clearArray: true);
+            ComponentCopies.Return(comps, clearArray: true);
         }
         var children = Transform.Children;
         count = children.Count;
         if (count == 0) return;
-        var kids = ArrayPool<Transform>.Shared.Rent(count);
+        var kids = ChildCopies.Rent(count);
         for (int i = 0; i < count; i++) kids[i] = children[i];
         try
         {
@@ -106,7 +112,7 @@ public sealed class GameObject : EngineObject
         }
         finally
         {
-            ArrayPool<Transform>.Shared.Return(kids, clearArray: true);
+            ChildCopies.Return(kids, clearArray: true);
         }
     }
 
@@ -204,7 +210,7 @@ public sealed class GameObject : EngineObject
     {
         // A copy (a receiver may add or remove components), rented: a touch that wakes the character allocates none.
         int count = components.Count;
-        var comps = ArrayPool<Component>.Shared.Rent(count);
+        var comps = ComponentCopies.Rent(count);
         components.CopyTo(comps);
         try
         {
@@ -218,7 +224,7 @@ public sealed class GameObject : EngineObject
         }
         finally
         {
-            ArrayPool<Component>.Shared.Return(comps, clearArray: true);
+            ComponentCopies.Return(comps, clearArray: true);
         }
     }
 
