@@ -81,7 +81,8 @@ public static class BlockwalkApp
     }
 
     /// <summary>
-    /// Makes the XML readers of the profiles, the levels and the sprite sheets on a worker, one after another:
+    /// Makes the XML readers of the profiles, the levels and the sprite sheets on a worker, one after another,
+    /// then the pictures drawn by code:
     /// each is built once per process and took a good part of the first frames on the window's thread (the
     /// profile screen reads the profiles in its second frame). A reader asked for before its turn waits for it.
     /// </summary>
@@ -89,6 +90,10 @@ public static class BlockwalkApp
     {
         foreach (var type in new[] { typeof(Game.Worlds.ProfileFiles), typeof(Game.Core.LevelData), typeof(Game.Level.SpriteSheetDB) })
             RuntimeHelpers.RunClassConstructor(type.TypeHandle);
+        // The pictures the stage and the transition draw by code, made once per process: 40-80 ms each of the
+        // loader's frames otherwise. A region built before they are done waits for them.
+        StageDecor.PrepareArt();
+        TransitionOverlay.PrepareArt();
     });
 
     /// <summary>A run with the game's options and scenes registered (the tests build the same one headless).</summary>

@@ -126,6 +126,9 @@ public sealed class StageDecor
     // Made once: the same white picture serves every world (its material takes the world's colour).
     private static readonly Lazy<Texture2D> RoundedFrame = new(MakeRoundedFrame);
 
+    /// <summary>Draws the frame's picture now (it needs no window: the program makes it on a worker at start).</summary>
+    public static void PrepareArt() => _ = RoundedFrame.Value;
+
     private static Texture2D MakeRoundedFrame()
     {
         int w = (int)MathF.Round(FrameSize.X * FrameTexelsPerUnit), h = (int)MathF.Round(FrameSize.Y * FrameTexelsPerUnit);

@@ -130,6 +130,13 @@ public static class TransitionOverlay
     private static readonly Lazy<Sprite> HalfEdge = new(() =>
         EdgeStrip("TransitionHalfEdge", PanelWidth, HalfWave, HalfDepth, HalfAmplitude, HalfBand));
 
+    /// <summary>Draws the edges' pictures now (they need no window: the program makes them on a worker at start).</summary>
+    public static void PrepareArt()
+    {
+        _ = CurtainEdge.Value;
+        _ = HalfEdge.Value;
+    }
+
     /// <summary>The curtain: a panel of PanelWidth × PanelHeight with scalloped left and right sides.</summary>
     private static GameObject Curtain(GameObject parent)
     {
