@@ -30,9 +30,7 @@ public static unsafe class LibraryLog
         }
         if (waiting is not null)
             foreach (var (level, line) in waiting) log.Write(level, line);
-        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        Raylib.SetTraceLogCallback(&OnRaylibMessage);
-        QuietAlsa();
+        Route();
     }
 
     /// <summary>
@@ -46,9 +44,15 @@ public static unsafe class LibraryLog
             sink = null;
             held = new List<(LogLevel, string)>();
         }
+        // The sound card is looked for on a worker meanwhile: ALSA's chatter waits too.
+        Route();
+    }
+
+    // raylib's and ALSA's messages come to us, wherever they go from here.
+    private static void Route()
+    {
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetTraceLogCallback(&OnRaylibMessage);
-        // The sound card is looked for on a worker meanwhile: ALSA's chatter waits too.
         QuietAlsa();
     }
 
