@@ -99,9 +99,6 @@ public sealed unsafe class FontLibrary : IDisposable
         }
     }
 
-    /// <summary>True once the CJK face is loaded (at once when the rounded face is missing, else on first need).</summary>
-    public bool CjkLoaded => deferredPath is null && fonts.Count > 1;
-
     private void LoadDeferred()
     {
         if (deferredPath is null) return;
