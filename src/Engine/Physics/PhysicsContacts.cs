@@ -196,36 +196,23 @@ internal sealed class PhysicsContacts
     private static readonly System.Collections.Concurrent.ConcurrentDictionary<Type, Handles> handled = new();
 
     private static Handles HandlesOf(Type t) => handled.GetOrAdd(t, static type =>
+        Written(type, typeof(ICollisionHandler2D), nameof(ICollisionHandler2D.OnCollisionEnter2D), nameof(ICollisionHandler2D.OnCollisionStay2D),
+            Handles.CollisionEnter, Handles.CollisionStay, Handles.CollisionExit)
+        | Written(type, typeof(ITriggerHandler2D), nameof(ITriggerHandler2D.OnTriggerEnter2D), nameof(ITriggerHandler2D.OnTriggerStay2D),
+            Handles.TriggerEnter, Handles.TriggerStay, Handles.TriggerExit));
+
+    // The calls of one handler interface that the type writes itself: the enter, the stay, else the exit.
+    private static Handles Written(Type type, Type handler, string enterName, string stayName, Handles enter, Handles stay, Handles exit)
     {
         var h = Handles.None;
-        if (typeof(ICollisionHandler2D).IsAssignableFrom(type))
+        if (!handler.IsAssignableFrom(type)) return h;
+        var map = type.GetInterfaceMap(handler);
+        for (int i = 0; i < map.TargetMethods.Length; i++)
         {
-            var map = type.GetInterfaceMap(typeof(ICollisionHandler2D));
-            for (int i = 0; i < map.TargetMethods.Length; i++)
-            {
-                if (map.TargetMethods[i].DeclaringType == typeof(ICollisionHandler2D)) continue;
-                h |= map.InterfaceMethods[i].Name switch
-                {
-                    nameof(ICollisionHandler2D.OnCollisionEnter2D) => Handles.CollisionEnter,
-                    nameof(ICollisionHandler2D.OnCollisionStay2D) => Handles.CollisionStay,
-                    _ => Handles.CollisionExit,
-                };
-            }
-        }
-        if (typeof(ITriggerHandler2D).IsAssignableFrom(type))
-        {
-            var map = type.GetInterfaceMap(typeof(ITriggerHandler2D));
-            for (int i = 0; i < map.TargetMethods.Length; i++)
-            {
-                if (map.TargetMethods[i].DeclaringType == typeof(ITriggerHandler2D)) continue;
-                h |= map.InterfaceMethods[i].Name switch
-                {
-                    nameof(ITriggerHandler2D.OnTriggerEnter2D) => Handles.TriggerEnter,
-                    nameof(ITriggerHandler2D.OnTriggerStay2D) => Handles.TriggerStay,
-                    _ => Handles.TriggerExit,
-                };
-            }
+            if (map.TargetMethods[i].DeclaringType == handler) continue;
+            var name = map.InterfaceMethods[i].Name;
+            h |= name == enterName ? enter : name == stayName ? stay : exit;
         }
         return h;
-    });
+    }
 }
