@@ -1,6 +1,7 @@
 using System.Collections.Concurrent;
 using System.Numerics;
 using System.Runtime.CompilerServices;
+using Decoded = (bool Found, Blockwalk.Engine.Texture2D? Texture, string? Error);
 
 namespace Blockwalk.Engine;
 
@@ -19,7 +20,7 @@ public static class RenderingResources
 
     // Pictures asked for ahead, by store: each decodes once, on a worker or, when the loader asks for it before
     // a worker has started it, on the loader's own thread; each is taken once by the loader.
-    private static readonly ConditionalWeakTable<ResourceStore, ConcurrentDictionary<string, Lazy<(bool Found, Texture2D? Texture, string? Error)>>> Ahead = new();
+    private static readonly ConditionalWeakTable<ResourceStore, ConcurrentDictionary<string, Lazy<Decoded>>> Ahead = new();
 
     /// <summary>
     /// Starts decoding pictures on worker threads, so that loading them later costs only the wait for what is
@@ -31,10 +32,10 @@ public static class RenderingResources
     public static void DecodeAhead(ResourceStore store, IEnumerable<string> paths, bool inTurn = false)
     {
         var pending = Ahead.GetOrCreateValue(store);
-        var jobs = new List<Lazy<(bool, Texture2D?, string?)>>();
+        var jobs = new List<Lazy<Decoded>>();
         foreach (var path in paths)
         {
-            var job = new Lazy<(bool, Texture2D?, string?)>(() => Decode(store, path), LazyThreadSafetyMode.ExecutionAndPublication);
+            var job = new Lazy<Decoded>(() => Decode(store, path), LazyThreadSafetyMode.ExecutionAndPublication);
             if (pending.TryAdd(path, job)) jobs.Add(job);
         }
         if (inTurn) _ = Task.Run(() => { foreach (var job in jobs) _ = job.Value; });
@@ -57,7 +58,7 @@ public static class RenderingResources
     /// <summary>How many pictures asked for ahead have not been loaded yet.</summary>
     public static int DecodingAhead(ResourceStore store) => Ahead.TryGetValue(store, out var pending) ? pending.Count : 0;
 
-    private static (bool Found, Texture2D? Texture, string? Error) Decode(ResourceStore store, string path)
+    private static Decoded Decode(ResourceStore store, string path)
     {
         var file = store.FindFile(path, PngExtensions);
         if (file is null) return (false, null, null);
@@ -74,7 +75,7 @@ public static class RenderingResources
         store.RegisterLoader<Texture2D>(path =>
         {
             // A picture asked for ahead is taken from its worker (waiting for it if it is not done yet).
-            Lazy<(bool, Texture2D?, string?)>? job = null;
+            Lazy<Decoded>? job = null;
             bool asked = Ahead.TryGetValue(store, out var ahead) && ahead.TryRemove(path, out job);
             var (found, tex, error) = asked ? job!.Value : Decode(store, path);
             if (!asked && found) InPlace.GetOrCreateValue(store).TryAdd(path, true);
