@@ -13,7 +13,8 @@ public static class Cases
 {
     private static readonly CultureInfo Inv = CultureInfo.InvariantCulture;
 
-    private static void Stat(string name, double value) => Console.WriteLine("STAT " + name + " " + value.ToString("R", Inv));
+    /// <summary>One figure for the parent process: "STAT name value", the value round-trippable.</summary>
+    internal static void Stat(string name, double value) => Console.WriteLine("STAT " + name + " " + value.ToString("R", Inv));
 
     public static int Game(int warmup, int measured) => Measure(warmup, measured, worldMenu: false);
 
