@@ -13,7 +13,8 @@ public static class Cases
 {
     private static readonly CultureInfo Inv = CultureInfo.InvariantCulture;
 
-    private static void Stat(string name, double value) => Console.WriteLine("STAT " + name + " " + value.ToString("R", Inv));
+    /// <summary>One figure for the parent process: "STAT name value", the value round-trippable.</summary>
+    internal static void Stat(string name, double value) => Console.WriteLine("STAT " + name + " " + value.ToString("R", Inv));
 
     public static int Game(int warmup, int measured) => Measure(warmup, measured, worldMenu: false);
 
@@ -29,6 +30,9 @@ public static class Cases
         System.Runtime.ProfileOptimization.SetProfileRoot(folder);
         System.Runtime.ProfileOptimization.StartProfile(name + ".jitprofile");
     }
+
+    // The rest of the scene has loaded behind the profile screen.
+    private static bool SceneLoaded() => GameObject.Find("SceneLoader")?.GetComponent<Blockwalk.Game.Scenes.SceneLoader>()?.Done == true;
 
     // A fresh data folder for each measured run, so what the user keeps never changes what is measured.
     private static string TemporaryData() => Directory.CreateTempSubdirectory("blockwalk-bench-").FullName;
@@ -124,7 +128,7 @@ public static class Cases
                     times.Add(ms);
                     if (ms > longest) (longest, longestAt) = (ms, frame);
                 }
-                if (loadedAt == 0 && GameObject.Find("SceneLoader")?.GetComponent<Blockwalk.Game.Scenes.SceneLoader>()?.Done == true) loadedAt = frame;
+                if (loadedAt == 0 && SceneLoaded()) loadedAt = frame;
                 frameClock.Restart();
                 if (since.Elapsed.TotalSeconds >= seconds) runtime!.QuitRequested = true;
             },
@@ -164,7 +168,7 @@ public static class Cases
                 if (pressedAt == 0)
                 {
                     if (frame > 1) before.Add(ms);
-                    bool loaded = GameObject.Find("SceneLoader")?.GetComponent<Blockwalk.Game.Scenes.SceneLoader>()?.Done == true;
+                    bool loaded = SceneLoaded();
                     if (loaded && frame > 60 && PlayButton() is { } play)
                     {
                         play.Click();

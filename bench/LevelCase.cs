@@ -1,11 +1,11 @@
 using System.Diagnostics;
-using System.Globalization;
 using System.Numerics;
 using Blockwalk.Engine;
 using Blockwalk.Engine.Desktop;
 using Blockwalk.Game.Core;
 using Blockwalk.Game.Level;
 using Blockwalk.Game.Presentation;
+using static Blockwalk.Bench.Cases;
 
 namespace Blockwalk.Bench;
 
@@ -16,10 +16,6 @@ namespace Blockwalk.Bench;
 /// </summary>
 public static class LevelCase
 {
-    private static readonly CultureInfo Inv = CultureInfo.InvariantCulture;
-
-    private static void Stat(string name, double value) => Console.WriteLine("STAT " + name + " " + value.ToString("R", Inv));
-
     private enum Phase { Opening, Preparation, Dropping, Walk, Done }
 
     public static int Run(int measured)
@@ -142,8 +138,8 @@ public static class LevelCase
         Stat("walkWon", won ? 1 : 0);
         Stat("blockCell", blockCell);
         Stat("coveredToBuilt", builtFrame - coveredFrame);
-        Console.WriteLine($"STAT sprites {sprites}");
-        Console.WriteLine($"STAT texts {texts}");
+        Stat("sprites", sprites);
+        Stat("texts", texts);
         return code;
     }
 

@@ -1,10 +1,10 @@
 using System.Diagnostics;
-using System.Globalization;
 using System.Numerics;
 using Blockwalk.Engine;
 using Blockwalk.Game.Core;
 using Blockwalk.Game.Scenes;
 using nkast.Aether.Physics2D.Dynamics;
+using static Blockwalk.Bench.Cases;
 using AVector2 = nkast.Aether.Physics2D.Common.Vector2;
 
 namespace Blockwalk.Bench;
@@ -17,8 +17,6 @@ namespace Blockwalk.Bench;
 /// </summary>
 public static class PhysicsCase
 {
-    private static readonly CultureInfo Inv = CultureInfo.InvariantCulture;
-
     public static int Run(int rounds, int steps)
     {
         using var host = new HeadlessHost();
@@ -93,13 +91,13 @@ public static class PhysicsCase
         double e = FrameStats.Of(engineTimes).Median, b = FrameStats.Of(bareTimes).Median;
         // The machine is shared: the ratio is taken round by round (both sides measured back to back).
         var ratios = engineTimes.Zip(bareTimes, (x, y) => x / y).ToList();
-        Console.WriteLine("STAT physicsRatio " + FrameStats.Of(ratios).Median.ToString("R", Inv));
-        Console.WriteLine("STAT physicsBodies " + world.BodyCount.ToString(Inv));
-        Console.WriteLine("STAT physicsColliders " + world.ColliderCount.ToString(Inv));
-        Console.WriteLine("STAT physicsEngineMs " + (e / steps).ToString("R", Inv));
-        Console.WriteLine("STAT physicsBareMs " + (b / steps).ToString("R", Inv));
-        Console.WriteLine("STAT physicsEngineBytes " + (engineBytes / (double)(rounds * steps)).ToString("R", Inv));
-        Console.WriteLine("STAT physicsBareBytes " + (bareBytes / (double)(rounds * steps)).ToString("R", Inv));
+        Stat("physicsRatio", FrameStats.Of(ratios).Median);
+        Stat("physicsBodies", world.BodyCount);
+        Stat("physicsColliders", world.ColliderCount);
+        Stat("physicsEngineMs", e / steps);
+        Stat("physicsBareMs", b / steps);
+        Stat("physicsEngineBytes", engineBytes / (double)(rounds * steps));
+        Stat("physicsBareBytes", bareBytes / (double)(rounds * steps));
         return 0;
     }
 

@@ -56,10 +56,29 @@ var answers = new List<double>();
 var earlyLongest = new List<double>();
 var earlyNotes = new List<string>();
 // The longest frame after the first in the first 3 s (the profile screen standing, the rest loading behind it).
+void Early()
+{
+    var early = Child("early", "3");
+    earlyLongest.Add(D(early, "longest"));
+    earlyNotes.Add($"frame {D(early, "longestAt"):0} of {D(early, "frames"):0}, loaded at frame {D(early, "loadedAt"):0}, median {D(early, "median"):0.0} ms");
+}
 void EarlyLines()
 {
     Console.WriteLine($"longest frame after the first, first 3 s (median of {earlyLongest.Count}): {FrameStats.Of(earlyLongest).Median:0.0} ms");
     for (int i = 0; i < earlyNotes.Count; i++) Console.WriteLine($"  round {i + 1}: longest {earlyLongest[i]:0.0} ms at {earlyNotes[i]}");
+}
+// The two start-up ratios, then the longest early frames.
+void StartupLines()
+{
+    double gs = FrameStats.Of(gameStartups).Median, es = FrameStats.Of(emptyStartups).Median, ans = FrameStats.Of(answers).Median;
+    Console.WriteLine($"start to first frame (median of {rounds}): game {gs:0} ms / empty raylib window {es:0} ms = {gs / es:0.00}x");
+    Console.WriteLine($"start to a profile screen that answers a click (median of {rounds}): game {ans:0} ms / empty raylib window {es:0} ms = {ans / es:0.00}x");
+    EarlyLines();
+}
+void EnterLine()
+{
+    var enter = Child("enter");
+    Console.WriteLine($"entering the world menu once loaded: longest of the 30 frames after play {D(enter, "enterLongest"):0.0} ms (frame {D(enter, "enterLongestAt"):0} after the press) / profile screen frame median {D(enter, "screenMedian"):0.0} ms = {D(enter, "enterLongest") / D(enter, "screenMedian"):0.00}x");
 }
 Dictionary<string, string>? game = null, bare = null, menu = null, menuBare = null;
 if (startupOnly)
@@ -69,18 +88,12 @@ if (startupOnly)
         gameStartups.Add(D(Child("game", "1", "1"), "startup"));
         emptyStartups.Add(D(Child("empty"), "startup"));
         answers.Add(D(Child("answer"), "answered"));
-        var early = Child("early", "3");
-        earlyLongest.Add(D(early, "longest"));
-        earlyNotes.Add($"frame {D(early, "longestAt"):0} of {D(early, "frames"):0}, loaded at frame {D(early, "loadedAt"):0}, median {D(early, "median"):0.0} ms");
+        Early();
     }
-    double g1 = FrameStats.Of(gameStartups).Median, e1 = FrameStats.Of(emptyStartups).Median, a1 = FrameStats.Of(answers).Median;
-    Console.WriteLine($"start to first frame (median of {rounds}): game {g1:0} ms / empty raylib window {e1:0} ms = {g1 / e1:0.00}x");
-    Console.WriteLine($"start to a profile screen that answers a click (median of {rounds}): game {a1:0} ms / empty raylib window {e1:0} ms = {a1 / e1:0.00}x");
-    EarlyLines();
+    StartupLines();
     if (args.Length > 2 && args[2] == "enter")
     {
-        var entered = Child("enter");
-        Console.WriteLine($"entering the world menu once loaded: longest of the 30 frames after play {D(entered, "enterLongest"):0.0} ms (frame {D(entered, "enterLongestAt"):0} after the press) / profile screen frame median {D(entered, "screenMedian"):0.0} ms = {D(entered, "enterLongest") / D(entered, "screenMedian"):0.00}x");
+        EnterLine();
     }
     return 0;
 }
@@ -92,9 +105,7 @@ for (int r = 0; r < rounds; r++)
     var mb = Child("bare", warmup.ToString(inv), measured.ToString(inv), m["sprites"], m["texts"]);
     var e = Child("empty");
     var a = Child("answer");
-    var early = Child("early", "3");
-    earlyLongest.Add(D(early, "longest"));
-    earlyNotes.Add($"frame {D(early, "longestAt"):0} of {D(early, "frames"):0}, loaded at frame {D(early, "loadedAt"):0}, median {D(early, "median"):0.0} ms");
+    Early();
     gameStartups.Add(D(g, "startup"));
     emptyStartups.Add(D(e, "startup"));
     answers.Add(D(a, "answered"));
@@ -106,18 +117,13 @@ Console.WriteLine($"Profile screen: {game!["sprites"]} sprites and meshes, {game
 Console.WriteLine($"frame time median: game {D(game, "median"):0.000} ms / bare raylib {D(bare!, "median"):0.000} ms = {D(game, "median") / D(bare!, "median"):0.00}x");
 Console.WriteLine($"frame time p99:    game {D(game, "p99"):0.000} ms / bare raylib {D(bare!, "p99"):0.000} ms = {D(game, "p99") / D(bare!, "p99"):0.00}x");
 Console.WriteLine($"managed bytes allocated per frame (game, steady state): mean {D(game, "allocMean"):0.0}, max {D(game, "allocMax"):0}");
-double gs = FrameStats.Of(gameStartups).Median, es = FrameStats.Of(emptyStartups).Median;
 var phys = Child("physics", "60", "150");
 Console.WriteLine($"physics step ({phys["physicsBodies"]} bodies, {phys["physicsColliders"]} colliders; pieces landing and resting): game {D(phys, "physicsEngineMs") * 1000:0.0} us / bare Aether world {D(phys, "physicsBareMs") * 1000:0.0} us = {D(phys, "physicsRatio"):0.00}x (median of per-round ratios); managed bytes per step: game {D(phys, "physicsEngineBytes"):0} / bare {D(phys, "physicsBareBytes"):0}, beyond the solver's own {Math.Max(0, D(phys, "physicsEngineBytes") - D(phys, "physicsBareBytes")):0}");
-Console.WriteLine($"start to first frame (median of {rounds}): game {gs:0} ms / empty raylib window {es:0} ms = {gs / es:0.00}x");
-double ans = FrameStats.Of(answers).Median;
-Console.WriteLine($"start to a profile screen that answers a click (median of {rounds}): game {ans:0} ms / empty raylib window {es:0} ms = {ans / es:0.00}x");
-EarlyLines();
+StartupLines();
 Console.WriteLine($"World menu: {menu!["sprites"]} sprites and meshes, {menu["texts"]} texts");
 Console.WriteLine($"world menu frame time median: game {D(menu, "median"):0.000} ms / bare raylib {D(menuBare!, "median"):0.000} ms = {D(menu, "median") / D(menuBare!, "median"):0.00}x");
 Console.WriteLine($"world menu frame time p99:    game {D(menu, "p99"):0.000} ms / bare raylib {D(menuBare!, "p99"):0.000} ms = {D(menu, "p99") / D(menuBare!, "p99"):0.00}x");
-var enter = Child("enter");
-Console.WriteLine($"entering the world menu once loaded: longest of the 30 frames after play {D(enter, "enterLongest"):0.0} ms (frame {D(enter, "enterLongestAt"):0} after the press) / profile screen frame median {D(enter, "screenMedian"):0.0} ms = {D(enter, "enterLongest") / D(enter, "screenMedian"):0.00}x");
+EnterLine();
 
 // A level of the meadow: preparation, then a walk, against a bare loop drawing as many sprites.
 var level = Child("level", measured.ToString(inv));

@@ -22,32 +22,23 @@ internal static class LevelSheets
         using var tf = SKTypeface.FromFile(fontPath);
         using var host = new HeadlessHost();
         host.Enter();
-        var manifest = XDocumentLevels();
+        // The level names the game asks for, in menu order, from the manifest just written.
+        var manifest = Blockwalk.Game.Scenes.WorldsManifest.Parse(File.ReadAllText(Path.Combine(Png.ResourcesRoot, "Worlds/worlds.xml")));
         foreach (var t in WorldTheme.All)
         {
-            var names = manifest.Where(l => l.World == t.Name).Select(l => (l.Name, l.Goal)).ToList();
+            var names = new List<(string Name, string Goal)>();
+            foreach (var l in manifest.Find(t.Name)?.Levels ?? Array.Empty<Blockwalk.Game.Scenes.WorldsManifest.Level>())
+            {
+                string goal = l.Goal.Replace("Goals/", "", StringComparison.Ordinal);
+                if (l.MultiDifficulty)
+                {
+                    names.Add((l.Name + "_Easy", goal));
+                    names.Add((l.Name + "_Hard", goal));
+                }
+                else names.Add((l.Name, goal));
+            }
             Write(Path.Combine(folder, "Levels_" + t.Name + ".png"), t, names, tf);
         }
-    }
-
-    // The level names the game asks for, in menu order, from the manifest just written.
-    static List<(string World, string Name, string Goal)> XDocumentLevels()
-    {
-        var doc = System.Xml.Linq.XDocument.Load(Path.Combine(Png.ResourcesRoot, "Worlds/worlds.xml"));
-        var list = new List<(string, string, string)>();
-        foreach (var w in doc.Root!.Elements("World"))
-            foreach (var l in w.Element("Levels")!.Elements("Level"))
-            {
-                string name = (string)l.Attribute("name")!, world = (string)w.Attribute("name")!;
-                string goal = ((string)l.Attribute("goal")!).Replace("Goals/", "", StringComparison.Ordinal);
-                if ((string?)l.Attribute("multiDifficulty") == "true")
-                {
-                    list.Add((world, name + "_Easy", goal));
-                    list.Add((world, name + "_Hard", goal));
-                }
-                else list.Add((world, name, goal));
-            }
-        return list;
     }
 
     static void Write(string path, WorldTheme t, List<(string Name, string Goal)> names, SKTypeface tf)
@@ -60,6 +51,9 @@ internal static class LevelSheets
         using var big = new SKFont(tf, 36);
         using var ink = FillPaint(Outline);
         c.DrawText(t.Name + " levels: start and solved", Margin, 48, big, ink);
+        var tiles = new SKBitmap[10];
+        for (int i = 0; i < 10; i++)
+            tiles[i] = SKBitmap.Decode(Path.Combine(Png.ResourcesRoot, "Levels/Sprites/" + Tiles.FileName(t, i) + ".png"));
         float y = 70;
         foreach (var (name, goal) in names)
         {
@@ -73,15 +67,16 @@ internal static class LevelSheets
             string ways = solved.Solutions.Count == 1 ? "1 way" : solved.Solutions.Count + " ways";
             c.DrawText($"{name}: {given} piece{(given == 1 ? "" : "s")} given, {first.Placements.Count} to place, {ways}", Margin, y + 24, font, ink);
             float top = y + Label;
-            Panel(c, t, level, goal, board, Margin, top, null, font);
-            Panel(c, t, level, goal, board, 2 * Margin + PanelW, top, first, font);
+            Panel(c, t, tiles, level, goal, board, Margin, top, null, font);
+            Panel(c, t, tiles, level, goal, board, 2 * Margin + PanelW, top, first, font);
             y += PanelH + Label;
         }
+        foreach (var tile in tiles) tile.Dispose();
         using var snap = surf.Snapshot();
         Png.Save(snap, path);
     }
 
-    static void Panel(SKCanvas c, WorldTheme t, LevelData level, string goal, RuleBoard board, float x0, float y0, Solution? solution, SKFont font)
+    static void Panel(SKCanvas c, WorldTheme t, SKBitmap[] tiles, LevelData level, string goal, RuleBoard board, float x0, float y0, Solution? solution, SKFont font)
     {
         var frame = new SKRect(x0, y0, x0 + PanelW, y0 + PanelH);
         c.Save();
@@ -100,7 +95,7 @@ internal static class LevelSheets
             for (int i = 0; i <= 8; i++) c.DrawLine(gx + i * Cell, gy, gx + i * Cell, fy, grid);
             for (int j = 0; j <= 5; j++) c.DrawLine(gx, gy + j * Cell, gx + 8 * Cell, gy + j * Cell, grid);
         }
-        Ground(c, t, level, gx, gy);
+        Ground(c, tiles, level, gx, gy);
 
         var placed = new List<(PieceCell Cell, int X, int Y)>();
         var inStrip = new List<BoardPiece>(board.Pieces);
@@ -179,15 +174,12 @@ internal static class LevelSheets
         c.Restore();
     }
 
-    // The fixed blocks with the world's tiles, chosen from their open sides as the game chooses them.
-    static void Ground(SKCanvas c, WorldTheme t, LevelData level, float gx, float gy)
+    // The fixed blocks with the world's tiles (decoded once a sheet), chosen from their open sides as the game chooses them.
+    static void Ground(SKCanvas c, SKBitmap[] tiles, LevelData level, float gx, float gy)
     {
         var kinds = new Dictionary<(int, int), (BlockType Type, int Orientation)>();
         foreach (var b in level.blocks ?? Array.Empty<SimplePiece>()) kinds[((int)b.position.x, (int)b.position.y)] = (b.type, b.orientation);
         bool Has(int x, int y) => kinds.ContainsKey((x, y));
-        var tiles = new SKBitmap[10];
-        for (int i = 0; i < 10; i++)
-            tiles[i] = SKBitmap.Decode(Path.Combine(Png.ResourcesRoot, "Levels/Sprites/" + Tiles.FileName(t, i) + ".png"));
         using var paint = new SKPaint { IsAntialias = true };
         foreach (var ((x, y), (type, o)) in kinds)
         {
@@ -202,6 +194,5 @@ internal static class LevelSheets
             c.DrawBitmap(tiles[slot], new SKRect(-Cell / 2f, -Cell / 2f, Cell / 2f, Cell / 2f), paint);
             c.Restore();
         }
-        foreach (var tile in tiles) tile.Dispose();
     }
 }
