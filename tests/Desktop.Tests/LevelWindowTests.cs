@@ -12,15 +12,13 @@ public class LevelWindowTests
 
     private static float F(Match m, int g) => float.Parse(m.Groups[g].Value, CultureInfo.InvariantCulture);
 
-    private static Color At(Texture2D shot, int x, int yFromTop) => shot.GetPixel(x, shot.Height - 1 - yFromTop);
-
     /// <summary>How many sampled pixels around a display point pass <paramref name="test"/>.</summary>
     private static int Count(Texture2D shot, int cx, int cy, int radius, Func<Color, bool> test)
     {
         int n = 0;
         for (int y = cy - radius; y <= cy + radius; y += 3)
             for (int x = cx - radius; x <= cx + radius; x += 3)
-                if (test(At(shot, x, y))) n++;
+                if (test(LevelPlay.At(shot, x, y))) n++;
         return n;
     }
 

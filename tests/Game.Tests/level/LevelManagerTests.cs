@@ -4,6 +4,7 @@ using Blockwalk.Game.Core;
 using Blockwalk.Game.Input;
 using Blockwalk.Game.Level;
 using Blockwalk.Game.Scenes;
+using Blockwalk.Game.Tests.Levels;
 using Blockwalk.Game.Tests.Scenes;
 using static Blockwalk.Game.Core.PuzzlePieceProperty.BlockType;
 using Placement = Blockwalk.Game.Core.PuzzlePiecePropertyMain.PiecePlacement;
@@ -139,8 +140,7 @@ public class LevelManagerTests
         Assert.Equal(new Vector3(10, 10, 10), overlay.LocalScale);
         Assert.Equal(menuPosition, lm.orginalPosition);
         Assert.All(firstPieces, p => Assert.True(p.IsDestroyed));
-        Assert.Equal(LevelData.Parse(File.ReadAllText(Path.Combine(AppContext.BaseDirectory, "Resources", "Levels", "Meadow_2.xml")), "Meadow_2")!
-            .inventory!.Sum(e => e.quantity), f.Level.Pieces.Count);
+        Assert.Equal(ShippedLevels.Read("Meadow_2").inventory!.Sum(e => e.quantity), f.Level.Pieces.Count);
         Assert.Equal("Strawberry", f.Level.Goal!.GetComponent<SpriteRenderer>()!.Sprite!.Name);
 
         lm.GoBackToMenu();
@@ -158,7 +158,7 @@ public class LevelManagerTests
     /// </summary>
     internal static int GapColumn(string level)
     {
-        var lvl = LevelData.Parse(File.ReadAllText(Path.Combine(AppContext.BaseDirectory, "Resources", "Levels", level + ".xml")), level)!;
+        var lvl = ShippedLevels.Read(level);
         Vector2 start = lvl.positionCharacter, end = lvl.positionEnd;
         int line = (int)start.Y + 1;
         for (int c = (int)start.X + 1; c < (int)end.X; c++)

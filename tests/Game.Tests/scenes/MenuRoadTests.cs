@@ -17,6 +17,14 @@ public sealed class MenuRoadTests : IDisposable
 
     private void Tap(Component c) => host.Tap(Centre(c));
 
+    /// <summary>Saves a profile, Mia on easy, whose levels are locked as the worlds list first locks them.</summary>
+    private static void SaveMia()
+    {
+        ProfileFiles.EnsureFolder();
+        var worlds = WorldsManifest.Load().Worlds.Select(w => (w.Name, (IReadOnlyList<bool>)w.Levels.Select(l => l.DefaultLocked).ToArray())).ToArray();
+        Assert.True(ProfileFiles.Create(ProfileData.CreateNew("Mia", new Color(0, 1, 0, 1), true, worlds)));
+    }
+
     [Fact]
     public void A_new_profile_plays_the_first_meadow_level_from_its_button_and_comes_back_to_the_menu()
     {
@@ -87,9 +95,7 @@ public sealed class MenuRoadTests : IDisposable
     [Fact]
     public void Play_pressed_before_the_rest_is_built_finishes_it_and_enters_the_world_menu()
     {
-        ProfileFiles.EnsureFolder();
-        var worlds = WorldsManifest.Load().Worlds.Select(w => (w.Name, (IReadOnlyList<bool>)w.Levels.Select(l => l.DefaultLocked).ToArray())).ToArray();
-        Assert.True(ProfileFiles.Create(ProfileData.CreateNew("Mia", new Color(0, 1, 0, 1), true, worlds)));
+        SaveMia();
         var scene = MainScene.BuildInStages();
         host.RunFrames(2);
         Assert.False(scene.Loader!.Done);
@@ -105,9 +111,7 @@ public sealed class MenuRoadTests : IDisposable
     [InlineData("leave button")]
     public void In_a_level_the_back_key_and_the_leave_button_go_back_to_the_world_menu_once(string way)
     {
-        ProfileFiles.EnsureFolder();
-        var worlds = WorldsManifest.Load().Worlds.Select(w => (w.Name, (IReadOnlyList<bool>)w.Levels.Select(l => l.DefaultLocked).ToArray())).ToArray();
-        Assert.True(ProfileFiles.Create(ProfileData.CreateNew("Mia", new Color(0, 1, 0, 1), true, worlds)));
+        SaveMia();
         var scene = MainScene.Build();
         host.RunFrames(3);
         var menu = scene.WorldMenu.Parts;
@@ -149,9 +153,7 @@ public sealed class MenuRoadTests : IDisposable
     [Fact]
     public void The_first_and_the_last_world_go_on_mirrored_past_their_outer_edges()
     {
-        ProfileFiles.EnsureFolder();
-        var worlds = WorldsManifest.Load().Worlds.Select(w => (w.Name, (IReadOnlyList<bool>)w.Levels.Select(l => l.DefaultLocked).ToArray())).ToArray();
-        Assert.True(ProfileFiles.Create(ProfileData.CreateNew("Mia", new Color(0, 1, 0, 1), true, worlds)));
+        SaveMia();
         var scene = MainScene.Build();
         host.RunFrames(3);
         Tap(scene.ProfileScreen.Parts.Play);
