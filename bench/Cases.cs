@@ -46,7 +46,6 @@ public static class Cases
     /// </summary>
     public static int Answer()
     {
-        JitProfile("answer");
         var data = TemporaryData();
         GameRuntime? runtime = null;
         Vector2? press = null;
@@ -75,17 +74,18 @@ public static class Cases
                 }
             },
         });
-        int code = host.Run(() => runtime = Prepare(data, worldMenu: false), rt => rt.StartScene(0));
+        int code = host.Run(() => runtime = Prepare("answer", data, worldMenu: false), rt => rt.StartScene(0));
         Directory.Delete(data, recursive: true);
         return code;
     }
 
     /// <summary>
-    /// The run as the program makes it, on the host's worker while the window opens: the game's options,
-    /// the first screen's pictures decoding at once, the world menu's in turn.
+    /// The run as the program makes it, on the host's worker while the window opens: the compiled-methods
+    /// profile, the game's options, the first screen's pictures decoding at once, the world menu's in turn.
     /// </summary>
-    private static GameRuntime Prepare(string data, bool worldMenu)
+    private static GameRuntime Prepare(string jitProfile, string data, bool worldMenu)
     {
+        JitProfile(jitProfile);
         var runtime = BlockwalkApp.CreateRuntime(LaunchOptions.Parse(Array.Empty<string>()), data);
         runtime.Log.EchoToConsole = false;
         Blockwalk.Game.Scenes.FirstScreenPictures.DecodeAhead(runtime);
@@ -108,7 +108,6 @@ public static class Cases
     /// </summary>
     public static int Early(double seconds)
     {
-        JitProfile("early");
         var data = TemporaryData();
         GameRuntime? runtime = null;
         var since = Stopwatch.StartNew();
@@ -133,7 +132,7 @@ public static class Cases
                 if (since.Elapsed.TotalSeconds >= seconds) runtime!.QuitRequested = true;
             },
         });
-        int code = host.Run(() => runtime = Prepare(data, worldMenu: false), rt => rt.StartScene(0), since);
+        int code = host.Run(() => runtime = Prepare("early", data, worldMenu: false), rt => rt.StartScene(0), since);
         Directory.Delete(data, recursive: true);
         var (median, _) = FrameStats.Of(times);
         Stat("longest", longest);
@@ -150,7 +149,6 @@ public static class Cases
     /// </summary>
     public static int Enter()
     {
-        JitProfile("enter");
         var data = TemporaryData();
         var frameClock = new Stopwatch();
         var before = new List<double>();
@@ -180,7 +178,7 @@ public static class Cases
                 if (frame >= pressedAt + 30) runtime!.QuitRequested = true;
             },
         });
-        int code = host.Run(() => runtime = Prepare(data, worldMenu: true), rt => rt.StartScene(0));
+        int code = host.Run(() => runtime = Prepare("enter", data, worldMenu: true), rt => rt.StartScene(0));
         Directory.Delete(data, recursive: true);
         Stat("enterLongest", longest);
         Stat("enterLongestAt", longestAt);
@@ -190,7 +188,6 @@ public static class Cases
 
     private static int Measure(int warmup, int measured, bool worldMenu)
     {
-        JitProfile(worldMenu ? "menu" : "game");
         var data = TemporaryData();
         GameRuntime? runtime = null;
         var times = new List<double>(measured);
@@ -217,7 +214,7 @@ public static class Cases
                 sw.Restart();
             },
         });
-        int code = host.Run(() => runtime = Prepare(data, worldMenu), rt => rt.StartScene(0));
+        int code = host.Run(() => runtime = Prepare(worldMenu ? "menu" : "game", data, worldMenu), rt => rt.StartScene(0));
         Directory.Delete(data, recursive: true);
         var (median, p99) = FrameStats.Of(times);
         Stat("median", median);
@@ -249,14 +246,12 @@ public static class Cases
         var tex = Raylib.LoadTexture(Path.Combine(root, "Pieces", "Block_Red.png"));
         var font = Raylib.LoadFontEx(Path.Combine(root, "Fonts", "Rounded.ttf"), 64, null, 0);
         var lines = Directory.GetFiles(root, "*.txt").Select(f => File.ReadLines(f).First()).ToArray();
-        var target = Raylib.LoadRenderTexture(1280, 720);
         var times = new List<double>(measured);
         var sw = Stopwatch.StartNew();
         for (int frame = 1; frame <= warmup + measured && !Raylib.WindowShouldClose(); frame++)
         {
             Raylib.BeginDrawing();
-            // Same shape of work as the game: draw into a picture, then show it in the window.
-            Raylib.BeginTextureMode(target);
+            // Same shape of work as the game: the picture drawn straight into the window.
             Raylib.ClearBackground(Color.SkyBlue);
             // Roughly the game's coverage: a full-view background, a ground band, a card, then small pieces.
             for (int i = 0; i < sprites; i++)
@@ -272,9 +267,6 @@ public static class Cases
             }
             for (int i = 0; i < texts; i++)
                 Raylib.DrawTextEx(font, lines[i % lines.Length], new Vector2(40, 30 + i * 40 % 640), 28, 1, Color.DarkBlue);
-            Raylib.EndTextureMode();
-            Raylib.ClearBackground(Color.Black);
-            Raylib.DrawTexturePro(target.Texture, new Rectangle(0, 0, 1280, -720), new Rectangle(0, 0, 1280, 720), Vector2.Zero, 0, Color.White);
             Raylib.EndDrawing();
             if (frame == 1) Console.WriteLine("FIRST_FRAME");
             if (frame > warmup) times.Add(sw.Elapsed.TotalMilliseconds);
@@ -283,7 +275,6 @@ public static class Cases
         var (median, p99) = FrameStats.Of(times);
         Stat("median", median);
         Stat("p99", p99);
-        Raylib.UnloadRenderTexture(target);
         Raylib.UnloadFont(font);
         Raylib.UnloadTexture(tex);
         Raylib.CloseWindow();

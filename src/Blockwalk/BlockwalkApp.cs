@@ -42,9 +42,6 @@ public static class BlockwalkApp
             Console.Error.WriteLine(new LogEntry(LogLevel.Error, "The data folder '" + dataFolder + "' cannot be used: " + why));
             return ExitDataFolderUnusable;
         }
-        // A missing or damaged profile only means this start compiles as it goes (the runtime checks the file).
-        ProfileOptimization.SetProfileRoot(dataFolder);
-        ProfileOptimization.StartProfile(JitProfileFileName);
         var host = new DesktopHost(new DesktopHostOptions
         {
             WindowWidth = launch.WindowWidth,
@@ -61,6 +58,10 @@ public static class BlockwalkApp
             // The run is made on a worker while the window opens (the host joins it before the first frame).
             return host.Run(() =>
             {
+                // A missing or damaged profile only means this start compiles as it goes (the runtime checks the
+                // file). Started here, off the window's thread, which only opens the window meanwhile.
+                ProfileOptimization.SetProfileRoot(dataFolder);
+                ProfileOptimization.StartProfile(JitProfileFileName);
                 runtime = CreateRuntime(launch, dataFolder, logToFile: true);
                 first = StartSceneIndex(launch, runtime);
                 // The first screen's pictures decode on worker threads while the window opens; the rest of the

@@ -20,7 +20,7 @@ public sealed class DesktopAudio
     /// </summary>
     public void BeginOpen()
     {
-        opening ??= Task.Run(() =>
+        opening ??= OwnThread.Run("Sound card", () =>
         {
             Raylib.InitAudioDevice();
             return (bool)Raylib.IsAudioDeviceReady();

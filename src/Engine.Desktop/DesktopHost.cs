@@ -44,14 +44,14 @@ public sealed class DesktopHost
         var clock = sinceLaunch ?? Stopwatch.StartNew();
         // raylib may speak from the worker before the run's log exists: its lines wait for that log.
         LibraryLog.Hold();
-        // The sound card is looked for meanwhile too: it needs no window.
-        var audio = new DesktopAudio();
-        audio.BeginOpen();
-        var preparing = Task.Run(() =>
+        var preparing = OwnThread.Run("Preparing the run", () =>
         {
             var made = makeRuntime();
             return (Runtime: made, Fonts: FontLibrary.Prepare(made.Resources.Root), Icon: LoadIcon(made));
         });
+        // The sound card is looked for meanwhile too: it needs no window.
+        var audio = new DesktopAudio();
+        audio.BeginOpen();
         GameRuntime Prepared() => preparing.GetAwaiter().GetResult().Runtime;
         int Refuse(LogLevel level, string line, int code)
         {
@@ -130,7 +130,7 @@ public sealed class DesktopHost
             var fit = Letterbox.Fit(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
             if (fit.Width != runtime.ScreenWidth || fit.Height != runtime.ScreenHeight)
                 log.Write(LogLevel.Debug, $"Picture {fit.Width}x{fit.Height} in a window of {Raylib.GetScreenWidth()}x{Raylib.GetScreenHeight()}");
-            renderer.Resize(fit.Width, fit.Height);
+            renderer.Place(fit, Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
             runtime.ScreenWidth = fit.Width;
             runtime.ScreenHeight = fit.Height;
             return fit;
@@ -154,15 +154,17 @@ public sealed class DesktopHost
                     log.Write(LogLevel.Debug, Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode) ? "Fullscreen on" : "Fullscreen off");
                 }
 
-                // Frame: physics, update, routines, late update, destroy, then draw into the picture.
+                // Frame: physics, update, routines, late update, destroy, then draw into the window.
                 float dt = first ? 1f / 60f : Raylib.GetFrameTime();
                 Raylib.BeginDrawing();
-                runtime.Frame(dt);
-
-                // Present: the picture between black bars.
-                Raylib.ClearBackground(Raylib_cs.Color.Black);
-                var tex = renderer.Target.Texture;
-                Raylib.DrawTexturePro(tex, new Rectangle(0, 0, tex.Width, -tex.Height), new Rectangle(box.X, box.Y, box.Width, box.Height), System.Numerics.Vector2.Zero, 0, Raylib_cs.Color.White);
+                bool drawn = runtime.Frame(dt);
+                // A frame that built a new scene drew nothing (the scene is not set up before its first update):
+                // the next one follows at once, unseen, so no frame shows it half made or shows nothing.
+                for (int again = 0; !drawn && again < 8 && !runtime.QuitRequested; again++) drawn = runtime.Frame(1f / 60f);
+                if (!drawn) Raylib.ClearBackground(Raylib_cs.Color.Black);
+                bool last = options.Frames > 0 && FramesRun + 1 >= options.Frames;
+                // The window's picture is only there until it is shown.
+                var picture = last && screenshot is not null ? renderer.ReadPicture() : default;
                 Raylib.EndDrawing();
 
                 FramesRun++;
@@ -176,7 +178,7 @@ public sealed class DesktopHost
                 options.AfterFrame?.Invoke(FramesRun);
                 if (options.Frames > 0 && FramesRun >= options.Frames)
                 {
-                    if (screenshot is not null && !SaveScreenshot(renderer, screenshot, log)) exit = ExitScreenshotFailed;
+                    if (screenshot is not null && !SaveScreenshot(picture, screenshot, log)) exit = ExitScreenshotFailed;
                     break;
                 }
             }
@@ -187,7 +189,6 @@ public sealed class DesktopHost
             runtime.Shutdown();
             runtime.Renderer = null;
             audio.Close(runtime);
-            renderer.Dispose();
             shaders.Dispose();
             textures.Dispose();
             fonts.Dispose();
@@ -217,10 +218,8 @@ public sealed class DesktopHost
         Raylib.UnloadImage(image);
     }
 
-    private static bool SaveScreenshot(RaylibRenderer renderer, string full, LogSink log)
+    private static bool SaveScreenshot(Raylib_cs.Image image, string full, LogSink log)
     {
-        var image = Raylib.LoadImageFromTexture(renderer.Target.Texture);
-        Raylib.ImageFlipVertical(ref image);
         bool ok = Raylib.ExportImage(image, full);
         Raylib.UnloadImage(image);
         if (ok) log.Write(LogLevel.Info, "Screenshot saved to " + full);

@@ -6,11 +6,12 @@ using RlTexture = Raylib_cs.Texture2D;
 namespace Blockwalk.Engine.Desktop;
 
 /// <summary>
-/// Draws a frame into the game's picture: the main camera's background, then every live sprite and
-/// mesh renderer in <see cref="RenderQueue"/> order (layer, order in layer, far to near, scene order),
-/// then the interface canvases. Buffers are reused, so a steady frame allocates no managed memory.
+/// Draws a frame straight into the window, inside the picture's letterboxed place: the main camera's
+/// background, then every live sprite and mesh renderer in <see cref="RenderQueue"/> order (layer, order in
+/// layer, far to near, scene order), then the interface canvases. Buffers are reused, so a steady frame
+/// allocates no managed memory.
 /// </summary>
-public sealed unsafe class RaylibRenderer : IFrameRenderer, IDisposable
+public sealed unsafe class RaylibRenderer : IFrameRenderer
 {
     private const float ItalicSlant = 0.2f;
     private readonly FontLibrary fonts;
@@ -18,7 +19,8 @@ public sealed unsafe class RaylibRenderer : IFrameRenderer, IDisposable
     private readonly ShaderCache shaders;
     private readonly RenderQueue queue = new();
     private readonly List<UIGraphic> graphics = new();
-    private RenderTexture2D target;
+    private Letterbox place;
+    private int windowWidth, windowHeight;
     private int width, height;
     private PictureView view;
 
@@ -29,30 +31,46 @@ public sealed unsafe class RaylibRenderer : IFrameRenderer, IDisposable
         this.shaders = shaders;
     }
 
-    /// <summary>The picture of the last frame (drawn upside down, as render textures are).</summary>
-    public RenderTexture2D Target => target;
+    /// <summary>
+    /// Where the picture goes in a window of <paramref name="windowW"/> × <paramref name="windowH"/> framebuffer
+    /// pixels. The picture is drawn there directly: a picture drawn aside and copied into the window cost a
+    /// second full-window pass every frame, as long as the rest of a menu frame on a software renderer.
+    /// </summary>
+    public void Place(Letterbox box, int windowW, int windowH)
+    {
+        place = box;
+        width = box.Width;
+        height = box.Height;
+        windowWidth = Math.Max(1, windowW);
+        windowHeight = Math.Max(1, windowH);
+    }
+
+    /// <summary>The picture as drawn this frame, top row first, opaque; read before the frame is shown.</summary>
+    public Raylib_cs.Image ReadPicture()
+    {
+        Rlgl.DrawRenderBatchActive();
+        var image = new Raylib_cs.Image
+        {
+            Data = Rlgl.ReadScreenPixels(windowWidth, windowHeight),
+            Width = windowWidth,
+            Height = windowHeight,
+            Mipmaps = 1,
+            Format = PixelFormat.UncompressedR8G8B8A8,
+        };
+        Raylib.ImageCrop(ref image, new Rectangle(place.X, place.Y, place.Width, place.Height));
+        return image;
+    }
 
     public int RenderedItems { get; private set; }
-
-    /// <summary>Makes the picture this size (the letterboxed part of the window).</summary>
-    public void Resize(int w, int h)
-    {
-        if (w == width && h == height && target.Id != 0) return;
-        if (target.Id != 0) Raylib.UnloadRenderTexture(target);
-        target = Raylib.LoadRenderTexture(w, h);
-        Raylib.SetTextureFilter(target.Texture, TextureFilter.Bilinear);
-        width = w;
-        height = h;
-    }
 
     public void Prepare(Texture2D texture) => textures.Prepare(texture);
 
     public void Render(GameRuntime runtime)
     {
-        Raylib.BeginTextureMode(target);
+        BeginPicture();
         Rlgl.DisableBackfaceCulling();
-        // Colours blend as usual, but the picture's own alpha only ever grows: it stays opaque,
-        // so showing it in the window (or saving it) never lets the bars' black through.
+        // Colours blend as usual, but the picture's own alpha only ever grows: it stays opaque, so a desktop
+        // that blends windows by their alpha never shows what lies behind the game through it.
         Rlgl.SetBlendFactorsSeparate(0x0302, 0x0303, 1, 0x0303, 0x8006, 0x8006);
         Raylib.BeginBlendMode(BlendMode.CustomSeparate);
         var cam = runtime.Cameras.Main;
@@ -88,8 +106,55 @@ public sealed unsafe class RaylibRenderer : IFrameRenderer, IDisposable
         }
         RenderedItems = (cam is null ? 0 : queue.Count) + graphics.Count + (cam is null ? 0 : worldGraphics.Count);
         Raylib.EndBlendMode();
-        Raylib.EndTextureMode();
+        EndPicture();
         textures.EndFrame();
+    }
+
+    // The picture's place in the window: bars cleared black, then drawing clipped to the place and measured in
+    // the picture's own pixels, top-left origin, as the rest of the renderer counts them.
+    private void BeginPicture()
+    {
+        Rlgl.DrawRenderBatchActive();
+        if (place.X != 0 || place.Y != 0 || place.Width != windowWidth || place.Height != windowHeight)
+            Raylib.ClearBackground(RlColor.Black);
+        Rlgl.EnableScissorTest();
+        ClipToPicture();
+        Rlgl.Viewport(place.X, windowHeight - (place.Y + place.Height), place.Width, place.Height);
+        Rlgl.MatrixMode(MatrixMode.Projection);
+        Rlgl.LoadIdentity();
+        Rlgl.Ortho(0, width, height, 0, 0, 1);
+        Rlgl.MatrixMode(MatrixMode.ModelView);
+        Rlgl.LoadIdentity();
+    }
+
+    private void ClipToPicture() => Rlgl.Scissor(place.X, windowHeight - (place.Y + place.Height), place.Width, place.Height);
+
+    // A part of the picture (picture pixels, top-left origin), kept inside the picture's place.
+    private void ClipTo(Rectangle r)
+    {
+        Rlgl.DrawRenderBatchActive();
+        int x0 = Math.Clamp((int)r.X, 0, width), y0 = Math.Clamp((int)r.Y, 0, height);
+        int x1 = Math.Clamp((int)(r.X + r.Width), x0, width), y1 = Math.Clamp((int)(r.Y + r.Height), y0, height);
+        Rlgl.Scissor(place.X + x0, windowHeight - (place.Y + y1), x1 - x0, y1 - y0);
+    }
+
+    private void EndClip()
+    {
+        Rlgl.DrawRenderBatchActive();
+        ClipToPicture();
+    }
+
+    // Back to raylib's own whole-window state.
+    private void EndPicture()
+    {
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableScissorTest();
+        Rlgl.Viewport(0, 0, windowWidth, windowHeight);
+        Rlgl.MatrixMode(MatrixMode.Projection);
+        Rlgl.LoadIdentity();
+        Rlgl.Ortho(0, windowWidth, windowHeight, 0, 0, 1);
+        Rlgl.MatrixMode(MatrixMode.ModelView);
+        Rlgl.LoadIdentity();
     }
 
     // ---- world ----
@@ -302,7 +367,7 @@ public sealed unsafe class RaylibRenderer : IFrameRenderer, IDisposable
         var box = Rl(ToPicture(list.UIRect.ScreenRect));
         Raylib.DrawRectangleRec(box, ToRl(list.DrawColor));
         float scale = list.UIRect.Canvas?.ScaleFactor ?? 1f;
-        Raylib.BeginScissorMode((int)box.X, (int)box.Y, (int)box.Width, (int)box.Height);
+        ClipTo(box);
         var rows = list.Rows;
         for (int i = 0; i < rows.Count; i++)
         {
@@ -313,7 +378,7 @@ public sealed unsafe class RaylibRenderer : IFrameRenderer, IDisposable
             var layout = fonts.Layout(rows[i].Text);
             DrawText(layout, new TextPlacement(layout, inner, list.FontSize * scale, 1.1f, TextAnchor.MiddleLeft, FontLibrary.BaseSize), false, list.TextColor);
         }
-        Raylib.EndScissorMode();
+        EndClip();
     }
 
     private static RlColor ToRl(Color c) => new(
@@ -321,10 +386,4 @@ public sealed unsafe class RaylibRenderer : IFrameRenderer, IDisposable
         (byte)Math.Clamp((int)(c.g * 255f + 0.5f), 0, 255),
         (byte)Math.Clamp((int)(c.b * 255f + 0.5f), 0, 255),
         (byte)Math.Clamp((int)(c.a * 255f + 0.5f), 0, 255));
-
-    public void Dispose()
-    {
-        if (target.Id != 0) Raylib.UnloadRenderTexture(target);
-        target = default;
-    }
 }

@@ -181,6 +181,35 @@ public class FirstScreenWindowTests
         Assert.Contains(game.LogLines, l => l.Contains("The window could not be opened", StringComparison.Ordinal));
     }
 
+    private static Texture2D PictureAfter(int frames, params string[] more)
+    {
+        var path = Path.Combine(Artifacts.Screenshots, $"program-frame-{frames}{string.Concat(more)}.png");
+        File.Delete(path);
+        using var game = GameProcess.Start(new[] { "--screenshot", path, "--frames", frames.ToString(CultureInfo.InvariantCulture) }.Concat(more).ToArray());
+        Assert.True(game.WaitForExit(60000), "the program did not end after its frames");
+        Assert.Equal(0, game.ExitCode);
+        return Texture2D.FromPng(File.ReadAllBytes(path), out var error) ?? throw new Xunit.Sdk.XunitException(error);
+    }
+
+    [Theory]
+    [InlineData("1280x720")]
+    [InlineData("1000x700")]
+    public void The_first_frame_shows_the_profile_screen_as_set_up(string size)
+    {
+        // The screen's first update hides next and edit (no profile yet) and writes the placeholder name: a first
+        // frame drawn before it showed both buttons, a star badge and no name. Later frames differ from the first
+        // only by the clouds' drift.
+        var first = PictureAfter(1, "--size", size);
+        var later = PictureAfter(15, "--size", size);
+        Assert.Equal((later.Width, later.Height), (first.Width, first.Height));
+        var a = first.GetPixels();
+        var b = later.GetPixels();
+        int differ = 0;
+        for (int i = 0; i < a.Length; i++)
+            if (Math.Abs(a[i].r - b[i].r) > 0.25f || Math.Abs(a[i].g - b[i].g) > 0.25f || Math.Abs(a[i].b - b[i].b) > 0.25f) differ++;
+        Assert.True(differ < a.Length / 200, $"{differ} of {a.Length} pixels of the first frame differ from the set-up screen's");
+    }
+
     [Fact]
     public void A_screenshot_run_saves_the_picture_and_ends_cleanly()
     {

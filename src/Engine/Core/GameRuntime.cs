@@ -101,9 +101,9 @@ public sealed class GameRuntime
 
     /// <summary>
     /// One frame: input, due physics steps, frame hooks, routines, late hooks, destruction,
-    /// scene switch, drawing.
+    /// scene switch, drawing. Returns false when the frame switched scene and so drew nothing.
     /// </summary>
-    public void Frame(float realSeconds)
+    public bool Frame(float realSeconds)
     {
         MakeCurrent();
 
@@ -137,17 +137,22 @@ public sealed class GameRuntime
 
         // Destroy, then switch scene if one was asked for
         Scene.ProcessDestroyQueue();
+        bool built = false;
         if (Scenes.TakePending(out int next))
         {
             Scene.Clear();
             for (int i = 0; i < systems.Count; i++) systems[i].SceneUnloaded();
             Clock.MarkSceneLoad();
             Scenes.Build(next);
+            built = true;
         }
         for (int i = 0; i < systems.Count; i++) systems[i].EndFrame();
 
-        // Draw
+        // Draw; a scene built just now is drawn from its first frame on, once its components have started and
+        // updated: drawn as built, it showed every default its starts and updates were about to change.
+        if (built) return false;
         Renderer?.Render(this);
+        return true;
     }
 
     /// <summary>Destroys everything (the run ends).</summary>

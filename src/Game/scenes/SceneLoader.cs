@@ -43,9 +43,17 @@ public sealed class SceneLoader : Component
 
     private long pixels;
 
+    // The first screen's own frame carries none of the rest: the child sees it as soon as it is drawn.
+    private bool firstScreenShown;
+
     protected override void Update()
     {
         if (Done) return;
+        if (!firstScreenShown)
+        {
+            firstScreenShown = true;
+            return;
+        }
         int pictures = 0;
         pixels = 0;
         while (steps.TryPeek(out var step))
