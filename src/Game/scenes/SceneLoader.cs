@@ -24,6 +24,9 @@ public sealed class SceneLoader : Component
 
     private readonly Queue<(Action Run, string? Picture)> steps = new();
 
+    /// <summary>Steps not run yet.</summary>
+    public int StepsLeft => steps.Count;
+
     /// <summary>True once every step has run.</summary>
     public bool Done { get; private set; }
 
@@ -54,6 +57,8 @@ public sealed class SceneLoader : Component
             firstScreenShown = true;
             return;
         }
+        // Nor does a frame in which a finger lands or lifts: what it touched answers first.
+        if (TouchBeganOrEnded()) return;
         int pictures = 0;
         pixels = 0;
         while (steps.TryPeek(out var step))
@@ -73,6 +78,14 @@ public sealed class SceneLoader : Component
             break;
         }
         if (steps.Count == 0) Finish();
+    }
+
+    private static bool TouchBeganOrEnded()
+    {
+        var touches = Blockwalk.Engine.Input.Touches;
+        for (int i = 0; i < touches.Count; i++)
+            if (touches[i].Phase is TouchPhase.Began or TouchPhase.Ended or TouchPhase.Canceled) return true;
+        return false;
     }
 
     /// <summary>Runs every step left now.</summary>

@@ -83,4 +83,40 @@ public sealed class SceneLoaderTests : IDisposable
         Assert.InRange(frames, builtAt[^1] + 1, builtAt[0] + 8);
         Assert.InRange(builtAt[0], (later.Length + SceneLoader.PicturesPerFrame - 1) / SceneLoader.PicturesPerFrame + 1, later.Length + 1);
     }
+    [Fact]
+    public void The_first_screens_frame_and_a_frame_where_a_finger_lands_or_lifts_take_no_step()
+    {
+        var later = LaterPictures.AfterFirstFrame(WorldsManifest.Load()).ToArray();
+        var store = host.Runtime.Resources;
+        RenderingResources.DecodeAhead(store, later, inTurn: true);
+        Assert.True(SpinWait.SpinUntil(() => later.All(p => !RenderingResources.WaitsForWorker(store, p)), 30000), "the worker never finished");
+        var loader = MainScene.BuildInStages().Loader!;
+        var touches = host.Runtime.Input.Touches;
+        var corner = new System.Numerics.Vector2(3, 3);
+        int left = loader.StepsLeft;
+        int Taken()
+        {
+            int now = loader.StepsLeft, taken = left - now;
+            left = now;
+            return taken;
+        }
+
+        var steps = new List<(string Frame, int Taken)>();
+        host.Step();
+        steps.Add(("first screen", Taken()));
+        host.Step();
+        steps.Add(("plain", Taken()));
+        touches.Down(0, corner);
+        host.Step();
+        steps.Add(("finger lands", Taken()));
+        host.Step();
+        steps.Add(("finger held", Taken()));
+        touches.Up(0, corner);
+        host.Step();
+        steps.Add(("finger lifts", Taken()));
+        host.Step();
+        steps.Add(("plain", Taken()));
+
+        Assert.Equal(new[] { "first screen", "finger lands", "finger lifts" }, steps.Where(s => s.Taken == 0).Select(s => s.Frame));
+    }
 }
