@@ -71,8 +71,12 @@ void EarlyLines()
 void StartupLines()
 {
     double gs = FrameStats.Of(gameStartups).Median, es = FrameStats.Of(emptyStartups).Median, ans = FrameStats.Of(answers).Median;
-    Console.WriteLine($"start to first frame (median of {rounds}): game {gs:0} ms / empty raylib window {es:0} ms = {gs / es:0.00}x");
-    Console.WriteLine($"start to a profile screen that answers a click (median of {rounds}): game {ans:0} ms / empty raylib window {es:0} ms = {ans / es:0.00}x");
+    // The machine's speed drifts between rounds more than within one: each round's ratio is taken against the
+    // empty window measured beside it, and the ratio given is the median of those.
+    double firstRatio = FrameStats.Of(gameStartups.Select((g, i) => g / emptyStartups[i]).ToList()).Median;
+    double answerRatio = FrameStats.Of(answers.Select((a, i) => a / emptyStartups[i]).ToList()).Median;
+    Console.WriteLine($"start to first frame (median of {rounds}): game {gs:0} ms / empty raylib window {es:0} ms; median of per-round ratios {firstRatio:0.00}x");
+    Console.WriteLine($"start to a profile screen that answers a click (median of {rounds}): game {ans:0} ms / empty raylib window {es:0} ms; median of per-round ratios {answerRatio:0.00}x");
     EarlyLines();
 }
 void EnterLine()
@@ -85,9 +89,11 @@ if (startupOnly)
 {
     for (int r = 0; r < rounds; r++)
     {
+        // The empty window before and after the game's two starts: its mean is what they are set against.
+        double before = D(Child("empty"), "startup");
         gameStartups.Add(D(Child("game", "1", "1"), "startup"));
-        emptyStartups.Add(D(Child("empty"), "startup"));
         answers.Add(D(Child("answer"), "answered"));
+        emptyStartups.Add((before + D(Child("empty"), "startup")) / 2);
         Early();
     }
     StartupLines();
@@ -103,11 +109,12 @@ for (int r = 0; r < rounds; r++)
     var b = Child("bare", warmup.ToString(inv), measured.ToString(inv), g["sprites"], g["texts"]);
     var m = Child("menu", warmup.ToString(inv), measured.ToString(inv));
     var mb = Child("bare", warmup.ToString(inv), measured.ToString(inv), m["sprites"], m["texts"]);
-    var e = Child("empty");
+    double before = D(Child("empty"), "startup");
     var a = Child("answer");
+    var g1 = Child("game", "1", "1");
+    emptyStartups.Add((before + D(Child("empty"), "startup")) / 2);
     Early();
-    gameStartups.Add(D(g, "startup"));
-    emptyStartups.Add(D(e, "startup"));
+    gameStartups.Add(D(g1, "startup"));
     answers.Add(D(a, "answered"));
     // Keep the middle round (the runs alternate, so noise hits both sides).
     if (r == rounds / 2) { game = g; bare = b; menu = m; menuBare = mb; }

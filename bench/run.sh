@@ -28,7 +28,8 @@ if [ -z "${DISPLAY:-}" ]; then
   rm -f "$dfile"
   for _ in $(seq 50); do xdpyinfo -display "$DISPLAY" >/dev/null 2>&1 && break; sleep 0.1; done
 fi
-export LIBGL_ALWAYS_SOFTWARE=1 LP_NUM_THREADS=1
+# One software-GL thread unless asked otherwise (LP_NUM_THREADS=8 bench/run.sh ...): the slow machine is the one to measure.
+export LIBGL_ALWAYS_SOFTWARE=1 LP_NUM_THREADS=${LP_NUM_THREADS:-1}
 # Not exec: this shell must live on to stop its Xvfb when the benchmark ends. In the background with a
 # wait, so that a signal is acted on at once rather than after the benchmark's own end.
 dotnet bench/bin/ready/Bench.dll "$@" &
