@@ -122,7 +122,7 @@ public sealed class DesktopHost
         var textures = new TextureCache();
         var shaders = new ShaderCache(log);
         var renderer = new RaylibRenderer(fonts, textures, shaders);
-        var input = new DesktopInput();
+        using var input = new DesktopInput();
         runtime.Renderer = renderer;
 
         Letterbox FitPicture()

@@ -7,11 +7,15 @@ namespace Blockwalk.Engine.Desktop;
 /// Turns the window's mouse, touch points and keyboard into engine input: the left button is
 /// finger 0, other touch points keep their ids, Escape is the back key, typed characters and
 /// editing keys reach the focused input field, Ctrl+V pastes. F11 and Alt+Enter belong to the
-/// window (fullscreen) and never reach the game.
+/// window (fullscreen) and never reach the game. A left press let go again before the next frame (a
+/// touchpad's tap) is still a touch, for one frame.
 /// </summary>
-public sealed class DesktopInput
+public sealed class DesktopInput : IDisposable
 {
+    private readonly QuickPresses? quickPresses = QuickPresses.Open();
     private bool mouseDown;
+    // A press that began and ended between two frames went down in the last one: it lifts in this one.
+    private bool quickUp;
     private readonly Dictionary<int, Vector2> touchPoints = new();
     private readonly List<int> vanished = new();
     private readonly HashSet<int> seen = new();
@@ -31,10 +35,22 @@ public sealed class DesktopInput
         }
 
         // Finger 0: the left mouse button. A press that starts on a bar is not a touch.
+        int quick = quickPresses?.TakeLeftPresses() ?? 0;
         bool down = Raylib.IsMouseButtonDown(MouseButton.Left);
+        bool inPicture = box.Contains(Raylib.GetMousePosition());
+        if (quickUp)
+        {
+            quickUp = false;
+            // Held again meanwhile: one press, lifted when the button is.
+            if (!down)
+            {
+                input.Touches.Up(0, mouse);
+                mouseDown = false;
+            }
+        }
         if (down && !mouseDown)
         {
-            if (box.Contains(Raylib.GetMousePosition()))
+            if (inPicture)
             {
                 input.Touches.Down(0, mouse);
                 mouseDown = true;
@@ -45,6 +61,13 @@ public sealed class DesktopInput
         {
             input.Touches.Up(0, mouse);
             mouseDown = false;
+        }
+        else if (quick > 0 && inPicture && Raylib.IsCursorOnScreen())
+        {
+            // Pressed and let go since the last frame (a touchpad's tap): down for one frame, then up.
+            input.Touches.Down(0, mouse);
+            mouseDown = true;
+            quickUp = true;
         }
 
         PollTouchPoints(input, box);
@@ -121,4 +144,6 @@ public sealed class DesktopInput
     }
 
     private static bool Held(KeyboardKey key) => Raylib.IsKeyDown(key) || Raylib.IsKeyReleased(key);
+
+    public void Dispose() => quickPresses?.Dispose();
 }

@@ -104,6 +104,26 @@ public class FirstScreenWindowTests
     }
 
     [Fact]
+    public void A_click_let_go_before_the_next_frame_still_presses_and_one_off_the_window_does_not()
+    {
+        // xdotool's click sends the press and the release together, as a touchpad's tap does: both reach the window
+        // between two of its frames, and the button is up again when the window looks at it.
+        var (game, ready) = Launch();
+        using var _game = game;
+        var g = game.Geometry();
+        X.MoveMouse(Math.Max(0, g.X - 40), Math.Max(0, g.Y - 40));
+        X.Run("xdotool", "click 1");
+        Thread.Sleep(600);
+        Assert.Equal(0, game.Count(Clicked));
+
+        var (x, y) = Button(game, ready);
+        X.MoveMouse(x, y);
+        Thread.Sleep(300);
+        X.Run("xdotool", "click 1");
+        game.WaitUntil(() => game.Count(Clicked) == 1, "the editor opened by a quick click on play");
+    }
+
+    [Fact]
     public void A_reshaped_window_keeps_the_pictures_proportions_and_clicks_still_land()
     {
         var (game, ready) = Launch();

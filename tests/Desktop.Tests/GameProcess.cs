@@ -220,7 +220,6 @@ public sealed class GameProcess : IDisposable
     /// <summary>A press and release at a display point, held a few frames as a finger would be.</summary>
     public static void Click(int x, int y)
     {
-        // The window samples the mouse button once per frame: a press and release between two frames is not seen.
         X.MoveMouse(x, y);
         Thread.Sleep(100);
         X.Run("xdotool", "mousedown 1");
