@@ -25,7 +25,8 @@ public sealed unsafe class TextureCache : IDisposable
 
     private const long KeepFrames = 600;
     private readonly Dictionary<Texture2D, Entry> entries = new(ReferenceEqualityComparer.Instance);
-    private readonly List<Texture2D> stale = new();
+    // Sized for a world's worth of pictures, so that forgetting them grows nothing in a steady frame.
+    private readonly List<Texture2D> stale = new(256);
     private long frame;
 
     public int Count => entries.Count;

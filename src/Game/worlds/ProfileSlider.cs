@@ -58,9 +58,11 @@ public class ProfileSlider : Component
         Edit?.SetActive(arrayProfiles.Count > 0);
         if (Button is null) return;
 
-        foreach (var child in Button.Transform.Children)
+        // By index: a foreach over the children's list boxes its enumerator, every frame.
+        var children = Button.Transform.Children;
+        for (int c = 0; c < children.Count; c++)
         {
-            if (child.GameObject.GetComponent<UIText>() is not { } text) continue;
+            if (children[c].GameObject.GetComponent<UIText>() is not { } text) continue;
             if (arrayProfiles.Count == 0)
             {
                 text.Text = DictionnaryBase.instance.LabelToText(Keys.CREAT_PROFILE);

@@ -108,4 +108,20 @@ public class SteadyPlayAllocationTests
         }
         return (walked, ended);
     }
+    [Fact]
+    public void Steady_frames_of_the_profile_screen_allocate_nothing()
+    {
+        // The first screen a child sees, standing while nothing is touched: its selector refreshes every frame.
+        using var host = new HeadlessHost().Enter();
+        MainScene.BuildInStages().Loader!.FinishNow();
+        host.RunFrames(120);
+        var bytes = new List<long>();
+        for (int i = 0; i < 240; i++)
+        {
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            host.Step();
+            bytes.Add(GC.GetAllocatedBytesForCurrentThread() - before);
+        }
+        Assert.True(bytes.All(b => b == 0), $"{bytes.Count(b => b > 0)} of {bytes.Count} frames allocate, at most {bytes.Max()} bytes");
+    }
 }
