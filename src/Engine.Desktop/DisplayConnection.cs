@@ -17,10 +17,8 @@ namespace Blockwalk.Engine.Desktop;
 /// client leaves, and refuses everyone while it does: a check that connected and let go just before the window
 /// system connected made about one start in four crash on such a server.
 /// </remarks>
-internal sealed partial class DisplayConnection : IDisposable
+internal sealed class DisplayConnection : IDisposable
 {
-    private const string Xlib = "libX11.so.6";
-
     // The names GLFW looks for, in its order.
     private static readonly string[] OpenGlLibraries = { "libGLX.so.0", "libGL.so.1", "libGL.so" };
 
@@ -32,15 +30,6 @@ internal sealed partial class DisplayConnection : IDisposable
     private IntPtr display;
 
     private DisplayConnection(IntPtr display) => this.display = display;
-
-    [LibraryImport(Xlib)]
-    private static partial IntPtr XOpenDisplay(IntPtr name);
-
-    [LibraryImport(Xlib)]
-    private static partial int XCloseDisplay(IntPtr display);
-
-    [LibraryImport(Xlib, StringMarshalling = StringMarshalling.Utf8)]
-    private static partial int XQueryExtension(IntPtr display, string name, out int opcode, out int firstEvent, out int firstError);
 
     /// <summary>
     /// Opens the connection when the window will go through X11; null (with no problem) elsewhere. When the
@@ -57,7 +46,7 @@ internal sealed partial class DisplayConnection : IDisposable
         {
             for (int attempt = 1; attempt <= Attempts && d == IntPtr.Zero; attempt++)
             {
-                d = XOpenDisplay(IntPtr.Zero);
+                d = Xlib.XOpenDisplay(IntPtr.Zero);
                 // Before the window exists there is no frame to hold up.
 #pragma warning disable RS0030
                 if (d == IntPtr.Zero && attempt < Attempts) Thread.Sleep(PauseMs);
@@ -66,7 +55,7 @@ internal sealed partial class DisplayConnection : IDisposable
         }
         catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
         {
-            problem = "the X11 library (" + Xlib + ") is not installed";
+            problem = "the X11 library (" + Xlib.Library + ") is not installed";
             return null;
         }
         if (d == IntPtr.Zero)
@@ -75,7 +64,7 @@ internal sealed partial class DisplayConnection : IDisposable
             return null;
         }
         var connection = new DisplayConnection(d);
-        if (XQueryExtension(d, "GLX", out _, out _, out _) == 0)
+        if (Xlib.XQueryExtension(d, "GLX", out _, out _, out _) == 0)
             problem = $"the display '{name}' has no OpenGL support (no GLX extension)";
         else if (!OpenGlLibraries.Any(lib => NativeLibrary.TryLoad(lib, out _)))
             problem = "no OpenGL library is installed (" + OpenGlLibraries[1] + ")";
@@ -88,7 +77,7 @@ internal sealed partial class DisplayConnection : IDisposable
     public void Dispose()
     {
         if (display == IntPtr.Zero) return;
-        _ = XCloseDisplay(display);
+        _ = Xlib.XCloseDisplay(display);
         display = IntPtr.Zero;
     }
 }

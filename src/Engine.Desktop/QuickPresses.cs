@@ -14,7 +14,6 @@ namespace Blockwalk.Engine.Desktop;
 /// </remarks>
 internal sealed unsafe partial class QuickPresses : IDisposable
 {
-    private const string Xlib = "libX11.so.6";
     private const string XInput = "libXi.so.6";
 
     private const int GenericEvent = 35;
@@ -44,33 +43,6 @@ internal sealed unsafe partial class QuickPresses : IDisposable
         this.opcode = opcode;
     }
 
-    [LibraryImport(Xlib)]
-    private static partial IntPtr XOpenDisplay(IntPtr name);
-
-    [LibraryImport(Xlib)]
-    private static partial int XCloseDisplay(IntPtr display);
-
-    [LibraryImport(Xlib)]
-    private static partial IntPtr XDefaultRootWindow(IntPtr display);
-
-    [LibraryImport(Xlib, StringMarshalling = StringMarshalling.Utf8)]
-    private static partial int XQueryExtension(IntPtr display, string name, out int opcode, out int firstEvent, out int firstError);
-
-    [LibraryImport(Xlib)]
-    private static partial int XPending(IntPtr display);
-
-    [LibraryImport(Xlib)]
-    private static partial int XNextEvent(IntPtr display, byte* ev);
-
-    [LibraryImport(Xlib)]
-    private static partial int XGetEventData(IntPtr display, byte* cookie);
-
-    [LibraryImport(Xlib)]
-    private static partial void XFreeEventData(IntPtr display, byte* cookie);
-
-    [LibraryImport(Xlib)]
-    private static partial int XFlush(IntPtr display);
-
     [LibraryImport(XInput)]
     private static partial int XIQueryVersion(IntPtr display, ref int major, ref int minor);
 
@@ -84,7 +56,7 @@ internal sealed unsafe partial class QuickPresses : IDisposable
         IntPtr d;
         try
         {
-            d = XOpenDisplay(IntPtr.Zero);
+            d = Xlib.XOpenDisplay(IntPtr.Zero);
         }
         catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
         {
@@ -92,7 +64,7 @@ internal sealed unsafe partial class QuickPresses : IDisposable
         }
         if (d == IntPtr.Zero) return null;
         var presses = Listen(d);
-        if (presses is null) _ = XCloseDisplay(d);
+        if (presses is null) _ = Xlib.XCloseDisplay(d);
         return presses;
     }
 
@@ -102,15 +74,15 @@ internal sealed unsafe partial class QuickPresses : IDisposable
         {
             // Raw events reach clients that do not hold a grab from version 2.1 on.
             int major = 2, minor = 2;
-            if (XQueryExtension(d, "XInputExtension", out int opcode, out _, out _) == 0 || XIQueryVersion(d, ref major, ref minor) != 0
+            if (Xlib.XQueryExtension(d, "XInputExtension", out int opcode, out _, out _) == 0 || XIQueryVersion(d, ref major, ref minor) != 0
                 || major < 2 || (major == 2 && minor < 1))
                 return null;
             byte* bits = stackalloc byte[XIRawButtonPress / 8 + 1];
             for (int i = 0; i <= XIRawButtonPress / 8; i++) bits[i] = 0;
             bits[XIRawButtonPress / 8] = (byte)(1 << (XIRawButtonPress % 8));
             var mask = new XIEventMask { DeviceId = XIAllMasterDevices, MaskLength = XIRawButtonPress / 8 + 1, Mask = bits };
-            if (XISelectEvents(d, XDefaultRootWindow(d), &mask, 1) != 0) return null;
-            _ = XFlush(d);
+            if (XISelectEvents(d, Xlib.XDefaultRootWindow(d), &mask, 1) != 0) return null;
+            _ = Xlib.XFlush(d);
             return new QuickPresses(d, opcode);
         }
         catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
@@ -125,15 +97,15 @@ internal sealed unsafe partial class QuickPresses : IDisposable
         if (display == IntPtr.Zero) return 0;
         int presses = 0;
         byte* ev = stackalloc byte[XEventSize];
-        while (XPending(display) > 0)
+        while (Xlib.XPending(display) > 0)
         {
-            _ = XNextEvent(display, ev);
+            _ = Xlib.XNextEvent(display, ev);
             if (*(int*)ev != GenericEvent || *(int*)(ev + CookieExtension) != opcode) continue;
-            if (XGetEventData(display, ev) == 0) continue;
+            if (Xlib.XGetEventData(display, ev) == 0) continue;
             int type = *(int*)(ev + CookieEvtype);
             byte* raw = *(byte**)(ev + CookieData);
             if (type == XIRawButtonPress && raw != null && *(int*)(raw + RawDetail) == LeftButton) presses++;
-            XFreeEventData(display, ev);
+            Xlib.XFreeEventData(display, ev);
         }
         return presses;
     }
@@ -141,7 +113,7 @@ internal sealed unsafe partial class QuickPresses : IDisposable
     public void Dispose()
     {
         if (display == IntPtr.Zero) return;
-        _ = XCloseDisplay(display);
+        _ = Xlib.XCloseDisplay(display);
         display = IntPtr.Zero;
     }
 }

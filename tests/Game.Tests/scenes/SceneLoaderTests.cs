@@ -19,6 +19,16 @@ public sealed class SceneLoaderTests : IDisposable
         RenderingResources.DecodeAhead(host.Runtime.Resources, LaterPictures.AfterFirstFrame(WorldsManifest.Load()), inTurn: true);
     }
 
+    // The pictures read after the first frame, decoded on the worker before the scene is built.
+    private string[] DecodeLaterPicturesAndWait()
+    {
+        var later = LaterPictures.AfterFirstFrame(WorldsManifest.Load()).ToArray();
+        var store = host.Runtime.Resources;
+        RenderingResources.DecodeAhead(store, later, inTurn: true);
+        Assert.True(SpinWait.SpinUntil(() => later.All(p => !RenderingResources.WaitsForWorker(store, p)), 30000), "the worker never finished");
+        return later;
+    }
+
     [Fact]
     public void Building_the_scene_in_stages_reads_no_picture_that_was_not_decoded_ahead()
     {
@@ -46,10 +56,8 @@ public sealed class SceneLoaderTests : IDisposable
     [Fact]
     public void Decoded_pictures_are_taken_a_few_a_frame_and_each_region_is_built_in_a_frame_of_its_own()
     {
-        var later = LaterPictures.AfterFirstFrame(WorldsManifest.Load()).ToArray();
+        var later = DecodeLaterPicturesAndWait();
         var store = host.Runtime.Resources;
-        RenderingResources.DecodeAhead(store, later, inTurn: true);
-        Assert.True(SpinWait.SpinUntil(() => later.All(p => !RenderingResources.WaitsForWorker(store, p)), 30000), "the worker never finished");
 
         var scene = MainScene.BuildInStages();
         int frames = 0, waiting = RenderingResources.DecodingAhead(store);
@@ -83,13 +91,11 @@ public sealed class SceneLoaderTests : IDisposable
         Assert.InRange(frames, builtAt[^1] + 1, builtAt[0] + 8);
         Assert.InRange(builtAt[0], (later.Length + SceneLoader.PicturesPerFrame - 1) / SceneLoader.PicturesPerFrame + 1, later.Length + 1);
     }
+
     [Fact]
     public void The_first_screens_frame_and_a_frame_where_a_finger_lands_or_lifts_take_no_step()
     {
-        var later = LaterPictures.AfterFirstFrame(WorldsManifest.Load()).ToArray();
-        var store = host.Runtime.Resources;
-        RenderingResources.DecodeAhead(store, later, inTurn: true);
-        Assert.True(SpinWait.SpinUntil(() => later.All(p => !RenderingResources.WaitsForWorker(store, p)), 30000), "the worker never finished");
+        DecodeLaterPicturesAndWait();
         var loader = MainScene.BuildInStages().Loader!;
         var touches = host.Runtime.Input.Touches;
         var corner = new System.Numerics.Vector2(3, 3);
