@@ -8,7 +8,10 @@ using Color = Raylib_cs.Color;
 
 namespace Blockwalk.Bench;
 
-/// <summary>The measured programs: the game's first screen (the profile screen), a bare raylib loop drawing as much, and an empty window.</summary>
+/// <summary>
+/// The measured programs: the game's first screen (the profile screen) and its world menu, each against its own
+/// last frame replayed by a bare raylib loop; a bare loop drawing as many sprites (for the level); an empty window.
+/// </summary>
 public static class Cases
 {
     private static readonly CultureInfo Inv = CultureInfo.InvariantCulture;
@@ -194,7 +197,8 @@ public static class Cases
         var allocs = new List<double>(measured);
         var sw = new Stopwatch();
         long lastBytes = 0;
-        int sprites = 0, texts = 0;
+        int sprites = 0, texts = 0, quads = 0;
+        var bareTimes = new List<double>(measured);
         var host = new DesktopHost(new DesktopHostOptions
         {
             Uncapped = true,
@@ -210,6 +214,10 @@ public static class Cases
                     allocs.Add(GC.GetAllocatedBytesForCurrentThread() - lastBytes);
                 }
                 if (frame == warmup) (sprites, texts) = Count(runtime!);
+                var renderer = (RaylibRenderer)runtime!.Renderer!;
+                // Sized ahead, so that recording the last frame allocates nothing in it.
+                if (frame == warmup + measured - 1) renderer.Recording = new List<RaylibRenderer.DrawnQuad>(8192);
+                else if (frame == warmup + measured) quads = ReplayBare(renderer, warmup, measured, bareTimes);
                 lastBytes = GC.GetAllocatedBytesForCurrentThread();
                 sw.Restart();
             },
@@ -221,9 +229,33 @@ public static class Cases
         Stat("p99", p99);
         Stat("allocMean", allocs.Average());
         Stat("allocMax", allocs.Max());
+        var (bareMedian, bareP99) = FrameStats.Of(bareTimes);
+        Stat("bareMedian", bareMedian);
+        Stat("bareP99", bareP99);
         Console.WriteLine($"STAT sprites {sprites}");
         Console.WriteLine($"STAT texts {texts}");
+        Console.WriteLine($"STAT quads {quads}");
         return code;
+    }
+
+    /// <summary>
+    /// The bare raylib loop drawing the same: the last frame's quads (its pictures, their corners, colours and
+    /// order), drawn again as many frames in the same window with raylib alone, no scene and no engine.
+    /// </summary>
+    private static int ReplayBare(RaylibRenderer renderer, int warmup, int measured, List<double> times)
+    {
+        var quads = renderer.Recording!;
+        renderer.Recording = null;
+        var sw = Stopwatch.StartNew();
+        for (int i = 0; i < warmup + measured; i++)
+        {
+            Raylib.BeginDrawing();
+            renderer.Replay(quads, renderer.LastBackground);
+            Raylib.EndDrawing();
+            if (i >= warmup) times.Add(sw.Elapsed.TotalMilliseconds);
+            sw.Restart();
+        }
+        return quads.Count;
     }
 
     public static (int Sprites, int Texts) Count(GameRuntime runtime)
@@ -236,6 +268,7 @@ public static class Cases
         return (queue.Count + graphics.Count(g => g is UIImage), texts);
     }
 
+    /// <summary>A bare raylib loop drawing as many sprites and texts as a level shows, from one small picture.</summary>
     public static unsafe int Bare(int warmup, int measured, int sprites, int texts)
     {
         var root = Path.Combine(AppContext.BaseDirectory, "Resources");

@@ -84,7 +84,7 @@ void EnterLine()
     var enter = Child("enter");
     Console.WriteLine($"entering the world menu once loaded: longest of the 30 frames after play {D(enter, "enterLongest"):0.0} ms (frame {D(enter, "enterLongestAt"):0} after the press) / profile screen frame median {D(enter, "screenMedian"):0.0} ms = {D(enter, "enterLongest") / D(enter, "screenMedian"):0.00}x");
 }
-Dictionary<string, string>? game = null, bare = null, menu = null, menuBare = null;
+Dictionary<string, string>? game = null, menu = null;
 if (startupOnly)
 {
     for (int r = 0; r < rounds; r++)
@@ -106,9 +106,7 @@ if (startupOnly)
 for (int r = 0; r < rounds; r++)
 {
     var g = Child("game", warmup.ToString(inv), measured.ToString(inv));
-    var b = Child("bare", warmup.ToString(inv), measured.ToString(inv), g["sprites"], g["texts"]);
     var m = Child("menu", warmup.ToString(inv), measured.ToString(inv));
-    var mb = Child("bare", warmup.ToString(inv), measured.ToString(inv), m["sprites"], m["texts"]);
     double before = D(Child("empty"), "startup");
     var a = Child("answer");
     var g1 = Child("game", "1", "1");
@@ -117,19 +115,20 @@ for (int r = 0; r < rounds; r++)
     gameStartups.Add(D(g1, "startup"));
     answers.Add(D(a, "answered"));
     // Keep the middle round (the runs alternate, so noise hits both sides).
-    if (r == rounds / 2) { game = g; bare = b; menu = m; menuBare = mb; }
+    if (r == rounds / 2) { game = g; menu = m; }
 }
 
-Console.WriteLine($"Profile screen: {game!["sprites"]} sprites and meshes, {game["texts"]} texts; {measured} frames after {warmup} warm-up, uncapped, LP_NUM_THREADS={Environment.GetEnvironmentVariable("LP_NUM_THREADS") ?? "(unset)"}");
-Console.WriteLine($"frame time median: game {D(game, "median"):0.000} ms / bare raylib {D(bare!, "median"):0.000} ms = {D(game, "median") / D(bare!, "median"):0.00}x");
-Console.WriteLine($"frame time p99:    game {D(game, "p99"):0.000} ms / bare raylib {D(bare!, "p99"):0.000} ms = {D(game, "p99") / D(bare!, "p99"):0.00}x");
+// The bare loops of the two menus draw the game's own last frame again (its quads), in the same window.
+Console.WriteLine($"Profile screen: {game!["sprites"]} sprites and meshes, {game["texts"]} texts, {game["quads"]} quads; {measured} frames after {warmup} warm-up, uncapped, LP_NUM_THREADS={Environment.GetEnvironmentVariable("LP_NUM_THREADS") ?? "(unset)"}");
+Console.WriteLine($"frame time median: game {D(game, "median"):0.000} ms / bare raylib drawing the same {D(game, "bareMedian"):0.000} ms = {D(game, "median") / D(game, "bareMedian"):0.00}x");
+Console.WriteLine($"frame time p99:    game {D(game, "p99"):0.000} ms / bare raylib drawing the same {D(game, "bareP99"):0.000} ms = {D(game, "p99") / D(game, "bareP99"):0.00}x");
 Console.WriteLine($"managed bytes allocated per frame (game, steady state): mean {D(game, "allocMean"):0.0}, max {D(game, "allocMax"):0}");
 var phys = Child("physics", "60", "150");
 Console.WriteLine($"physics step ({phys["physicsBodies"]} bodies, {phys["physicsColliders"]} colliders; pieces landing and resting): game {D(phys, "physicsEngineMs") * 1000:0.0} us / bare Aether world {D(phys, "physicsBareMs") * 1000:0.0} us = {D(phys, "physicsRatio"):0.00}x (median of per-round ratios); managed bytes per step: game {D(phys, "physicsEngineBytes"):0} / bare {D(phys, "physicsBareBytes"):0}, beyond the solver's own {Math.Max(0, D(phys, "physicsEngineBytes") - D(phys, "physicsBareBytes")):0}");
 StartupLines();
-Console.WriteLine($"World menu: {menu!["sprites"]} sprites and meshes, {menu["texts"]} texts");
-Console.WriteLine($"world menu frame time median: game {D(menu, "median"):0.000} ms / bare raylib {D(menuBare!, "median"):0.000} ms = {D(menu, "median") / D(menuBare!, "median"):0.00}x");
-Console.WriteLine($"world menu frame time p99:    game {D(menu, "p99"):0.000} ms / bare raylib {D(menuBare!, "p99"):0.000} ms = {D(menu, "p99") / D(menuBare!, "p99"):0.00}x");
+Console.WriteLine($"World menu: {menu!["sprites"]} sprites and meshes, {menu["texts"]} texts, {menu["quads"]} quads");
+Console.WriteLine($"world menu frame time median: game {D(menu, "median"):0.000} ms / bare raylib drawing the same {D(menu, "bareMedian"):0.000} ms = {D(menu, "median") / D(menu, "bareMedian"):0.00}x");
+Console.WriteLine($"world menu frame time p99:    game {D(menu, "p99"):0.000} ms / bare raylib drawing the same {D(menu, "bareP99"):0.000} ms = {D(menu, "p99") / D(menu, "bareP99"):0.00}x");
 EnterLine();
 
 // A level of the meadow: preparation, then a walk, against a bare loop drawing as many sprites.

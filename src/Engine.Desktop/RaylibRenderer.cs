@@ -68,15 +68,15 @@ public sealed unsafe class RaylibRenderer : IFrameRenderer
     public void Render(GameRuntime runtime)
     {
         BeginPicture();
-        Rlgl.DisableBackfaceCulling();
-        // Colours blend as usual, but the picture's own alpha only ever grows: it stays opaque, so a desktop
-        // that blends windows by their alpha never shows what lies behind the game through it.
-        Rlgl.SetBlendFactorsSeparate(0x0302, 0x0303, 1, 0x0303, 0x8006, 0x8006);
-        Raylib.BeginBlendMode(BlendMode.CustomSeparate);
+        BeginBlending();
         var cam = runtime.Cameras.Main;
         if (cam is not null)
         {
-            if (cam.ClearBackground) Raylib.ClearBackground(ToRl(cam.BackgroundColor));
+            if (cam.ClearBackground)
+            {
+                LastBackground = ToRl(cam.BackgroundColor);
+                Raylib.ClearBackground(LastBackground);
+            }
             view = PictureView.Of(cam, width, height);
             queue.Build(runtime.Scene);
             // Canvases that stand in the world are part of it: over its sprites, under its screen overlays
@@ -108,6 +108,15 @@ public sealed unsafe class RaylibRenderer : IFrameRenderer
         Raylib.EndBlendMode();
         EndPicture();
         textures.EndFrame();
+    }
+
+    private static void BeginBlending()
+    {
+        Rlgl.DisableBackfaceCulling();
+        // Colours blend as usual, but the picture's own alpha only ever grows: it stays opaque, so a desktop
+        // that blends windows by their alpha never shows what lies behind the game through it.
+        Rlgl.SetBlendFactorsSeparate(0x0302, 0x0303, 1, 0x0303, 0x8006, 0x8006);
+        Raylib.BeginBlendMode(BlendMode.CustomSeparate);
     }
 
     // The picture's place in the window: bars cleared black, then drawing clipped to the place and measured in
@@ -206,44 +215,87 @@ public sealed unsafe class RaylibRenderer : IFrameRenderer
         // stays in one batch mode. Mixing triangles into a batch of quads lost every other
         // triangle of a strip and drew slivers across the picture; and switching rlgl's mode
         // starts a new draw call on the default texture.
+        Span<Vector2> points = stackalloc Vector2[4], uvs = stackalloc Vector2[4];
         for (int i = 0; i + 2 < tris.Length; i += 3)
         {
-            // A full batch is drawn first; the texture is set after, as a new batch starts plain.
-            Rlgl.CheckRenderBatchLimit(4);
-            Rlgl.SetTexture(texId);
-            Rlgl.Begin(DrawMode.Quads);
-            Rlgl.Color4ub(color.R, color.G, color.B, color.A);
             for (int c = 0; c < 4; c++)
             {
                 int k = tris[i + Math.Min(c, 2)];
                 var t = k < uv.Length ? uv[k] : Vector2.Zero;
-                var p = view.ToPicture(Vector3.Transform(verts[k], m));
-                Rlgl.TexCoord2f(t.X, 1f - t.Y);
-                Rlgl.Vertex2f(p.X, p.Y);
+                points[c] = view.ToPicture(Vector3.Transform(verts[k], m));
+                uvs[c] = new Vector2(t.X, 1f - t.Y);
             }
-            Rlgl.End();
+            Emit(texId, points, uvs, color);
         }
         Rlgl.SetTexture(0);
         if (custom) Raylib.EndShaderMode();
     }
 
     /// <summary>A textured quad; <paramref name="slant"/> shifts the top edge right (italic glyphs).</summary>
-    private static void Quad(uint texture, in PictureQuad q, RlColor c, float slant)
+    private void Quad(uint texture, in PictureQuad q, RlColor c, float slant)
     {
+        Span<Vector2> points = stackalloc Vector2[4], uvs = stackalloc Vector2[4];
+        points[0] = new Vector2(q.TopLeft.X + slant, q.TopLeft.Y);
+        points[1] = q.BottomLeft;
+        points[2] = q.BottomRight;
+        points[3] = new Vector2(q.TopRight.X + slant, q.TopRight.Y);
+        uvs[0] = new Vector2(q.U0, q.V0);
+        uvs[1] = new Vector2(q.U0, q.V1);
+        uvs[2] = new Vector2(q.U1, q.V1);
+        uvs[3] = new Vector2(q.U1, q.V0);
+        Emit(texture, points, uvs, c);
+    }
+
+    // Every textured quad of the picture goes out here, corners counter-clockwise from the top left.
+    private void Emit(uint texture, ReadOnlySpan<Vector2> points, ReadOnlySpan<Vector2> uvs, RlColor c)
+    {
+        Recording?.Add(new DrawnQuad(texture, points[0], points[1], points[2], points[3], uvs[0], uvs[1], uvs[2], uvs[3], c));
+        Draw(texture, points, uvs, c);
+    }
+
+    private static void Draw(uint texture, ReadOnlySpan<Vector2> points, ReadOnlySpan<Vector2> uvs, RlColor c)
+    {
+        // A full batch is drawn first; the texture is set after, as a new batch starts plain.
         Rlgl.CheckRenderBatchLimit(4);
         Rlgl.SetTexture(texture);
         Rlgl.Begin(DrawMode.Quads);
         Rlgl.Color4ub(c.R, c.G, c.B, c.A);
-        Rlgl.TexCoord2f(q.U0, q.V0);
-        Rlgl.Vertex2f(q.TopLeft.X + slant, q.TopLeft.Y);
-        Rlgl.TexCoord2f(q.U0, q.V1);
-        Rlgl.Vertex2f(q.BottomLeft.X, q.BottomLeft.Y);
-        Rlgl.TexCoord2f(q.U1, q.V1);
-        Rlgl.Vertex2f(q.BottomRight.X, q.BottomRight.Y);
-        Rlgl.TexCoord2f(q.U1, q.V0);
-        Rlgl.Vertex2f(q.TopRight.X + slant, q.TopRight.Y);
+        for (int i = 0; i < 4; i++)
+        {
+            Rlgl.TexCoord2f(uvs[i].X, uvs[i].Y);
+            Rlgl.Vertex2f(points[i].X, points[i].Y);
+        }
         Rlgl.End();
         Rlgl.SetTexture(0);
+    }
+
+    /// <summary>One textured quad as drawn: its corners in picture pixels and their texture coordinates.</summary>
+    public readonly record struct DrawnQuad(uint Texture, Vector2 P0, Vector2 P1, Vector2 P2, Vector2 P3, Vector2 T0, Vector2 T1, Vector2 T2, Vector2 T3, RlColor Color);
+
+    /// <summary>When set, every textured quad drawn is added to it: the benchmark replays a frame in a bare loop.</summary>
+    public List<DrawnQuad>? Recording { get; set; }
+
+    /// <summary>What the last frame's background was cleared to.</summary>
+    public RlColor LastBackground { get; private set; }
+
+    /// <summary>
+    /// Draws <paramref name="quads"/> as <see cref="Render"/> draws a frame, and nothing else: the same place in
+    /// the window, background, blending and batching, without the scene.
+    /// </summary>
+    public void Replay(List<DrawnQuad> quads, RlColor background)
+    {
+        BeginPicture();
+        BeginBlending();
+        Raylib.ClearBackground(background);
+        Span<Vector2> points = stackalloc Vector2[4], uvs = stackalloc Vector2[4];
+        foreach (var q in quads)
+        {
+            (points[0], points[1], points[2], points[3]) = (q.P0, q.P1, q.P2, q.P3);
+            (uvs[0], uvs[1], uvs[2], uvs[3]) = (q.T0, q.T1, q.T2, q.T3);
+            Draw(q.Texture, points, uvs, q.Color);
+        }
+        Raylib.EndBlendMode();
+        EndPicture();
     }
 
     // ---- interface ----
