@@ -38,8 +38,7 @@ internal sealed class DisplayConnection : IDisposable
     public static DisplayConnection? Open(out string? problem)
     {
         problem = null;
-        if (!OperatingSystem.IsLinux()) return null;
-        if (!string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY"))) return null;
+        if (!Xlib.WindowGoesThroughX11) return null;
         var name = Environment.GetEnvironmentVariable("DISPLAY");
         IntPtr d = IntPtr.Zero;
         try

@@ -52,7 +52,7 @@ internal sealed unsafe partial class QuickPresses : IDisposable
     /// <summary>Listens on the X display the window is on; null where there is none or it cannot tell raw presses.</summary>
     public static QuickPresses? Open()
     {
-        if (!OperatingSystem.IsLinux() || !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY"))) return null;
+        if (!Xlib.WindowGoesThroughX11) return null;
         IntPtr d;
         try
         {
@@ -77,10 +77,11 @@ internal sealed unsafe partial class QuickPresses : IDisposable
             if (Xlib.XQueryExtension(d, "XInputExtension", out int opcode, out _, out _) == 0 || XIQueryVersion(d, ref major, ref minor) != 0
                 || major < 2 || (major == 2 && minor < 1))
                 return null;
-            byte* bits = stackalloc byte[XIRawButtonPress / 8 + 1];
-            for (int i = 0; i <= XIRawButtonPress / 8; i++) bits[i] = 0;
+            const int maskLength = XIRawButtonPress / 8 + 1;
+            byte* bits = stackalloc byte[maskLength];
+            new Span<byte>(bits, maskLength).Clear();
             bits[XIRawButtonPress / 8] = (byte)(1 << (XIRawButtonPress % 8));
-            var mask = new XIEventMask { DeviceId = XIAllMasterDevices, MaskLength = XIRawButtonPress / 8 + 1, Mask = bits };
+            var mask = new XIEventMask { DeviceId = XIAllMasterDevices, MaskLength = maskLength, Mask = bits };
             if (XISelectEvents(d, Xlib.XDefaultRootWindow(d), &mask, 1) != 0) return null;
             _ = Xlib.XFlush(d);
             return new QuickPresses(d, opcode);

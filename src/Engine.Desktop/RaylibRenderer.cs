@@ -101,7 +101,8 @@ public sealed unsafe class RaylibRenderer : IFrameRenderer
         }
         else
         {
-            Raylib.ClearBackground(RlColor.Black);
+            LastBackground = RlColor.Black;
+            Raylib.ClearBackground(LastBackground);
             DrawInterface(runtime.Interface);
         }
         RenderedItems = (cam is null ? 0 : queue.Count) + graphics.Count + (cam is null ? 0 : worldGraphics.Count);

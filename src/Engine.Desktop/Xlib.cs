@@ -7,6 +7,10 @@ internal static unsafe partial class Xlib
 {
     public const string Library = "libX11.so.6";
 
+    /// <summary>Whether the window goes through X11 here (on Wayland it goes through the compositor's own).</summary>
+    public static bool WindowGoesThroughX11 =>
+        OperatingSystem.IsLinux() && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY"));
+
     [LibraryImport(Library)]
     public static partial IntPtr XOpenDisplay(IntPtr name);
 
