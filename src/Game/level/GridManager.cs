@@ -44,8 +44,10 @@ public class GridManager : GameState
     protected override void Start()
     {
         st = GameMode.States.Preparation;
-        horizontal = new List<GameObject>();
-        vertical = new List<GameObject>();
+        // The level manager may have sized the grid, lines and all, before this first activation: new empty
+        // lists here would build a second set of lines over the first, each drawn twice as dense.
+        horizontal ??= new List<GameObject>();
+        vertical ??= new List<GameObject>();
         FixGrid();
         isPrepared = true;
         nbPiecesInventory = -1;
@@ -170,13 +172,14 @@ public class GridManager : GameState
         var corner = new GameObject("corner");
         corner.Transform.SetParent(Transform);
         corner.Transform.Position = new Vector3((left + right) / 2f, (leftTop + lineTop) / 2f, 0);
-        corner.Transform.LocalScale = new Vector3(right - left, lineTop - leftTop, 1);
-        var art = corner.AddComponent<SpriteRenderer>();
-        var white = new Texture2D(2, 2) { Name = "GridCorner" };
-        white.Fill(Color.White);
-        white.Apply();
-        art.Sprite = Sprite.Create(white, 2f);
-        art.Color = materialGrid?.Color ?? Color.White;
+        // A mesh with the lines' material, so that it is the lines' colour and fades with them.
+        float hw = (right - left) / 2f, hh = (lineTop - leftTop) / 2f;
+        var mesh = corner.AddComponent<MeshFilter>().Mesh;
+        mesh.Vertices = new[] { new Vector3(-hw, -hh, 0), new Vector3(-hw, hh, 0), new Vector3(hw, -hh, 0), new Vector3(hw, hh, 0) };
+        mesh.Uv = new[] { new Vector2(0, 0), new Vector2(0, 1), new Vector2(1, 0), new Vector2(1, 1) };
+        mesh.Triangles = new[] { 0, 1, 2, 2, 1, 3 };
+        var art = corner.AddComponent<MeshRenderer>();
+        art.SharedMaterial = materialGrid;
         art.SortingLayerName = SortingLayers.Grid;
         art.SortingOrder = -1;
         borderCorner = corner;

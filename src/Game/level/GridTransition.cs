@@ -29,9 +29,23 @@ public class GridTransition : GameState
             return;
         }
         var children = Transform.Children;
-        mat = new MeshRenderer?[children.Count];
+        // Kept from one fade to the next while the lines stay the same: a fade starts in the frame a walk does.
+        if (mat is null || mat.Length != children.Count) mat = new MeshRenderer?[children.Count];
         for (int i = 0; i < children.Count; i++) mat[i] = children[i].GameObject.GetComponent<MeshRenderer>();
         currentColor = display ? 0f : transparencyMax;
+    }
+
+    public override void OnStateDisable(GameMode.States nextState)
+    {
+        // Left before its end (a piece dropped while the lines come back), a fade would leave them half shown
+        // until the next one: they take their end opacity at once.
+        if (Enabled && mat is not null)
+        {
+            currentColor = display ? transparencyMax : 0f;
+            foreach (var r in mat)
+                if (r != null) r.Material.Color = new Color(1, 1, 1, currentColor);
+        }
+        base.OnStateDisable(nextState);
     }
 
     protected override void Update()

@@ -43,6 +43,10 @@ public sealed class PlayArea
     public static readonly Vector3 CameraOffset = new(0, -11f, -10f);
     public const float CameraSize = 42f;
     public const float FloorThickness = 3f;
+    /// <summary>The grid lines' opacity while pieces are placed.</summary>
+    public const float GridOpacity = 0.6f;
+    /// <summary>Opacity per second of the lines' fades: gone in a third of a second, before the bear's first step ends.</summary>
+    public const float GridFadeSpeed = 1.8f;
 
     public GameMode Mode { get; private init; } = null!;
     public LevelMap Map { get; private init; } = null!;
@@ -89,7 +93,12 @@ public sealed class PlayArea
         var character = walker.Root;
         grid.tumko = character;
         grid.gridDelimitation = PieceArt.GridLine();
-        grid.materialGrid = new Material { Color = new Color(1, 1, 1, 0.6f) };
+        grid.materialGrid = new Material { Color = new Color(1, 1, 1, GridOpacity) };
+        // The lines are there to place pieces by: they fade away while the bear walks, and come back with the
+        // next try or the next level.
+        AddGridFade(gridObject, GameMode.States.Preparation, GameMode.States.Resolve, display: false);
+        AddGridFade(gridObject, GameMode.States.Resolve, GameMode.States.Preparation, display: true);
+        AddGridFade(gridObject, GameMode.States.EnterAnimation, GameMode.States.Preparation, display: true);
 
         var nopObject = new GameObject("NopNop", parent);
         var nop = nopObject.AddComponent<NopNop>();
@@ -116,5 +125,15 @@ public sealed class PlayArea
             Mode = mode, Map = map, Touches = touches, Nop = nop, Camera = camera, Grid = grid,
             Inventory = inventory, Floor = floor, Character = character, Decor = decor, Walker = walker,
         };
+    }
+
+    private static void AddGridFade(GameObject grid, GameMode.States from, GameMode.States to, bool display)
+    {
+        var fade = grid.AddComponent<GridTransition>();
+        fade.fromThisState = from;
+        fade.toThisState = to;
+        fade.display = display;
+        fade.speed = GridFadeSpeed;
+        fade.transparencyMax = GridOpacity;
     }
 }

@@ -79,4 +79,21 @@ public class GridTransitionTests : IDisposable
         host.RunFrames(3);
         Assert.Equal(before, r.Material.Color);
     }
+
+    [Theory]
+    [InlineData(true, 0.5f)]
+    [InlineData(false, 0f)]
+    public void Left_before_its_end_the_lines_take_their_end_opacity(bool display, float end)
+    {
+        var (t, r) = Lines(display);
+        mode.ChangeState(GameMode.States.EnterAnimation);
+        mode.ChangeState(GameMode.States.Preparation);
+        host.RunFrames(2);
+        Assert.True(t.Enabled);
+        Assert.NotEqual(end, r.Material.Color.a);
+        // A piece dropped while the lines come back: the game leaves preparation for the gravity check.
+        mode.ChangeState(GameMode.States.Gravity);
+        Assert.False(t.Enabled);
+        Assert.Equal(end, r.Material.Color.a, 4);
+    }
 }
