@@ -33,9 +33,9 @@ public class AllocationTests
         host.BeginTouch(0, new Vector2(5, 5));
         host.RunFrames(120); // warm up: buffers reach their working size
 
-        long before = GC.GetAllocatedBytesForCurrentThread();
+        long before = ThreadAllocations.Start();
         host.RunFrames(300);
-        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        long allocated = ThreadAllocations.Since(before);
 
         Assert.Equal(0, allocated);
     }
@@ -71,9 +71,9 @@ public class AllocationTests
         Assert.Null(go.Transform.Find("Body/Leg/"));
         Assert.Null(go.Transform.Find("Body/Leg/Foot/Toe"));
 
-        long before = GC.GetAllocatedBytesForCurrentThread();
+        long before = ThreadAllocations.Start();
         host.RunFrames(200);
-        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        long allocated = ThreadAllocations.Since(before);
 
         Assert.Equal(0, allocated);
     }

@@ -145,12 +145,12 @@ public class RobustnessTests
             host.MoveTouch(0, new Vector2(i, 1));
             host.Step();
         }
-        long before = GC.GetAllocatedBytesForCurrentThread();
+        long before = ThreadAllocations.Start();
         for (int i = 0; i < 200; i++)
         {
             host.MoveTouch(0, new Vector2(i % 7, 1));
             host.Step();
         }
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(0, ThreadAllocations.Since(before));
     }
 }

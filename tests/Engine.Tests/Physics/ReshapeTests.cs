@@ -1,5 +1,6 @@
 using System.Numerics;
 using Blockwalk.Engine;
+using Blockwalk.Engine.Tests.Core;
 using nkast.Aether.Physics2D.Collision.Shapes;
 
 namespace Blockwalk.Engine.Tests.Physics;
@@ -86,7 +87,7 @@ public class ReshapeTests
             Physics2D.OverlapPoint(new Vector2(5.5f, 0));
         }
 
-        long before = GC.GetAllocatedBytesForCurrentThread();
+        long before = ThreadAllocations.Start();
         int inside = 0, outside = 0, wrong = 0;
         for (int frame = 0; frame < 300; frame++)
         {
@@ -99,7 +100,7 @@ public class ReshapeTests
             else outside++;
             if (hit != s >= 12f) wrong++;
         }
-        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        long allocated = ThreadAllocations.Since(before);
 
         Assert.Equal(0, wrong);
         Assert.True(inside > 0 && outside > 0);

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Blockwalk.Engine;
+using Blockwalk.Engine.Tests.Core;
 
 namespace Blockwalk.Engine.Tests.Physics;
 
@@ -52,14 +53,14 @@ public class SteadyFrameAllocationTests
         _ = Downloader.Current;
 
         host.RunSeconds(3f);
-        long before = GC.GetAllocatedBytesForCurrentThread();
+        long before = ThreadAllocations.Start();
         for (int i = 0; i < 200; i++)
         {
             // Dragging a kinematic body by its transform is part of a steady frame.
             kinematic.Transform.Position = new Vector3(i * 0.1f, 40, -1);
             host.Step();
         }
-        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        long allocated = ThreadAllocations.Since(before);
         Assert.True(stays.Count >= 200);
         Assert.True(fallers[1].Transform.Position.Y < fallers[0].Transform.Position.Y);
         Assert.True(animated.GetComponent<Ticker>()!.Ticks >= 6);

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Blockwalk.Engine;
+using Blockwalk.Engine.Tests.Core;
 using Blockwalk.Game.Core;
 using Blockwalk.Game.Level;
 using Blockwalk.Game.Scenes;
@@ -117,9 +118,9 @@ public class CharacterTemplateTests : IDisposable
         Assert.Equal(GameMode.States.Preparation, area.Mode.currentState);
         area.Walker.Path.WakeMeUp();
         host.RunFrames(30);
-        long before = GC.GetAllocatedBytesForCurrentThread();
+        long before = ThreadAllocations.Start();
         host.RunFrames(180);
-        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        long allocated = ThreadAllocations.Since(before);
         Assert.Equal(GameMode.States.Resolve, area.Mode.currentState);
         Assert.InRange(area.Walker.Path.indexPosition, 2, 6);
         Assert.Equal(0, allocated);

@@ -1,4 +1,5 @@
 using Blockwalk.Engine;
+using Blockwalk.Engine.Tests.Core;
 using Blockwalk.Game.Core;
 using Blockwalk.Game.Scenes;
 
@@ -53,9 +54,9 @@ public class SteadyPlayAllocationTests
 
         // Preparation, long enough for idle poses with their voices.
         host.RunFrames(60);
-        long before = GC.GetAllocatedBytesForCurrentThread();
+        long before = ThreadAllocations.Start();
         host.RunFrames(720);
-        long preparation = GC.GetAllocatedBytesForCurrentThread() - before;
+        long preparation = ThreadAllocations.Since(before);
         Assert.Equal(GameMode.States.Preparation, play.State);
 
         // A failed walk goes back to preparation: one first, so that what a first failure makes once (the fade's
@@ -94,9 +95,10 @@ public class SteadyPlayAllocationTests
         while (walked < frames.Length)
         {
             bool wasEnded = path.endLock;
-            long b = GC.GetAllocatedBytesForCurrentThread();
+            // After a frame that allocated (the touch's, the end's), the next is read from an empty buffer again.
+            long b = walked == 0 || frames[walked - 1] != 0 ? ThreadAllocations.Start() : GC.GetAllocatedBytesForCurrentThread();
             host.Step();
-            frames[walked] = GC.GetAllocatedBytesForCurrentThread() - b;
+            frames[walked] = ThreadAllocations.Since(b);
             if (!wasEnded && path.endLock) ended = walked;
             walked++;
             // A won walk leaves at once: its end is its last frame.
@@ -115,12 +117,14 @@ public class SteadyPlayAllocationTests
         using var host = new HeadlessHost().Enter();
         MainScene.BuildInStages().Loader!.FinishNow();
         host.RunFrames(120);
-        var bytes = new List<long>();
+        var bytes = new List<long>(240);
+        long before = ThreadAllocations.Start();
         for (int i = 0; i < 240; i++)
         {
-            long before = GC.GetAllocatedBytesForCurrentThread();
             host.Step();
-            bytes.Add(GC.GetAllocatedBytesForCurrentThread() - before);
+            long now = GC.GetAllocatedBytesForCurrentThread();
+            bytes.Add(now - before);
+            before = now;
         }
         Assert.True(bytes.All(b => b == 0), $"{bytes.Count(b => b > 0)} of {bytes.Count} frames allocate, at most {bytes.Max()} bytes");
     }
