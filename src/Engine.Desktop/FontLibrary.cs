@@ -12,17 +12,29 @@ namespace Blockwalk.Engine.Desktop;
 /// play in Chinese or Japanese, and its glyphs were a good part of the wait before the first frame.
 /// The rounded face is rasterised by <see cref="Prepare"/>, which the host runs on a worker while the
 /// window opens; only its atlas's upload waits for the window.
+/// A character that no loaded glyph draws (one typed in a name: a Greek letter, a Vietnamese vowel, a Chinese
+/// or Japanese name's character) is looked for in the face files when a text first needs it, and its glyph is
+/// rasterised then, in a small atlas of its own: the files carry far more characters than are worth rasterising
+/// before the first frame.
 /// </summary>
 public sealed unsafe class FontLibrary : IDisposable
 {
     public const int BaseSize = 64;
     private const int MaxCached = 4096;
+    // A layout names its glyphs' fonts in a byte; each text with new characters adds at most one font per face file.
+    private const int MaxFonts = 200;
     private readonly List<Font> fonts = new();
     private readonly List<bool> owned = new();
     private readonly Dictionary<string, TextLayout> cache = new(StringComparer.Ordinal);
     private string? deferredPath;
     private SortedSet<int>? deferredCodepoints;
     private LogSink? deferredLog;
+    // The face files, in the order a character is looked for in them.
+    private readonly List<string> sources = new();
+    // Characters already looked for in the files, found or not: each is looked for once.
+    private readonly HashSet<int> sought = new();
+    private readonly SortedSet<int> wanted = new();
+    private LogSink? log;
 
     public IReadOnlyList<Font> Fonts => fonts;
 
@@ -46,7 +58,7 @@ public sealed unsafe class FontLibrary : IDisposable
         var cjk = new SortedSet<int>();
         for (int c = 32; c < 127; c++) latin.Add(c);
         for (int c = 0xA0; c <= 0x17F; c++) latin.Add(c);
-        for (int c = 0x400; c <= 0x4FF; c++) latin.Add(c);
+        for (int c = 0x400; c <= 0x45F; c++) latin.Add(c);
         foreach (var c in "–—‘’“”„…•€™«»") latin.Add(c);
         for (int c = 0x3000; c <= 0x30FF; c++) cjk.Add(c);
         for (int c = 0xFF01; c <= 0xFF5E; c++) cjk.Add(c);
@@ -79,13 +91,16 @@ public sealed unsafe class FontLibrary : IDisposable
     /// <summary>Takes fonts prepared by <see cref="Prepare"/>: uploads their atlases (the window must stand).</summary>
     public void Load(PreparedFonts prepared, LogSink log)
     {
+        this.log = log;
         foreach (var face in prepared.TakeFaces())
         {
+            if (face.Exists) sources.Add(face.Path);
             AddFont(face, log);
             face.Dispose();
         }
         if (fonts.Count > 0 && prepared.DeferredPath is string later)
         {
+            sources.Add(later);
             deferredPath = later;
             deferredCodepoints = prepared.DeferredCodepoints;
             deferredLog = log;
@@ -145,6 +160,12 @@ public sealed unsafe class FontLibrary : IDisposable
             else glyphs++;
             if (deferredPath is not null && IsCjk(r.Value)) LoadDeferred();
         }
+        if (!UsingFallback)
+        {
+            foreach (var r in text.EnumerateRunes())
+                if (r.Value >= 32 && !sought.Contains(r.Value) && !Draws(r.Value)) wanted.Add(r.Value);
+            if (wanted.Count > 0) LoadWanted();
+        }
         var layout = new TextLayout(glyphs, lines);
         int g = 0, line = 0, charIndex = 0;
         float pen = 0;
@@ -188,7 +209,7 @@ public sealed unsafe class FontLibrary : IDisposable
         for (int i = 0; i < fonts.Count; i++)
         {
             int index = Raylib.GetGlyphIndex(fonts[i], cp);
-            if (fonts[i].Glyphs[index].Value == cp)
+            if (Drawn(fonts[i], index, cp))
             {
                 glyph = index;
                 return i;
@@ -196,6 +217,40 @@ public sealed unsafe class FontLibrary : IDisposable
         }
         glyph = Raylib.GetGlyphIndex(fonts[0], '?');
         return 0;
+    }
+
+    // A character asked of a face that lacks it still gets an entry, with no picture and no advance.
+    private static bool Drawn(Font font, int index, int cp)
+    {
+        var info = font.Glyphs[index];
+        return info.Value == cp && (info.AdvanceX != 0 || font.Recs[index].Width > 0);
+    }
+
+    private bool Draws(int cp)
+    {
+        for (int i = 0; i < fonts.Count; i++)
+            if (Drawn(fonts[i], Raylib.GetGlyphIndex(fonts[i], cp), cp)) return true;
+        return false;
+    }
+
+    /// <summary>Rasterises the wanted characters from the first face file that has each.</summary>
+    private void LoadWanted()
+    {
+        sought.UnionWith(wanted);
+        foreach (var path in sources)
+        {
+            if (wanted.Count == 0 || fonts.Count >= MaxFonts) break;
+            var found = RasterisedFace.Find(path, wanted);
+            if (found.Count == 0) continue;
+            int before = fonts.Count;
+            using (var face = RasterisedFace.Make(path, found)) AddFont(face, log!);
+            if (fonts.Count == before) continue;
+            wanted.ExceptWith(found);
+            log!.Write(LogLevel.Debug, $"{found.Count} glyph{(found.Count == 1 ? "" : "s")} loaded from '{Path.GetFileName(path)}' for a text that needs them");
+        }
+        if (wanted.Count > 0)
+            log!.Write(LogLevel.Warning, "No shipped font draws " + string.Join(" ", wanted.Select(c => $"U+{c:X4}")) + "; shown as '?'");
+        wanted.Clear();
     }
 
     public void Dispose()

@@ -60,6 +60,22 @@ internal sealed unsafe class RasterisedFace : IDisposable
         return face;
     }
 
+    /// <summary>
+    /// Which of <paramref name="codepoints"/> the face file draws: rasterised once to find out, since a face asked
+    /// for a character it lacks still lists it, with no picture and no advance.
+    /// </summary>
+    public static SortedSet<int> Find(string path, SortedSet<int> codepoints)
+    {
+        var found = new SortedSet<int>();
+        using var face = Make(path, codepoints);
+        for (int i = 0; i < face.Count; i++)
+        {
+            var glyph = face.glyphs[i];
+            if (glyph.AdvanceX != 0 || glyph.Image.Width > 0) found.Add(glyph.Value);
+        }
+        return found;
+    }
+
     /// <summary>The characters asked for, in glyph order.</summary>
     public int[] Codepoints { get; private set; } = Array.Empty<int>();
 

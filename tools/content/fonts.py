@@ -17,10 +17,31 @@ def text_chars(resources, langs=None):
     return chars
 
 def typed_chars():
-    # Names typed by players: printable ASCII, Latin-1, Latin Extended-A, basic Cyrillic.
-    s = set(range(0x20, 0x7F)) | set(range(0xA0, 0x100)) | set(range(0x100, 0x180)) | set(range(0x400, 0x460))
+    # Names typed by players: printable ASCII, the Latin blocks (Vietnamese and Romanian among them),
+    # combining marks, Greek and Cyrillic; make() keeps what the source font has.
+    s = set(range(0x20, 0x7F)) | set(range(0xA0, 0x250)) | set(range(0x300, 0x370)) | set(range(0x370, 0x400))
+    s |= set(range(0x400, 0x530)) | set(range(0x1E00, 0x1F00))
     s |= {0x2014, 0x2013, 0x2019, 0x2018, 0x201C, 0x201D, 0x2026, 0x00AB, 0x00BB, 0x20AC}
     return s
+
+def decodable(codec, leads, trails):
+    # The characters a legacy double-byte character set can encode: the ones names are written in.
+    chars = set()
+    for a in leads:
+        for b in trails:
+            try:
+                chars.update(ord(c) for c in bytes([a, b]).decode(codec))
+            except UnicodeDecodeError:
+                pass
+    return chars
+
+def name_hanzi():
+    # Simplified Chinese (GB 2312's two levels), Japanese kanji (JIS X 0208's two levels) and the common
+    # traditional characters (Big5's first level): about ten thousand, enough for children's names.
+    gb = decodable("gb2312", range(0xB0, 0xF8), range(0xA1, 0xFF))
+    jis = decodable("euc_jp", range(0xB0, 0xF5), range(0xA1, 0xFF))
+    big5 = decodable("big5", range(0xA4, 0xC7), list(range(0x40, 0x7F)) + list(range(0xA1, 0xFF)))
+    return {c for c in gb | jis | big5 if 0x4E00 <= c <= 0x9FFF}
 
 def rename_family(font, old, new):
     # The licence reserves the original family name for unmodified fonts, and a subset is a
@@ -63,7 +84,9 @@ def main(resources):
     os.makedirs(fonts, exist_ok=True)
     latin = text_chars(resources, {"English", "French", "German", "Spanish", "Portuguese", "Russian", "Italian"}) | typed_chars()
     n1 = make(ROUNDED_SRC, 0, latin, os.path.join(fonts, "Rounded.ttf"), ("Comfortaa", "Blockwalk Rounded"))
-    cjk = text_chars(resources, {"Chinese", "Japanese"}) | set(range(0x20, 0x7F)) | set(range(0x3000, 0x3040)) | set(range(0xFF01, 0xFF5F))
+    cjk = text_chars(resources, {"Chinese", "Japanese"}) | set(range(0x20, 0x7F)) | set(range(0x3000, 0x3100)) | set(range(0xFF01, 0xFF5F))
+    # The game rasterises only the texts' characters up front; the others are there for names.
+    cjk |= name_hanzi()
     # The CJK face also carries the Latin set, so a mixed line never needs a second font.
     n2 = make(CJK_SRC, 0, cjk | latin, os.path.join(fonts, "CJK.ttf"))
     with open(os.path.join(fonts, "Rounded-OFL.txt"), "wb") as f:

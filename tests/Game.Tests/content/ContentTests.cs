@@ -83,9 +83,12 @@ public class ContentTests
         }
         Assert.True(checkedChars > 1000);
         Assert.Empty(missing);
-        // Names typed by players use the Latin and Cyrillic letters.
-        foreach (int cp in new[] { 'A', 'z', '0', '9', 'é', 'ß', 'ñ', 'ł', 'Ж', 'я' })
+        // Names typed by players: Latin letters of every language around (Romanian, Vietnamese), Greek, Cyrillic in
+        // the rounded face; Chinese (simplified and traditional) and Japanese names' characters in the CJK face.
+        foreach (int cp in "Azé09ßñłșăđễΩζЖяЄ")
             Assert.True(rounded.ContainsKey(cp), $"U+{cp:X4} missing from the rounded font");
+        foreach (int cp in "王梓涵翔太偉鑫あア")
+            Assert.True(cjk.ContainsKey(cp), $"U+{cp:X4} missing from the CJK font");
     }
 
     [Fact]
