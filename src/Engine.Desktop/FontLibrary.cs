@@ -243,7 +243,7 @@ public sealed unsafe class FontLibrary : IDisposable
             var found = RasterisedFace.Find(path, wanted);
             if (found.Count == 0) continue;
             int before = fonts.Count;
-            using (var face = RasterisedFace.Make(path, found)) AddFont(face, log!);
+            using (var face = RasterisedFace.Make(path, found, ownAtlas: true)) AddFont(face, log!);
             if (fonts.Count == before) continue;
             wanted.ExceptWith(found);
             log!.Write(LogLevel.Debug, $"{found.Count} glyph{(found.Count == 1 ? "" : "s")} loaded from '{Path.GetFileName(path)}' for a text that needs them");

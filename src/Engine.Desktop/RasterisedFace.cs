@@ -1,3 +1,4 @@
+using System.Numerics;
 using Raylib_cs;
 
 namespace Blockwalk.Engine.Desktop;
@@ -26,30 +27,24 @@ internal sealed unsafe class RasterisedFace : IDisposable
     /// <summary>Its glyphs were rasterised and wait for their upload.</summary>
     public bool Ready => glyphs != null;
 
-    public static RasterisedFace Make(string path, SortedSet<int> codepoints)
+    /// <summary>
+    /// Rasterises <paramref name="codepoints"/> from the face file. <paramref name="ownAtlas"/> packs them into an
+    /// atlas sized from their own pictures, for a handful of glyphs: raylib's packer sizes its atlas from the glyphs'
+    /// widths and the font size alone, so a few glyphs taller than the font size (an accented capital, a letter
+    /// with both an accent and a tail) run past its last row, writing outside the picture.
+    /// </summary>
+    public static RasterisedFace Make(string path, SortedSet<int> codepoints, bool ownAtlas = false)
     {
         var face = new RasterisedFace(path);
         if (!File.Exists(path)) return face;
         face.Exists = true;
-        byte[] data;
-        try
-        {
-            data = File.ReadAllBytes(path);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            return face;
-        }
         var cps = codepoints.ToArray();
         face.Codepoints = cps;
-        if (cps.Length == 0 || data.Length == 0) return face;
-        fixed (byte* d = data)
-        fixed (int* c = cps)
-            face.glyphs = Raylib.LoadFontData(d, data.Length, FontLibrary.BaseSize, c, cps.Length, FontType.Default);
+        face.glyphs = Rasterise(path, cps);
         if (face.glyphs == null) return face;
         face.count = cps.Length;
         Rectangle* packed = null;
-        face.atlas = Raylib.GenImageFontAtlas(face.glyphs, &packed, face.count, FontLibrary.BaseSize, Padding, 0);
+        face.atlas = ownAtlas ? PackInRows(face.glyphs, face.count, &packed) : Raylib.GenImageFontAtlas(face.glyphs, &packed, face.count, FontLibrary.BaseSize, Padding, 0);
         face.recs = packed;
         // Each glyph keeps its picture as cut from the atlas, as raylib's loader leaves it.
         for (int i = 0; i < face.count; i++)
@@ -67,14 +62,82 @@ internal sealed unsafe class RasterisedFace : IDisposable
     public static SortedSet<int> Find(string path, SortedSet<int> codepoints)
     {
         var found = new SortedSet<int>();
-        using var face = Make(path, codepoints);
-        for (int i = 0; i < face.Count; i++)
-        {
-            var glyph = face.glyphs[i];
-            if (glyph.AdvanceX != 0 || glyph.Image.Width > 0) found.Add(glyph.Value);
-        }
+        var cps = codepoints.ToArray();
+        var glyphs = File.Exists(path) ? Rasterise(path, cps) : null;
+        if (glyphs == null) return found;
+        for (int i = 0; i < cps.Length; i++)
+            if (glyphs[i].AdvanceX != 0 || glyphs[i].Image.Width > 0) found.Add(glyphs[i].Value);
+        Raylib.UnloadFontData(glyphs, cps.Length);
         return found;
     }
+
+    private static GlyphInfo* Rasterise(string path, int[] cps)
+    {
+        byte[] data;
+        try
+        {
+            data = File.ReadAllBytes(path);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return null;
+        }
+        if (cps.Length == 0 || data.Length == 0) return null;
+        fixed (byte* d = data)
+        fixed (int* c = cps)
+            return Raylib.LoadFontData(d, data.Length, FontLibrary.BaseSize, c, cps.Length, FontType.Default);
+    }
+
+    // Rows as wide as the glyphs need, up to a common texture size, each as tall as the tallest glyph: the same
+    // one-byte pictures and padding as raylib's packer, turned into the grey-and-alpha atlas it makes.
+    private static Image PackInRows(GlyphInfo* glyphs, int count, Rectangle** placed)
+    {
+        const int maxWidth = 2048;
+        int rowHeight = 1, widest = 1, x = Padding, rows = 1;
+        for (int i = 0; i < count; i++)
+        {
+            var image = glyphs[i].Image;
+            rowHeight = Math.Max(rowHeight, image.Height + 2 * Padding);
+            if (x + image.Width + Padding > maxWidth && x > Padding)
+            {
+                rows++;
+                x = Padding;
+            }
+            x += image.Width + 2 * Padding;
+            widest = Math.Max(widest, x);
+        }
+        int width = (int)BitOperations.RoundUpToPowerOf2((uint)Math.Min(maxWidth, widest));
+        int height = (int)BitOperations.RoundUpToPowerOf2((uint)(rows * rowHeight + Padding));
+        var recs = (Rectangle*)Raylib.MemAlloc((uint)(count * sizeof(Rectangle)));
+        var pixels = (byte*)Raylib.MemAlloc((uint)(width * height * 2));
+        for (int i = 0; i < width * height; i++)
+        {
+            pixels[2 * i] = 255;
+            pixels[2 * i + 1] = 0;
+        }
+        x = Padding;
+        int y = Padding;
+        for (int i = 0; i < count; i++)
+        {
+            var image = glyphs[i].Image;
+            if (x + image.Width + Padding > width && x > Padding)
+            {
+                x = Padding;
+                y += rowHeight;
+            }
+            var source = (byte*)image.Data;
+            for (int row = 0; row < image.Height; row++)
+                for (int col = 0; col < image.Width; col++)
+                    pixels[2 * ((y + row) * width + x + col) + 1] = source[row * image.Width + col];
+            recs[i] = new Rectangle(x, y, image.Width, image.Height);
+            x += image.Width + 2 * Padding;
+        }
+        *placed = recs;
+        return new Image { Data = pixels, Width = width, Height = height, Mipmaps = 1, Format = PixelFormat.UncompressedGrayAlpha };
+    }
+
+    /// <summary>The size of the atlas waiting for its upload.</summary>
+    public (int Width, int Height) AtlasSize => (atlas.Width, atlas.Height);
 
     /// <summary>The characters asked for, in glyph order.</summary>
     public int[] Codepoints { get; private set; } = Array.Empty<int>();

@@ -78,6 +78,51 @@ public class FontPreparationTests
         }
     }
 
+    [Theory]
+    // Glyphs taller than raylib's packer allows for so few (63 to 73 pixels where its atlas of one glyph has 60 rows
+    // below its padding): a name typed letter by letter asks for its new letters one at a time.
+    [InlineData("ή", "Rounded.ttf")]
+    [InlineData("Ǻ", "Rounded.ttf")]
+    [InlineData("Ởg", "Rounded.ttf")]
+    [InlineData("翔", "CJK.ttf")]
+    // A long pasted name: more than one row.
+    [InlineData("ΑΒΓΔΕΖΗΘΙΚΛΜΝΞΟΠΡΣΤΥΦΧΨΩαβγδεζηθικλμνξοπρστυφχψωάέήίόύώ", "Rounded.ttf")]
+    public unsafe void A_few_glyphs_packed_on_their_own_lie_inside_their_atlas_with_their_own_pixels(string text, string file)
+    {
+        var path = Path.Combine(Resources, "Fonts", file);
+        var codepoints = new SortedSet<int>(text.EnumerateRunes().Select(r => r.Value));
+        using var face = RasterisedFace.Make(path, codepoints, ownAtlas: true);
+        Assert.Equal(codepoints.Count, face.Count);
+        var (width, height) = face.AtlasSize;
+        var own = codepoints.ToArray();
+        var data = File.ReadAllBytes(path);
+        GlyphInfo* raw;
+        fixed (byte* d = data)
+        fixed (int* c = own)
+            raw = Raylib.LoadFontData(d, data.Length, FontLibrary.BaseSize, c, own.Length, FontType.Default);
+        int rawCount = own.Length;
+        try
+        {
+            for (int i = 0; i < face.Count; i++)
+            {
+                var place = face.Place(i);
+                Assert.True(place.X >= 0 && place.Y >= 0 && place.X + place.Width <= width && place.Y + place.Height <= height,
+                    $"U+{own[i]:X4} at {place.X},{place.Y} size {place.Width}x{place.Height} in a {width}x{height} atlas");
+                var glyph = face.Glyph(i);
+                var rasterised = raw[i].Image;
+                Assert.True(rasterised.Height > 0);
+                Assert.Equal((rasterised.Width, rasterised.Height), (glyph.Image.Width, glyph.Image.Height));
+                // The atlas keeps the coverage in its alpha channel.
+                var alpha = Pixels(glyph.Image).Where((_, k) => k % 2 == 1);
+                Assert.Equal(Pixels(rasterised), alpha);
+            }
+        }
+        finally
+        {
+            Raylib.UnloadFontData(raw, rawCount);
+        }
+    }
+
     private static unsafe (GlyphInfo Glyph, Rectangle Place) OwnGlyph(Font font, int i) => (font.Glyphs[i], font.Recs[i]);
 
     private static unsafe byte[] Pixels(Image image)

@@ -34,6 +34,8 @@ public class FontWindowTests
     // Greek and Vietnamese letters, from the rounded face.
     [InlineData("Ζωή", "Rounded.ttf")]
     [InlineData("Nguyễn", "Rounded.ttf")]
+    // One glyph taller than the font size, in an atlas of its own.
+    [InlineData("Ǻ", "Rounded.ttf")]
     // No shipped face draws it: the name shows as question marks, and the log says which characters.
     [InlineData("😀", null)]
     public void A_name_in_characters_of_no_text_is_drawn_with_their_own_glyphs(string name, string? face)
