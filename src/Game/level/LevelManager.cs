@@ -70,6 +70,9 @@ public class LevelManager : Component
     /// <summary>Runs once a launched level is built and uncovered.</summary>
     public event Action? LevelShown;
 
+    /// <summary>Runs when a level has been left and the menu is given back (the screen still covered).</summary>
+    public event Action? MenuGivenBack;
+
     protected override void Start()
     {
         var main = Camera.Main;
@@ -487,6 +490,7 @@ public class LevelManager : Component
         if (worlds is not null && worlds.GetNbOfLevelPerWorld(idCurrentWorld) == idCurrentLvl + 1 && playStory)
             worlds.PlayStory();
         playStory = false;
+        MenuGivenBack?.Invoke();
     }
 
     public void DebugDOne()

@@ -144,7 +144,14 @@ public sealed class MainScene
     {
         // Straight into the level: the first screen is not shown under it.
         ProfileScreen.Parts.MainMenu.SetActive(false);
-        LevelLauncher.Create(LevelStage.Area, levelName, quitOnFailure: true);
+        var launcher = LevelLauncher.Create(LevelStage.Area, levelName, quitOnFailure: true);
+        // No profile chose this level and no world menu was built for it: leaving it (its leave button, the back
+        // key, the end of a won world) comes home to the profile screen, where the game starts.
+        launcher.Shown += manager => manager.MenuGivenBack += () =>
+        {
+            WorldMenu.Parts.Screen.SetActive(false);
+            ProfileScreen.Parts.MainMenu.SetActive(true);
+        };
         return this;
     }
 }

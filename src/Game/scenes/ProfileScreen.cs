@@ -119,6 +119,7 @@ public static class ProfileScreen
         field.CharacterLimit = 24;
         field.TextColor = Color.White;
         fieldObject.AddComponent<RefusalShake>();
+        fieldObject.AddComponent<AudioSource>().Clip = Resources.Load<AudioClip>("Sounds/Refusal");
         var fieldText = Node("Text", fieldObject.Transform);
         fieldText.AddComponent<UIRect>().Stretch(left: 104, right: 18, top: 6, bottom: 6);
         var fieldTextWidget = fieldText.AddComponent<UIText>();

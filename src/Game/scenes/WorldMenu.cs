@@ -165,7 +165,8 @@ public static class WorldMenu
         menuBack.goBack = new[] { new BackDatas { ob = managerObject, methode = nameof(WorldManager.DestroyWorlds) } };
         menuBack.toDisable = new GameObject?[] { screen };
         menuBack.toEnable = new GameObject?[] { mainMenu };
-        var storyBackKey = new GameObject("StoryBack", endControls.Transform).AddComponent<GoBack>();
+        // On the story's controls rather than its end controls: the back key leaves a story from any page.
+        var storyBackKey = new GameObject("StoryBack", buttonsStory.Transform).AddComponent<GoBack>();
         storyBackKey.goBack = new[] { new BackDatas { ob = managerObject, methode = nameof(WorldManager.BTNBack) } };
         // On the menu's buttons, so the places are said again each time they come back (after a level, a story).
         var announcer = buttonsMenu.AddComponent<ButtonAnnouncer>();

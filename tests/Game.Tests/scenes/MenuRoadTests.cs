@@ -150,6 +150,71 @@ public sealed class MenuRoadTests : IDisposable
         Assert.DoesNotContain(host.Log.Errors, e => e.Length > 0);
     }
 
+    [Theory]
+    [InlineData(0)]
+    [InlineData(1)]
+    [InlineData(99)] // paged to the end, with its own back button shown
+    public void The_back_key_leaves_a_story_from_any_page_for_the_world_menu(int pages)
+    {
+        SaveMia();
+        var scene = MainScene.Build();
+        host.RunFrames(3);
+        var menu = scene.WorldMenu.Parts;
+        Tap(scene.ProfileScreen.Parts.Play);
+        host.Step();
+        menu.Manager.PlayStory();
+        host.RunFrames(5);
+        for (int i = 0; i < pages && !menu.StoryBack.GameObject.ActiveInHierarchy; i++)
+        {
+            menu.Manager.ChangeStory();
+            host.RunFrames(5);
+        }
+        Assert.True(menu.ButtonsStory.ActiveSelf);
+        Assert.Equal(pages == 99, menu.StoryBack.GameObject.ActiveInHierarchy);
+
+        int escapes = host.Log.Infos.Count(l => l == "Click by escape");
+        host.PressBack();
+        Assert.True(host.RunUntil(() => !menu.Manager.playStory, 600), "the story never ended");
+        host.RunFrames(3);
+        Assert.Equal(escapes + 1, host.Log.Infos.Count(l => l == "Click by escape"));
+        Assert.True(menu.Screen.ActiveSelf);
+        Assert.True(menu.ButtonsMenu.ActiveSelf);
+        Assert.False(menu.ButtonsStory.ActiveSelf);
+        Assert.False(scene.ProfileScreen.Parts.MainMenu.ActiveSelf);
+    }
+
+    [Fact]
+    public void A_level_opened_on_its_own_comes_home_to_the_profile_screen_when_left()
+    {
+        // The program's --level: no profile chose the level and no world menu was built behind it.
+        SaveMia();
+        var scene = MainScene.Build().OpenLevel("Meadow_1");
+        Assert.True(host.RunUntil(() => scene.Core.Mode.currentState == Blockwalk.Game.Core.GameMode.States.Preparation
+                                        && scene.LevelStage.Leave.GameObject.ActiveInHierarchy, 900), "the level never became playable");
+        Assert.False(scene.ProfileScreen.Parts.MainMenu.ActiveSelf);
+
+        host.PressBack();
+        Assert.True(host.RunUntil(() => scene.ProfileScreen.Parts.MainMenu.ActiveSelf, 600), "the profile screen never came");
+        host.RunFrames(60);
+        Assert.False(scene.WorldMenu.Parts.Screen.ActiveSelf);
+        Assert.False(scene.LevelStage.Root.ActiveSelf);
+        // And it is the game's own home: play enters the world menu of the profile shown.
+        Tap(scene.ProfileScreen.Parts.Play);
+        host.Step();
+        Assert.True(scene.WorldMenu.Parts.Screen.ActiveSelf);
+        Assert.Equal(4, scene.WorldMenu.Parts.Manager.instantiateWorld.Count);
+    }
+
+    [Fact]
+    public void A_level_opened_on_its_own_that_is_not_there_ends_the_run_with_code_1_at_once()
+    {
+        MainScene.Build().OpenLevel("Meadow_9");
+        host.RunFrames(2);
+        Assert.True(host.Runtime.QuitRequested);
+        Assert.Equal(1, host.Runtime.ExitCode);
+        Assert.Contains(host.Log.Errors, e => e == "Level 'Meadow_9' cannot be opened");
+    }
+
     [Fact]
     public void The_first_and_the_last_world_go_on_mirrored_past_their_outer_edges()
     {

@@ -226,12 +226,24 @@ public sealed class ProfileScreenTests : IDisposable
 
         Assert.True(screen.EditorWindow.ActiveSelf);
         Assert.True(screen.NameField.GetComponent<RefusalShake>()!.Showing);
-        // Red as drawn, over the field's tint in the profile's colour (blue here), also a frame later.
+        // The refusal's sound, for a child who does not look.
+        var sound = screen.NameField.GetComponent<AudioSource>()!;
+        Assert.True(sound.IsPlaying);
+        Assert.Equal("Refusal", sound.Clip!.Name);
+        // Red as drawn, over the field's tint in the profile's colour (blue here), also a frame later; then white and
+        // red in turn, which shows on a field that is red itself.
         var field = screen.NameField.GetComponent<UIImage>()!;
         Assert.Equal(RefusalShake.Red, field.DrawColor);
         host.Step();
         Assert.Equal(RefusalShake.Red, field.DrawColor);
-        host.RunSeconds(RefusalShake.Duration + 0.2f);
+        var seen = new HashSet<Color>();
+        while (screen.NameField.GetComponent<RefusalShake>()!.Showing)
+        {
+            seen.Add(field.DrawColor);
+            host.Step();
+        }
+        Assert.Equal(new HashSet<Color> { RefusalShake.Red, Color.White }, seen);
+        host.RunSeconds(0.2f);
         Assert.Equal(screen.NameField.NormalColor, field.DrawColor);
         Assert.Equal(before, Directory.GetFiles(ProfileFiles.Folder, "*.xml").ToDictionary(f => f, File.ReadAllText));
 
