@@ -50,6 +50,12 @@ public sealed class UIInputField : Component, IUIPointerTarget
 
     public bool IsFocused => focused;
 
+    /// <summary>
+    /// Typing while no field has the focus (after a tap on another control) takes the focus back here, so that on a
+    /// panel of one field no key goes nowhere. Enter still ends the edit.
+    /// </summary>
+    public bool TypingFocuses { get; set; }
+
     /// <summary>The caret's place: the number of characters before it.</summary>
     public int CaretPosition
     {
@@ -89,6 +95,8 @@ public sealed class UIInputField : Component, IUIPointerTarget
 
     protected override void Update()
     {
+        if (!focused && TypingFocuses && IsLive && Interactable && UIEventSystem.CurrentOrNull?.FocusedField is null && StrayTyping())
+            ActivateInputField();
         if (focused)
         {
             var typed = Input.TypedText;
@@ -97,6 +105,15 @@ public sealed class UIInputField : Component, IUIPointerTarget
             for (int i = 0; i < keys.Count && focused; i++) Edit(keys[i]);
         }
         Refresh();
+    }
+
+    private static bool StrayTyping()
+    {
+        if (Input.TypedText.Length > 0) return true;
+        var keys = Input.EditKeys;
+        for (int i = 0; i < keys.Count; i++)
+            if (keys[i] is EditKey.Backspace or EditKey.Delete or EditKey.Paste) return true;
+        return false;
     }
 
     private void Edit(EditKey key)

@@ -37,9 +37,9 @@ public class LevelLauncher : Component
         var manifest = WorldsManifest.Load();
         var found = manifest.FindLevel(levelName);
         var world = found?.World ?? (manifest.Worlds.Count > 0 ? manifest.Worlds[0] : null);
-        // A level the list does not name must at least be there: found out now, not after the frames of the
-        // screen's covering, which a run of a few frames (--frames, --screenshot) ends before.
-        if (world is null || (found is null && Blockwalk.Game.Core.LevelData.Load(levelName + ".xml") is null))
+        // For the --level option a level the list does not name must at least be there: found out now, not after
+        // the frames of the screen's covering, which a run of a few frames (--frames, --screenshot) ends before.
+        if (world is null || (quitOnFailure && found is null && Blockwalk.Game.Core.LevelData.Load(levelName + ".xml") is null))
         {
             Fail();
             return;

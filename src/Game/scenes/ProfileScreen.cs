@@ -117,6 +117,8 @@ public static class ProfileScreen
         fieldObject.AddComponent<UIImage>().Sprite = buttonPicture;
         var field = fieldObject.AddComponent<UIInputField>();
         field.CharacterLimit = 24;
+        // A child taps the colour or a difficulty, then goes on typing the name.
+        field.TypingFocuses = true;
         field.TextColor = Color.White;
         fieldObject.AddComponent<RefusalShake>();
         fieldObject.AddComponent<AudioSource>().Clip = Resources.Load<AudioClip>("Sounds/Refusal");

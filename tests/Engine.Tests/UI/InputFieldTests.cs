@@ -89,6 +89,48 @@ public class InputFieldTests
         Assert.Equal(new[] { "Lea", "Lea" }, ended);
     }
 
+    [Theory]
+    [InlineData(true, "Lea")]
+    [InlineData(false, "L")]
+    public void After_a_tap_elsewhere_typing_comes_back_to_a_field_that_asks_for_it(bool typingFocuses, string expected)
+    {
+        using var host = new HeadlessHost().Enter();
+        var field = Field(host);
+        field.TypingFocuses = typingFocuses;
+        host.Tap(new Vector2(960, 540));
+        host.Step();
+        host.Type("L");
+        host.Step();
+        host.Tap(new Vector2(10, 10));
+        host.Step();
+        Assert.False(field.IsFocused);
+
+        // The first key after the tap elsewhere already counts.
+        host.Type("ea");
+        host.Step();
+        Assert.Equal(expected, field.Text);
+        Assert.Equal(typingFocuses, field.IsFocused);
+        // Enter alone ends the edit and does not bring the focus back.
+        Keys(host, EditKey.Enter);
+        Keys(host, EditKey.Enter);
+        Assert.False(field.IsFocused);
+    }
+
+    [Fact]
+    public void Typing_goes_to_the_field_that_has_the_focus_not_to_one_that_asks_for_stray_keys()
+    {
+        using var host = new HeadlessHost().Enter();
+        var first = Field(host);
+        var second = Field(host);
+        first.TypingFocuses = true;
+        second.ActivateInputField();
+        host.Type("Bo");
+        host.Step();
+        Assert.Equal("Bo", second.Text);
+        Assert.Equal("", first.Text);
+        Assert.False(first.IsFocused);
+    }
+
     [Fact]
     public void The_limit_surrogate_pairs_and_control_characters_are_respected()
     {

@@ -215,6 +215,23 @@ public sealed class ProfileScreenTests : IDisposable
     }
 
     [Fact]
+    public void Typing_after_a_tap_on_the_colour_or_a_difficulty_still_writes_the_name()
+    {
+        Open();
+        Tap(screen.Add);
+        host.Type("Li");
+        host.Step();
+        Tap(screen.Colour);
+        host.Type("n");
+        host.Step();
+        Tap(screen.Hard);
+        host.Type("a");
+        host.Step();
+        Assert.Equal("Lina", screen.NameField.Text);
+        Assert.True(screen.NameField.IsFocused);
+    }
+
+    [Fact]
     public void A_name_another_profile_has_is_refused_with_a_shake_and_both_files_stay()
     {
         Open(("Ana", 0, true), ("Bob", 1, true));
