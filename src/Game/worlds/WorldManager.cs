@@ -186,6 +186,12 @@ public partial class WorldManager : Component
     /// <summary>Rewrites the current difficulty's progress of every built world from its buttons.</summary>
     public void Save()
     {
+        // A level opened on its own (the --level option) was chosen by no profile: there is nothing to write to.
+        if (ProfileSlider.ShownName(Button).Length == 0)
+        {
+            Log.Info("Progress not saved: no profile chose this level");
+            return;
+        }
         var path = CurrentProfilePath;
         profileInfos = ProfileData.Load(path);
         if (profileInfos is null)

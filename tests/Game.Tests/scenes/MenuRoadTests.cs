@@ -192,6 +192,10 @@ public sealed class MenuRoadTests : IDisposable
         Assert.True(host.RunUntil(() => scene.Core.Mode.currentState == Blockwalk.Game.Core.GameMode.States.Preparation
                                         && scene.LevelStage.Leave.GameObject.ActiveInHierarchy, 900), "the level never became playable");
         Assert.False(scene.ProfileScreen.Parts.MainMenu.ActiveSelf);
+        // What a won level writes goes nowhere, and says so without an error.
+        scene.WorldMenu.Parts.Manager.Save();
+        Assert.Contains("Progress not saved: no profile chose this level", host.Log.Infos);
+        Assert.Empty(host.Log.Errors);
 
         host.PressBack();
         Assert.True(host.RunUntil(() => scene.ProfileScreen.Parts.MainMenu.ActiveSelf, 600), "the profile screen never came");
