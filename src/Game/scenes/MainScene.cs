@@ -149,6 +149,11 @@ public sealed class MainScene
         // key, the end of a won world) comes home to the profile screen, where the game starts.
         launcher.Shown += manager => manager.MenuGivenBack += () =>
         {
+            // No world manager knows this level's ground, goal and pieces, to clear them before its next level:
+            // they go now, with the level manager made for them.
+            manager.DestroyObjects();
+            EngineObject.Destroy(manager.GameObject);
+            EngineObject.Destroy(launcher.GameObject);
             WorldMenu.Parts.Screen.SetActive(false);
             ProfileScreen.Parts.MainMenu.SetActive(true);
         };

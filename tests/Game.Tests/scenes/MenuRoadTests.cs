@@ -183,12 +183,25 @@ public sealed class MenuRoadTests : IDisposable
         Assert.False(scene.ProfileScreen.Parts.MainMenu.ActiveSelf);
     }
 
+    /// <summary>Every piece, of every level manager, in the scene: the strip's and those on the grid.</summary>
+    private List<Blockwalk.Game.Core.PuzzlePieceDrag> AllPieces()
+    {
+        var found = new List<Blockwalk.Game.Core.PuzzlePieceDrag>();
+        void Walk(Transform t)
+        {
+            if (t.GameObject.GetComponent<Blockwalk.Game.Core.PuzzlePieceDrag>() is { } p) found.Add(p);
+            foreach (var c in t.Children) Walk(c);
+        }
+        foreach (var root in host.Scene.Roots) Walk(root.Transform);
+        return found;
+    }
+
     [Fact]
     public void A_level_opened_on_its_own_comes_home_to_the_profile_screen_when_left()
     {
         // The program's --level: no profile chose the level and no world menu was built behind it.
         SaveMia();
-        var scene = MainScene.Build().OpenLevel("Meadow_1");
+        var scene = MainScene.Build().OpenLevel("Mountain_1");
         Assert.True(host.RunUntil(() => scene.Core.Mode.currentState == Blockwalk.Game.Core.GameMode.States.Preparation
                                         && scene.LevelStage.Leave.GameObject.ActiveInHierarchy, 900), "the level never became playable");
         Assert.False(scene.ProfileScreen.Parts.MainMenu.ActiveSelf);
@@ -205,8 +218,27 @@ public sealed class MenuRoadTests : IDisposable
         // And it is the game's own home: play enters the world menu of the profile shown.
         Tap(scene.ProfileScreen.Parts.Play);
         host.Step();
-        Assert.True(scene.WorldMenu.Parts.Screen.ActiveSelf);
-        Assert.Equal(4, scene.WorldMenu.Parts.Manager.instantiateWorld.Count);
+        var menu = scene.WorldMenu.Parts;
+        Assert.True(menu.Screen.ActiveSelf);
+        Assert.Equal(4, menu.Manager.instantiateWorld.Count);
+
+        // The next level is that level alone: nothing of the mountain's stays behind.
+        var meadow = menu.Manager.worldInfos[0].levelManager!;
+        bool shown = false;
+        meadow.LevelShown += () => shown = true;
+        Tap(menu.Manager.GetLevelInfo(0, 0)!);
+        Assert.True(host.RunUntil(() => shown && scene.Core.Mode.currentState == Blockwalk.Game.Core.GameMode.States.Preparation, 900), "Meadow_1 never became playable");
+        host.RunFrames(30);
+        Assert.Equal(meadow.inventory!.Select(p => p.GetComponent<Blockwalk.Game.Core.PuzzlePieceDrag>()!).ToHashSet(), AllPieces().ToHashSet());
+        // Of level managers only the world menu's are left, one per world.
+        int managers = 0;
+        void Count(Transform t)
+        {
+            if (t.GameObject.GetComponent<Blockwalk.Game.Level.LevelManager>() is not null) managers++;
+            foreach (var c in t.Children) Count(c);
+        }
+        foreach (var root in host.Scene.Roots) Count(root.Transform);
+        Assert.Equal(menu.Manager.worldInfos.Length, managers);
     }
 
     [Fact]
