@@ -115,6 +115,9 @@ public class TumkoEnter : GameState
     {
         var path = GetComponent<ResolvePath>();
         if ((path is not null && path.IsEndLock) || paused) return;
+        // The music's pause holds the victory only while music plays: without it (no sound card, the sound off)
+        // leaving in those three seconds lost a win the child had seen. The victory itself holds now.
+        if (GetComponent<TumkoSuccess>() is { VictoryHolds: true }) return;
         _isExiting = true;
         if (currentLevel == null) return;
         currentLevel.DisableBlocksScript();

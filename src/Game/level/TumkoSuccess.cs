@@ -14,6 +14,9 @@ public class TumkoSuccess : GameState
     public GameObject? goal;
     public float timeEnd = float.MaxValue;
 
+    /// <summary>True while the victory pose holds and the win is not yet recorded.</summary>
+    public bool VictoryHolds => Enabled && timeEnd < float.MaxValue;
+
     /// <summary>Size of the held goal against its size on the grid (set in the scene).</summary>
     public float heldScale = 1f;
 

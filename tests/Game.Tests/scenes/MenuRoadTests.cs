@@ -290,8 +290,11 @@ public sealed class MenuRoadTests : IDisposable
         return new Vector2(s.X, s.Y);
     }
 
-    [Fact]
-    public void Winning_the_first_level_unlocks_the_second_on_the_menu_and_in_the_file_and_a_new_run_shows_the_same()
+    [Theory]
+    [InlineData(false)]
+    // The back key and the leave button pressed while the bear holds the goal up: the win still counts.
+    [InlineData(true)]
+    public void Winning_the_first_level_unlocks_the_second_on_the_menu_and_in_the_file_and_a_new_run_shows_the_same(bool leaveDuringVictory)
     {
         var data = Path.Combine(Path.GetTempPath(), "blockwalk-road-" + Guid.NewGuid().ToString("N"));
         try
@@ -332,6 +335,15 @@ public sealed class MenuRoadTests : IDisposable
                 run.EndTouch(0, to);
                 Assert.True(run.RunUntil(() => scene.Core.Mode.currentState == Blockwalk.Game.Core.GameMode.States.Preparation && piece.statu == Blockwalk.Game.Core.PuzzlePieceDrag.Estatut.WaitingPuzzleSpace, 600), "the block did not hold");
                 run.Tap(ScreenOf(manager.ObjectToReach!.Transform.Position));
+                if (leaveDuringVictory)
+                {
+                    Assert.True(run.RunUntil(() => scene.Core.Mode.currentState == Blockwalk.Game.Core.GameMode.States.FinishAnimation, 900), "the walk never reached the goal");
+                    run.RunFrames(30);
+                    run.PressBack();
+                    run.Step();
+                    run.Tap(Centre(scene.LevelStage.Leave));
+                    Assert.Equal(Blockwalk.Game.Core.GameMode.States.FinishAnimation, scene.Core.Mode.currentState);
+                }
 
                 // Won: the next level starts, and the file already says so.
                 Assert.True(run.RunUntil(() => shown == 2, 1800), "level 2 never started");
