@@ -240,10 +240,11 @@ public sealed unsafe class FontLibrary : IDisposable
         foreach (var path in sources)
         {
             if (wanted.Count == 0 || fonts.Count >= MaxFonts) break;
-            var found = RasterisedFace.Find(path, wanted);
+            using var face = RasterisedFace.Make(path, wanted, ownAtlas: true);
+            var found = face.Drawn();
             if (found.Count == 0) continue;
             int before = fonts.Count;
-            using (var face = RasterisedFace.Make(path, found, ownAtlas: true)) AddFont(face, log!);
+            AddFont(face, log!);
             if (fonts.Count == before) continue;
             wanted.ExceptWith(found);
             log!.Write(LogLevel.Debug, $"{found.Count} glyph{(found.Count == 1 ? "" : "s")} loaded from '{Path.GetFileName(path)}' for a text that needs them");

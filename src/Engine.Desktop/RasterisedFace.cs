@@ -56,19 +56,15 @@ internal sealed unsafe class RasterisedFace : IDisposable
     }
 
     /// <summary>
-    /// Which of <paramref name="codepoints"/> the face file draws: rasterised once to find out, since a face asked
-    /// for a character it lacks still lists it, with no picture and no advance.
+    /// The characters among those waiting for their upload that the face file draws: a face asked for a character
+    /// it lacks still lists it, with no picture and no advance (the font library passes over such a glyph).
     /// </summary>
-    public static SortedSet<int> Find(string path, SortedSet<int> codepoints)
+    public SortedSet<int> Drawn()
     {
-        var found = new SortedSet<int>();
-        var cps = codepoints.ToArray();
-        var glyphs = File.Exists(path) ? Rasterise(path, cps) : null;
-        if (glyphs == null) return found;
-        for (int i = 0; i < cps.Length; i++)
-            if (glyphs[i].AdvanceX != 0 || glyphs[i].Image.Width > 0) found.Add(glyphs[i].Value);
-        Raylib.UnloadFontData(glyphs, cps.Length);
-        return found;
+        var drawn = new SortedSet<int>();
+        for (int i = 0; i < Count; i++)
+            if (glyphs[i].AdvanceX != 0 || glyphs[i].Image.Width > 0) drawn.Add(glyphs[i].Value);
+        return drawn;
     }
 
     private static GlyphInfo* Rasterise(string path, int[] cps)

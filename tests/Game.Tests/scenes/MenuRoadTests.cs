@@ -183,14 +183,14 @@ public sealed class MenuRoadTests : IDisposable
         Assert.False(scene.ProfileScreen.Parts.MainMenu.ActiveSelf);
     }
 
-    /// <summary>Every piece, of every level manager, in the scene: the strip's and those on the grid.</summary>
-    private List<Blockwalk.Game.Core.PuzzlePieceDrag> AllPieces()
+    /// <summary>Every component of a kind in the scene, whoever made it.</summary>
+    private List<T> AllInScene<T>() where T : Component
     {
-        var found = new List<Blockwalk.Game.Core.PuzzlePieceDrag>();
+        var found = new List<T>();
         void Walk(Transform t)
         {
-            if (t.GameObject.GetComponent<Blockwalk.Game.Core.PuzzlePieceDrag>() is { } p) found.Add(p);
-            foreach (var c in t.Children) Walk(c);
+            if (t.GameObject.GetComponent<T>() is { } c) found.Add(c);
+            foreach (var child in t.Children) Walk(child);
         }
         foreach (var root in host.Scene.Roots) Walk(root.Transform);
         return found;
@@ -229,16 +229,9 @@ public sealed class MenuRoadTests : IDisposable
         Tap(menu.Manager.GetLevelInfo(0, 0)!);
         Assert.True(host.RunUntil(() => shown && scene.Core.Mode.currentState == Blockwalk.Game.Core.GameMode.States.Preparation, 900), "Meadow_1 never became playable");
         host.RunFrames(30);
-        Assert.Equal(meadow.inventory!.Select(p => p.GetComponent<Blockwalk.Game.Core.PuzzlePieceDrag>()!).ToHashSet(), AllPieces().ToHashSet());
+        Assert.Equal(meadow.inventory!.Select(p => p.GetComponent<Blockwalk.Game.Core.PuzzlePieceDrag>()!).ToHashSet(), AllInScene<Blockwalk.Game.Core.PuzzlePieceDrag>().ToHashSet());
         // Of level managers only the world menu's are left, one per world.
-        int managers = 0;
-        void Count(Transform t)
-        {
-            if (t.GameObject.GetComponent<Blockwalk.Game.Level.LevelManager>() is not null) managers++;
-            foreach (var c in t.Children) Count(c);
-        }
-        foreach (var root in host.Scene.Roots) Count(root.Transform);
-        Assert.Equal(menu.Manager.worldInfos.Length, managers);
+        Assert.Equal(menu.Manager.worldInfos.Length, AllInScene<Blockwalk.Game.Level.LevelManager>().Count);
     }
 
     [Fact]
