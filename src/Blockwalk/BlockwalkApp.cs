@@ -64,13 +64,9 @@ public static class BlockwalkApp
                 ProfileOptimization.StartProfile(JitProfileFileName);
                 runtime = CreateRuntime(launch, dataFolder, logToFile: true);
                 first = StartSceneIndex(launch, runtime);
-                // The first screen's pictures decode on worker threads while the window opens; the rest of the
-                // scene's, which the scene loader reads after the first frame, one after another on one more.
-                if (first == SceneList.Boot && launch.LevelName is null)
-                {
-                    FirstScreenPictures.DecodeAhead(runtime);
-                    RenderingResources.DecodeAhead(runtime.Resources, LaterPictures.AfterFirstFrame(WorldsManifest.Load()), inTurn: true);
-                }
+                // The first screen's pictures decode on worker threads while the window opens, and nothing else: the
+                // rest of the scene's start once the first screen shows (the scene loader asks for them).
+                if (first == SceneList.Boot && launch.LevelName is null) FirstScreenPictures.DecodeAhead(runtime);
                 PrepareSerializers();
                 return runtime;
             }, rt => rt.StartScene(first), sinceLaunch);

@@ -26,6 +26,12 @@ public sealed class DesktopHost
 
     public int FramesRun { get; private set; }
 
+    /// <summary>Frames drawn into the window; a still screen's frames run without being drawn again.</summary>
+    public int FramesDrawn { get; private set; }
+
+    // How long a still picture stands before it is drawn again all the same.
+    private const double StillRedrawSeconds = 1.0;
+
     /// <summary>
     /// Opens the window, calls <paramref name="start"/> to build the first scene, and runs frames
     /// until the window closes, the game quits or the frame budget is spent. Returns the exit code.
@@ -107,12 +113,15 @@ public sealed class DesktopHost
             Raylib.ToggleBorderlessWindowed();
             log.Write(LogLevel.Debug, "Fullscreen on");
         }
+        int targetFps = 60;
         if (options.Uncapped) Raylib.SetTargetFPS(0);
         else
         {
             int hz = Raylib.GetMonitorRefreshRate(Raylib.GetCurrentMonitor());
-            Raylib.SetTargetFPS(hz > 0 ? hz : 60);
+            targetFps = hz > 0 ? hz : 60;
+            Raylib.SetTargetFPS(targetFps);
         }
+        bool wasFocused = true;
 
         // The sound card and the window's icon are handed over after the first frame: neither is seen or
         // heard before it.
@@ -143,6 +152,15 @@ public sealed class DesktopHost
             start(runtime);
 
             bool first = true;
+            // A still screen is not drawn again: once two frames in a row drew the same picture, each frame first
+            // works out what it would draw, and draws only when that changed. The frames themselves go on at the
+            // display's rate (time, routines, sound, input read each frame), so a touch is answered in the frame
+            // after it as ever. Uncapped runs are measured runs: they draw every frame.
+            bool still = false;
+            ulong shown = 0;
+            double frameStart = Raylib.GetTime(), lastDrawn = frameStart;
+            double framePeriod = options.Uncapped ? 0 : 1.0 / targetFps;
+            using var pause = new ManualResetEventSlim(false);
             while (!Raylib.WindowShouldClose() && !runtime.QuitRequested)
             {
                 // Input: the picture's place in the window first, so touches map through the bars.
@@ -155,17 +173,52 @@ public sealed class DesktopHost
                 }
 
                 // Frame: physics, update, routines, late update, destroy, then draw into the window.
-                float dt = first ? 1f / 60f : Raylib.GetFrameTime();
-                Raylib.BeginDrawing();
-                bool drawn = runtime.Frame(dt);
+                double now = Raylib.GetTime();
+                float dt = first ? 1f / 60f : (float)Math.Max(0, now - frameStart);
+                frameStart = now;
+                bool last = options.Frames > 0 && FramesRun + 1 >= options.Frames;
+                bool focused = Raylib.IsWindowFocused();
+                // Now and then the still picture is drawn anyway: a window system without a compositor keeps no
+                // copy of a window that was covered.
+                bool draw = !still || first || last || renderer.Recording is not null || focused != wasFocused || now - lastDrawn >= StillRedrawSeconds;
+                wasFocused = focused;
+                bool drawn;
+                if (!draw)
+                {
+                    renderer.FingerprintOnly = true;
+                    bool ran = runtime.Frame(dt);
+                    renderer.FingerprintOnly = false;
+                    if (ran && renderer.Fingerprint == shown)
+                    {
+                        FramesRun++;
+                        options.AfterFrame?.Invoke(FramesRun);
+                        // Until the next frame is due, then the window's events: the frame after a touch reads it.
+                        double left = framePeriod - (Raylib.GetTime() - frameStart);
+                        if (left > 0) pause.Wait(TimeSpan.FromSeconds(left));
+                        Raylib.PollInputEvents();
+                        continue;
+                    }
+                    // The frame has run: only its picture is left to draw.
+                    Raylib.BeginDrawing();
+                    if (ran) renderer.Render(runtime);
+                    drawn = ran;
+                }
+                else
+                {
+                    Raylib.BeginDrawing();
+                    drawn = runtime.Frame(dt);
+                }
                 // A frame that built a new scene drew nothing (the scene is not set up before its first update):
                 // the next one follows at once, unseen, so no frame shows it half made or shows nothing.
                 for (int again = 0; !drawn && again < 8 && !runtime.QuitRequested; again++) drawn = runtime.Frame(1f / 60f);
                 if (!drawn) Raylib.ClearBackground(Raylib_cs.Color.Black);
-                bool last = options.Frames > 0 && FramesRun + 1 >= options.Frames;
                 // The window's picture is only there until it is shown.
                 var picture = last && screenshot is not null ? renderer.ReadPicture() : default;
                 Raylib.EndDrawing();
+                still = drawn && !options.Uncapped && renderer.Fingerprint == shown;
+                shown = drawn ? renderer.Fingerprint : 0;
+                lastDrawn = now;
+                FramesDrawn++;
 
                 FramesRun++;
                 if (first)

@@ -65,17 +65,64 @@ public sealed unsafe class RaylibRenderer : IFrameRenderer
 
     public void Prepare(Texture2D texture) => textures.Prepare(texture);
 
+    public void Release(Texture2D texture) => textures.Forget(texture);
+
+    public bool IsPrepared(Texture2D texture) => textures.Holds(texture);
+
+    /// <summary>
+    /// When set, <see cref="Render"/> works out the frame's <see cref="Fingerprint"/> and draws nothing (no GL call,
+    /// no upload): the host asks whether a frame would show anything new before it pays for drawing it.
+    /// </summary>
+    public bool FingerprintOnly { get; set; }
+
+    /// <summary>
+    /// What the last frame drew, folded into one number: every quad (picture, corners, texture coordinates,
+    /// colour), rectangle, clip, shader parameter and the background. Two frames with the same fingerprint look the same.
+    /// </summary>
+    public ulong Fingerprint { get; private set; }
+
+    private ulong hash;
+
+    private void Mix(ulong value) => hash = (hash ^ value) * 0x100000001B3UL + 0x9E3779B97F4A7C15UL;
+
+    private void Mix(float value) => Mix(BitConverter.SingleToUInt32Bits(value));
+
+    private void Mix(Vector2 v)
+    {
+        Mix(v.X);
+        Mix(v.Y);
+    }
+
+    private void Mix(RlColor c) => Mix((ulong)c.R | (ulong)c.G << 8 | (ulong)c.B << 16 | (ulong)c.A << 24);
+
+    // The same key whether or not the frame is drawn: the picture itself and its version, never its GL name.
+    private static ulong KeyOf(Texture2D texture) => (ulong)(uint)System.Runtime.CompilerServices.RuntimeHelpers.GetHashCode(texture) << 32 | (uint)texture.Version;
+
+    private uint TextureOf(Texture2D texture, out ulong key)
+    {
+        key = KeyOf(texture);
+        return FingerprintOnly ? 0 : textures.Get(texture).Id;
+    }
+
     public void Render(GameRuntime runtime)
     {
-        BeginPicture();
-        BeginBlending();
+        hash = 0xCBF29CE484222325UL;
+        Mix((ulong)(uint)place.X << 32 | (uint)place.Y);
+        Mix((ulong)(uint)place.Width << 32 | (uint)place.Height);
+        Mix((ulong)(uint)windowWidth << 32 | (uint)windowHeight);
+        if (!FingerprintOnly)
+        {
+            BeginPicture();
+            BeginBlending();
+        }
         var cam = runtime.Cameras.Main;
         if (cam is not null)
         {
             if (cam.ClearBackground)
             {
                 LastBackground = ToRl(cam.BackgroundColor);
-                Raylib.ClearBackground(LastBackground);
+                Mix(LastBackground);
+                if (!FingerprintOnly) Raylib.ClearBackground(LastBackground);
             }
             view = PictureView.Of(cam, width, height);
             queue.Build(runtime.Scene);
@@ -102,10 +149,13 @@ public sealed unsafe class RaylibRenderer : IFrameRenderer
         else
         {
             LastBackground = RlColor.Black;
-            Raylib.ClearBackground(LastBackground);
+            Mix(LastBackground);
+            if (!FingerprintOnly) Raylib.ClearBackground(LastBackground);
             DrawInterface(runtime.Interface);
         }
         RenderedItems = (cam is null ? 0 : queue.Count) + graphics.Count + (cam is null ? 0 : worldGraphics.Count);
+        Fingerprint = hash;
+        if (FingerprintOnly) return;
         Raylib.EndBlendMode();
         EndPicture();
         textures.EndFrame();
@@ -142,6 +192,9 @@ public sealed unsafe class RaylibRenderer : IFrameRenderer
     // A part of the picture (picture pixels, top-left origin), kept inside the picture's place.
     private void ClipTo(Rectangle r)
     {
+        Mix(new Vector2(r.X, r.Y));
+        Mix(new Vector2(r.Width, r.Height));
+        if (FingerprintOnly) return;
         Rlgl.DrawRenderBatchActive();
         int x0 = Math.Clamp((int)r.X, 0, width), y0 = Math.Clamp((int)r.Y, 0, height);
         int x1 = Math.Clamp((int)(r.X + r.Width), x0, width), y1 = Math.Clamp((int)(r.Y + r.Height), y0, height);
@@ -150,6 +203,8 @@ public sealed unsafe class RaylibRenderer : IFrameRenderer
 
     private void EndClip()
     {
+        Mix(0xC11FUL);
+        if (FingerprintOnly) return;
         Rlgl.DrawRenderBatchActive();
         ClipToPicture();
     }
@@ -180,7 +235,14 @@ public sealed unsafe class RaylibRenderer : IFrameRenderer
 
     private bool BeginMaterial(Material? material)
     {
-        if (material is null || !shaders.TryGet(material.Shader, out var shader)) return false;
+        if (material is null) return false;
+        if (FingerprintOnly || !shaders.TryGet(material.Shader, out var shader))
+        {
+            // Whether the shader compiled does not change between two frames: its parameters do.
+            MixParameters(material);
+            return false;
+        }
+        MixParameters(material);
         Raylib.BeginShaderMode(shader);
         // Uniforms apply to the whole pending batch: draw what came before with the old values.
         Rlgl.DrawRenderBatchActive();
@@ -188,16 +250,26 @@ public sealed unsafe class RaylibRenderer : IFrameRenderer
         return true;
     }
 
+    private void MixParameters(Material material)
+    {
+        Mix((ulong)(uint)System.Runtime.CompilerServices.RuntimeHelpers.GetHashCode(material.Shader));
+        foreach (var kv in material.FloatTable)
+        {
+            Mix((ulong)(uint)kv.Key.GetHashCode());
+            Mix(kv.Value);
+        }
+    }
+
     private void DrawSprite(SpriteRenderer sr)
     {
         var sprite = sr.Sprite!;
-        var tex = textures.Get(sprite.Texture);
+        uint tex = TextureOf(sprite.Texture, out ulong key);
         var quad = DrawGeometry.Sprite(sprite, sr.Transform.WorldMatrix, sr.FlipX, sr.FlipY, view);
         var color = sr.Color;
         var material = sr.SharedMaterial;
         if (material is not null) color *= material.Color;
         bool custom = BeginMaterial(material);
-        Quad(tex.Id, quad, ToRl(color), 0);
+        Quad(tex, key, quad, ToRl(color), 0);
         if (custom) Raylib.EndShaderMode();
     }
 
@@ -205,7 +277,8 @@ public sealed unsafe class RaylibRenderer : IFrameRenderer
     {
         var mesh = mr.GetComponent<MeshFilter>()!.SharedMesh!;
         var material = mr.SharedMaterial;
-        uint texId = material?.MainTexture is Texture2D main ? textures.Get(main).Id : Rlgl.GetTextureIdDefault();
+        ulong key = 0;
+        uint texId = material?.MainTexture is Texture2D main ? TextureOf(main, out key) : FingerprintOnly ? 0 : Rlgl.GetTextureIdDefault();
         var color = ToRl(material?.Color ?? Color.White);
         bool custom = BeginMaterial(material);
         var m = mr.Transform.WorldMatrix;
@@ -226,14 +299,14 @@ public sealed unsafe class RaylibRenderer : IFrameRenderer
                 points[c] = view.ToPicture(Vector3.Transform(verts[k], m));
                 uvs[c] = new Vector2(t.X, 1f - t.Y);
             }
-            Emit(texId, points, uvs, color);
+            Emit(texId, key, points, uvs, color);
         }
-        Rlgl.SetTexture(0);
+        if (!FingerprintOnly) Rlgl.SetTexture(0);
         if (custom) Raylib.EndShaderMode();
     }
 
     /// <summary>A textured quad; <paramref name="slant"/> shifts the top edge right (italic glyphs).</summary>
-    private void Quad(uint texture, in PictureQuad q, RlColor c, float slant)
+    private void Quad(uint texture, ulong key, in PictureQuad q, RlColor c, float slant)
     {
         Span<Vector2> points = stackalloc Vector2[4], uvs = stackalloc Vector2[4];
         points[0] = new Vector2(q.TopLeft.X + slant, q.TopLeft.Y);
@@ -244,12 +317,20 @@ public sealed unsafe class RaylibRenderer : IFrameRenderer
         uvs[1] = new Vector2(q.U0, q.V1);
         uvs[2] = new Vector2(q.U1, q.V1);
         uvs[3] = new Vector2(q.U1, q.V0);
-        Emit(texture, points, uvs, c);
+        Emit(texture, key, points, uvs, c);
     }
 
     // Every textured quad of the picture goes out here, corners counter-clockwise from the top left.
-    private void Emit(uint texture, ReadOnlySpan<Vector2> points, ReadOnlySpan<Vector2> uvs, RlColor c)
+    private void Emit(uint texture, ulong key, ReadOnlySpan<Vector2> points, ReadOnlySpan<Vector2> uvs, RlColor c)
     {
+        Mix(key);
+        for (int i = 0; i < 4; i++)
+        {
+            Mix(points[i]);
+            Mix(uvs[i]);
+        }
+        Mix(c);
+        if (FingerprintOnly) return;
         Recording?.Add(new DrawnQuad(texture, points[0], points[1], points[2], points[3], uvs[0], uvs[1], uvs[2], uvs[3], c));
         Draw(texture, points, uvs, c);
     }
@@ -339,11 +420,12 @@ public sealed unsafe class RaylibRenderer : IFrameRenderer
         var sprite = image.ActiveSprite;
         if (sprite is null)
         {
-            Raylib.DrawRectangleRec(Rl(r), ToRl(c));
+            Rect(Rl(r), ToRl(c));
             return;
         }
         if (image.PreserveAspect) r = DrawGeometry.PreserveAspect(r, sprite);
-        Quad(textures.Get(sprite.Texture).Id, DrawGeometry.Image(r, sprite), ToRl(c), 0);
+        uint tex = TextureOf(sprite.Texture, out ulong key);
+        Quad(tex, key, DrawGeometry.Image(r, sprite), ToRl(c), 0);
     }
 
     private void DrawUIText(UIText text)
@@ -361,7 +443,7 @@ public sealed unsafe class RaylibRenderer : IFrameRenderer
             var first = Placement(hint, out _).Caret(0);
             bar = new PictureRect(first.X - bar.Width * 2.5f, bar.Y, bar.Width, bar.Height);
         }
-        Raylib.DrawRectangleRec(Rl(bar), ToRl(text.DrawColor));
+        Rect(Rl(bar), ToRl(text.DrawColor));
     }
 
     private TextPlacement Placement(UIText text, out TextLayout layout)
@@ -411,14 +493,14 @@ public sealed unsafe class RaylibRenderer : IFrameRenderer
             float slant = italic ? h * ItalicSlant : 0;
             var quad = new PictureQuad(new Vector2(x, y), new Vector2(x, y + h), new Vector2(x + w, y + h), new Vector2(x + w, y),
                 (rec.X - pad) / tw, (rec.Y - pad) / th, (rec.X + rec.Width + pad) / tw, (rec.Y + rec.Height + pad) / th);
-            Quad(font.Texture.Id, quad, c, slant);
+            Quad(font.Texture.Id, font.Texture.Id, quad, c, slant);
         }
     }
 
     private void DrawList(DebugList list)
     {
         var box = Rl(ToPicture(list.UIRect.ScreenRect));
-        Raylib.DrawRectangleRec(box, ToRl(list.DrawColor));
+        Rect(box, ToRl(list.DrawColor));
         float scale = list.UIRect.Canvas?.ScaleFactor ?? 1f;
         ClipTo(box);
         var rows = list.Rows;
@@ -426,12 +508,21 @@ public sealed unsafe class RaylibRenderer : IFrameRenderer
         {
             var rr = ToPicture(list.RowRect(i));
             if (rr.Y > box.Y + box.Height || rr.Bottom < box.Y) continue;
-            if (rows[i].IsButton) Raylib.DrawRectangleRec(Rl(rr), ToRl(i == list.PressedRow ? list.PressedRowColor : list.RowColor));
+            if (rows[i].IsButton) Rect(Rl(rr), ToRl(i == list.PressedRow ? list.PressedRowColor : list.RowColor));
             var inner = new PictureRect(rr.X + 8 * scale, rr.Y, rr.Width - 16 * scale, rr.Height);
             var layout = fonts.Layout(rows[i].Text);
             DrawText(layout, new TextPlacement(layout, inner, list.FontSize * scale, 1.1f, TextAnchor.MiddleLeft, FontLibrary.BaseSize), false, list.TextColor);
         }
         EndClip();
+    }
+
+    private void Rect(Rectangle r, RlColor c)
+    {
+        Mix(0x5EC7UL);
+        Mix(new Vector2(r.X, r.Y));
+        Mix(new Vector2(r.Width, r.Height));
+        Mix(c);
+        if (!FingerprintOnly) Raylib.DrawRectangleRec(r, c);
     }
 
     private static RlColor ToRl(Color c) => new(

@@ -7,6 +7,8 @@ namespace Blockwalk.Engine.Desktop;
 /// <summary>
 /// GPU copies of the engine's textures: uploaded on first use, uploaded again when the texture's
 /// version changes, and freed once a texture has not been drawn for a while (levels make new ones).
+/// A picture from a file lives once: its pixels go as soon as the card has them. Its copy on the card stays
+/// until the game lets it go (<see cref="Forget"/>), since bringing it back would decode the file again.
 /// </summary>
 public sealed unsafe class TextureCache : IDisposable
 {
@@ -21,6 +23,7 @@ public sealed unsafe class TextureCache : IDisposable
         public FilterMode Filter;
         public long LastUsed;
         public bool Drawn;
+        public bool FromFile;
     }
 
     private const long KeepFrames = 600;
@@ -85,7 +88,18 @@ public sealed unsafe class TextureCache : IDisposable
         e.Version = texture.Version;
         e.Width = texture.Width;
         e.Height = texture.Height;
+        e.FromFile = texture.ReleasePixels();
     }
+
+    /// <summary>Frees a texture's copy on the card (a world's art the player has gone far from); drawn again, it is uploaded again.</summary>
+    public void Forget(Texture2D texture)
+    {
+        if (!entries.Remove(texture, out var e)) return;
+        Raylib.UnloadTexture(e.Gpu);
+    }
+
+    /// <summary>True when the texture's copy is on the card.</summary>
+    public bool Holds(Texture2D texture) => entries.ContainsKey(texture);
 
     /// <summary>Called once per frame: forgets textures that have not been drawn for a while.</summary>
     public void EndFrame()
@@ -94,7 +108,7 @@ public sealed unsafe class TextureCache : IDisposable
         if (frame % 120 != 0) return;
         stale.Clear();
         foreach (var kv in entries)
-            if (kv.Value.Drawn && frame - kv.Value.LastUsed > KeepFrames) stale.Add(kv.Key);
+            if (kv.Value.Drawn && !kv.Value.FromFile && frame - kv.Value.LastUsed > KeepFrames) stale.Add(kv.Key);
         foreach (var t in stale)
         {
             Raylib.UnloadTexture(entries[t].Gpu);

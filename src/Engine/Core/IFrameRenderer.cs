@@ -10,4 +10,10 @@ public interface IFrameRenderer
     /// it does not pay for it. A renderer without such a step does nothing.
     /// </summary>
     void Prepare(Texture2D texture) { }
+
+    /// <summary>Lets a texture's copy on the graphics card go; drawn again, it is readied again. A renderer without copies does nothing.</summary>
+    void Release(Texture2D texture) { }
+
+    /// <summary>True when the texture is readied for drawing (always, for a renderer without such a step).</summary>
+    bool IsPrepared(Texture2D texture) => true;
 }

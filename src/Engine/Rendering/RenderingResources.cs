@@ -49,7 +49,7 @@ public static class RenderingResources
     public static bool WaitsForWorker(ResourceStore store, string path) =>
         Ahead.TryGetValue(store, out var pending) && pending.TryGetValue(path, out var job) && !job.IsValueCreated;
 
-    /// <summary>The pictures loaded so far that were not asked for ahead (each decoded on the thread that loaded it).</summary>
+    /// <summary>The pictures decoded so far on the thread that needed their pixels (not ahead, on a worker).</summary>
     public static IReadOnlyCollection<string> ReadInPlace(ResourceStore store) =>
         InPlace.TryGetValue(store, out var read) ? read.Keys.ToArray() : Array.Empty<string>();
 
@@ -63,9 +63,34 @@ public static class RenderingResources
         var file = store.FindFile(path, PngExtensions);
         if (file is null) return (false, null, null);
         var bytes = BoundedFile.ReadBytes(file, MaxPictureBytes, out var error);
-        var tex = bytes is null ? null : Texture2D.FromPng(bytes, out error);
-        if (tex is not null) tex.Name = Path.GetFileNameWithoutExtension(file);
-        return (true, tex, error);
+        if (bytes is null || !PngCodec.TryDecode(bytes, out int w, out int h, out var rgba, out error)) return (true, null, error);
+        return (true, FromFile(store, path, file, w, h, rgba), null);
+    }
+
+    // Only the header is read: the pixels are decoded when first drawn or read, or ahead when asked.
+    private static Decoded Announce(ResourceStore store, string path)
+    {
+        var file = store.FindFile(path, PngExtensions);
+        if (file is null) return (false, null, null);
+        var bytes = BoundedFile.ReadBytes(file, MaxPictureBytes, out var error);
+        if (bytes is null || !PngCodec.TryReadSize(bytes, out int w, out int h, out error)) return (true, null, error);
+        if ((long)w * h > PngCodec.MaxPixels) return (true, null, $"unsupported size {w}x{h}");
+        return (true, FromFile(store, path, file, w, h, null), null);
+    }
+
+    // A picture read from its file whenever its pixels are needed again; a decode on the thread that needed the
+    // pixels is counted, as it cost that thread (a frame, most often) the whole decoding.
+    private static Texture2D FromFile(ResourceStore store, string path, string file, int width, int height, byte[]? rgba)
+    {
+        var tex = Texture2D.FromSource(width, height, onWorker =>
+        {
+            if (!onWorker) InPlace.GetOrCreateValue(store).TryAdd(path, true);
+            var bytes = BoundedFile.ReadBytes(file, MaxPictureBytes, out _);
+            if (bytes is null || !PngCodec.TryDecode(bytes, out int w, out int h, out var pixels, out _)) return null;
+            return w == width && h == height ? pixels : null;
+        }, rgba);
+        tex.Name = Path.GetFileNameWithoutExtension(file);
+        return tex;
     }
 
     public static void Register(GameRuntime runtime)
@@ -77,8 +102,7 @@ public static class RenderingResources
             // A picture asked for ahead is taken from its worker (waiting for it if it is not done yet).
             Lazy<Decoded>? job = null;
             bool asked = Ahead.TryGetValue(store, out var ahead) && ahead.TryRemove(path, out job);
-            var (found, tex, error) = asked ? job!.Value : Decode(store, path);
-            if (!asked && found) InPlace.GetOrCreateValue(store).TryAdd(path, true);
+            var (found, tex, error) = asked ? job!.Value : Announce(store, path);
             if (!found) return null;
             if (tex is null) log.Write(LogLevel.Error, $"Picture '{path}' cannot be read: {error}");
             return tex;

@@ -4,11 +4,21 @@ namespace Blockwalk.Engine;
 /// A picture made at run time or read from a PNG, whose pixels can be read and written.
 /// Pixel (0, 0) is the lower-left corner, as sprite rectangles count. Writes become visible
 /// on screen after <see cref="Apply"/>, which bumps <see cref="Version"/> so the host uploads again.
+/// A picture read from a file (<see cref="FromSource"/>) knows its size at once and decodes its pixels when they
+/// are first needed, or ahead on a worker (<see cref="DecodeAhead"/>); once the host holds its copy on the
+/// graphics card the pixels may go (<see cref="ReleasePixels"/>) and are read again from the file if ever needed.
+/// A picture the game reads or writes pixel by pixel keeps its pixels from then on.
 /// </summary>
 public sealed class Texture2D
 {
-    // RGBA bytes, rows stored top row first: the order PNG files and GPU uploads use.
-    private byte[] data;
+    // RGBA bytes, rows stored top row first: the order PNG files and GPU uploads use. Null while a picture from a
+    // file is not decoded, or after its pixels were let go.
+    private byte[]? data;
+    // Given true on a worker: the file's pixels, or null when it cannot be read any more.
+    private Func<bool, byte[]?>? source;
+    private Task<byte[]?>? decoding;
+    private bool keepPixels;
+    private readonly object gate = new();
 
     public Texture2D(int width, int height)
     {
@@ -26,8 +36,89 @@ public sealed class Texture2D
     /// <summary>Changes each time <see cref="Apply"/> or <see cref="LoadImage"/> runs; the host re-uploads on change.</summary>
     public int Version { get; private set; }
 
-    /// <summary>The pixel bytes, RGBA, top row first (for hosts and encoders; do not resize).</summary>
-    public ReadOnlySpan<byte> RawData => data;
+    /// <summary>The pixel bytes, RGBA, top row first (for hosts and encoders; do not resize). Decodes a picture not decoded yet.</summary>
+    public ReadOnlySpan<byte> RawData => Pixels();
+
+    /// <summary>
+    /// A <paramref name="width"/> × <paramref name="height"/> picture whose pixels <paramref name="decode"/> gives
+    /// (RGBA, top row first; null when the file cannot be read any more), called when they are first needed and
+    /// again whenever they were let go; its argument is true when it runs on a worker. <paramref name="decoded"/>
+    /// are its pixels when they are already at hand.
+    /// </summary>
+    public static Texture2D FromSource(int width, int height, Func<bool, byte[]?> decode, byte[]? decoded = null)
+    {
+        var t = new Texture2D(1, 1) { Width = width, Height = height, source = decode };
+        t.data = decoded is not null && decoded.Length == width * height * 4 ? decoded : null;
+        return t;
+    }
+
+    /// <summary>True when the pixels are in memory or decoded on a worker: reading them costs no decoding.</summary>
+    public bool IsDecoded
+    {
+        get
+        {
+            lock (gate) return data is not null || decoding is { IsCompleted: true };
+        }
+    }
+
+    /// <summary>True when the pixels can be let go and read again (a picture from a file no code read or wrote).</summary>
+    public bool CanReleasePixels
+    {
+        get
+        {
+            lock (gate) return source is not null && !keepPixels;
+        }
+    }
+
+    /// <summary>Starts decoding a picture from a file on a worker, unless its pixels are in memory or on their way.</summary>
+    public void DecodeAhead()
+    {
+        lock (gate)
+        {
+            if (data is not null || decoding is not null || source is null) return;
+            var decode = source;
+            decoding = Task.Run(() => decode(true));
+        }
+    }
+
+    /// <summary>
+    /// Lets the pixels of a picture from a file go (the host has its copy); they are decoded again if needed.
+    /// False, and nothing changes, for a picture made or changed by code or read pixel by pixel.
+    /// </summary>
+    public bool ReleasePixels()
+    {
+        lock (gate)
+        {
+            if (source is null || keepPixels) return false;
+            data = null;
+            decoding = null;
+            return true;
+        }
+    }
+
+    private byte[] Pixels()
+    {
+        lock (gate)
+        {
+            if (data is not null) return data;
+            var decoded = decoding is not null ? decoding.GetAwaiter().GetResult() : source!(false);
+            decoding = null;
+            // A file that went away or broke since its size was read shows as a clear picture rather than crash a frame.
+            data = decoded is not null && decoded.Length == Width * Height * 4 ? decoded : new byte[Width * Height * 4];
+            return data;
+        }
+    }
+
+    // Read or written pixel by pixel: the game depends on these pixels, so they stay.
+    private byte[] KeptPixels()
+    {
+        if (data is { } d && keepPixels) return d;
+        lock (gate)
+        {
+            keepPixels = true;
+            return Pixels();
+        }
+    }
 
     private int Offset(int x, int y)
     {
@@ -40,6 +131,7 @@ public sealed class Texture2D
     public Color GetPixel(int x, int y)
     {
         int o = Offset(x, y);
+        var data = KeptPixels();
         return Color.FromBytes(data[o], data[o + 1], data[o + 2], data[o + 3]);
     }
 
@@ -47,6 +139,7 @@ public sealed class Texture2D
     {
         if (x < 0 || y < 0 || x >= Width || y >= Height) return;
         int o = Offset(x, y);
+        var data = KeptPixels();
         data[o] = ToByte(c.r);
         data[o + 1] = ToByte(c.g);
         data[o + 2] = ToByte(c.b);
@@ -87,6 +180,7 @@ public sealed class Texture2D
     public void Fill(Color c)
     {
         byte r = ToByte(c.r), g = ToByte(c.g), b = ToByte(c.b), a = ToByte(c.a);
+        var data = KeptPixels();
         for (int o = 0; o < data.Length; o += 4)
         {
             data[o] = r;
@@ -103,15 +197,21 @@ public sealed class Texture2D
     public bool LoadImage(byte[] bytes)
     {
         if (!PngCodec.TryDecode(bytes, out int w, out int h, out var rgba, out _)) return false;
-        Width = w;
-        Height = h;
-        data = rgba;
-        Version++;
+        lock (gate)
+        {
+            Width = w;
+            Height = h;
+            data = rgba;
+            // No longer the file's picture: these pixels are the only copy.
+            source = null;
+            decoding = null;
+            Version++;
+        }
         return true;
     }
 
     /// <summary>The texture as an RGBA PNG file.</summary>
-    public byte[] EncodeToPNG() => PngCodec.Encode(Width, Height, data);
+    public byte[] EncodeToPNG() => PngCodec.Encode(Width, Height, Pixels());
 
     /// <summary>
     /// The width and height a PNG's header announces, read without decoding a pixel, so a picture can be refused

@@ -2,9 +2,10 @@ namespace Blockwalk.Game.Scenes;
 
 /// <summary>
 /// The pictures the rest of the play scene reads as it is built behind the first screen, besides the world
-/// menu's own (<see cref="WorldMenu.Pictures"/>): the block wheel, the level stage's pieces and character,
-/// the transition's badge and the promotion panel. They are decoded ahead on the loader's worker, so that
-/// building those regions costs no decoding inside a frame.
+/// menu's own (<see cref="WorldMenu.ButtonPictures"/>): the block wheel, the level stage's pieces and character,
+/// the transition's badge and the promotion panel. They are decoded ahead on the loader's worker once the first
+/// screen shows, so that building those regions costs no decoding inside a frame. The worlds' own pictures are
+/// not among them: they are decoded when the player comes near their world (<see cref="WorldPictures"/>).
 /// </summary>
 public static class LaterPictures
 {
@@ -21,6 +22,6 @@ public static class LaterPictures
     };
 
     /// <summary>Everything the scene loader reads after the first frame, in the order it reads it.</summary>
-    public static IEnumerable<string> AfterFirstFrame(WorldsManifest manifest) =>
-        WorldMenu.Pictures(manifest).Concat(Paths).Distinct(StringComparer.Ordinal);
+    public static IEnumerable<string> AfterFirstFrame() =>
+        WorldMenu.ButtonPictures.Concat(Paths).Distinct(StringComparer.Ordinal);
 }

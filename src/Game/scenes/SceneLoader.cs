@@ -46,6 +46,9 @@ public sealed class SceneLoader : Component
 
     private long pixels;
 
+    /// <summary>Pictures to start decoding, one after another on a worker, as soon as the first screen has shown.</summary>
+    public IReadOnlyList<string>? DecodeOnceShown { get; set; }
+
     // The first screen's own frame carries none of the rest: the child sees it as soon as it is drawn.
     private bool firstScreenShown;
 
@@ -56,6 +59,11 @@ public sealed class SceneLoader : Component
         {
             firstScreenShown = true;
             return;
+        }
+        if (DecodeOnceShown is { } later)
+        {
+            DecodeOnceShown = null;
+            RenderingResources.DecodeAhead(GameRuntime.Current.Resources, later, inTurn: true);
         }
         // Nor does a frame in which a finger lands or lifts: what it touched answers first.
         if (TouchBeganOrEnded()) return;

@@ -228,23 +228,14 @@ public static class WorldMenu
         }
     }
 
-    /// <summary>Every picture the world menu and its worlds' levels show, for reading ahead of time.</summary>
-    public static IEnumerable<string> Pictures(WorldsManifest manifest)
+    /// <summary>
+    /// The world menu's own pictures, for reading ahead of time; the worlds' pictures come and go with the world in
+    /// view (<see cref="WorldPictures"/>).
+    /// </summary>
+    public static readonly IReadOnlyList<string> ButtonPictures = new[]
     {
-        var seen = new HashSet<string>(StringComparer.Ordinal);
-        foreach (var w in manifest.Worlds)
-        {
-            var all = new List<string> { w.Picture, w.EndOn, w.EndOff, w.FloorTop, w.Background.Image, w.GroundLeft.Image, w.GroundRight.Image };
-            all.AddRange(w.OnFloor);
-            all.AddRange(w.InFloor);
-            foreach (var l in w.Levels) all.AddRange(new[] { l.IconOn, l.IconOff, l.Goal });
-            all.AddRange(w.Story);
-            foreach (var p in all)
-                if (!string.IsNullOrEmpty(p) && seen.Add(p)) yield return p;
-        }
-        foreach (var p in new[] { "UI/Wheel", "UI/Padlock", "UI/Button_PrevWorld", "UI/Button_NextWorld", "UI/Button_NextPage", "UI/Button_Replay" })
-            if (seen.Add(p)) yield return p;
-    }
+        "UI/Wheel", "UI/Padlock", "UI/Button_PrevWorld", "UI/Button_NextWorld", "UI/Button_NextPage", "UI/Button_Replay",
+    };
 
     private static IEnumerable<(string, UIButton)> CurrentWorldButtons(WorldManager manager)
     {

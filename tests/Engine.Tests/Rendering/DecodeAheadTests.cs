@@ -50,4 +50,37 @@ public sealed class DecodeAheadTests : IDisposable
         Assert.Contains("Picture 'UI/Broken' cannot be read", Assert.Single(host.Log.Errors));
         Assert.Equal(0, RenderingResources.DecodingAhead(store));
     }
+
+    [Fact]
+    public void A_picture_from_a_file_decodes_when_needed_lets_its_pixels_go_and_reads_them_again()
+    {
+        var store = host.Runtime.Resources;
+        var good = Resources.Load<Texture2D>("UI/Good")!;
+        Assert.Equal((3, 2), (good.Width, good.Height));
+        Assert.False(good.IsDecoded);
+        var first = good.RawData.ToArray();
+        Assert.Equal(new byte[] { 255, 0, 0, 255 }, first[12..16]);
+        Assert.Equal(new[] { "UI/Good" }, RenderingResources.ReadInPlace(store));
+
+        // Uploaded by the host: the pixels go, and come back the same when needed again.
+        Assert.True(good.ReleasePixels());
+        Assert.False(good.IsDecoded);
+        good.DecodeAhead();
+        Assert.True(SpinWait.SpinUntil(() => good.IsDecoded, 10000));
+        Assert.Equal(first, good.RawData.ToArray());
+
+        // Read pixel by pixel, or made by code: the pixels stay.
+        Assert.Equal(new Color(1, 0, 0, 1), good.GetPixel(0, 0));
+        Assert.False(good.ReleasePixels());
+        Assert.True(good.IsDecoded);
+        Assert.False(new Texture2D(2, 2).ReleasePixels());
+    }
+
+    [Fact]
+    public void A_picture_whose_file_breaks_after_its_size_was_read_draws_clear()
+    {
+        var good = Resources.Load<Texture2D>("UI/Good")!;
+        File.WriteAllBytes(Path.Combine(root.FullName, "UI", "Good.png"), "gone"u8.ToArray());
+        Assert.Equal(new byte[3 * 2 * 4], good.RawData.ToArray());
+    }
 }

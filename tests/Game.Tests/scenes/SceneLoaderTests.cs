@@ -13,16 +13,13 @@ public sealed class SceneLoaderTests : IDisposable
 
     public void Dispose() => host.Dispose();
 
-    private void DecodeAheadAsTheProgramDoes()
-    {
-        FirstScreenPictures.DecodeAhead(host.Runtime);
-        RenderingResources.DecodeAhead(host.Runtime.Resources, LaterPictures.AfterFirstFrame(WorldsManifest.Load()), inTurn: true);
-    }
+    // The first screen's before the first frame; the loader asks for the rest once that frame is shown.
+    private void DecodeAheadAsTheProgramDoes() => FirstScreenPictures.DecodeAhead(host.Runtime);
 
     // The pictures read after the first frame, decoded on the worker before the scene is built.
     private string[] DecodeLaterPicturesAndWait()
     {
-        var later = LaterPictures.AfterFirstFrame(WorldsManifest.Load()).ToArray();
+        var later = LaterPictures.AfterFirstFrame().ToArray();
         var store = host.Runtime.Resources;
         RenderingResources.DecodeAhead(store, later, inTurn: true);
         Assert.True(SpinWait.SpinUntil(() => later.All(p => !RenderingResources.WaitsForWorker(store, p)), 30000), "the worker never finished");
@@ -32,6 +29,7 @@ public sealed class SceneLoaderTests : IDisposable
     [Fact]
     public void Building_the_scene_in_stages_reads_no_picture_that_was_not_decoded_ahead()
     {
+        host.Runtime.Renderer = new FakeCard();
         DecodeAheadAsTheProgramDoes();
         var scene = MainScene.BuildInStages();
         // Frames run as fast as the host can: the loader waits for the worker over as many as it takes.
@@ -43,14 +41,16 @@ public sealed class SceneLoaderTests : IDisposable
     }
 
     [Fact]
-    public void Without_decoding_ahead_the_same_pictures_are_read_in_place_so_the_lists_are_what_keeps_frames_short()
+    public void No_world_picture_is_decoded_while_the_scene_loads()
     {
-        // The check above can fail: unlisted, the stage's, the wheel's and the promotion's pictures are read in place.
+        DecodeAheadAsTheProgramDoes();
         var scene = MainScene.BuildInStages();
-        scene.Loader!.FinishNow();
-        var read = RenderingResources.ReadInPlace(host.Runtime.Resources);
-        Assert.Superset(LaterPictures.Paths.ToHashSet(StringComparer.Ordinal), read.ToHashSet(StringComparer.Ordinal));
-        Assert.Superset(FirstScreenPictures.Paths.ToHashSet(StringComparer.Ordinal), read.ToHashSet(StringComparer.Ordinal));
+        Assert.True(SpinWait.SpinUntil(() => { host.Step(); return scene.Loader!.Done; }, 30000), "the play scene never finished loading");
+        var worldPictures = WorldsManifest.Load().Worlds.SelectMany(w => w.Story.Append(w.GroundLeft.Image).Append(w.Picture)).ToArray();
+        Assert.NotEmpty(worldPictures);
+        // Known by their size, for the sprites built on them, and not one pixel decoded.
+        Assert.All(worldPictures, p => Assert.False(Resources.Load<Texture2D>(p)!.IsDecoded, p));
+        Assert.All(worldPictures, p => Assert.True(Resources.Load<Texture2D>(p)!.Width > 0, p));
     }
 
     [Fact]
@@ -61,8 +61,8 @@ public sealed class SceneLoaderTests : IDisposable
 
         var scene = MainScene.BuildInStages();
         int frames = 0, waiting = RenderingResources.DecodingAhead(store);
-        // The first screen has already taken what it shows of them (the first world's background).
-        Assert.InRange(waiting, later.Length - FirstScreenPictures.Paths.Count, later.Length - 1);
+        // The first screen may already have taken what it shows of them.
+        Assert.InRange(waiting, later.Length - FirstScreenPictures.Paths.Count, later.Length);
         var builtAt = new List<int>();
         bool menu = false, stage = false, story = false, promotion = false;
         while (!scene.Loader!.Done && frames < 1000)
