@@ -84,7 +84,7 @@ public static class Cases
 
     /// <summary>
     /// The run as the program makes it, on the host's worker while the window opens: the compiled-methods
-    /// profile, the game's options, the first screen's pictures decoding at once, the world menu's in turn.
+    /// profile, the game's options, the first screen's pictures decoding at once.
     /// </summary>
     private static GameRuntime Prepare(string jitProfile, string data, bool worldMenu)
     {
@@ -92,7 +92,6 @@ public static class Cases
         var runtime = BlockwalkApp.CreateRuntime(LaunchOptions.Parse(Array.Empty<string>()), data);
         runtime.Log.EchoToConsole = false;
         Blockwalk.Game.Scenes.FirstScreenPictures.DecodeAhead(runtime);
-        RenderingResources.DecodeAhead(runtime.Resources, Blockwalk.Game.Scenes.LaterPictures.AfterFirstFrame(Blockwalk.Game.Scenes.WorldsManifest.Load()), inTurn: true);
         BlockwalkApp.PrepareSerializers();
         if (worldMenu)
         {
@@ -246,6 +245,11 @@ public static class Cases
     {
         var quads = renderer.Recording!;
         renderer.Recording = null;
+        return ReplayBare(renderer, quads, warmup, measured, times);
+    }
+
+    internal static int ReplayBare(RaylibRenderer renderer, List<RaylibRenderer.DrawnQuad> quads, int warmup, int measured, List<double> times)
+    {
         var sw = Stopwatch.StartNew();
         for (int i = 0; i < warmup + measured; i++)
         {
@@ -310,6 +314,98 @@ public static class Cases
         Stat("p99", p99);
         Raylib.UnloadFont(font);
         Raylib.UnloadTexture(tex);
+        Raylib.CloseWindow();
+        return 0;
+    }
+
+    // The process's peak resident memory so far, in MiB (Linux: the "VmHWM" line of /proc/self/status).
+    internal static double PeakResidentMiB()
+    {
+        foreach (var line in File.ReadLines("/proc/self/status"))
+            if (line.StartsWith("VmHWM:", StringComparison.Ordinal))
+                return double.Parse(line[6..].Trim().Split(' ')[0], Inv) / 1024;
+        return double.NaN;
+    }
+
+    /// <summary>
+    /// The profile screen standing still, capped at the display's rate as the game runs: once the scene has
+    /// loaded and <paramref name="settle"/> seconds have passed, the CPU time the process takes over
+    /// <paramref name="seconds"/>, as a share of one core; then the peak resident memory of the whole run.
+    /// </summary>
+    public static int Still(double settle, double seconds)
+    {
+        var data = TemporaryData();
+        GameRuntime? runtime = null;
+        var wall = new Stopwatch();
+        TimeSpan cpuAtStart = default;
+        double loadedAt = -1;
+        var since = Stopwatch.StartNew();
+        int framesAtStart = 0, drawnAtStart = 0;
+        DesktopHost? host = null;
+        host = new DesktopHost(new DesktopHostOptions
+        {
+            Frames = 100000,
+            AfterFrame = frame =>
+            {
+                if (loadedAt < 0)
+                {
+                    if (SceneLoaded()) loadedAt = since.Elapsed.TotalSeconds;
+                    return;
+                }
+                if (!wall.IsRunning)
+                {
+                    if (since.Elapsed.TotalSeconds < loadedAt + settle) return;
+                    cpuAtStart = Process.GetCurrentProcess().TotalProcessorTime;
+                    (framesAtStart, drawnAtStart) = (frame, host!.FramesDrawn);
+                    wall.Start();
+                    return;
+                }
+                if (wall.Elapsed.TotalSeconds < seconds) return;
+                var cpu = Process.GetCurrentProcess().TotalProcessorTime - cpuAtStart;
+                Stat("cpuShare", cpu.TotalSeconds / wall.Elapsed.TotalSeconds);
+                Stat("frames", frame - framesAtStart);
+                Stat("drawn", host!.FramesDrawn - drawnAtStart);
+                runtime!.QuitRequested = true;
+            },
+        });
+        int code = host.Run(() => runtime = Prepare("still", data, worldMenu: false), rt => rt.StartScene(0));
+        Directory.Delete(data, recursive: true);
+        Stat("peakMiB", PeakResidentMiB());
+        Stat("managedMiB", GC.GetTotalMemory(forceFullCollection: true) / 1048576.0);
+        return code;
+    }
+
+    /// <summary>The empty window, capped at the display's rate: its CPU share over <paramref name="seconds"/> after <paramref name="settle"/>, and its peak memory.</summary>
+    public static int EmptyStill(double settle, double seconds)
+    {
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint);
+        Raylib.InitWindow(1280, 720, "empty");
+        int hz = Raylib.GetMonitorRefreshRate(Raylib.GetCurrentMonitor());
+        Raylib.SetTargetFPS(hz > 0 ? hz : 60);
+        var wall = Stopwatch.StartNew();
+        TimeSpan cpuAtStart = default;
+        bool measuring = false;
+        int frames = 0;
+        while (!Raylib.WindowShouldClose())
+        {
+            Raylib.BeginDrawing();
+            Raylib.ClearBackground(Color.Black);
+            Raylib.EndDrawing();
+            frames++;
+            if (!measuring && wall.Elapsed.TotalSeconds >= settle)
+            {
+                measuring = true;
+                cpuAtStart = Process.GetCurrentProcess().TotalProcessorTime;
+                wall.Restart();
+                frames = 0;
+            }
+            else if (measuring && wall.Elapsed.TotalSeconds >= seconds) break;
+        }
+        var cpu = Process.GetCurrentProcess().TotalProcessorTime - cpuAtStart;
+        Stat("cpuShare", cpu.TotalSeconds / wall.Elapsed.TotalSeconds);
+        Stat("frames", frames);
+        Stat("peakMiB", PeakResidentMiB());
         Raylib.CloseWindow();
         return 0;
     }

@@ -38,6 +38,10 @@ public static class LevelCase
         RandomTransition? transition = null;
         bool ready = false;
         runtime.Log.LineWritten += e => { if (e.Text.StartsWith("Level Meadow_1 ready", StringComparison.Ordinal)) ready = true; };
+        // The bare loop's quads: the game's own, captured from a frame of the preparation and one of the walk.
+        List<RaylibRenderer.DrawnQuad>? prepQuads = null, walkQuads = null;
+        var prepBare = new List<double>();
+        var walkBare = new List<double>();
         var host = new DesktopHost(new DesktopHostOptions
         {
             Uncapped = true,
@@ -48,6 +52,13 @@ public static class LevelCase
                 double ms = sw.Elapsed.TotalMilliseconds;
                 var touches = runtime.Input.Touches;
                 var mode = GameMode.instance;
+                var renderer = (RaylibRenderer)runtime.Renderer!;
+                if (renderer.Recording is { } recorded)
+                {
+                    renderer.Recording = null;
+                    if (prepQuads is null) prepQuads = recorded;
+                    else walkQuads = recorded;
+                }
                 switch (phase)
                 {
                     case Phase.Opening:
@@ -68,6 +79,7 @@ public static class LevelCase
                             prepTimes.Add(ms);
                             prepAllocs.Add(bytes - lastBytes);
                         }
+                        if (prepTimes.Count == measured - 1) renderer.Recording = new List<RaylibRenderer.DrawnQuad>(8192);
                         if (prepTimes.Count >= measured)
                         {
                             phase = Phase.Dropping;
@@ -104,6 +116,7 @@ public static class LevelCase
                             {
                                 walkTimes.Add(ms);
                                 walkAllocs.Add(bytes - lastBytes);
+                                if (walkTimes.Count == 20 && walkQuads is null) renderer.Recording = new List<RaylibRenderer.DrawnQuad>(8192);
                             }
                         }
                         if (mode?.currentState is GameMode.States.FinishAnimation or GameMode.States.Preparation && walkTimes.Count > 0)
@@ -113,6 +126,9 @@ public static class LevelCase
                         }
                         break;
                     case Phase.Done:
+                        // After the game's frames, in the same window: the bare loops draw what it drew.
+                        if (prepQuads is not null) ReplayBare(renderer, prepQuads, 120, measured, prepBare);
+                        if (walkQuads is not null) ReplayBare(renderer, walkQuads, 120, measured, walkBare);
                         runtime.QuitRequested = true;
                         break;
                 }
@@ -140,6 +156,17 @@ public static class LevelCase
         Stat("coveredToBuilt", builtFrame - coveredFrame);
         Stat("sprites", sprites);
         Stat("texts", texts);
+        var (bm, b99) = FrameStats.Of(prepBare);
+        Stat("bareMedian", bm);
+        Stat("bareP99", b99);
+        Stat("quads", prepQuads?.Count ?? 0);
+        if (walkBare.Count > 0)
+        {
+            var (wbm, wb99) = FrameStats.Of(walkBare);
+            Stat("walkBareMedian", wbm);
+            Stat("walkBareP99", wb99);
+            Stat("walkQuads", walkQuads!.Count);
+        }
         return code;
     }
 

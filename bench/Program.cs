@@ -12,6 +12,9 @@ switch (mode)
     case "answer": return Cases.Answer();
     case "bare": return Cases.Bare(int.Parse(args[1], CultureInfo.InvariantCulture), int.Parse(args[2], CultureInfo.InvariantCulture), int.Parse(args[3], CultureInfo.InvariantCulture), int.Parse(args[4], CultureInfo.InvariantCulture));
     case "empty": return Cases.Empty();
+    case "still": return Cases.Still(double.Parse(args[1], CultureInfo.InvariantCulture), double.Parse(args[2], CultureInfo.InvariantCulture));
+    case "emptystill": return Cases.EmptyStill(double.Parse(args[1], CultureInfo.InvariantCulture), double.Parse(args[2], CultureInfo.InvariantCulture));
+    case "heap": return HeapCase.Run(int.Parse(args[1], CultureInfo.InvariantCulture), int.Parse(args[2], CultureInfo.InvariantCulture));
     case "enter": return Cases.Enter();
     case "early": return Cases.Early(args.Length > 1 ? double.Parse(args[1], CultureInfo.InvariantCulture) : 3);
     case "physics": return PhysicsCase.Run(args.Length > 1 ? int.Parse(args[1], CultureInfo.InvariantCulture) : 40, args.Length > 2 ? int.Parse(args[2], CultureInfo.InvariantCulture) : 150);
@@ -131,13 +134,35 @@ Console.WriteLine($"world menu frame time median: game {D(menu, "median"):0.000}
 Console.WriteLine($"world menu frame time p99:    game {D(menu, "p99"):0.000} ms / bare raylib drawing the same {D(menu, "bareP99"):0.000} ms = {D(menu, "p99") / D(menu, "bareP99"):0.00}x");
 EnterLine();
 
-// A level of the meadow: preparation, then a walk, against a bare loop drawing as many sprites.
+// A level of the meadow: preparation, then a walk, each against a bare loop drawing the game's own quads of it.
 var level = Child("level", measured.ToString(inv));
-var levelBare = Child("bare", warmup.ToString(inv), measured.ToString(inv), level["sprites"], level["texts"]);
-Console.WriteLine($"Meadow_1 level: {level["sprites"]} sprites and meshes, {level["texts"]} texts");
-Console.WriteLine($"level frame time median (preparation): game {D(level, "median"):0.000} ms / bare raylib {D(levelBare, "median"):0.000} ms = {D(level, "median") / D(levelBare, "median"):0.00}x");
-Console.WriteLine($"level frame time p99 (preparation):    game {D(level, "p99"):0.000} ms / bare raylib {D(levelBare, "p99"):0.000} ms = {D(level, "p99") / D(levelBare, "p99"):0.00}x");
-Console.WriteLine($"level frame time during the walk ({D(level, "walkFrames"):0} frames): median {D(level, "walkMedian"):0.000} ms = {D(level, "walkMedian") / D(levelBare, "median"):0.00}x bare, p99 {D(level, "walkP99"):0.000} ms = {D(level, "walkP99") / D(levelBare, "p99"):0.00}x bare");
+Console.WriteLine($"Meadow_1 level: {level["sprites"]} sprites and meshes, {level["texts"]} texts; {level["quads"]} quads in preparation, {level.GetValueOrDefault("walkQuads", "?")} in the walk");
+Console.WriteLine($"level frame time median (preparation): game {D(level, "median"):0.000} ms / bare raylib drawing the same {D(level, "bareMedian"):0.000} ms = {D(level, "median") / D(level, "bareMedian"):0.00}x");
+Console.WriteLine($"level frame time p99 (preparation):    game {D(level, "p99"):0.000} ms / bare raylib drawing the same {D(level, "bareP99"):0.000} ms = {D(level, "p99") / D(level, "bareP99"):0.00}x");
+if (level.ContainsKey("walkBareMedian"))
+    Console.WriteLine($"level frame time during the walk ({D(level, "walkFrames"):0} frames): median {D(level, "walkMedian"):0.000} ms / bare {D(level, "walkBareMedian"):0.000} ms = {D(level, "walkMedian") / D(level, "walkBareMedian"):0.00}x, p99 {D(level, "walkP99"):0.000} ms / bare {D(level, "walkBareP99"):0.000} ms = {D(level, "walkP99") / D(level, "walkBareP99"):0.00}x");
 Console.WriteLine($"managed bytes per frame: preparation mean {D(level, "allocMean"):0.0}, max {D(level, "allocMax"):0}; walk {(D(level, "walkWon") > 0 ? "to the goal" : $"that failed (the block in cell {D(level, "blockCell") / 10:0},{D(level, "blockCell") % 10:0})")} mean {D(level, "walkAllocMean"):0.0}, max {D(level, "walkAllocMax"):0}, {D(level, "walkAllocFrames"):0} frames allocating; the touch on the goal (the path is built) {D(level, "touchFrameBytes"):0}");
 Console.WriteLine($"frames from the covered screen to the built level: {D(level, "coveredToBuilt"):0}");
+
+// The still profile screen and the empty window, capped, alternated: peak memory and idle CPU, per-round ratios.
+var peakRatios = new List<double>();
+var cpuRatios = new List<double>();
+for (int r = 0; r < rounds; r++)
+{
+    var still = Child("still", "3", "5");
+    var empty = Child("emptystill", "3", "5");
+    peakRatios.Add(D(still, "peakMiB") / D(empty, "peakMiB"));
+    cpuRatios.Add(D(still, "cpuShare") / D(empty, "cpuShare"));
+    Console.WriteLine($"  round {r + 1}: peak memory {D(still, "peakMiB"):0} MiB / empty {D(empty, "peakMiB"):0} MiB; idle CPU {D(still, "cpuShare") * 100:0.0}% / empty {D(empty, "cpuShare") * 100:0.0}% of a core ({D(still, "drawn"):0} of {D(still, "frames"):0} frames drawn, empty {D(empty, "frames"):0}); managed heap {D(still, "managedMiB"):0.0} MiB");
+}
+var peak = FrameStats.Spread(peakRatios);
+var cpuIdle = FrameStats.Spread(cpuRatios);
+Console.WriteLine($"peak resident memory on the profile screen / empty window (goal <= 1.5x): min {peak.Min:0.00}x, median {peak.Median:0.00}x, max {peak.Max:0.00}x");
+Console.WriteLine($"CPU while the profile screen stands still / empty capped window (goal <= 1.5x): min {cpuIdle.Min:0.00}x, median {cpuIdle.Median:0.00}x, max {cpuIdle.Max:0.00}x");
+var firstSpread = FrameStats.Spread(gameStartups.Select((g, i) => g / emptyStartups[i]).ToList());
+var answerSpread = FrameStats.Spread(answers.Select((a, i) => a / emptyStartups[i]).ToList());
+Console.WriteLine($"start to first frame / empty window (goal <= 1.25x): min {firstSpread.Min:0.00}x, median {firstSpread.Median:0.00}x, max {firstSpread.Max:0.00}x");
+Console.WriteLine($"start to a profile screen that answers a click / empty window (goal <= 1.5x): min {answerSpread.Min:0.00}x, median {answerSpread.Median:0.00}x, max {answerSpread.Max:0.00}x");
+var heap = Child("heap", "20", "200");
+Console.WriteLine($"managed heap after a full collection, headless, levels opened and left in one run: after {D(heap, "first"):0} {D(heap, "heapFirst"):0.00} MiB, after {D(heap, "last"):0} {D(heap, "heapLast"):0.00} MiB = {D(heap, "heapLast") / D(heap, "heapFirst"):0.000}x (goal <= 1.05x)");
 return 0;

@@ -21,6 +21,9 @@ public static class BlockwalkApp
     /// </summary>
     public const string JitProfileFileName = "startup.jitprofile";
 
+    /// <summary>Log lines kept in memory by a run that writes them to its file.</summary>
+    public const int KeptLogLines = 2000;
+
     /// <summary>The data folder (profiles, caches) cannot be created or written.</summary>
     public const int ExitDataFolderUnusable = 4;
 
@@ -102,7 +105,11 @@ public static class BlockwalkApp
         runtime.Log.Verbose = launch.Verbose;
         AudioSettings.Muted = launch.Mute;
         // Every line of the run, developer lines included, for a parent's bug report or a test.
-        if (logToFile) runtime.Log.OpenFile(Path.Combine(runtime.PersistentDataPath, LogFileName));
+        if (logToFile)
+        {
+            runtime.Log.OpenFile(Path.Combine(runtime.PersistentDataPath, LogFileName));
+            runtime.Log.MaxKeptLines = KeptLogLines;
+        }
         foreach (var problem in launch.Problems) runtime.Log.Write(LogLevel.Warning, problem);
         LanguageOption.Apply(launch.Language, options);
         runtime.LanguageOverride = options.LanguageOverride;

@@ -23,6 +23,12 @@ public sealed class LogSink
     /// </summary>
     public bool DeveloperLines { get; set; } = true;
 
+    /// <summary>
+    /// The most lines kept in memory (0: all of them). A long run that writes its lines to a file keeps only its
+    /// latest ones: each level says a few dozen, and a day of play would otherwise keep them all.
+    /// </summary>
+    public int MaxKeptLines { get; set; }
+
     /// <summary>The file every line goes to, when one is open.</summary>
     public string? FilePath { get; private set; }
 
@@ -72,6 +78,8 @@ public sealed class LogSink
         lock (gate)
         {
             lines.Add(entry);
+            // The oldest quarter goes at once, so that trimming costs little per line.
+            if (MaxKeptLines > 0 && lines.Count > MaxKeptLines) lines.RemoveRange(0, lines.Count - MaxKeptLines * 3 / 4);
             if (file is not null)
             {
                 try { file.WriteLine(FileLine(entry)); }

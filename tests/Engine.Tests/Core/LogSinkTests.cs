@@ -50,4 +50,28 @@ public class LogSinkTests
             File.Delete(blocker);
         }
     }
+
+    [Fact]
+    public void A_capped_log_keeps_its_latest_lines_in_memory_and_writes_every_one_to_its_file()
+    {
+        var dir = Directory.CreateTempSubdirectory("blockwalk-log-");
+        try
+        {
+            var path = Path.Combine(dir.FullName, "run.log");
+            var log = new LogSink { MaxKeptLines = 8 };
+            Assert.True(log.OpenFile(path));
+            for (int i = 0; i < 100; i++) log.Write(LogLevel.Info, "line " + i);
+            log.CloseFile();
+
+            var kept = log.Lines.Select(l => l.Text).ToArray();
+            Assert.InRange(kept.Length, 6, 8);
+            Assert.Equal("line 99", kept[^1]);
+            Assert.Equal(Enumerable.Range(100 - kept.Length, kept.Length).Select(i => "line " + i), kept);
+            Assert.Equal(100, File.ReadAllLines(path).Length);
+        }
+        finally
+        {
+            dir.Delete(recursive: true);
+        }
+    }
 }
