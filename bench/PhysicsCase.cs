@@ -17,6 +17,12 @@ namespace Blockwalk.Bench;
 /// </summary>
 public static class PhysicsCase
 {
+    /// <summary>
+    /// Rounds run first and not counted: the runtime compiles the per-step code again, optimised, only after it has
+    /// run a while (tiered compilation), and the steady state is what a child's play runs in.
+    /// </summary>
+    public const int WarmupRounds = 40;
+
     public static int Run(int rounds, int steps)
     {
         using var host = new HeadlessHost();
@@ -38,8 +44,14 @@ public static class PhysicsCase
         var engineTimes = new List<double>();
         var bareTimes = new List<double>();
         long engineBytes = 0, bareBytes = 0;
-        for (int r = 0; r < rounds; r++)
+        for (int r = -WarmupRounds; r < rounds; r++)
         {
+            if (r == 0)
+            {
+                engineTimes.Clear();
+                bareTimes.Clear();
+                engineBytes = bareBytes = 0;
+            }
             // Every piece over its own column, a cell above the grid's top line, simulated.
             for (int i = 0; i < pieces.Count; i++)
             {
@@ -62,7 +74,7 @@ public static class PhysicsCase
             double engineMs = 0, bareMs = 0;
             for (int s = 0; s < steps; s++)
             {
-                bool engineFirst = (r + s) % 2 == 0;
+                bool engineFirst = (r + s + 2 * WarmupRounds) % 2 == 0;
                 for (int side = 0; side < 2; side++)
                 {
                     if ((side == 0) == engineFirst)

@@ -50,6 +50,7 @@ public sealed class DesktopHost
         var clock = sinceLaunch ?? Stopwatch.StartNew();
         // raylib may speak from the worker before the run's log exists: its lines wait for that log.
         LibraryLog.Hold();
+        RenderingResources.ShippedDecoder = NativePng.Decode;
         var preparing = OwnThread.Run("Preparing the run", () =>
         {
             var made = makeRuntime();
