@@ -70,6 +70,8 @@ public static class BlockwalkApp
                 // The first screen's pictures decode on worker threads while the window opens, and nothing else: the
                 // rest of the scene's start once the first screen shows (the scene loader asks for them).
                 if (first == SceneList.Boot && launch.LevelName is null) FirstScreenPictures.DecodeAhead(runtime);
+                // Opened straight into a level, the first frame is the level's: what it needs is made now.
+                else MainScene.PrepareRestAhead();
                 PrepareSerializers();
                 return runtime;
             }, rt => rt.StartScene(first), sinceLaunch);
@@ -81,20 +83,13 @@ public static class BlockwalkApp
     }
 
     /// <summary>
-    /// Makes the XML readers of the profiles, the levels and the sprite sheets on a worker, one after another,
-    /// then the pictures drawn by code:
-    /// each is built once per process and took a good part of the first frames on the window's thread (the
-    /// profile screen reads the profiles in its second frame). A reader asked for before its turn waits for it.
+    /// Makes the XML reader of the profiles on a worker: it is built once per process and took a good part of the
+    /// first frames on the window's thread (the profile screen reads the profiles in its second frame). The
+    /// readers and pictures the rest of the scene needs are made once the first screen shows
+    /// (<see cref="MainScene.PrepareRestAhead"/>), so that nothing competes with the way to the first frame.
     /// </summary>
     public static void PrepareSerializers() => _ = Task.Run(() =>
-    {
-        foreach (var type in new[] { typeof(Game.Worlds.ProfileFiles), typeof(Game.Core.LevelData), typeof(Game.Level.SpriteSheetDB) })
-            RuntimeHelpers.RunClassConstructor(type.TypeHandle);
-        // The pictures the stage and the transition draw by code, made once per process: 40-80 ms each of the
-        // loader's frames otherwise. A region built before they are done waits for them.
-        StageDecor.PrepareArt();
-        TransitionOverlay.PrepareArt();
-    });
+        RuntimeHelpers.RunClassConstructor(typeof(Game.Worlds.ProfileFiles).TypeHandle));
 
     /// <summary>A run with the game's options and scenes registered (the tests build the same one headless).</summary>
     public static GameRuntime CreateRuntime(LaunchOptions launch, string? dataFolder = null, bool logToFile = false)

@@ -46,6 +46,9 @@ public sealed class SceneLoader : Component
 
     private long pixels;
 
+    /// <summary>Work to start on workers as soon as the first screen has shown, and not before: nothing competes with it.</summary>
+    public Action? OnceShown { get; set; }
+
     /// <summary>Pictures to start decoding, one after another on a worker, as soon as the first screen has shown.</summary>
     public IReadOnlyList<string>? DecodeOnceShown { get; set; }
 
@@ -59,6 +62,11 @@ public sealed class SceneLoader : Component
         {
             firstScreenShown = true;
             return;
+        }
+        if (OnceShown is { } start)
+        {
+            OnceShown = null;
+            start();
         }
         if (DecodeOnceShown is { } later)
         {
