@@ -60,13 +60,15 @@ public sealed class WorldPicturesTests : IDisposable
     }
 
     [Fact]
-    public void The_profile_screen_holds_only_the_menu_of_the_world_play_would_show()
+    public void The_profile_screen_holds_only_the_menus_the_world_menu_would_show_first()
     {
         Swipe.currentWorld = 1;
-        Settle(Menu(1));
+        var shownFirst = Menu(0).Concat(Menu(1)).Concat(Menu(2)).ToHashSet();
+        Settle(shownFirst);
         host.RunFrames(5);
-        var others = Enumerable.Range(0, manifest.Worlds.Count).Where(w => w != 1).SelectMany(w => Menu(w).Concat(LevelArt(w)).Concat(Story(w)))
-            .Concat(LevelArt(1)).Concat(Story(1)).Except(Menu(1)).Except(FirstScreenPictures.Paths.Select(T));
+        var others = Enumerable.Range(0, manifest.Worlds.Count).SelectMany(w => Menu(w).Concat(LevelArt(w)).Concat(Story(w)))
+            .Where(t => !shownFirst.Contains(t)).Except(FirstScreenPictures.Paths.Select(T)).ToArray();
+        Assert.NotEmpty(others);
         Assert.All(others, t => Assert.DoesNotContain(t, card.Held));
         // A picture lives once: on the card, not in memory as well.
         Assert.All(Menu(1), t => Assert.False(t.IsDecoded, t.Name));
