@@ -263,8 +263,10 @@ public sealed unsafe class RaylibRenderer : IFrameRenderer
     private void DrawSprite(SpriteRenderer sr)
     {
         var sprite = sr.Sprite!;
-        uint tex = TextureOf(sprite.Texture, out ulong key);
         var quad = DrawGeometry.Sprite(sprite, sr.Transform.WorldMatrix, sr.FlipX, sr.FlipY, view);
+        // Off the picture (the worlds beside the one in view): not drawn, and its picture not uploaded for it.
+        if (quad.Misses(width, height)) return;
+        uint tex = TextureOf(sprite.Texture, out ulong key);
         var color = sr.Color;
         var material = sr.SharedMaterial;
         if (material is not null) color *= material.Color;
@@ -424,8 +426,10 @@ public sealed unsafe class RaylibRenderer : IFrameRenderer
             return;
         }
         if (image.PreserveAspect) r = DrawGeometry.PreserveAspect(r, sprite);
+        var quad = DrawGeometry.Image(r, sprite);
+        if (quad.Misses(width, height)) return;
         uint tex = TextureOf(sprite.Texture, out ulong key);
-        Quad(tex, key, DrawGeometry.Image(r, sprite), ToRl(c), 0);
+        Quad(tex, key, quad, ToRl(c), 0);
     }
 
     private void DrawUIText(UIText text)

@@ -17,7 +17,21 @@ public readonly record struct PictureRect(float X, float Y, float Width, float H
 /// A textured quad of the picture: its corners top-left, bottom-left, bottom-right, top-right, and the
 /// window of the texture it shows (u to the right, v downward, as textures are stored).
 /// </summary>
-public readonly record struct PictureQuad(Vector2 TopLeft, Vector2 BottomLeft, Vector2 BottomRight, Vector2 TopRight, float U0, float V0, float U1, float V1);
+public readonly record struct PictureQuad(Vector2 TopLeft, Vector2 BottomLeft, Vector2 BottomRight, Vector2 TopRight, float U0, float V0, float U1, float V1)
+{
+    /// <summary>
+    /// True when no corner's box reaches into a <paramref name="width"/> × <paramref name="height"/> picture: the
+    /// quad draws nothing there, and its picture need not even be on the graphics card (a world far off the view).
+    /// </summary>
+    public bool Misses(float width, float height)
+    {
+        float minX = MathF.Min(MathF.Min(TopLeft.X, BottomLeft.X), MathF.Min(BottomRight.X, TopRight.X));
+        float maxX = MathF.Max(MathF.Max(TopLeft.X, BottomLeft.X), MathF.Max(BottomRight.X, TopRight.X));
+        float minY = MathF.Min(MathF.Min(TopLeft.Y, BottomLeft.Y), MathF.Min(BottomRight.Y, TopRight.Y));
+        float maxY = MathF.Max(MathF.Max(TopLeft.Y, BottomLeft.Y), MathF.Max(BottomRight.Y, TopRight.Y));
+        return maxX <= 0 || maxY <= 0 || minX >= width || minY >= height;
+    }
+}
 
 /// <summary>How the world maps onto the picture through one orthographic camera.</summary>
 public readonly record struct PictureView(float CameraX, float CameraY, float PixelsPerUnit, int Width, int Height)

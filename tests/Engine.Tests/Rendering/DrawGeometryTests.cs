@@ -110,4 +110,28 @@ public class DrawGeometryTests
         Assert.Equal(place.LineTop(line) + 2, caret.Y, 3);
         Assert.Equal(16, caret.Height, 3);
     }
+
+    // A 100 × 60 picture; quads given by their top-left corner and size.
+    public static TheoryData<string, float, float, float, float, bool> Quads => new()
+    {
+        { "inside", 10, 10, 20, 20, false },
+        { "over the left edge", -15, 10, 20, 20, false },
+        { "over the bottom-right corner", 95, 55, 20, 20, false },
+        { "covering the whole picture", -50, -50, 300, 300, false },
+        { "left of it, touching", -20, 10, 20, 20, true },
+        { "right of it", 120, 10, 20, 20, true },
+        { "above it", 10, -40, 20, 20, true },
+        { "below it, touching", 10, 60, 20, 20, true },
+    };
+
+    [Theory]
+    [MemberData(nameof(Quads))]
+    public void A_quad_misses_the_picture_only_when_it_lies_wholly_outside(string name, float x, float y, float w, float h, bool misses)
+    {
+        var q = new PictureQuad(new Vector2(x, y), new Vector2(x, y + h), new Vector2(x + w, y + h), new Vector2(x + w, y), 0, 0, 1, 1);
+        Assert.True(q.Misses(100, 60) == misses, name);
+        // Turned a quarter round, the same corners in another order: the answer does not change.
+        var turned = new PictureQuad(q.BottomLeft, q.BottomRight, q.TopRight, q.TopLeft, 0, 0, 1, 1);
+        Assert.True(turned.Misses(100, 60) == misses, name + ", turned");
+    }
 }
