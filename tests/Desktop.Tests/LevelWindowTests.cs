@@ -73,6 +73,26 @@ public class LevelWindowTests
         Assert.False(game.HasExited);
     }
 
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_levels_developer_lines_reach_the_console_only_when_verbose(bool verbose)
+    {
+        using var game = verbose ? GameProcess.Start("--level", "Meadow_1", "--verbose") : GameProcess.Start("--level", "Meadow_1");
+        game.WaitForLine(Ready);
+        game.WaitUntil(() => game.LogLines.Contains("CallBack, LevelIsReady") && game.LogLines.Any(l => l.StartsWith("POSITION : ", StringComparison.Ordinal))
+                             && game.LogLines.Any(l => l.StartsWith("ROTATION : ", StringComparison.Ordinal)), "the level's developer lines in the log file");
+        string[] developerLines = { "ROTATION : ", "POSITION : ", "CallBack, LevelIsReady", "Level Meadow_1 ready: " };
+        bool OnConsole(string start) => game.Lines.Any(l => l.Contains(start, StringComparison.Ordinal));
+        if (verbose) game.WaitUntil(() => developerLines.All(OnConsole), "the developer lines on the console");
+        else
+        {
+            // The console is read as the program writes it: give a line on its way the time to arrive.
+            Thread.Sleep(500);
+            Assert.All(developerLines, start => Assert.False(OnConsole(start), start + " is on the console"));
+        }
+    }
+
     [Fact]
     public void A_level_that_cannot_be_opened_is_named_and_the_program_ends_with_an_error_code()
     {

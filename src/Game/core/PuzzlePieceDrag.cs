@@ -144,15 +144,15 @@ public class PuzzlePieceDrag : TouchableAndRelease
             nbPiecesInventoryTmp = grid.nbPiecesInventory;
         }
         float qz = RotationZ();
-        Log.Info("ROTATION : " + qz.ToString(System.Globalization.CultureInfo.InvariantCulture));
+        Log.Debug("ROTATION : " + qz.ToString(System.Globalization.CultureInfo.InvariantCulture));
 
         bool halfTurned = qz > -1.1f && qz < -0.9f;
         var (slotShift, inventoryShift, marked) = StairSlotCorrection(GameObject.Name, halfTurned);
-        if (marked) Log.Info("TESTTTT");
+        if (marked) Log.Debug("TESTTTT");
         nbPiecesInventoryTmp += slotShift;
         if (grid is not null) grid.nbPiecesInventory += inventoryShift;
 
-        Log.Info("POSITION : " + nbPiecesInventoryTmp + " " + NbSlots);
+        Log.Debug("POSITION : " + nbPiecesInventoryTmp + " " + NbSlots);
 
         int slot = nbPiecesInventoryTmp;
         if (slot < 0 || slot >= NbSlots)

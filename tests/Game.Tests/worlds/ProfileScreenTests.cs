@@ -352,7 +352,7 @@ public sealed class ProfileScreenTests : IDisposable
         host.PressBack();
         host.Step();
         Assert.True(host.Runtime.QuitRequested);
-        Assert.Equal(3, host.Log.Infos.Count(l => l == "Click by escape"));
+        Assert.Equal(3, host.Log.Debugs.Count(l => l == "Click by escape"));
         Assert.Contains("Application quit !", host.Log.Infos);
     }
 
