@@ -141,6 +141,41 @@ public class PuzzlePieceDragTests
         Assert.False(piece.meAsPuzzle!.isInMap);
     }
 
+    /// <summary>
+    /// A child flicks: the press, the moves and the release come within a few frames, before the piece has grown
+    /// back to full size, or the finger lifts far from its last reported move. Either way the drop is judged where
+    /// the finger lifted, as a slow drag is.
+    /// </summary>
+    [Theory]
+    [InlineData(0, 1f)] // pressed, then lifted over the grid on the next frame: the only move is the release
+    [InlineData(2, 1f)] // two moves: 0.05 s from press to release
+    [InlineData(6, 1f)] // about 0.12 s
+    [InlineData(40, 0.5f)] // held long enough, but the last move reported is halfway
+    public void A_flick_is_judged_where_the_finger_lifts(int moves, float lastMoveAt)
+    {
+        using var f = new PlayFixture();
+        var piece = f.Piece(0);
+        var grip = PlayFixture.Grip(piece);
+        var from = f.Screen(grip);
+        var to = f.Screen(f.Cell(6, 1) - (piece.Transform.Position - grip) with { Z = 0 });
+        f.Host.BeginTouch(0, from);
+        f.Host.Step();
+        for (int i = 1; i <= moves; i++)
+        {
+            f.Host.MoveTouch(0, Vector2.Lerp(from, to, lastMoveAt * i / moves));
+            f.Host.Step();
+        }
+        f.Host.EndTouch(0, to);
+        f.Host.Step();
+        f.Settle();
+
+        Assert.True(piece.meAsPuzzle!.isInMap, "the flicked piece flew back");
+        Assert.Equal((6, 4), (piece.meAsPuzzle._lastPositionX, piece.meAsPuzzle._lastPositionY));
+        Assert.Same(piece.meAsPuzzle, f.Area.Map.GetBlockAt(6, 4)?.parent);
+        Assert.Equal(Estatut.WaitingPuzzleSpace, piece.statu);
+        Assert.Equal(piece.orginalScale, piece.Transform.LocalScale);
+    }
+
     [Fact]
     public void A_quick_tap_on_a_placed_piece_sends_it_back_without_a_gravity_check()
     {
