@@ -83,30 +83,37 @@ public class LevelData
             Log.Error($"Level '{levelName}' could not be read: {detail}");
             return null;
         }
-        if (level is not null && InventoryProblem(level) is string problem)
+        if (level is null) return null;
+        if (InventoryProblem(level) is string problem)
         {
             Log.Error($"Level '{levelName}' is refused: {problem}");
             return null;
         }
+        WarnOfEmptyEntries(level, levelName);
         return level;
     }
 
     // The strip has one slot per piece cell and every piece takes at least one, so more pieces than
     // slots can never be laid out; building them anyway costs seconds per frame and, in the tens of
-    // thousands, breaks the physics. A negative count is no count at all.
+    // thousands, breaks the physics. An entry of no pieces or fewer counts for none.
     private static string? InventoryProblem(LevelData level)
     {
         long pieces = 0;
         foreach (var entry in level.inventory ?? Array.Empty<PuzzlePiece>())
-        {
-            if (entry is null) continue;
-            if (entry.quantity < 0)
-                return $"piece '{entry.gameObjectName}' has a negative quantity ({entry.quantity})";
-            pieces += entry.quantity;
-        }
+            if (entry is not null && entry.quantity > 0) pieces += entry.quantity;
         if (pieces > PuzzlePieceDrag.NbSlots)
             return $"its inventory holds {pieces} pieces, more than the {PuzzlePieceDrag.NbSlots} slots of the strip";
         return null;
+    }
+
+    // A negative count puts no piece, like 0; it is a slip in the file worth a word, not a reason to
+    // lose the rest of the level.
+    private static void WarnOfEmptyEntries(LevelData level, string levelName)
+    {
+        var entries = level.inventory ?? Array.Empty<PuzzlePiece>();
+        for (int i = 0; i < entries.Length; i++)
+            if (entries[i] is { quantity: < 0 } entry)
+                Log.Warning($"Level '{levelName}': inventory entry {i} ('{entry.gameObjectName}') has a negative quantity ({entry.quantity}) and puts no piece");
     }
 
     /// <summary>Writes the document to a file relative to the application's data folder (editing tools only).</summary>

@@ -195,32 +195,36 @@ public class LevelDataTests : IDisposable
             inventory = quantities.Select((q, i) => new PuzzlePiece { gameObjectName = "Blockx" + (i + 1), quantity = q }).ToArray(),
         }.ToXml();
 
-    public static TheoryData<string, string?> Inventories => new()
+    public static TheoryData<string, string?, string?> Inventories => new()
     {
-        // level document, fragment of the one error (null: the level loads)
-        { Inventory(10), null },
-        { Inventory(4, 0, 6), null },
-        { Inventory(), null },
-        { Inventory(11), "holds 11 pieces, more than the 10 slots of the strip" },
-        { Inventory(6, 5), "holds 11 pieces, more than the 10 slots of the strip" },
-        { Inventory(10000), "holds 10000 pieces" },
-        { Inventory(int.MaxValue), "holds 2147483647 pieces" },
-        { Inventory(int.MaxValue, int.MaxValue), "holds 4294967294 pieces" },
-        { Inventory(3, -1), "piece 'Blockx2' has a negative quantity (-1)" },
-        { Inventory(int.MinValue), "negative quantity (-2147483648)" },
-        { Inventory(1).Replace("<quantity>1</quantity>", "<quantity>99999999999</quantity>"), "could not be read" },
+        // level document, fragment of the one error (null: the level loads), fragment of the one warning
+        { Inventory(10), null, null },
+        { Inventory(4, 0, 6), null, null },
+        { Inventory(), null, null },
+        { Inventory(11), "holds 11 pieces, more than the 10 slots of the strip", null },
+        { Inventory(6, 5), "holds 11 pieces, more than the 10 slots of the strip", null },
+        { Inventory(10000), "holds 10000 pieces", null },
+        { Inventory(int.MaxValue), "holds 2147483647 pieces", null },
+        { Inventory(int.MaxValue, int.MaxValue), "holds 4294967294 pieces", null },
+        { Inventory(3, -1), null, "inventory entry 1 ('Blockx2') has a negative quantity (-1) and puts no piece" },
+        { Inventory(int.MinValue), null, "entry 0 ('Blockx1') has a negative quantity (-2147483648)" },
+        // an entry of fewer than none takes nothing off the others' count
+        { Inventory(11, -5), "holds 11 pieces", null },
+        { Inventory(1).Replace("<quantity>1</quantity>", "<quantity>99999999999</quantity>"), "could not be read", null },
     };
 
     [Theory]
     [MemberData(nameof(Inventories))]
-    public void A_level_whose_pieces_cannot_fit_the_strip_is_refused_with_one_line_naming_it(string document, string? error)
+    public void A_level_whose_pieces_cannot_fit_the_strip_is_refused_with_one_line_naming_it(string document, string? error, string? warning)
     {
         WriteLevel("pieces", document);
         var level = LevelData.Load("Resources/Levels/pieces.xml");
         if (error is null)
         {
             Assert.NotNull(level);
-            Assert.Empty(host.Log.Lines);
+            Assert.Empty(host.Log.Errors);
+            if (warning is null) Assert.Empty(host.Log.Lines);
+            else Assert.Contains(warning, Assert.Single(host.Log.Lines).Text);
             return;
         }
         Assert.Null(level);
