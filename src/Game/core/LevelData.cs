@@ -76,6 +76,9 @@ public class LevelData
                 return null;
             }
             level = (LevelData?)Serializer.Deserialize(reader);
+            // The serializer stops at the end of the first root element; what follows must still be a
+            // well-formed end of the document, not a second level glued on.
+            while (reader.Read()) { }
         }
         catch (Exception e) when (e is XmlException or InvalidOperationException)
         {
@@ -84,7 +87,7 @@ public class LevelData
             return null;
         }
         if (level is null) return null;
-        if (InventoryProblem(level) is string problem)
+        if ((CellProblem(level) ?? InventoryProblem(level)) is string problem)
         {
             Log.Error($"Level '{levelName}' is refused: {problem}");
             return null;
@@ -92,6 +95,24 @@ public class LevelData
         WarnOfEmptyEntries(level, levelName);
         return level;
     }
+
+    // Cells are whole numbers. A fraction is truncated by the map yet compared as written by the path
+    // (a goal at column 6.5 is never reached), and NaN reads as cell 0 or as no cell at all, depending on
+    // who asks.
+    private static string? CellProblem(LevelData level)
+    {
+        static bool Whole(SerializableVector2 v) => float.IsInteger(v.x) && float.IsInteger(v.y);
+        if (!Whole(level.positionCharacter)) return $"the start cell {Cell(level.positionCharacter)} is not on whole numbers";
+        if (!Whole(level.positionEnd)) return $"the end cell {Cell(level.positionEnd)} is not on whole numbers";
+        var blocks = level.blocks ?? Array.Empty<SimplePiece>();
+        for (int i = 0; i < blocks.Length; i++)
+            if (blocks[i] is { } b && !Whole(b.position)) return $"block {i} at {Cell(b.position)} is not on whole numbers";
+        return null;
+    }
+
+    /// <summary>A cell as the file gives it, in the invariant culture: "(2.5, NaN)".</summary>
+    public static string Cell(SerializableVector2 v) =>
+        string.Create(System.Globalization.CultureInfo.InvariantCulture, $"({v.x}, {v.y})");
 
     // The strip has one slot per piece cell and every piece takes at least one, so more pieces than
     // slots can never be laid out; building them anyway costs seconds per frame and, in the tens of

@@ -25,7 +25,7 @@ public class LevelDataTests : IDisposable
     private static LevelData Sample() => new()
     {
         positionCharacter = new SerializableVector2(0, 3),
-        positionEnd = new SerializableVector2(7, 2.5f),
+        positionEnd = new SerializableVector2(7, 2),
         nbColumns = 8,
         nbLines = 5,
         blocks = new[]
@@ -43,7 +43,7 @@ public class LevelDataTests : IDisposable
         "<?xml version=\"1.0\" encoding=\"utf-8\"?>\n" +
         "<LevelData xmlns:xsi=\"http://www.w3.org/2001/XMLSchema-instance\" xmlns:xsd=\"http://www.w3.org/2001/XMLSchema\">\n" +
         "  <positionCharacter>\n    <x>0</x>\n    <y>3</y>\n  </positionCharacter>\n" +
-        "  <positionEnd>\n    <x>7</x>\n    <y>2.5</y>\n  </positionEnd>\n" +
+        "  <positionEnd>\n    <x>7</x>\n    <y>2</y>\n  </positionEnd>\n" +
         "  <nbColumns>8</nbColumns>\n  <nbLines>5</nbLines>\n" +
         "  <blocks>\n" +
         "    <SimplePiece>\n      <position>\n        <x>1</x>\n        <y>4</y>\n      </position>\n      <orientation>0</orientation>\n      <type>Block</type>\n    </SimplePiece>\n" +
@@ -77,7 +77,14 @@ public class LevelDataTests : IDisposable
             var level = new LevelData { positionEnd = new SerializableVector2(value, 0) };
             var xml = level.ToXml();
             Assert.Contains($"<x>{text}</x>", xml);
-            Assert.Equal(value, LevelData.Parse(xml, "t")!.positionEnd.x);
+            // A whole number reads back as a cell; a fraction is refused, named as it was written.
+            var back = LevelData.Parse(xml, "t");
+            if (float.IsInteger(value)) Assert.Equal(value, back!.positionEnd.x);
+            else
+            {
+                Assert.Null(back);
+                Assert.Contains($"the end cell ({text}, 0) is not on whole numbers", Assert.Single(host.Log.Errors));
+            }
         }
         finally
         {
@@ -108,7 +115,7 @@ public class LevelDataTests : IDisposable
               </inventory>
               <positionEnd><y>1</y><x>6</x></positionEnd>
               <blocks>
-                <SimplePiece><type>End</type><position><x>2.7</x><y>3.2</y></position></SimplePiece>
+                <SimplePiece><type>End</type><position><y>3</y><x>2</x></position></SimplePiece>
               </blocks>
               <nbColumns>12</nbColumns>
             </LevelData>
@@ -122,9 +129,7 @@ public class LevelDataTests : IDisposable
         var block = Assert.Single(level.blocks!);
         Assert.Equal(PuzzlePieceProperty.BlockType.End, block.type);
         Assert.Equal(0, block.orientation);
-        // Coordinates are kept as written; consumers truncate them.
-        Assert.Equal(2.7f, block.position.x);
-        Assert.Equal(3.2f, block.position.y);
+        Assert.Equal(new SerializableVector2(2, 3), block.position);
         var piece = Assert.Single(level.inventory!);
         Assert.Equal("Blockx1", piece.gameObjectName);
         Assert.Equal(2, piece.quantity);
