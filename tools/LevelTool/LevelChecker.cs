@@ -39,7 +39,7 @@ public static class LevelChecker
             using var reader = SafeXml.Reader(text, LevelData.MaxFileBytes);
             level = Serializer.CanDeserialize(reader) ? (LevelData?)Serializer.Deserialize(reader) : null;
             if (level is null) problems.Add(new Problem("not-a-level", "the document is not a LevelData document"));
-            // The serializer stops after the first root element: a second one is found only by reading on.
+            // The serializer stops after the first root element: a second one on a later line is found only by reading on.
             else while (reader.Read()) { }
         }
         catch (Exception e) when (e is XmlException or InvalidOperationException)

@@ -76,8 +76,8 @@ public class LevelData
                 return null;
             }
             level = (LevelData?)Serializer.Deserialize(reader);
-            // The serializer stops at the end of the first root element; what follows must still be a
-            // well-formed end of the document, not a second level glued on.
+            // The serializer stops at the end of the first root element: a second one on a later line would
+            // go unseen. What follows must be a well-formed end of the document.
             while (reader.Read()) { }
         }
         catch (Exception e) when (e is XmlException or InvalidOperationException)
