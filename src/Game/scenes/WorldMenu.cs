@@ -124,7 +124,8 @@ public static class WorldMenu
         swipe.BTN_PrevWorld = prev.GameObject;
         swipe.BTN_NextWorld = next.GameObject;
 
-        var glideObject = new GameObject("SwipeNewWorld", parent);
+        // With the menu: a level started while it glides ends the glide on the world (see SwipeNewWorld).
+        var glideObject = new GameObject("SwipeNewWorld", menuShown.Transform);
         var glide = glideObject.AddComponent<SwipeNewWorld>();
         glide.swipe = swipeObject;
         glideObject.SetActive(false);
