@@ -296,6 +296,16 @@ public class ResolvePath : GameState
     // The failure sequence's waits hold nothing but their lengths: made once for every failed walk.
     private static readonly WaitForSeconds FrightWait = new(2f), FadeWait = new(0.5f), BackWait = new(0.48f);
 
+    /// <summary>
+    /// Ends what a walk left running as the level is left: the failure sequence (its veil too) and the
+    /// music's pauses, which run here.
+    /// </summary>
+    public void CutShort()
+    {
+        StopAllCoroutines();
+        Fade?.SetActive(false);
+    }
+
     public IEnumerator PreparreChangement()
     {
         yield return FrightWait;
