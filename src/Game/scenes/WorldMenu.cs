@@ -58,6 +58,11 @@ public static class WorldMenu
     public const float LevelButtonSize = 50f;
     public static readonly Vector2 StoryPage = new(17.8f, 10f);
 
+    /// <summary>The story's next-page control, and in its place at the end the way on: the screen's lower-right corner.</summary>
+    public static readonly Vector2 NextPageAnchor = new(1, 0);
+    public static readonly Vector2 NextPagePosition = new(-66, 66);
+    public const float StoryButtonSize = 96f;
+
     /// <summary>What the camera clears to beyond the first and last worlds: the meadow's sky.</summary>
     public static readonly Color Sky = Color.FromBytes(150, 212, 250);
 
@@ -102,11 +107,17 @@ public static class WorldMenu
         buttonsStory.AddComponent<UIRect>().Stretch();
         var nextPageRoot = new GameObject("NextPage", buttonsStory.Transform);
         nextPageRoot.AddComponent<UIRect>().Stretch();
-        var nextPage = Round(nextPageRoot.Transform, "NextPage", "UI/Button_NextPage", new Vector2(1, 0), new Vector2(-66, 66), 96);
+        var nextPage = Round(nextPageRoot.Transform, "NextPage", "UI/Button_NextPage", NextPageAnchor, NextPagePosition, StoryButtonSize);
+        // The way on sits where next page was, as large: a child tapping on through the pages goes on out of
+        // the story, never round it again. Replay is across the screen, where no tap meant for next lands.
         var endControls = new GameObject("EndControls", buttonsStory.Transform);
         endControls.AddComponent<UIRect>().Stretch();
-        var storyBack = Round(endControls.Transform, "Back", "UI/Button_Back", new Vector2(0, 0), new Vector2(66, 66), 96);
-        var replay = Round(endControls.Transform, "Replay", "UI/Button_Replay", new Vector2(1, 0), new Vector2(-66, 66), 96);
+        var storyBack = Round(endControls.Transform, "Back", "UI/Button_NextWorld", NextPageAnchor, NextPagePosition, StoryButtonSize);
+        var replay = Round(endControls.Transform, "Replay", "UI/Button_Replay", new Vector2(0, 0), new Vector2(66, 66), StoryButtonSize);
+        var wayOn = endControls.AddComponent<StoryWayOn>();
+        wayOn.image = storyBack.GetComponent<UIImage>();
+        wayOn.toNextWorld = Load("UI/Button_NextWorld");
+        wayOn.toMenu = Load("UI/Button_LeaveLevel");
         buttonsStory.SetActive(false);
 
         // The story frame and the transition to the next world: overlays whose shader reads "_Ttime".
@@ -123,6 +134,7 @@ public static class WorldMenu
         swipe.WorldManager = manager;
         swipe.BTN_PrevWorld = prev.GameObject;
         swipe.BTN_NextWorld = next.GameObject;
+        wayOn.swipe = swipe;
 
         // With the menu: a level started while it glides ends the glide on the world (see SwipeNewWorld).
         var glideObject = new GameObject("SwipeNewWorld", menuShown.Transform);

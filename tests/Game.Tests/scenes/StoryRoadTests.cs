@@ -102,4 +102,61 @@ public sealed class StoryRoadTests
         }
         Assert.Equal(straight, afterStory);
     }
+
+    [Fact]
+    public void Tapping_on_where_next_page_is_goes_through_the_story_and_out_never_round_it_again()
+    {
+        using var host = new HeadlessHost().Enter();
+        SaveDoneMeadow();
+        var scene = MainScene.Build();
+        host.RunFrames(3);
+        var menu = scene.WorldMenu.Parts;
+        host.Tap(Centre(scene.ProfileScreen.Parts.Play));
+        host.RunFrames(3);
+        host.Tap(Centre(menu.Manager.instantiateWorld[0].Transform.GetChild(2).GameObject.GetComponent<UIButton>()!));
+        Assert.True(menu.Manager.playStory);
+        var next = menu.NextPage.GetComponent<UIRect>()!.ScreenRect;
+
+        // A child taps on at the same place, a little faster than the pages turn, and goes on tapping.
+        int pagesSeen = 0, lastPage = 0;
+        for (int tap = 0; tap < 12 && menu.Manager.playStory; tap++)
+        {
+            host.Tap(next.Center);
+            host.RunFrames(20);
+            Assert.True(menu.Manager.indexStory >= lastPage || !menu.Manager.playStory, "the story started again at tap " + tap);
+            lastPage = menu.Manager.indexStory;
+            pagesSeen = Math.Max(pagesSeen, lastPage);
+        }
+        Assert.True(host.RunUntil(() => !menu.Manager.playStory, 600), "the story never ended");
+        Assert.Equal(menu.Manager.instantiateWorld[0].Transform.GetChild(menu.Manager.instantiateWorld[0].Transform.ChildCount - 1).ChildCount - 2, pagesSeen);
+        Assert.True(host.RunUntil(() => Swipe.currentWorld == 1 && !menu.Glide.GameObject.ActiveSelf, 600), "the menu never went on to the next world");
+        Assert.True(menu.ButtonsMenu.ActiveSelf);
+    }
+
+    [Theory]
+    [InlineData(0, "UI/Button_NextWorld")]
+    [InlineData(3, "UI/Button_LeaveLevel")] // the last world: the menu stays on it
+    public void The_way_on_at_a_storys_end_is_where_next_page_was_as_large_and_replay_is_far_from_it(int world, string picture)
+    {
+        using var host = new HeadlessHost().Enter();
+        SaveDoneMeadow();
+        var scene = MainScene.Build();
+        host.RunFrames(3);
+        var menu = scene.WorldMenu.Parts;
+        host.Tap(Centre(scene.ProfileScreen.Parts.Play));
+        host.RunFrames(3);
+        for (int i = 0; i < world; i++) menu.Swipe.SwipeLeft();
+        menu.Manager.PlayStory();
+        var next = menu.NextPage.GetComponent<UIRect>()!.ScreenRect;
+        for (int i = 0; i < 20 && !menu.StoryBack.GameObject.ActiveInHierarchy; i++) menu.Manager.ChangeStory();
+        host.Step();
+
+        var on = menu.StoryBack.GetComponent<UIRect>()!.ScreenRect;
+        var replay = menu.Replay.GetComponent<UIRect>()!.ScreenRect;
+        Assert.False(menu.NextPage.GameObject.ActiveInHierarchy);
+        Assert.Equal((next.Center, next.Size), (on.Center, on.Size));
+        Assert.Equal(on.Size, replay.Size);
+        Assert.True(Vector2.Distance(on.Center, replay.Center) > 0.5f * Screen.Width, "replay is next to the way on");
+        Assert.Same(Resources.Load<Sprite>(picture), menu.StoryBack.GetComponent<UIImage>()!.Sprite);
+    }
 }
