@@ -9,7 +9,7 @@ namespace Blockwalk.Game.Scenes;
 /// every page while the story plays. A picture is decoded on a worker as soon as it is wanted and uploaded a few
 /// a frame once decoded, so the frame that first draws it finds it ready; a world the player has gone far from
 /// lets its pictures go, and they come back the same way. On the profile screen only the menu pictures of the
-/// world that play would show, and of its neighbours, are kept: the first frame of the world menu shows them all.
+/// world that play would show, and of its neighbours, are kept: play, then an arrow, finds them all ready.
 /// </summary>
 public sealed class WorldPictures : Component
 {
@@ -101,7 +101,7 @@ public sealed class WorldPictures : Component
     private void Want(int world, int mode, IFrameRenderer renderer)
     {
         scratch.Clear();
-        // Nearest first: what the view shows now (the neighbours peek in at its edges), then what it may show next.
+        // Nearest first: what the view shows now, the neighbours the arrows glide to, then what a level may need.
         scratch.AddRange(menus[world]);
         if (world > 0) scratch.AddRange(menus[world - 1]);
         if (world + 1 < menus.Count) scratch.AddRange(menus[world + 1]);
