@@ -9,7 +9,7 @@ namespace Blockwalk.Game.Scenes;
 /// every page while the story plays. A picture is decoded on a worker as soon as it is wanted and uploaded a few
 /// a frame once decoded, so the frame that first draws it finds it ready; a world the player has gone far from
 /// lets its pictures go, and they come back the same way. On the profile screen only the menu pictures of the
-/// world that play would show, and of its neighbours, are kept: play, then an arrow, finds them all ready.
+/// world that play would show are kept: the world menu shows one world, and its neighbours decode while it stands.
 /// </summary>
 public sealed class WorldPictures : Component
 {
@@ -101,12 +101,12 @@ public sealed class WorldPictures : Component
     private void Want(int world, int mode, IFrameRenderer renderer)
     {
         scratch.Clear();
-        // Nearest first: what the view shows now, the neighbours the arrows glide to, then what a level may need.
+        // Nearest first: what the view shows now, then the neighbours the arrows glide to, then what a level may need.
         scratch.AddRange(menus[world]);
-        if (world > 0) scratch.AddRange(menus[world - 1]);
-        if (world + 1 < menus.Count) scratch.AddRange(menus[world + 1]);
         if (mode > 0)
         {
+            if (world > 0) scratch.AddRange(menus[world - 1]);
+            if (world + 1 < menus.Count) scratch.AddRange(menus[world + 1]);
             scratch.AddRange(levels[world]);
             if (stories[world].Length > 0) scratch.Add(stories[world][0]);
             if (mode == 2) scratch.AddRange(stories[world]);

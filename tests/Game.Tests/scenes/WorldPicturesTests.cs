@@ -60,10 +60,10 @@ public sealed class WorldPicturesTests : IDisposable
     }
 
     [Fact]
-    public void The_profile_screen_holds_only_the_menus_the_world_menu_would_show_first()
+    public void The_profile_screen_holds_only_the_menu_of_the_world_play_would_show()
     {
         Swipe.currentWorld = 1;
-        var shownFirst = Menu(0).Concat(Menu(1)).Concat(Menu(2)).ToHashSet();
+        var shownFirst = Menu(1).ToHashSet();
         Settle(shownFirst);
         host.RunFrames(5);
         var others = Enumerable.Range(0, manifest.Worlds.Count).SelectMany(w => Menu(w).Concat(LevelArt(w)).Concat(Story(w)))
