@@ -36,7 +36,10 @@ public static class ProfileFiles
     private static readonly XmlSerializer Serializer = new(typeof(ProfileData));
 
     /// <summary>The folder that holds one file per profile.</summary>
-    public static string Folder => Application.PersistentDataPath + "/Profiles";
+    public static string Folder => Application.PersistentDataPath + "/" + FolderName;
+
+    /// <summary>The name of that folder inside the persistent data folder.</summary>
+    public const string FolderName = "Profiles";
 
     /// <summary>The file of the profile named <paramref name="name"/>.</summary>
     public static string PathOf(string name) => Folder + "/" + name + Extension;
