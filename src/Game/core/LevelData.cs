@@ -102,11 +102,23 @@ public class LevelData
             if (entry is null) continue;
             if (entry.quantity < 0)
                 return $"piece '{entry.gameObjectName}' has a negative quantity ({entry.quantity})";
+            if (DrawnElsewhere(entry))
+                return $"piece '{entry.gameObjectName}' at orientation {entry.orientation} would be drawn in cells other than the ones it fills";
             pieces += entry.quantity;
         }
         if (pieces > PuzzlePieceDrag.NbSlots)
             return $"its inventory holds {pieces} pieces, more than the {PuzzlePieceDrag.NbSlots} slots of the strip";
         return null;
+    }
+
+    // The three-cell staircases turned a quarter: their turned picture and the cells they fill part ways, so a
+    // block could be dropped into a cell that looks empty and a stair drawn where the bear finds nothing.
+    private static readonly string[] QuarterTurnedApart = { "Blockx3_Escalier", "Blockx3_Escalier_Reverse" };
+
+    private static bool DrawnElsewhere(PuzzlePiece entry)
+    {
+        var name = entry.gameObjectName?.Replace(".prefab", "", StringComparison.Ordinal);
+        return entry.orientation is 0 or 2 && Array.IndexOf(QuarterTurnedApart, name) >= 0;
     }
 
     /// <summary>Writes the document to a file relative to the application's data folder (editing tools only).</summary>
