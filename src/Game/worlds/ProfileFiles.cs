@@ -35,6 +35,9 @@ public static class ProfileFiles
 
     private static readonly XmlSerializer Serializer = new(typeof(ProfileData));
 
+    /// <summary>The disk the profiles are saved on (a test records the order of the steps here).</summary>
+    internal static DurableFiles Files { get; set; } = DurableFiles.Disk;
+
     /// <summary>The folder that holds one file per profile.</summary>
     public static string Folder => Application.PersistentDataPath + "/" + FolderName;
 
@@ -155,7 +158,8 @@ public static class ProfileFiles
     {
         try
         {
-            File.Delete(path);
+            Files.Delete(path);
+            Files.FlushFolder(Path.GetDirectoryName(Path.GetFullPath(path))!);
             return null;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
@@ -209,12 +213,14 @@ public static class ProfileFiles
         try
         {
             // CreateNew: never write through a file (or link) that is already there.
-            using (var stream = new FileStream(temporary, FileMode.CreateNew, FileAccess.Write, FileShare.None))
+            using (var stream = Files.CreateNew(temporary))
             {
                 stream.Write(document);
-                stream.Flush(flushToDisk: true);
+                Files.FlushToDisk(stream);
             }
-            File.Move(temporary, target, overwrite);
+            Files.Move(temporary, target, overwrite);
+            // Until the folder is flushed the rename may be lost to a power cut.
+            Files.FlushFolder(folder);
             return true;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
