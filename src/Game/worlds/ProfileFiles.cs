@@ -95,12 +95,38 @@ public static class ProfileFiles
         }
     }
 
-    /// <summary>Every profile that can be read, in listing order; a file that cannot be read is logged and left out.</summary>
+    /// <summary>Profile files looked at in one listing at most: a screenful, with room for files that cannot be read.</summary>
+    public const int MaxFilesExamined = 4 * ProfileSlider.MaxProfiles;
+
+    /// <summary>
+    /// The profiles the screen shows (at most <see cref="ProfileSlider.MaxProfiles"/>), in listing order; a
+    /// file that cannot be read is logged and left out. However many files the folder holds, no more than
+    /// <see cref="MaxFilesExamined"/> are read: hundreds of large files made the start take seconds and gigabytes.
+    /// </summary>
     public static List<ProfileData> LoadAll()
     {
         var list = new List<ProfileData>();
-        foreach (var file in ListFiles())
-            if (Read(file) is { } profile) list.Add(profile);
+        int examined = 0;
+        try
+        {
+            EnsureFolder();
+            RemoveStaleTemporaryFiles(StaleTemporaryAge);
+            foreach (var file in Directory.EnumerateFiles(Folder, "*" + Extension))
+            {
+                if (!file.EndsWith(Extension, StringComparison.Ordinal)) continue;
+                if (list.Count == ProfileSlider.MaxProfiles) break;
+                if (examined++ == MaxFilesExamined)
+                {
+                    Log.Warning("Profiles folder '" + Folder + "' holds more files than are read: the first " + MaxFilesExamined + " were looked at");
+                    break;
+                }
+                if (Read(file) is { } profile) list.Add(profile);
+            }
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Error("Profiles folder '" + Folder + "' cannot be listed: " + e.Message);
+        }
         return list;
     }
 
