@@ -17,7 +17,7 @@ namespace Blockwalk.Engine.Desktop;
 /// client leaves, and refuses everyone while it does: a check that connected and let go just before the window
 /// system connected made about one start in four crash on such a server.
 /// </remarks>
-internal sealed class DisplayConnection : IDisposable
+internal sealed partial class DisplayConnection : IDisposable
 {
     // The names GLFW looks for, in its order.
     private static readonly string[] OpenGlLibraries = { "libGLX.so.0", "libGL.so.1", "libGL.so" };
@@ -71,6 +71,22 @@ internal sealed class DisplayConnection : IDisposable
         connection.Dispose();
         return null;
     }
+
+    /// <summary>The size in pixels of the display's default screen.</summary>
+    public (int Width, int Height) ScreenSize()
+    {
+        int screen = XDefaultScreen(display);
+        return (XDisplayWidth(display, screen), XDisplayHeight(display, screen));
+    }
+
+    [System.Runtime.InteropServices.LibraryImport(Xlib.Library)]
+    private static partial int XDefaultScreen(IntPtr display);
+
+    [System.Runtime.InteropServices.LibraryImport(Xlib.Library)]
+    private static partial int XDisplayWidth(IntPtr display, int screen);
+
+    [System.Runtime.InteropServices.LibraryImport(Xlib.Library)]
+    private static partial int XDisplayHeight(IntPtr display, int screen);
 
     /// <summary>Lets go of the display (once the window system holds its own connection).</summary>
     public void Dispose()
