@@ -40,14 +40,14 @@ public static class BlockwalkApp
         var dataFolder = launch.DataDirectory ?? RuntimeOptions.DefaultPersistentDataPath(out missing);
         if (dataFolder is null)
         {
-            Console.Error.WriteLine(new LogEntry(LogLevel.Error, missing!));
+            Console.Error.WriteLine(new LogEntry(LogLevel.Error, PrintableText.Of(missing)));
             return ExitDataFolderUnusable;
         }
         // The profiles' own folder too: a file in its place would let the game start and every save fail.
         foreach (var folder in new[] { dataFolder, Path.Combine(dataFolder, Game.Worlds.ProfileFiles.FolderName) })
             if (RuntimeOptions.PrepareDataFolder(folder) is string why)
             {
-                Console.Error.WriteLine(new LogEntry(LogLevel.Error, "The data folder '" + folder + "' cannot be used: " + why));
+                Console.Error.WriteLine(new LogEntry(LogLevel.Error, "The data folder '" + PrintableText.Of(folder) + "' cannot be used: " + PrintableText.Of(why)));
                 return ExitDataFolderUnusable;
             }
         var host = new DesktopHost(new DesktopHostOptions

@@ -70,7 +70,7 @@ public sealed class DesktopHost
         if (options.ScreenshotPath is string asked)
         {
             if (ScreenshotFile.Prepare(asked, out screenshot) is string refusal)
-                return Refuse(LogLevel.Error, "The screenshot cannot be written to '" + asked + "': " + refusal, ExitScreenshotFailed);
+                return Refuse(LogLevel.Error, "The screenshot cannot be written to '" + PrintableText.Of(asked) + "': " + PrintableText.Of(refusal), ExitScreenshotFailed);
         }
         // raylib dies of a display that refuses the window rather than report it: ask first, and hold on until
         // the window is open so the display cannot reset in between. Only when that fails does the knock say
