@@ -128,6 +128,8 @@ public sealed class ProgramExitTests : IDisposable
         using var game = GameProcess.Start(environment, "--frames", "5");
         var why = string.Format(System.Globalization.CultureInfo.InvariantCulture, reason, display?.Name);
         AssertEnds(game, 2, "The window could not be opened: " + why);
+        // The display's own reason, printed by the window system's library, comes once, not once per attempt.
+        Assert.True(game.Lines.Count(l => l.Contains("Authorization required", StringComparison.Ordinal)) <= 1, string.Join("\n", game.Lines));
         Assert.Contains(File.ReadAllLines(Path.Combine(data, "blockwalk.log")), l => System.Text.RegularExpressions.Regex.IsMatch(l, "^\\[error\\] The window could not be opened: " + why));
     }
 
