@@ -86,6 +86,9 @@ public sealed class GameSoakTests : IDisposable
                 Assert.True(screensSeen.Contains(screen), $"seed {seed}: {steps} steps never reached the {screen} (seen: {string.Join(", ", screensSeen)})");
         }
 
+        private static readonly string[] PlayersChoiceRefused = { "A profile named '" };
+        private int errorsSeen;
+
         // How many times a level at rest was checked to lie in the view.
         private int levelChecks;
 
@@ -97,6 +100,8 @@ public sealed class GameSoakTests : IDisposable
 
         private void Fail(string what) =>
             Assert.Fail($"soak seed {seed} failed at step {step}: {what}\nlast steps:\n  {string.Join("\n  ", recent)}\n"
+                        + "last log lines:\n  " + string.Join("\n  ", host.Log.Lines.TakeLast(40).Select(l => l.ToString())) + "\n"
+                        + "profile files: " + string.Join(", ", Directory.Exists(ProfileFiles.Folder) ? Directory.GetFiles(ProfileFiles.Folder).Select(f => "'" + Path.GetFileName(f) + "'") : Array.Empty<string>()) + "\n"
                         + $"replay: BLOCKWALK_SOAK_SEED={seed} BLOCKWALK_SOAK_STEPS={step + 1} dotnet test tests/Game.Tests -c Release --filter GameSoakTests");
 
         private void Frames(int n)
@@ -208,7 +213,13 @@ public sealed class GameSoakTests : IDisposable
 
         private void Check(string action)
         {
-            if (host.Log.Errors.FirstOrDefault() is string error) Fail("after " + action + " the log has an error: " + error);
+            foreach (var error in host.Log.Errors.Skip(errorsSeen))
+            {
+                errorsSeen++;
+                // The player's own choice refused, as the editor refuses it: random typing does make a name twice.
+                if (PlayersChoiceRefused.Any(e => error.StartsWith(e, StringComparison.Ordinal) && error.Contains(" already exists", StringComparison.Ordinal))) continue;
+                Fail("after " + action + " the log has an error: " + error);
+            }
             SeeScreens();
             CheckLevelInView(action);
             CheckProfileFiles(action);
