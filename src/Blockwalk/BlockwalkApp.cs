@@ -42,6 +42,7 @@ public static class BlockwalkApp
             Console.Error.WriteLine(new LogEntry(LogLevel.Error, "The data folder '" + dataFolder + "' cannot be used: " + why));
             return ExitDataFolderUnusable;
         }
+        if (LevelCommands.Asked(launch)) return LevelCommands.Run(launch, dataFolder);
         var host = new DesktopHost(new DesktopHostOptions
         {
             WindowWidth = launch.WindowWidth,
