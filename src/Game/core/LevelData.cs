@@ -19,6 +19,12 @@ public class LevelData
     public SimplePiece[]? blocks;
     public PuzzlePiece[]? inventory;
 
+    /// <summary>
+    /// The world whose look a level made in the workshop was given (a name of the worlds list). Written only
+    /// when set, so a shipped level's document is as it was; a reader that does not know it skips it.
+    /// </summary>
+    public string? world;
+
     private static readonly XmlSerializer Serializer = new(typeof(LevelData));
 
     /// <summary>A level document is a few kilobytes; a file larger than this is not one of ours.</summary>

@@ -14,13 +14,14 @@ public sealed class WorkshopParts
     /// <summary>The world menu's button that opens the workshop.</summary>
     public required UIButton Open { get; init; }
     public required UIButton Back { get; init; }
+    public required UIButton New { get; init; }
+    public required WorkshopEditorParts Editor { get; init; }
 }
 
 /// <summary>
 /// The workshop: the levels of the current profile's own (see <see cref="PlayerLevels"/>) as buttons with a
 /// small picture of each, on a card over the shown world's backdrop. It is opened from the world menu's
-/// upper-right corner and plays a level through the shown world's own level manager; leaving the level
-/// comes back here.
+/// upper-right corner; a level's button opens it in the editor, the "new" button (a plus) a new level.
 /// </summary>
 /// <remarks>
 /// Laid out on the screen canvas of the world menu (800 × 450): the back button where the world menu has
@@ -61,7 +62,10 @@ public static class Workshop
         var back = WorldMenu.Round(screen.Transform, "Back", "UI/Button_Back", new Vector2(0, 1), new Vector2(56, -56), 80);
         var open = WorldMenu.Round(menu.ButtonsMenu.Transform, "Workshop", "UI/Button_Workshop", new Vector2(1, 1), new Vector2(-56, -56), 80);
 
+        var newLevel = WorldMenu.Round(levels.Transform, "New", "UI/Button_Add", new Vector2(0.5f, 0.5f), WorkshopScreen.SlotPosition(0), 62);
         var workshop = screen.AddComponent<WorkshopScreen>();
+        workshop.newButton = newLevel;
+        newLevel.OnClick.AddListener(() => workshop.Edit(null));
         workshop.worlds = menu.Manager;
         workshop.profileButton = scene.ProfileScreen.Parts.ProfileButton;
         workshop.worldMenuScreen = menu.Screen;
@@ -77,10 +81,13 @@ public static class Workshop
         var announcer = screen.AddComponent<ButtonAnnouncer>();
         announcer.Screen = "Workshop";
         announcer.Buttons.Add(("back", back));
+        announcer.Buttons.Add(("new", newLevel));
         announcer.More = workshop.LevelButtons;
         workshop.announcer = announcer;
+        var editor = WorkshopEditor.Build(menu.MenuShown.Transform, menu.Manager, screen);
+        workshop.editor = editor.Editor;
         screen.SetActive(false);
-        return new WorkshopParts { Screen = screen, Workshop = workshop, Open = open, Back = back };
+        return new WorkshopParts { Screen = screen, Workshop = workshop, Open = open, Back = back, New = newLevel, Editor = editor };
     }
 }
 
@@ -95,7 +102,8 @@ public sealed class WorkshopScreen : Component
     [NonCloned] public ButtonAnnouncer? announcer;
 
     private readonly List<(PlayerLevel Level, UIButton Button)> shown = new();
-    private LevelManager? playing;
+    [NonCloned] public WorkshopEditor? editor;
+    [NonCloned] public UIButton? newButton;
 
     /// <summary>The levels shown, in their order, each with its button (a refused one's cannot be pressed).</summary>
     public IReadOnlyList<(PlayerLevel Level, UIButton Button)> Shown => shown;
@@ -114,7 +122,6 @@ public sealed class WorkshopScreen : Component
     /// <summary>Back to the world menu.</summary>
     public void Close()
     {
-        if (playing is not null) return;
         GameObject.SetActive(false);
         worldMenuScreen?.SetActive(true);
     }
@@ -129,6 +136,12 @@ public sealed class WorkshopScreen : Component
         var profile = Profile;
         var list = ProfileFiles.IsAcceptableName(profile) ? PlayerLevels.List(profile) : new List<PlayerLevel>();
         for (int i = 0; i < list.Count; i++) shown.Add((list[i], MakeButton(list[i], i, world)));
+        // The new level's button in the place after the last level, while there is room for one more.
+        if (newButton is not null)
+        {
+            newButton.GameObject.SetActive(list.Count < PlayerLevels.MaxPerProfile);
+            newButton.GetComponent<UIRect>()!.AnchoredPosition = SlotPosition(list.Count);
+        }
         Log.Debug("Workshop: " + list.Count.ToString(System.Globalization.CultureInfo.InvariantCulture) + " levels of profile '" + profile + "'");
         announcer?.Rearm();
     }
@@ -140,6 +153,13 @@ public sealed class WorkshopScreen : Component
             yield return ("level" + (i + 1).ToString(System.Globalization.CultureInfo.InvariantCulture), shown[i].Button);
     }
 
+    /// <summary>Where the slot of a level is on the card: six to a row, four rows.</summary>
+    public static Vector2 SlotPosition(int index)
+    {
+        int column = index % Workshop.Columns, row = Math.Min(index / Workshop.Columns, 3);
+        return new Vector2((column - (Workshop.Columns - 1) / 2f) * Workshop.Slot.X, (1.5f - row) * Workshop.Slot.Y);
+    }
+
     private WorldManager.WorldInfos? ShownWorld()
     {
         var infos = worlds?.worldInfos;
@@ -149,8 +169,7 @@ public sealed class WorkshopScreen : Component
 
     private UIButton MakeButton(PlayerLevel level, int index, WorldManager.WorldInfos? world)
     {
-        int column = index % Workshop.Columns, row = index / Workshop.Columns;
-        var at = new Vector2((column - (Workshop.Columns - 1) / 2f) * Workshop.Slot.X, (1.5f - row) * Workshop.Slot.Y);
+        var at = SlotPosition(index);
         var o = new GameObject("Level " + level.Name, levels);
         o.AddComponent<UIRect>().Place(new Vector2(0.5f, 0.5f), at, Workshop.LevelButton);
         var image = o.AddComponent<UIImage>();
@@ -172,47 +191,16 @@ public sealed class WorkshopScreen : Component
         else
         {
             button.OnClick.AddListener(sound.Play);
-            button.OnClick.AddListener(() => Play(level));
+            button.OnClick.AddListener(() => Edit(level));
         }
         return button;
     }
 
-    /// <summary>Plays a level in the shown world's art through that world's level manager; leaving it comes back here.</summary>
-    public void Play(PlayerLevel level)
+    /// <summary>Opens a level in the editor (null: a new level).</summary>
+    public void Edit(PlayerLevel? level)
     {
-        if (playing is not null || level.Level is null || worlds is null || worlds.instantiateWorld.Count == 0) return;
-        int look = Math.Clamp(Swipe.currentWorld, 0, worlds.instantiateWorld.Count - 1);
-        // Whatever another level left on the stage goes first, as a level button of the menu does.
-        foreach (var w in worlds.instantiateWorld) w.GetComponent<LevelManager>()?.DestroyObjects();
-        var manager = worlds.instantiateWorld[look].GetComponent<LevelManager>();
-        if (manager is null) return;
-        var info = worlds.worldInfos[look];
-        manager.level = level.Level;
-        manager.levelPath = level.File;
-        manager.idCurrentWorld = look;
-        manager.idCurrentLvl = 0;
-        manager.ObjectToReachSprite = info.levelsInfos.Length > 0 ? info.levelsInfos[0].objectToReach : null;
-        playing = manager;
-        manager.MenuGivenBack += GivenBack;
-        manager.LevelFailed += Failed;
-        Log.Info("Workshop: playing level '" + level.Name + "' in world " + info.worldName);
-        manager.LaunchNewLevel(true);
-    }
-
-    private void GivenBack()
-    {
-        if (playing is null) return;
-        playing.MenuGivenBack -= GivenBack;
-        playing.LevelFailed -= Failed;
-        // The world menu's buttons came back with the menu: the workshop stays in front of them.
-        worldMenuScreen?.SetActive(false);
-        playing = null;
-    }
-
-    private void Failed(string path)
-    {
-        if (playing is null) return;
-        playing.level = null;
-        GivenBack();
+        if (editor is null) return;
+        if (level is null && shown.Count >= PlayerLevels.MaxPerProfile) return;
+        editor.Open(Profile, level);
     }
 }

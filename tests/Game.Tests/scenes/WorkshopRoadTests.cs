@@ -50,16 +50,23 @@ public sealed class WorkshopRoadTests : IDisposable
         Assert.False(shown[1].Button.Interactable);
         Assert.Single(host.Log.Errors, e => e.Contains("broken.xml' is refused", StringComparison.Ordinal));
 
-        // A press on the refused level does nothing; on the other, the shown world's level manager plays it.
+        // A press on the refused level does nothing; the other opens in the editor, whose try plays it through
+        // the shown world's level manager.
         Tap(shown[1].Button);
         host.RunFrames(5);
         Assert.True(workshop.Screen.ActiveInHierarchy);
+        Tap(shown[0].Button);
+        host.Step();
+        var editor = workshop.Editor;
+        Assert.True(editor.Screen.ActiveSelf);
+        Assert.False(workshop.Screen.ActiveSelf);
+        Assert.Equal(level.ToXml(), editor.Editor.Level.ToLevelData().ToXml());
         var manager = menu.Manager.worldInfos[0].levelManager!;
         bool levelShown = false;
         manager.LevelShown += () => levelShown = true;
-        Tap(shown[0].Button);
+        Tap(editor.Try);
         Assert.True(host.RunUntil(() => levelShown, 600), "the level was never shown");
-        Assert.False(workshop.Screen.ActiveInHierarchy);
+        Assert.False(editor.Screen.ActiveInHierarchy);
         var area = scene.LevelStage.Area;
         Assert.Equal(level.ToXml(), manager.level!.ToXml());
 
@@ -69,19 +76,126 @@ public sealed class WorkshopRoadTests : IDisposable
         SolutionPlayer.PlacePieces(host, area, manager.inventory!, level, solution, "bridge");
         SolutionPlayer.TouchGoalAndWin(host, area, manager.ObjectToReach!, level, "bridge");
 
-        // After the win the workshop is back, in front of the world menu, and no world's progress changed.
-        Assert.True(host.RunUntil(() => workshop.Screen.ActiveInHierarchy && menu.MenuShown.ActiveSelf, 900), "the workshop never came back");
+        // After the win the editor is back, in front of the world menu, and no world's progress changed.
+        Assert.True(host.RunUntil(() => editor.Screen.ActiveInHierarchy && menu.MenuShown.ActiveSelf && !editor.Editor.Trying, 900), "the editor never came back");
         host.RunFrames(30);
-        Assert.False(menu.Screen.ActiveSelf);
+        Assert.False(menu.Screen.ActiveSelf && menu.ButtonsMenu.ActiveSelf);
         Assert.Null(manager.level);
         Assert.Equal(profileBefore, File.ReadAllBytes(ProfileFiles.PathOf("Mia")));
         Assert.False(menu.Manager.GetLevelInfo(0, 0)!.isDone);
 
+        Tap(editor.Back);
+        host.Step();
+        Assert.True(workshop.Screen.ActiveSelf);
         Tap(workshop.Back);
         host.Step();
         Assert.False(workshop.Screen.ActiveSelf);
         Assert.True(menu.Screen.ActiveSelf);
-        Assert.Single(host.Log.Errors);
+        // The workshop read its folder twice (opened, and again coming back from the editor): one line each time.
+        Assert.All(host.Log.Errors, e => Assert.Contains("broken.xml' is refused", e));
+        Assert.Equal(2, host.Log.Errors.Count());
+    }
+
+    private void Drag(Vector2 from, Vector2 to)
+    {
+        host.BeginTouch(0, from);
+        host.Step();
+        for (int i = 1; i <= 6; i++)
+        {
+            host.MoveTouch(0, Vector2.Lerp(from, to, i / 6f));
+            host.Step();
+        }
+        host.EndTouch(0, to);
+        host.Step();
+    }
+
+    private static Vector2 Centre(UIRect r) => r.ScreenRect.Center;
+
+    /// <summary>
+    /// A new level made by touch alone: ground dragged off the grid and back, a stair tapped on and off, the start
+    /// moved, pieces dragged and tapped into the strip, turned, taken out, the strip filled to its limit; saved,
+    /// it is listed in the workshop and reopens the same.
+    /// </summary>
+    [Fact]
+    public void A_level_is_made_by_touch_saved_and_reopened_the_same()
+    {
+        ProfileFiles.EnsureFolder();
+        var worlds = WorldsManifest.Load().Worlds.Select(w => (w.Name, (IReadOnlyList<bool>)w.Levels.Select(l => l.DefaultLocked).ToArray())).ToArray();
+        Assert.True(ProfileFiles.Create(ProfileData.CreateNew("Mia", new Color(0, 1, 0, 1), true, worlds)));
+        var scene = MainScene.Build();
+        host.RunFrames(3);
+        var workshop = scene.Workshop;
+        Tap(scene.ProfileScreen.Parts.Play);
+        host.Step();
+        Tap(workshop.Open);
+        host.Step();
+        Assert.Empty(workshop.Workshop.Shown);
+        Tap(workshop.New);
+        host.Step();
+        var editor = workshop.Editor.Editor;
+        Assert.True(workshop.Editor.Screen.ActiveSelf);
+        var level = editor.Level;
+        Assert.Equal(((0, 3), (7, 3)), (level.Start!.Value, level.Goal!.Value));
+        Assert.Equal(8, level.Cells.Count);
+
+        UIRect Palette(EditorKind kind, string? template = null) => editor.Palette.First(p => p.Item.Kind == kind && p.Item.Template == template).Rect;
+        // Dragged off the grid, the ground of (3, 4) goes; dragged from the palette onto a cell, ground comes.
+        Drag(editor.CellCentre(3, 4), Centre(workshop.Editor.Back.GetComponent<UIRect>()!) + new Vector2(0, -120));
+        Assert.Null(level.At(3, 4));
+        Drag(Centre(Palette(EditorKind.Ground)), editor.CellCentre(5, 2));
+        Assert.Equal(EditorKind.Ground, level.At(5, 2)!.Kind);
+        // Chosen by a tap, a climbing stair goes where the next tap lands; a tap on it again takes it away.
+        Tap(Palette(EditorKind.Climb));
+        host.Tap(editor.CellCentre(2, 3));
+        host.Step();
+        Assert.Equal(EditorKind.Climb, level.At(2, 3)!.Kind);
+        host.Tap(editor.CellCentre(2, 3));
+        host.Step();
+        Assert.Null(level.At(2, 3));
+        // Ground never covers the start; the start moves by a drag.
+        host.Tap(editor.CellCentre(0, 3));
+        host.Step();
+        Assert.Equal(EditorKind.Start, level.At(0, 3)!.Kind);
+        Drag(editor.CellCentre(0, 3), editor.CellCentre(1, 3));
+        Assert.Equal((1, 3), level.Start);
+        Assert.Null(level.At(0, 3));
+
+        // Pieces: dragged onto the strip or the grid, or tapped in once chosen; a tap on one in the strip takes it out.
+        Drag(Centre(Palette(EditorKind.Piece, "Blockx1")), Centre(workshop.Editor.Editor.strip!));
+        Drag(Centre(Palette(EditorKind.Piece, "Blockx1")), editor.CellCentre(4, 1));
+        Assert.Equal(2, level.Pieces.Count);
+        Tap(editor.StripImages[1].UIRect);
+        host.Step();
+        Assert.Single(level.Pieces);
+        // A second tap on a chosen piece turns it to the next way the checker takes it.
+        Tap(Palette(EditorKind.Piece, "Blockx2"));
+        Tap(Palette(EditorKind.Piece, "Blockx2"));
+        Assert.Equal(EditedLevel.Orientations("Blockx2")[1], editor.Selected!.Orientation);
+        host.Tap(editor.CellCentre(6, 0));
+        host.Step();
+        Assert.Equal(2, level.Pieces.Count);
+        Assert.Equal(EditedLevel.Orientations("Blockx2")[1], level.Pieces[1].Orientation);
+        // The strip takes no more than the checker lets it lay out.
+        Tap(Palette(EditorKind.Piece, "Blockx3"));
+        for (int i = 0; i < 6; i++)
+        {
+            host.Tap(editor.CellCentre(6, 0));
+            host.Step();
+        }
+        var data = level.ToLevelData();
+        Assert.Empty(LevelChecker.CheckText(data.ToXml(), "made").Problems);
+        Assert.True(level.Pieces.Count < 8, "the strip took more than it can lay out");
+
+        Tap(workshop.Editor.Save);
+        host.Step();
+        Assert.True(workshop.Screen.ActiveSelf);
+        var saved = Assert.Single(workshop.Workshop.Shown);
+        Assert.Equal("level-01", saved.Level.Name);
+        Assert.Equal(data.ToXml(), saved.Level.Level!.ToXml());
+        Tap(saved.Button);
+        host.Step();
+        Assert.Equal(data.ToXml(), editor.Level.ToLevelData().ToXml());
+        Assert.Empty(host.Log.Errors);
     }
 
     [Fact]
