@@ -173,7 +173,9 @@ public sealed class WorkshopScreen : Component
         var o = new GameObject("Level " + level.Name, levels);
         o.AddComponent<UIRect>().Place(new Vector2(0.5f, 0.5f), at, Workshop.LevelButton);
         var image = o.AddComponent<UIImage>();
-        image.Sprite = level.Level is { } data ? LevelPicture.Draw(data, world) : LevelPicture.Refused();
+        // In the look the level was given, else in the shown world's.
+        var look = level.Level?.world is string named ? worlds?.worldInfos.FirstOrDefault(w => w.worldName == named) ?? world : world;
+        image.Sprite = level.Level is { } data ? LevelPicture.Draw(data, look) : LevelPicture.Refused();
         image.PreserveAspect = true;
         var button = o.AddComponent<UIButton>();
         var sound = o.AddComponent<AudioSource>();

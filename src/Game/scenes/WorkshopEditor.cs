@@ -168,10 +168,9 @@ public sealed class WorkshopEditor : Component, IUIPointerTarget
         if (playing is null) return;
         playing.MenuGivenBack -= GivenBack;
         playing.LevelFailed -= Failed;
+        // The world menu's screen stays off while the workshop is open: the buttons the way back switches on
+        // there show only once the child leaves the workshop.
         playing = null;
-        // The world menu's buttons came back with the menu: the editor stays in front of them.
-        worlds?.ButtonsMenu?.SetActive(false);
-        worlds?.ButtonBack?.SetActive(false);
     }
 
     private void Failed(string path)

@@ -182,7 +182,12 @@ public sealed class WorkshopRoadTests : IDisposable
             host.Tap(editor.CellCentre(6, 0));
             host.Step();
         }
+        // The third world's look, kept in the file.
+        Tap(workshop.Editor.Looks[2]);
+        var lookName = scene.WorldMenu.Parts.Manager.worldInfos[2].worldName;
+        Assert.Equal(lookName, level.World);
         var data = level.ToLevelData();
+        Assert.Equal(lookName, data.world);
         Assert.Empty(LevelChecker.CheckText(data.ToXml(), "made").Problems);
         Assert.True(level.Pieces.Count < 8, "the strip took more than it can lay out");
 
