@@ -234,6 +234,31 @@ public static class PlayerLevels
         return true;
     }
 
+    /// <summary>
+    /// Moves a renamed profile's levels to the folder of its new name. A folder already there under the new name
+    /// (levels copied in by hand) is left as it is, with the old one beside it, and said on the log.
+    /// </summary>
+    public static void Rename(string oldProfile, string newProfile)
+    {
+        if (!ProfileFiles.IsAcceptableName(oldProfile) || !ProfileFiles.IsAcceptableName(newProfile)) return;
+        var from = FolderOf(oldProfile);
+        var to = FolderOf(newProfile);
+        try
+        {
+            if (!Directory.Exists(from)) return;
+            if (Directory.Exists(to))
+            {
+                Log.Warning("Levels of profile '" + oldProfile + "' stay in '" + from + "': '" + to + "' is already there");
+                return;
+            }
+            Directory.Move(from, to);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Warning("Levels of profile '" + oldProfile + "' cannot follow it to '" + to + "': " + e.Message);
+        }
+    }
+
     private static int Count(string profile)
     {
         try

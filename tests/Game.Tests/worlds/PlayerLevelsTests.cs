@@ -190,4 +190,18 @@ public sealed class PlayerLevelsTests : IDisposable
         Assert.False(Directory.Exists(Folder) && Directory.GetFiles(Folder).Length > 0);
         Assert.Equal(2, host.Log.Errors.Count(e => e.Contains("is not imported", StringComparison.Ordinal)));
     }
+
+    [Fact]
+    public void A_renamed_profile_keeps_its_levels()
+    {
+        var worlds = new (string, IReadOnlyList<bool>)[] { ("Meadow", new[] { false }) };
+        ProfileFiles.EnsureFolder();
+        Assert.True(ProfileFiles.Create(ProfileData.CreateNew("Tom", new Color(1, 0, 0, 1), true, worlds)));
+        Assert.True(PlayerLevels.Save("Tom", "bridge", Good()));
+
+        Assert.True(ProfileFiles.Replace("Tom", ProfileData.CreateNew("Tommy", new Color(1, 0, 0, 1), true, worlds)));
+
+        Assert.Equal(new[] { "bridge" }, PlayerLevels.List("Tommy").Select(l => l.Name));
+        Assert.Empty(PlayerLevels.List("Tom"));
+    }
 }
