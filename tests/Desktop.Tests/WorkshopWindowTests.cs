@@ -87,6 +87,11 @@ public class WorkshopWindowTests
             var block = EditorPlace(game, @"palette Blockx1/3 at (\d+),(\d+) of (\d+)x(\d+)");
             var strip = EditorPlace(game, @"strip at (\d+),(\d+) of (\d+)x(\d+)");
             MouseDrag(game, game.ToDisplay(block[0], block[1], block[2], block[3]), game.ToDisplay(strip[0], strip[1], strip[2], strip[3]), "put Blockx1/3 in the strip");
+            // A click chooses a thing of the palette: its frame glows.
+            var two = EditorPlace(game, @"palette Blockx2/3 at (\d+),(\d+) of (\d+)x(\d+)");
+            var twoAt = game.ToDisplay(two[0], two[1], two[2], two[3]);
+            GameProcess.Click(twoAt.X, twoAt.Y);
+            game.WaitUntil(() => game.LogLines.Contains("Editor: chose Blockx2/3"), "the chosen piece");
             Shot(4, "editor-made");
 
             // Tried: the level plays, the block fills the gap, the bear walks to the goal.

@@ -381,8 +381,10 @@ public sealed class WorkshopEditor : Component, IUIPointerTarget
             stripImages[i].GameObject.SetActive(has);
             if (has) stripImages[i].Sprite = ItemSprite(Level.Pieces[i]);
         }
+        // The chosen thing's frame glows golden, so a child sees what a tap on a cell will put.
         for (int i = 0; i < palette.Count; i++)
-            palette[i].Image.Tint = Selected == palette[i].Item ? new Color(1, 1, 0.75f, 1) : Color.White;
+            if (palette[i].Rect.GetComponent<UIImage>() is { } frame)
+                frame.Tint = Selected == palette[i].Item ? new Color(1f, 0.8f, 0.3f, 1) : Color.White;
         if (tryButton is not null) tryButton.Interactable = Level.Complete;
         if (saveButton is not null) saveButton.Interactable = Level.Complete;
     }
