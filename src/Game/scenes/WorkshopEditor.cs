@@ -358,9 +358,13 @@ public sealed class WorkshopEditor : Component, IUIPointerTarget
 
     private WorldManager.WorldInfos? Look => worlds is { worldInfos.Length: > 0 } w ? w.worldInfos[Math.Clamp(look, 0, w.worldInfos.Length - 1)] : null;
 
+    private readonly List<UIImage> lookFrames = new();
+
     private void ShowLook()
     {
         if (backdrop is not null) backdrop.Sprite = Look?.menuBackdrop;
+        // The look the level has glows golden, as a chosen thing of the palette does.
+        for (int i = 0; i < lookFrames.Count; i++) lookFrames[i].Color = i == look ? new Color(1f, 0.8f, 0.3f, 1) : Color.White;
         for (int i = 0; i < palette.Count; i++) palette[i].Image.Sprite = ItemSprite(palette[i].Item);
     }
 
@@ -562,6 +566,7 @@ public sealed class WorkshopEditor : Component, IUIPointerTarget
             pictureImage.RaycastTarget = false;
             b.OnClick.AddListener(() => editor.SetLook(index));
             looks.Add(b);
+            editor.lookFrames.Add(b.GetComponent<UIImage>()!);
         }
 
         var back = WorldMenu.Round(screen.Transform, "Back", "UI/Button_Back", new Vector2(0, 1), new Vector2(50, -50), 72);

@@ -186,6 +186,8 @@ public sealed class WorkshopRoadTests : IDisposable
         Tap(workshop.Editor.Looks[2]);
         var lookName = scene.WorldMenu.Parts.Manager.worldInfos[2].worldName;
         Assert.Equal(lookName, level.World);
+        // Its button glows; the others do not.
+        Assert.Equal(new[] { false, false, true, false }, workshop.Editor.Looks.Select(b => b.GetComponent<UIImage>()!.Color != Color.White));
         var data = level.ToLevelData();
         Assert.Equal(lookName, data.world);
         Assert.Empty(LevelChecker.CheckText(data.ToXml(), "made").Problems);
