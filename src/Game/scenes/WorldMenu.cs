@@ -266,6 +266,7 @@ public static class WorldMenu
     public static readonly IReadOnlyList<string> ButtonPictures = new[]
     {
         "UI/Wheel", "UI/Padlock", "UI/Button_PrevWorld", "UI/Button_NextWorld", "UI/Button_NextPage", "UI/Button_Replay",
+        "UI/Button_Workshop",
     };
 
     private static IEnumerable<(string, UIButton)> CurrentWorldButtons(WorldManager manager)
