@@ -141,6 +141,20 @@ public class RoadWindowTests
     /// <summary>The last "Level ready" line: where the level's cells, goal and pieces are on the screen.</summary>
     private static string LevelReadyPlaces(GameProcess game) => game.LogLines.Last(l => l.StartsWith("Level ready: ", StringComparison.Ordinal));
 
+    /// <summary>
+    /// The two lines name the same places to within a pixel or two: a camera a hair's breadth off rounds a place to the
+    /// next pixel, where the fault this guards against moved the grid and the strip by a hundred pixels or more.
+    /// </summary>
+    private static void AssertSamePlaces(string expected, string actual)
+    {
+        static int[] Numbers(string line) => System.Text.RegularExpressions.Regex.Matches(line, "-?[0-9]+")
+            .Select(m => int.Parse(m.Value, System.Globalization.CultureInfo.InvariantCulture)).ToArray();
+        var want = Numbers(expected);
+        var got = Numbers(actual);
+        Assert.True(want.Length == got.Length && want.Zip(got).All(p => Math.Abs(p.First - p.Second) <= 2),
+            $"expected the places of\n  {expected}\nbut the level said\n  {actual}");
+    }
+
     /// <summary>How many levels have said where their things are, whatever their number of pieces.</summary>
     private static int LevelsAnnounced(GameProcess game) => game.LogLines.Count(l => l.StartsWith("Level ready: ", StringComparison.Ordinal));
 
@@ -199,7 +213,7 @@ public class RoadWindowTests
             ClickAndWaitForMenu(game, Button(game, "World menu", "next"), "the next world again");
             GameProcess.Click(Button(game, "World menu", "level1").X, Button(game, "World menu", "level1").Y);
             game.WaitUntil(() => LevelsAnnounced(game) == 2, "the next world's first level again", 60000);
-            Assert.Equal(LevelReadyPlaces(game), afterStory);
+            AssertSamePlaces(afterStory, LevelReadyPlaces(game));
             Assert.False(game.HasExited);
             Assert.DoesNotContain(game.LogLines, l => l.StartsWith("[error]", StringComparison.Ordinal));
         }
