@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using System.Reflection;
 using System.Runtime;
 using System.Runtime.CompilerServices;
 using Blockwalk.Engine;
@@ -24,6 +25,10 @@ public static class BlockwalkApp
     /// <summary>The data folder (profiles, caches) cannot be created or written.</summary>
     public const int ExitDataFolderUnusable = 4;
 
+    /// <summary>The game's version, as the build stamped it (from the repository's one version number).</summary>
+    public static string Version =>
+        typeof(BlockwalkApp).Assembly.GetCustomAttribute<AssemblyInformationalVersionAttribute>()?.InformationalVersion ?? "unknown";
+
     public static int Run(string[] args)
     {
         var sinceLaunch = Stopwatch.StartNew();
@@ -32,6 +37,11 @@ public static class BlockwalkApp
         {
             Console.WriteLine("Usage: blockwalk [options]");
             foreach (var line in LaunchOptions.HelpLines()) Console.WriteLine(line);
+            return 0;
+        }
+        if (launch.PrintVersion)
+        {
+            Console.WriteLine("Blockwalk " + Version);
             return 0;
         }
         // Without its data folder the game could never keep a child's progress: say so and stop

@@ -28,6 +28,9 @@ public sealed class LaunchOptions
 
     /// <summary>--help: print the options and exit.</summary>
     public bool Help { get; private set; }
+
+    /// <summary>--version: print the game's version and exit.</summary>
+    public bool PrintVersion { get; private set; }
     public int WindowWidth { get; private set; } = 1280;
     public int WindowHeight { get; private set; } = 720;
     public string? SceneName { get; private set; }
@@ -92,6 +95,8 @@ public sealed class LaunchOptions
             (o, v) => string.IsNullOrWhiteSpace(v) ? "--data-dir needs a folder: ignored" : o.SetDataDirectory(v)),
         new("--help", null, "lists these options and exits",
             (o, _) => { o.Help = true; return null; }),
+        new("--version", null, "prints the game's version and exits",
+            (o, _) => { o.PrintVersion = true; return null; }),
     };
 
     private string? SetDataDirectory(string folder)

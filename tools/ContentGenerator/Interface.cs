@@ -48,6 +48,31 @@ internal static class Interface
         Png.Draw("Interface", "icon", "UI/icon.png", 256, 256, Icon);
     }
 
+    /// <summary>
+    /// The program's icon for desktop menus and the release archives, drawn at each size it is shown at (a vector
+    /// drawing stays crisp at 16 and at 512, where a scaled picture would blur). Written under
+    /// <paramref name="folder"/> as "N.png", outside the game's resources: the game itself never shows them.
+    /// </summary>
+    public static void DrawDesktopIcons(string folder)
+    {
+        Directory.CreateDirectory(folder);
+        foreach (var stale in Directory.GetFiles(folder, "*.png")) File.Delete(stale);
+        foreach (int size in DesktopIconSizes)
+        {
+            using var surface = SKSurface.Create(new SKImageInfo(size, size, SKColorType.Rgba8888, SKAlphaType.Premul));
+            var c = surface.Canvas;
+            c.Clear(SKColors.Transparent);
+            c.Scale(size / 256f);
+            Icon(c);
+            c.Flush();
+            using var img = surface.Snapshot();
+            Png.Save(img, Path.Combine(folder, size + ".png"));
+        }
+    }
+
+    /// <summary>The sizes desktop menus and the macOS icon file ask for.</summary>
+    public static readonly int[] DesktopIconSizes = { 16, 22, 24, 32, 48, 64, 128, 256, 512, 1024 };
+
     static void Button(string name, SKColor col, Action<SKCanvas> glyph, int size = Btn)
     {
         Png.Draw("Interface", "button " + name, "UI/Button_" + name + ".png", size, size, c =>
