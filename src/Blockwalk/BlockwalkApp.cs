@@ -7,6 +7,7 @@ using Blockwalk.Engine.Desktop;
 using Blockwalk.Game.Localisation;
 using Blockwalk.Game.Promotion;
 using Blockwalk.Game.Scenes;
+using Blockwalk.Game.Settings;
 
 namespace Blockwalk;
 
@@ -52,6 +53,8 @@ public static class BlockwalkApp
             Console.Error.WriteLine(new LogEntry(LogLevel.Error, "The data folder '" + dataFolder + "' cannot be used: " + why));
             return ExitDataFolderUnusable;
         }
+        // Read before the window opens: the window opens fullscreen when a grown-up chose it.
+        var settings = GameSettings.Read(dataFolder);
         var host = new DesktopHost(new DesktopHostOptions
         {
             WindowWidth = launch.WindowWidth,
@@ -59,7 +62,7 @@ public static class BlockwalkApp
             ScreenshotPath = launch.ScreenshotPath,
             Frames = launch.Frames,
             Uncapped = launch.Uncapped,
-            Fullscreen = launch.Fullscreen,
+            Fullscreen = StartsFullscreen(launch, settings.Settings),
         });
         GameRuntime? runtime = null;
         int first = SceneList.Boot;
@@ -72,7 +75,7 @@ public static class BlockwalkApp
                 // file). Started here, off the window's thread, which only opens the window meanwhile.
                 ProfileOptimization.SetProfileRoot(dataFolder);
                 ProfileOptimization.StartProfile(JitProfileFileName);
-                runtime = CreateRuntime(launch, dataFolder, logToFile: true);
+                runtime = CreateRuntime(launch, dataFolder, logToFile: true, settings);
                 first = StartSceneIndex(launch, runtime);
                 // The first screen's pictures decode on worker threads while the window opens; the rest of the
                 // scene's, which the scene loader reads after the first frame, one after another on one more.
@@ -107,8 +110,15 @@ public static class BlockwalkApp
         TransitionOverlay.PrepareArt();
     });
 
-    /// <summary>A run with the game's options and scenes registered (the tests build the same one headless).</summary>
-    public static GameRuntime CreateRuntime(LaunchOptions launch, string? dataFolder = null, bool logToFile = false)
+    /// <summary>The window opens fullscreen when --fullscreen says so, or, with neither --fullscreen nor --window, when the settings do.</summary>
+    public static bool StartsFullscreen(LaunchOptions launch, GameSettings settings) => launch.FullscreenGiven ? launch.Fullscreen : settings.Fullscreen;
+
+    /// <summary>
+    /// A run with the game's options, the grown-ups' settings (read from the data folder unless given) and the
+    /// scenes registered (the tests build the same one headless). An option given for the run wins over a setting:
+    /// --lang over the language, --mute over music and sounds.
+    /// </summary>
+    public static GameRuntime CreateRuntime(LaunchOptions launch, string? dataFolder = null, bool logToFile = false, GameSettings.ReadResult? settings = null)
     {
         var options = new RuntimeOptions { Platform = new SystemPlatformServices(), PersistentDataPath = dataFolder };
         var runtime = new GameRuntime(options);
@@ -120,6 +130,10 @@ public static class BlockwalkApp
         foreach (var problem in launch.Problems) runtime.Log.Write(LogLevel.Warning, problem);
         LanguageOption.Apply(launch.Language, options);
         runtime.LanguageOverride = options.LanguageOverride;
+        var saved = settings ?? GameSettings.Read(runtime.PersistentDataPath);
+        runtime.Log.Write(saved.Level, saved.Line);
+        GameSettings.Begin(saved.Settings, languageFixed: options.LanguageOverride is not null);
+        runtime.Fullscreen = StartsFullscreen(launch, saved.Settings);
         // No default service: only an address the player's grown-up gave makes the game contact one.
         if (launch.PromoUrlGiven) runtime.PromotionServiceUrl = launch.PromoUrl;
         else
