@@ -61,7 +61,6 @@ public class DictionnaryBase
     public bool Load(Lang lang)
     {
         language = lang;
-        Log.Debug("Texts in " + lang);
         var text = Resources.ReadText(lang.ToString(), MaxFileBytes, out var refusal, out var file);
         if (text is null)
         {

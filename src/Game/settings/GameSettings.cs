@@ -178,6 +178,7 @@ public sealed class GameSettings
             GameRuntime.Current.LanguageOverride = Current.Language?.ToString();
             // The one dictionary is built again from the language now named, and every text on show follows.
             DictionnaryBase.Reload();
+            Log.Debug("Texts in " + DictionnaryBase.instance.language);
         }
         Log.Info("Settings changed: " + Current);
         if (Current.Write(Application.PersistentDataPath) is not string error) return true;
