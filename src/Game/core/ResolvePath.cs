@@ -101,10 +101,12 @@ public class ResolvePath : GameState
             var ground = map.GetBlockAt(new Vector2(cur.X, cur.Y + 1));
             bool onBottom = (int)cur.Y == bottom;
 
-            // The right ground piece begins past the last column: walking on into it is walking into a wall,
-            // not a walk off the edge of the world for the rest of the hundred steps.
-            bool beyondGrid = (int)cur.X >= currentGrid.Column;
-            if (beyondGrid || (here != null && !IsClimb(here)))
+            // On the floor line the right ground piece begins past the last column: walking on into it is
+            // walking into a wall. Taken as open floor, it would send the bear walking a hundred cells off
+            // the screen. Above the floor past the last column there is nothing to stand on: the edge
+            // below takes that walk, as any other.
+            bool intoRightGround = onBottom && (int)cur.X >= currentGrid.Column;
+            if (intoRightGround || (here != null && !IsClimb(here)))
             {
                 EndWithWall(map, prev);
                 break;
