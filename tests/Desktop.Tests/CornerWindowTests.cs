@@ -67,21 +67,32 @@ public class CornerWindowTests
                 for (int i = 0; i < a.Length; i++)
                     if (Math.Abs(a[i].r - b[i].r) + Math.Abs(a[i].g - b[i].g) + Math.Abs(a[i].b - b[i].b) > 0.3f) differ++;
                 Assert.True(differ > a.Length / 400, $"only {differ} pixels changed with the language");
+
+                // The window itself goes fullscreen at the press.
+                var fullscreen = WaitForLines(game, @"Grown-ups' corner: button fullscreen at", 1);
+                Press(game, At(fullscreen), SizeOf(fullscreen));
+                WaitForLines(game, @"^Fullscreen on$", 1);
                 Assert.DoesNotContain(game.LogLines, l => l.StartsWith("[error]", StringComparison.Ordinal));
             }
             var saved = File.ReadAllLines(Path.Combine(dataDir, GameSettings.FileName));
-            Assert.Equal(new[] { "language=Japanese", "music=off", "sounds=on", "fullscreen=off" }, saved);
+            Assert.Equal(new[] { "language=Japanese", "music=off", "sounds=on", "fullscreen=on" }, saved);
 
             // The next start plays in the language chosen, unless the command line names another for that run.
             using (var again = GameProcess.Start(env, "--frames", "20"))
             {
                 Assert.True(again.WaitForExit(60000));
                 Assert.Contains("Texts in Japanese", again.LogLines);
+                Assert.Contains("Fullscreen on", again.LogLines);
             }
             using (var once = GameProcess.Start(env, "--frames", "20", "--lang", "German"))
             {
                 Assert.True(once.WaitForExit(60000));
                 Assert.Contains("Texts in German", once.LogLines);
+            }
+            using (var windowed = GameProcess.Start(env, "--frames", "20", "--window"))
+            {
+                Assert.True(windowed.WaitForExit(60000));
+                Assert.DoesNotContain("Fullscreen on", windowed.LogLines);
             }
             Assert.Equal(saved, File.ReadAllLines(Path.Combine(dataDir, GameSettings.FileName)));
         }
