@@ -48,6 +48,8 @@ public class CornerWindowTests
                 Press(game, At(gear), SizeOf(gear));
                 var asked = WaitForLines(game, @"Parental gate asks", 1);
                 var answers = Positions(WaitForLines(game, @"Corner gate shown:", 1));
+                Thread.Sleep(300);
+                X.Screenshot("corner-gate");
                 var labels = Regex.Match(asked, @"answers ([\d, ]+)\)").Groups[1].Value.Split(", ").Select(int.Parse).ToArray();
                 Press(game, answers[Array.IndexOf(labels, Solve(asked))], SizeOf(gear));
                 var japanese = WaitForLines(game, @"Grown-ups' corner: button language Japanese at", 1);
