@@ -213,6 +213,30 @@ public sealed class GrownUpsCornerTests : IDisposable
         Assert.True(corner.Settings.resetDone!.ActiveSelf, "the reset showed no sign of being done");
     }
 
+    [Theory]
+    [InlineData(1920, 1080)]
+    [InlineData(1280, 720)]
+    [InlineData(1000, 700)]
+    public void The_gear_stands_on_the_screen_clear_of_the_promotion_button_and_every_other_control(int width, int height)
+    {
+        using var sized = new HeadlessHost(new RuntimeOptions { ScreenWidth = width, ScreenHeight = height }).Enter();
+        var scene = MainScene.Build();
+        sized.RunFrames(3);
+        var gear = scene.ProfileScreen.Parts.Settings.GetComponent<UIRect>()!.ScreenRect;
+        Assert.True(new Rect(0, 0, width, height).Contains(gear.Center));
+        var parts = scene.ProfileScreen.Parts;
+        var others = new (string, Component)[]
+        {
+            ("promotion", scene.Promotion.Button), ("profile", parts.ProfileButton.GetComponent<UIButton>()!), ("next", parts.Next),
+            ("add", parts.Add), ("edit", parts.Edit), ("play", parts.Play),
+        };
+        foreach (var (name, other) in others)
+        {
+            var r = other.GetComponent<UIRect>()!.ScreenRect;
+            Assert.False(gear.xMin < r.xMax && r.xMin < gear.xMax && gear.yMin < r.yMax && r.yMin < gear.yMax, $"the gear {gear} overlaps {name} {r}");
+        }
+    }
+
     [Fact]
     public void Without_a_profile_there_is_no_progress_to_reset()
     {
