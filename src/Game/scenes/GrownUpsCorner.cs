@@ -139,6 +139,12 @@ public static class GrownUpsCorner
         resetRow.AddComponent<UIRect>().Place(new Vector2(0.5f, 0.5f), new Vector2(0, -360), new Vector2(1120, 118));
         var resetImage = Round(resetRow.Transform, "Reset", "UI/Button_Reset", new Vector2(0, 0.5f), new Vector2(80, 0), 110, raycast: true);
         var reset = resetImage.GameObject.AddComponent<UIButton>();
+        var ring = new GameObject("HoldRing", resetImage.Transform);
+        var ringImage = ring.AddComponent<UIImage>();
+        ringImage.RaycastTarget = false;
+        ringImage.UIRect.Place(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(136, 136));
+        settings.ring = ring.AddComponent<HoldRing>();
+        ring.SetActive(false);
         reset.OnPress.AddListener(settings.PressReset);
         reset.OnRelease.AddListener(settings.ReleaseReset);
         settings.resetLabel = Label(resetRow.Transform, "Label", new Vector2(-120, 0), new Vector2(600, 80), TextAnchor.MiddleLeft, 40, anchor: new Vector2(0.5f, 0.5f));

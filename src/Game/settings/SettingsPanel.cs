@@ -1,4 +1,5 @@
 using Blockwalk.Engine;
+using Blockwalk.Game.Presentation;
 using Blockwalk.Game.Worlds;
 using LangImporter;
 
@@ -29,6 +30,9 @@ public class SettingsPanel : Component
 
     public Sprite? on, off;
 
+    /// <summary>Round the reset button: fills while it is held, as round the editor's bin.</summary>
+    public HoldRing? ring;
+
     /// <summary>The profile button: its text names the profile a reset is for.</summary>
     public GameObject? profileButton;
 
@@ -44,6 +48,19 @@ public class SettingsPanel : Component
     {
         resetDone?.SetActive(false);
         Refresh();
+    }
+
+    protected override void Update()
+    {
+        float held = float.IsNaN(pressedAt) ? 0 : Time.GameTime - pressedAt;
+        ring?.Show(held >= DeleteProfile.RingAfter ? held / HoldSeconds : 0);
+    }
+
+    protected override void OnDisable()
+    {
+        // Closed under the finger: the next opening starts with no hold.
+        pressedAt = float.NaN;
+        ring?.Show(0);
     }
 
     /// <summary>Writes every label in the language on show and every control's state from the run's settings.</summary>
@@ -125,6 +142,7 @@ public class SettingsPanel : Component
     {
         float held = Time.GameTime - pressedAt;
         pressedAt = float.NaN;
+        ring?.Show(0);
         if (!(held > HoldSeconds)) return;
         if (ShownProfile() is not { } name) return;
         if (ResetProgress(name, worldManager)) resetDone?.SetActive(true);

@@ -201,7 +201,11 @@ public sealed class GrownUpsCornerTests : IDisposable
         Assert.All(Read().difficultyData!, d => Assert.All(d.worldData![0].infosLevels!, l => Assert.True(l.isDone)));
 
         host.BeginTouch(0, at);
-        host.RunFrames(24);
+        host.RunFrames(8);
+        // Half a second in, the ring round the button is half full.
+        Assert.True(corner.Settings.ring!.GameObject.ActiveSelf, "no ring shows the hold");
+        Assert.InRange(corner.Settings.ring.Fraction, 0.4f, 0.6f);
+        host.RunFrames(16);
         host.EndTouch(0, at);
         host.RunFrames(2);
         var reset = Read();
@@ -211,6 +215,7 @@ public sealed class GrownUpsCornerTests : IDisposable
         Assert.All(reset.difficultyData!, d => Assert.Equal(new[] { (false, false), (true, false), (true, false) },
             d.worldData![0].infosLevels!.Select(l => (l.isLocked, l.isDone)).ToArray()));
         Assert.True(corner.Settings.resetDone!.ActiveSelf, "the reset showed no sign of being done");
+        Assert.False(corner.Settings.ring.GameObject.ActiveSelf, "the ring stayed after the release");
     }
 
     [Theory]
