@@ -12,9 +12,9 @@ if [ "$mode" = "--tests" ] || [ "$mode" = "--release" ]; then
   for p in zip; do have "$p" || need+=("$p"); done
 fi
 if [ "$mode" = "--tests" ]; then
-  # The release test unpacks the archives and checks the desktop entry, the software centre's description and
-  # the Mac icon with the desktops' own tools.
-  for p in xvfb x11-utils xdotool imagemagick unzip desktop-file-utils appstream; do have "$p" || need+=("$p"); done
+  # The release test unpacks the archives and checks the desktop entry and the software centre's description with
+  # the desktops' own tools.
+  for p in xvfb x11-utils xdotool imagemagick xclip unzip desktop-file-utils appstream; do have "$p" || need+=("$p"); done
 fi
 if [ ${#need[@]} -gt 0 ]; then
   if [ "$(id -u)" -ne 0 ]; then SUDO=sudo; else SUDO=; fi
