@@ -61,6 +61,7 @@ public static class BlockwalkApp
                 Console.Error.WriteLine(new LogEntry(LogLevel.Error, "The data folder '" + PrintableText.Of(folder) + "' cannot be used: " + PrintableText.Of(why)));
                 return ExitDataFolderUnusable;
             }
+        if (LevelCommands.Asked(launch)) return LevelCommands.Run(launch, dataFolder);
         // Read before the window opens: the window opens fullscreen when a grown-up chose it.
         var settings = GameSettings.Read(dataFolder);
         var host = new DesktopHost(new DesktopHostOptions
