@@ -24,4 +24,4 @@ echo "== fonts"
 $PY tools/content/fonts.py "$res"
 echo "== pictures, sounds, manifest, contact sheets and the promotion service's banners"
 # The generator is a console program of its own, outside the game's solution.
-dotnet run -c Release --project tools/ContentGenerator -- "$res" "$root/docs/contact-sheets" "$root/tools/PromoService/banners"
+dotnet run -c Release --project tools/ContentGenerator -- "$res" "$root/docs/contact-sheets" "$root/tools/PromoService/banners" "$root/packaging/icons"

@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using System.Reflection;
 using System.Runtime;
 using System.Runtime.CompilerServices;
 using Blockwalk.Engine;
@@ -6,6 +7,7 @@ using Blockwalk.Engine.Desktop;
 using Blockwalk.Game.Localisation;
 using Blockwalk.Game.Promotion;
 using Blockwalk.Game.Scenes;
+using Blockwalk.Game.Settings;
 
 namespace Blockwalk;
 
@@ -27,6 +29,10 @@ public static class BlockwalkApp
     /// <summary>The data folder (profiles, caches) cannot be created or written.</summary>
     public const int ExitDataFolderUnusable = 4;
 
+    /// <summary>The game's version, as the build stamped it (from the repository's one version number).</summary>
+    public static string Version =>
+        typeof(BlockwalkApp).Assembly.GetCustomAttribute<AssemblyInformationalVersionAttribute>()?.InformationalVersion ?? "unknown";
+
     public static int Run(string[] args)
     {
         var sinceLaunch = Stopwatch.StartNew();
@@ -35,6 +41,11 @@ public static class BlockwalkApp
         {
             Console.WriteLine("Usage: blockwalk [options]");
             foreach (var line in LaunchOptions.HelpLines()) Console.WriteLine(line);
+            return 0;
+        }
+        if (launch.PrintVersion)
+        {
+            Console.WriteLine("Blockwalk " + Version);
             return 0;
         }
         // Without its data folder the game could never keep a child's progress: say so and stop
@@ -54,6 +65,8 @@ public static class BlockwalkApp
                 return ExitDataFolderUnusable;
             }
         if (LevelCommands.Asked(launch)) return LevelCommands.Run(launch, dataFolder);
+        // Read before the window opens: the window opens fullscreen when a grown-up chose it.
+        var settings = GameSettings.Read(dataFolder);
         var host = new DesktopHost(new DesktopHostOptions
         {
             WindowWidth = launch.WindowWidth,
@@ -61,7 +74,7 @@ public static class BlockwalkApp
             ScreenshotPath = launch.ScreenshotPath,
             Frames = launch.Frames,
             Uncapped = launch.Uncapped,
-            Fullscreen = launch.Fullscreen,
+            Fullscreen = StartsFullscreen(launch, settings.Settings),
         });
         GameRuntime? runtime = null;
         int first = SceneList.Boot;
@@ -74,7 +87,7 @@ public static class BlockwalkApp
                 // file). Started here, off the window's thread, which only opens the window meanwhile.
                 ProfileOptimization.SetProfileRoot(dataFolder);
                 ProfileOptimization.StartProfile(JitProfileFileName);
-                runtime = CreateRuntime(launch, dataFolder, logToFile: true);
+                runtime = CreateRuntime(launch, dataFolder, logToFile: true, settings);
                 first = StartSceneIndex(launch, runtime);
                 // The first screen's pictures decode on worker threads while the window opens, and nothing else: the
                 // rest of the scene's start once the first screen shows (the scene loader asks for them).
@@ -100,8 +113,15 @@ public static class BlockwalkApp
     public static void PrepareSerializers() => _ = Task.Run(() =>
         RuntimeHelpers.RunClassConstructor(typeof(Game.Worlds.ProfileFiles).TypeHandle));
 
-    /// <summary>A run with the game's options and scenes registered (the tests build the same one headless).</summary>
-    public static GameRuntime CreateRuntime(LaunchOptions launch, string? dataFolder = null, bool logToFile = false)
+    /// <summary>The window opens fullscreen when --fullscreen says so, or, with neither --fullscreen nor --window, when the settings do.</summary>
+    public static bool StartsFullscreen(LaunchOptions launch, GameSettings settings) => launch.FullscreenGiven ? launch.Fullscreen : settings.Fullscreen;
+
+    /// <summary>
+    /// A run with the game's options, the grown-ups' settings (read from the data folder unless given) and the
+    /// scenes registered (the tests build the same one headless). An option given for the run wins over a setting:
+    /// --lang over the language, --mute over music and sounds.
+    /// </summary>
+    public static GameRuntime CreateRuntime(LaunchOptions launch, string? dataFolder = null, bool logToFile = false, GameSettings.ReadResult? settings = null)
     {
         var options = new RuntimeOptions { Platform = new SystemPlatformServices(), PersistentDataPath = dataFolder };
         var runtime = new GameRuntime(options);
@@ -117,6 +137,12 @@ public static class BlockwalkApp
         foreach (var problem in launch.Problems) runtime.Log.Write(LogLevel.Warning, problem);
         LanguageOption.Apply(launch.Language, options);
         runtime.LanguageOverride = options.LanguageOverride;
+        var saved = settings ?? GameSettings.Read(runtime.PersistentDataPath);
+        runtime.Log.Write(saved.Level, saved.Line);
+        GameSettings.Begin(saved.Settings, languageFixed: options.LanguageOverride is not null);
+        runtime.Fullscreen = StartsFullscreen(launch, saved.Settings);
+        // The run's texts are chosen now, once the language is known (and read here, off the window's thread).
+        runtime.Log.Write(LogLevel.Debug, "Texts in " + LangImporter.DictionnaryBase.instance.language);
         // No default service: only an address the player's grown-up gave makes the game contact one.
         if (launch.PromoUrlGiven) runtime.PromotionServiceUrl = launch.PromoUrl;
         else

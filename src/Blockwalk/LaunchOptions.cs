@@ -22,6 +22,9 @@ public sealed class LaunchOptions
 
     /// <summary>Starts fullscreen (--fullscreen) or in a window (--window); the last of the two wins.</summary>
     public bool Fullscreen { get; private set; }
+
+    /// <summary>--fullscreen or --window was given: it wins over the saved setting for this run.</summary>
+    public bool FullscreenGiven { get; private set; }
     public bool Mute { get; private set; }
 
     /// <summary>The data folder asked for with --data-dir, instead of the environment's.</summary>
@@ -29,6 +32,9 @@ public sealed class LaunchOptions
 
     /// <summary>--help: print the options and exit.</summary>
     public bool Help { get; private set; }
+
+    /// <summary>--version: print the game's version and exit.</summary>
+    public bool PrintVersion { get; private set; }
     public int WindowWidth { get; private set; } = 1280;
     public int WindowHeight { get; private set; } = 720;
     public string? SceneName { get; private set; }
@@ -96,9 +102,9 @@ public sealed class LaunchOptions
         new("--verbose", null, "also prints the developers' lines that otherwise go only to the log file",
             (o, _) => { o.Verbose = true; return null; }),
         new("--fullscreen", null, "starts fullscreen (F11 or Alt+Enter switches back)",
-            (o, _) => { o.Fullscreen = true; return null; }),
+            (o, _) => { o.Fullscreen = true; o.FullscreenGiven = true; return null; }),
         new("--window", null, "starts in a window (the default)",
-            (o, _) => { o.Fullscreen = false; return null; }),
+            (o, _) => { o.Fullscreen = false; o.FullscreenGiven = true; return null; }),
         new("--mute", null, "plays without any sound or music",
             (o, _) => { o.Mute = true; return null; }),
         new("--data-dir", "DIR", "keeps profiles and the log in DIR instead of $BLOCKWALK_DATA_DIR or ~/.local/share/Blockwalk",
@@ -111,6 +117,8 @@ public sealed class LaunchOptions
             (_, _) => null, Then: "PATH", ApplyPair: (o, name, path) => { o.ExportLevel = (name, path); return null; }),
         new("--help", null, "lists these options and exits",
             (o, _) => { o.Help = true; return null; }),
+        new("--version", null, "prints the game's version and exits",
+            (o, _) => { o.PrintVersion = true; return null; }),
     };
 
     private string? SetDataDirectory(string folder)

@@ -163,6 +163,7 @@ public sealed class DesktopHost
         try
         {
             var box = FitPicture();
+            runtime.Fullscreen = Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode);
             start(runtime);
 
             bool first = true;
@@ -180,7 +181,9 @@ public sealed class DesktopHost
                 // Input: the picture's place in the window first, so touches map through the bars.
                 box = FitPicture();
                 input.Poll(runtime, box);
-                if (input.ToggleFullscreenRequested)
+                // F11 and the game's own setting both go through the run's wish, which the window follows.
+                if (input.ToggleFullscreenRequested) runtime.Fullscreen = !runtime.Fullscreen;
+                if (runtime.Fullscreen != Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode))
                 {
                     Raylib.ToggleBorderlessWindowed();
                     log.Write(LogLevel.Debug, Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode) ? "Fullscreen on" : "Fullscreen off");

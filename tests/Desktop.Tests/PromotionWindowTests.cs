@@ -13,14 +13,14 @@ public class PromotionWindowTests
 {
     private const string Shown = @"(-?\d+) at (\d+),(\d+);";
 
-    private static float F(Group g) => float.Parse(g.Value, CultureInfo.InvariantCulture);
+    internal static float F(Group g) => float.Parse(g.Value, CultureInfo.InvariantCulture);
 
     /// <summary>The positions of the announced pieces, by index, from the nth line of a kind.</summary>
-    private static Dictionary<int, (float X, float Y)> Positions(string line) =>
+    internal static Dictionary<int, (float X, float Y)> Positions(string line) =>
         Regex.Matches(line, Shown).ToDictionary(m => int.Parse(m.Groups[1].Value, CultureInfo.InvariantCulture), m => (F(m.Groups[2]), F(m.Groups[3])));
 
     /// <summary>Waits until at least <paramref name="count"/> log lines match; the <paramref name="count"/>th of them.</summary>
-    private static string WaitForLines(GameProcess game, string pattern, int count, int timeoutMs = 30000)
+    internal static string WaitForLines(GameProcess game, string pattern, int count, int timeoutMs = 30000)
     {
         var re = new Regex(pattern);
         string? found = null;
@@ -35,16 +35,16 @@ public class PromotionWindowTests
     }
 
     /// <summary>Presses at a point of the game's picture (logged screen coordinates, y down).</summary>
-    private static void Press(GameProcess game, (float X, float Y) at, string size)
+    internal static void Press(GameProcess game, (float X, float Y) at, string size)
     {
         var parts = size.Split('x');
         var (x, y) = game.ToDisplay(at.X, at.Y, float.Parse(parts[0], CultureInfo.InvariantCulture), float.Parse(parts[1], CultureInfo.InvariantCulture));
         GameProcess.Click(x, y);
     }
 
-    private static string SizeOf(string line) => Regex.Match(line, @"of (\d+x\d+)").Groups[1].Value;
+    internal static string SizeOf(string line) => Regex.Match(line, @"of (\d+x\d+)").Groups[1].Value;
 
-    private static int Solve(string question)
+    internal static int Solve(string question)
     {
         var m = Regex.Match(question, @"(\d+) ([-+x]) (\d+) \?");
         int a = int.Parse(m.Groups[1].Value, CultureInfo.InvariantCulture), b = int.Parse(m.Groups[3].Value, CultureInfo.InvariantCulture);

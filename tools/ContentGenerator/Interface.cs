@@ -7,7 +7,7 @@ namespace Blockwalk.ContentGenerator;
 internal static class Interface
 {
     public const int Btn = 192;
-    static readonly SKColor Go = Hex(0x5ACB5A), Nav = Hex(0x4FA8F5), Warn = Hex(0xFF5E6C), Tool = Hex(0xFFB43C), Soft = Hex(0xB58CFF);
+    static readonly SKColor Go = Hex(0x5ACB5A), Nav = Hex(0x4FA8F5), Warn = Hex(0xFF5E6C), Tool = Hex(0xFFB43C), Soft = Hex(0xB58CFF), Slate = Hex(0x8E9DB5);
 
     public static string FontPath = "";
 
@@ -31,6 +31,13 @@ internal static class Interface
         Button("Yes", Go, Tick);
         Button("No", Warn, Cross);
         Button("Workshop", Tool, Hammer);
+        // The grown-ups' corner: the gear that opens it (quiet colours, not a child's first pick) and its rows.
+        Button("Settings", Slate, Gear);
+        Button("Language", Go, Globe);
+        Button("Music", Soft, Note);
+        Button("Sounds", Tool, Speaker);
+        Button("Fullscreen", Nav, Corners);
+        Button("Reset", Warn, Replay);
         Png.Draw("Interface", "padlock", "UI/Padlock.png", 128, 128, Padlock);
         Png.Draw("Interface", "easy marker", "UI/Marker_Easy.png", 96, 96, c => Marker(c, Go, 1));
         Png.Draw("Interface", "hard marker", "UI/Marker_Hard.png", 96, 96, c => Marker(c, Warn, 3));
@@ -38,6 +45,8 @@ internal static class Interface
         Png.Draw("Interface", "parental gate panel", "UI/GatePanel.png", 900, 560, GatePanel);
         Png.Draw("Interface", "menu card", "UI/Card.png", 900, 600, Card);
         Png.Draw("Interface", "gate answer", "UI/GateAnswer.png", 180, 180, c => { using var d = RoundRect(10, 10, 170, 170, 40); Blob(c, d, Hex(0xFFF6E3), 9); });
+        // A language's button in the grown-ups' corner: a long rounded key, white enough to take a tint.
+        Png.Draw("Interface", "pill", "UI/Pill.png", 360, 104, c => { using var d = RoundRect(8, 8, 352, 96, 44); Blob(c, d, Hex(0xFFFBF2), 8); });
         Png.Draw("Interface", "promotion frame", "UI/PromoFrame.png", 1200, 700, PromoFrame);
         Png.Draw("Interface", "block wheel", "UI/Wheel.png", 768, 768, Wheel);
         for (int i = 0; i < Pieces.Colours.Length; i++)
@@ -48,6 +57,31 @@ internal static class Interface
         Png.Draw("Interface", "grid line", "UI/GridLine.png", 16, 256, GridLine);
         Png.Draw("Interface", "icon", "UI/icon.png", 256, 256, Icon);
     }
+
+    /// <summary>
+    /// The program's icon for desktop menus and the release archives, drawn at each size it is shown at (a vector
+    /// drawing stays crisp at 16 and at 512, where a scaled picture would blur). Written under
+    /// <paramref name="folder"/> as "N.png", outside the game's resources: the game itself never shows them.
+    /// </summary>
+    public static void DrawDesktopIcons(string folder)
+    {
+        Directory.CreateDirectory(folder);
+        foreach (var stale in Directory.GetFiles(folder, "*.png")) File.Delete(stale);
+        foreach (int size in DesktopIconSizes)
+        {
+            using var surface = SKSurface.Create(new SKImageInfo(size, size, SKColorType.Rgba8888, SKAlphaType.Premul));
+            var c = surface.Canvas;
+            c.Clear(SKColors.Transparent);
+            c.Scale(size / 256f);
+            Icon(c);
+            c.Flush();
+            using var img = surface.Snapshot();
+            Png.Save(img, Path.Combine(folder, size + ".png"));
+        }
+    }
+
+    /// <summary>The sizes desktop menus and the macOS icon file ask for.</summary>
+    public static readonly int[] DesktopIconSizes = { 16, 22, 24, 32, 48, 64, 128, 256, 512, 1024 };
 
     static void Button(string name, SKColor col, Action<SKCanvas> glyph, int size = Btn)
     {
@@ -179,6 +213,78 @@ internal static class Interface
         float tx = -MathF.Sin(th), ty = MathF.Cos(th), nx = MathF.Cos(th), ny = MathF.Sin(th);
         using var head = RoundPoly(4, px + tx * 30, py + ty * 30, px + nx * 26, py + ny * 26, px - nx * 26, py - ny * 26);
         Glyph(c, head, 7);
+    }
+
+    static void Gear(SKCanvas c)
+    {
+        using var gear = new SKPath();
+        gear.AddCircle(96, 94, 44);
+        for (int i = 0; i < 8; i++)
+        {
+            using var tooth = RoundRect(84, 28, 108, 60, 6);
+            tooth.Transform(SKMatrix.CreateRotationDegrees(i * 45, 96, 94));
+            using var joined = gear.Op(tooth, SKPathOp.Union);
+            gear.Reset();
+            gear.AddPath(joined);
+        }
+        using var hole = Circle(96, 94, 17);
+        using var ring = gear.Op(hole, SKPathOp.Difference);
+        Glyph(c, ring, 7);
+    }
+
+    static void Globe(SKCanvas c)
+    {
+        using var ball = Circle(96, 94, 50);
+        Glyph(c, ball);
+        using var line = StrokePaint(Outline, 7);
+        c.DrawOval(new SKRect(74, 44, 118, 144), line);
+        c.DrawLine(96, 44, 96, 144, line);
+        c.DrawLine(46, 94, 146, 94, line);
+        using var bands = new SKPath();
+        bands.MoveTo(54, 68); bands.QuadTo(96, 80, 138, 68);
+        bands.MoveTo(54, 120); bands.QuadTo(96, 108, 138, 120);
+        c.DrawPath(bands, line);
+    }
+
+    static void Note(SKCanvas c)
+    {
+        // Two heads, their stems and one beam: the shape every music player shows.
+        using var note = new SKPath();
+        foreach (var (x, y) in new[] { (66f, 128f), (122f, 116f) })
+        {
+            using var head = Oval(x - 22, y - 16, x + 22, y + 16);
+            head.Transform(SKMatrix.CreateRotationDegrees(-20, x, y));
+            note.AddPath(head);
+        }
+        using var stems = RoundPoly(3, 80, 128, 80, 56, 136, 44, 136, 116, 126, 116, 126, 66, 90, 74, 90, 128);
+        using var all = note.Op(stems, SKPathOp.Union);
+        Glyph(c, all);
+    }
+
+    static void Speaker(SKCanvas c)
+    {
+        using var body = RoundPoly(5, 44, 76, 68, 76, 98, 50, 98, 138, 68, 112, 44, 112);
+        Glyph(c, body);
+        using var o = StrokePaint(Outline, 30);
+        using var w = StrokePaint(SKColors.White, 14);
+        foreach (float r in new[] { 22f, 44f })
+        {
+            using var wave = new SKPath();
+            wave.AddArc(new SKRect(100 - r, 94 - r, 100 + r, 94 + r), -45, 90);
+            c.DrawPath(wave, o); c.DrawPath(wave, w);
+        }
+    }
+
+    static void Corners(SKCanvas c)
+    {
+        using var o = StrokePaint(Outline, 36);
+        using var w = StrokePaint(SKColors.White, 20);
+        using var p = new SKPath();
+        foreach (var (x, y, dx, dy) in new[] { (54f, 52f, 1f, 1f), (138f, 52f, -1f, 1f), (54f, 136f, 1f, -1f), (138f, 136f, -1f, -1f) })
+        {
+            p.MoveTo(x, y + dy * 30); p.LineTo(x, y); p.LineTo(x + dx * 30, y);
+        }
+        c.DrawPath(p, o); c.DrawPath(p, w);
     }
 
     static void House(SKCanvas c)

@@ -1,9 +1,10 @@
 using Blockwalk.ContentGenerator;
 
-// Usage: ContentGenerator <Resources folder> <contact sheet folder>
+// Usage: ContentGenerator <Resources folder> <contact sheet folder> <promotion banner folder> <desktop icon folder>
 Png.ResourcesRoot = Path.GetFullPath(args.Length > 0 ? args[0] : "src/Game/Resources");
 string sheets = Path.GetFullPath(args.Length > 1 ? args[1] : "docs/contact-sheets");
 PromoBanners.Folder = Path.GetFullPath(args.Length > 2 ? args[2] : "tools/PromoService/banners");
+string desktopIcons = Path.GetFullPath(args.Length > 3 ? args[3] : "packaging/icons");
 string font = Path.Combine(Png.ResourcesRoot, "Fonts/Rounded.ttf");
 Interface.FontPath = font;
 
@@ -28,6 +29,7 @@ foreach (var g in WorldTheme.All.SelectMany(w => w.Goals).Distinct().Order(Strin
 Pieces.DrawAll();
 Character.DrawAll();
 Interface.DrawAll();
+Interface.DrawDesktopIcons(desktopIcons);
 PromoBanners.DrawAll();
 Manifest.WriteSpriteDb();
 Manifest.WriteWorlds();

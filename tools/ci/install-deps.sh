@@ -1,5 +1,6 @@
 #!/usr/bin/env bash
-# Installs the system packages the game (--runtime) or the test suite (--tests) needs.
+# Installs the system packages the game (--runtime), the release archives (--release) or the test suite (--tests)
+# needs.
 # Only what is missing is installed, so a ready machine pays nothing.
 set -euo pipefail
 mode=${1:---tests}
@@ -7,8 +8,13 @@ need=()
 have() { dpkg-query -W -f='${Status}' "$1" 2>/dev/null | grep -q 'install ok installed'; }
 # raylib's native library needs GL and X11 client libraries (Mesa draws in software without a GPU).
 for p in libgl1 libgl1-mesa-dri libx11-6 libxrandr2 libxi6 libxcursor1 libxinerama1 libasound2; do have "$p" || need+=("$p"); done
+if [ "$mode" = "--tests" ] || [ "$mode" = "--release" ]; then
+  for p in zip; do have "$p" || need+=("$p"); done
+fi
 if [ "$mode" = "--tests" ]; then
-  for p in xvfb x11-utils xdotool imagemagick xclip; do have "$p" || need+=("$p"); done
+  # The release test unpacks the archives and checks the desktop entry and the software centre's description with
+  # the desktops' own tools.
+  for p in xvfb x11-utils xdotool imagemagick xclip unzip desktop-file-utils appstream; do have "$p" || need+=("$p"); done
 fi
 if [ ${#need[@]} -gt 0 ]; then
   if [ "$(id -u)" -ne 0 ]; then SUDO=sudo; else SUDO=; fi

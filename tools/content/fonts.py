@@ -11,6 +11,8 @@ def text_chars(resources, langs=None):
     chars = set()
     for fn in sorted(glob.glob(os.path.join(resources, "*.txt"))):
         name = os.path.splitext(os.path.basename(fn))[0]
+        # The corner's texts of a language ("Corner_Japanese") are drawn in that language's face.
+        if name.startswith("Corner_"): name = name[len("Corner_"):]
         if langs is None or name in langs:
             with open(fn, encoding="utf-8") as f:
                 chars.update(ord(c) for c in f.read() if c != "\n")

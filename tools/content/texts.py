@@ -304,6 +304,20 @@ T["Italian"] = [
 
 ORDER = ["English", "French", "Chinese", "German", "Japanese", "Spanish", "Portuguese", "Russian", "Italian"]
 
+# The grown-ups' corner (the settings behind the parental gate), one list per language in line order:
+# the language's own name, then the labels of language, music, sounds, fullscreen and the progress reset.
+CORNER = {
+"English":    ["English", "Language", "Music", "Sounds", "Full screen", "Reset progress (hold)"],
+"French":     ["Français", "Langue", "Musique", "Sons", "Plein écran", "Remettre à zéro (maintenir)"],
+"Chinese":    ["中文", "语言", "音乐", "音效", "全屏", "重置进度（长按）"],
+"German":     ["Deutsch", "Sprache", "Musik", "Geräusche", "Vollbild", "Fortschritt löschen (halten)"],
+"Japanese":   ["日本語", "言語", "音楽", "効果音", "全画面", "進行をリセット（長押し）"],
+"Spanish":    ["Español", "Idioma", "Música", "Sonidos", "Pantalla completa", "Reiniciar progreso (mantener)"],
+"Portuguese": ["Português", "Idioma", "Música", "Sons", "Tela cheia", "Reiniciar progresso (segurar)"],
+"Russian":    ["Русский", "Язык", "Музыка", "Звуки", "Полный экран", "Сбросить прогресс (удерживать)"],
+"Italian":    ["Italiano", "Lingua", "Musica", "Suoni", "Schermo intero", "Azzera i progressi (tieni premuto)"],
+}
+
 def write_texts(resources):
     for lang in ORDER:
         lines = T[lang]
@@ -312,6 +326,10 @@ def write_texts(resources):
             assert "\n" not in l and "\r" not in l and l == l.strip(), (lang, l)
         with open(os.path.join(resources, lang + ".txt"), "wb") as f:
             f.write("\n".join(lines).encode("utf-8"))
+        corner = CORNER[lang]
+        assert len(corner) == 6, (lang, len(corner))
+        with open(os.path.join(resources, "Corner_" + lang + ".txt"), "wb") as f:
+            f.write("\n".join(corner).encode("utf-8"))
 
 if __name__ == "__main__":
     write_texts(sys.argv[1])

@@ -5,6 +5,7 @@ public static class AudioSettings
 {
     private static float masterVolume = 1f;
     private static float musicVolume = 1f;
+    private static float effectsVolume = 1f;
     private static bool muted;
 
     /// <summary>Bumped on every change so the audio systems push new volumes to the device.</summary>
@@ -22,6 +23,13 @@ public static class AudioSettings
         set { musicVolume = Math.Clamp(value, 0f, 1f); Version++; }
     }
 
+    /// <summary>Every sound that is not music (effects, voices) follows this as well as the master volume.</summary>
+    public static float EffectsVolume
+    {
+        get => effectsVolume;
+        set { effectsVolume = Math.Clamp(value, 0f, 1f); Version++; }
+    }
+
     public static bool Muted
     {
         get => muted;
@@ -29,5 +37,5 @@ public static class AudioSettings
     }
 
     internal static float Effective(float volume, bool isMusic) =>
-        muted ? 0f : Math.Clamp(volume, 0f, 1f) * masterVolume * (isMusic ? musicVolume : 1f);
+        muted ? 0f : Math.Clamp(volume, 0f, 1f) * masterVolume * (isMusic ? musicVolume : effectsVolume);
 }

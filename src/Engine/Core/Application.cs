@@ -32,5 +32,12 @@ public static class Application
         Runtime.QuitRequested = true;
     }
 
+    /// <summary>The window fullscreen (true) or windowed; set it to switch from the next frame (a headless run only remembers it).</summary>
+    public static bool Fullscreen
+    {
+        get => Runtime.Fullscreen;
+        set => Runtime.Fullscreen = value;
+    }
+
     public static void LoadScene(int index) => Runtime.Scenes.Load(index);
 }

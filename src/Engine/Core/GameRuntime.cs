@@ -70,6 +70,9 @@ public sealed class GameRuntime
     public IFrameRenderer? Renderer { get; set; }
     public bool QuitRequested { get; set; }
 
+    /// <summary>Whether the run wants its window fullscreen; a window host follows it from the next frame.</summary>
+    public bool Fullscreen { get; set; }
+
     /// <summary>What the program returns when the run ends (non-zero: it could not do what it was asked).</summary>
     public int ExitCode { get; set; }
     public IReadOnlyList<IEngineSystem> Systems => systems;

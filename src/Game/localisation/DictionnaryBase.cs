@@ -16,6 +16,9 @@ public class DictionnaryBase
     public string[] datas = Array.Empty<string>();
     public List<string> reverseDico = new();
 
+    /// <summary>The language whose texts are loaded.</summary>
+    public Lang language { get; private set; }
+
     /// <summary>The one dictionary of the run, built at the first use.</summary>
     public static DictionnaryBase instance => _instance ??= Build();
 
@@ -29,7 +32,25 @@ public class DictionnaryBase
     }
 
     /// <summary>Forgets the dictionary so the next use builds it again (a run keeps its language; the next run chooses again).</summary>
-    internal static void ResetInstance() => _instance = null;
+    internal static void ResetInstance()
+    {
+        _instance = null;
+        Reloaded = null;
+    }
+
+    /// <summary>Raised when <see cref="Reload"/> has built the dictionary again, so the texts on show can be written again.</summary>
+    public static event Action? Reloaded;
+
+    /// <summary>
+    /// Builds the dictionary again from the language the device (or the run's choice) names now: a grown-up's
+    /// choice of language in the settings takes effect at once, not at the next run.
+    /// </summary>
+    public static void Reload()
+    {
+        _instance = null;
+        _ = instance;
+        Reloaded?.Invoke();
+    }
 
     internal static void ResetForTests() => ResetInstance();
 
@@ -39,6 +60,7 @@ public class DictionnaryBase
     /// <summary>Loads the text resource of <paramref name="lang"/>, one text per line.</summary>
     public bool Load(Lang lang)
     {
+        language = lang;
         var text = Resources.ReadText(lang.ToString(), MaxFileBytes, out var refusal, out var file);
         if (text is null)
         {

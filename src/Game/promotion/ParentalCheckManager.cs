@@ -14,6 +14,12 @@ public class ParentalCheckManager : Component
     public UIText[] answer = Array.Empty<UIText>();
     private int idGoodAnswers;
 
+    /// <summary>
+    /// When set, the gate guards this instead of an address (the grown-ups' corner): a right answer puts the gate
+    /// away and runs it.
+    /// </summary>
+    public Action? onGoodAnswer;
+
     /// <summary>The position of the right answer in <see cref="answer"/> (for the scene's own checks).</summary>
     internal int GoodAnswer => idGoodAnswers;
 
@@ -64,7 +70,13 @@ public class ParentalCheckManager : Component
     /// <summary>Bound to answer button <paramref name="id"/>: the right one opens the address, a wrong one closes the panel.</summary>
     public void ButtonAnswer(int id)
     {
-        if (id == idGoodAnswers)
+        if (id == idGoodAnswers && onGoodAnswer is not null)
+        {
+            Log.Debug("Parental gate: right answer");
+            GameObject.SetActive(false);
+            onGoodAnswer();
+        }
+        else if (id == idGoodAnswers)
         {
             // The panel stays, question unchanged, so a grown-up whose browser did not come up can try again.
             if (Application.OpenUrl(urlTarget)) Log.Info("Promotion page opened: " + AdsLink.Printable(urlTarget));

@@ -15,7 +15,8 @@ public static class FirstScreenPictures
         "Worlds/Meadow/Background", "UI/Title", "UI/Card", "UI/ProfileButton",
         "UI/Marker_Easy", "UI/Marker_Hard", "UI/Button_Next", "UI/Button_Edit", "UI/Button_Add", "UI/Button_Play",
         "UI/Button_Colour", "UI/Button_Easy", "UI/Button_Hard", "UI/Button_Delete", "UI/Button_Yes", "UI/Button_Back",
-        "UI/Button_No",
+        "UI/Button_No", "UI/Button_Settings", "UI/GatePanel", "UI/GateAnswer", "UI/Pill", "UI/Button_Language", "UI/Button_Music",
+        "UI/Button_Sounds", "UI/Button_Fullscreen", "UI/Button_Reset",
     };
 
     public static void DecodeAhead(GameRuntime runtime) => RenderingResources.DecodeAhead(runtime.Resources, Paths);

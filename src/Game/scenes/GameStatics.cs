@@ -37,5 +37,6 @@ public static class GameStatics
         AudioSourceManager.Instance = null;
         Swipe.ResetStatics();
         NewEditProfile.profileInfos = new ProfileData();
+        Settings.GameSettings.ResetRun();
     }
 }

@@ -111,6 +111,8 @@ public sealed class MainScene
         profiles.Play.WorldMenu = menu.Screen;
         profiles.Play.Swipe = menu.Swipe.GameObject;
         profiles.Save.WorldManager = menu.Manager.GameObject;
+        // A reset profile starts its worlds as a new one does.
+        ProfileScreen.Corner.Settings.worldManager = menu.Manager;
         menu.Theme.MainMenu = profiles.MainMenu;
 
         // What each world's level manager is handed: the stage's character, grid, map, floor and strip.

@@ -30,6 +30,12 @@ public sealed class ProfileScreenParts
     public required GameObject QuitPanel { get; init; }
     public required UIButton QuitYes { get; init; }
     public required UIButton QuitNo { get; init; }
+
+    /// <summary>The small gear in the corner that leads, through the parental gate, to the grown-ups' settings.</summary>
+    public required UIButton Settings { get; init; }
+
+    /// <summary>The profile screen's own back key (the quit panel), held off while a panel over the screen has it.</summary>
+    public required GameObject ScreenBack { get; init; }
 }
 
 /// <summary>
@@ -42,6 +48,10 @@ public static class ProfileScreen
     public static readonly Vector2 CanvasSize = new(800, 450);
     public const float RoundButton = 92f;
     public const float PlayButton = 124f;
+
+    /// <summary>The grown-ups' gear: its size and its centre from the screen's lower-left corner (canvas units).</summary>
+    public const float SettingsButton = 46f;
+    public static readonly Vector2 SettingsPosition = new(36, 34);
     public static readonly Color EmptyButtonColour = new(0.85f, 0.85f, 0.88f, 1);
     public static readonly Color EmptyTextColour = new(0.29f, 0.25f, 0.33f, 1);
 
@@ -87,6 +97,8 @@ public static class ProfileScreen
         var edit = RoundIcon(mainMenu.Transform, "Edit", "UI/Button_Edit", new Vector2(-180, -128), RoundButton);
         var add = RoundIcon(mainMenu.Transform, "Add", "UI/Button_Add", new Vector2(180, -128), RoundButton);
         var playButton = RoundIcon(mainMenu.Transform, "Play", "UI/Button_Play", new Vector2(0, -128), PlayButton);
+        // Small and low in a corner of the grass, away from the child's buttons and the promotion button: for a grown-up.
+        var settings = RoundIcon(mainMenu.Transform, "Settings", "UI/Button_Settings", SettingsPosition, SettingsButton, new Vector2(0, 0));
 
         var slider = selection.AddComponent<ProfileSlider>();
         slider.ProfileSelection = selection;
@@ -239,7 +251,7 @@ public static class ProfileScreen
 
         var mainAnnouncer = mainMenu.AddComponent<ButtonAnnouncer>();
         mainAnnouncer.Screen = "Profile screen";
-        mainAnnouncer.Buttons.AddRange(new[] { ("profile", profileUIButton), ("next", next), ("add", add), ("edit", edit), ("play", playButton) });
+        mainAnnouncer.Buttons.AddRange(new[] { ("profile", profileUIButton), ("next", next), ("add", add), ("edit", edit), ("play", playButton), ("settings", settings) });
         var editorAnnouncer = card.GameObject.AddComponent<ButtonAnnouncer>();
         editorAnnouncer.Screen = "Profile editor";
         editorAnnouncer.Buttons.AddRange(new[] { ("colour", colour), ("easy", easy), ("hard", hard), ("delete", deleteButton), ("save", saveButton), ("back", back) });
@@ -252,7 +264,7 @@ public static class ProfileScreen
             Root = root, MainMenu = mainMenu, Profiles = profiles, Slider = slider, ProfileButton = profileButton,
             Next = next, Add = add, Edit = edit, Play = play, EditorWindow = window, Editor = editor, NameField = field,
             Colour = colour, Easy = easy, Hard = hard, Save = save, Delete = delete, QuitPanel = quitPanel,
-            QuitYes = yes, QuitNo = no,
+            QuitYes = yes, QuitNo = no, Settings = settings, ScreenBack = screenBack.GameObject,
         };
     }
 

@@ -10,6 +10,9 @@ public sealed class ProfileScreenHandle
 {
     public required GameObject Root { get; init; }
     public required ProfileScreenParts Parts { get; init; }
+
+    /// <summary>The grown-ups' corner the screen's gear opens.</summary>
+    public required GrownUpsCornerParts Corner { get; init; }
 }
 
 public static class ProfileScreenRegion
@@ -17,6 +20,7 @@ public static class ProfileScreenRegion
     public static ProfileScreenHandle Build(MainScene scene)
     {
         var root = new GameObject("ProfileScreen");
-        return new ProfileScreenHandle { Root = root, Parts = ProfileScreen.Build(root.Transform) };
+        var parts = ProfileScreen.Build(root.Transform);
+        return new ProfileScreenHandle { Root = root, Parts = parts, Corner = GrownUpsCorner.Build(parts, root.Transform) };
     }
 }

@@ -185,7 +185,14 @@ public static class PromotionRegion
         return image;
     }
 
-    private static ParentalCheckManager BuildGate(Transform parent, UIImage main, UIImage[] minis, AudioSource click)
+    private static ParentalCheckManager BuildGate(Transform parent, UIImage main, UIImage[] minis, AudioSource click) =>
+        BuildGate(parent, click, "Parental gate");
+
+    /// <summary>
+    /// The parental gate's panel, hidden, under <paramref name="parent"/> (a canvas of the default reference size);
+    /// its answer buttons' places go on the log under <paramref name="what"/> when it shows.
+    /// </summary>
+    internal static ParentalCheckManager BuildGate(Transform parent, AudioSource click, string what)
     {
         // Its own shade over the board: while the sum is asked, the banners cannot be pressed.
         var gateObject = new GameObject("Parental Gate", parent);
@@ -233,7 +240,7 @@ public static class PromotionRegion
             gate.answer[i] = text;
         }
         var announcer = gateObject.AddComponent<PromotionAnnouncer>();
-        announcer.what = "Parental gate";
+        announcer.what = what;
         announcer.targets = gate.answer.Select(a => a.GameObject.Transform.Parent!.GameObject.GetComponent<UIImage>()!).ToArray<UIGraphic>();
         gateObject.SetActive(false);
         return gate;

@@ -219,6 +219,7 @@ public static class WorldMenu
         var music = themeObject.AddComponent<AudioSource>();
         music.Clip = Resources.Load<AudioClip>("Music/MenuTheme");
         music.Loop = true;
+        music.IsMusic = true;
         var theme = themeObject.AddComponent<ThemeTumkoBlocks>();
         theme.ButtonsMenu = buttonsMenu;
         themeObject.AddComponent<CameraTranslation>().MenuMusic = themeObject;

@@ -161,6 +161,35 @@ public class AudioSourceTests
         Assert.Equal("stop", recorder.Calls[^1]);
     }
 
+    [Theory]
+    [InlineData(true, 0f, 1f, 0f)]  // music off: the music is silent
+    [InlineData(false, 0f, 1f, 0.5f)] // music off: an effect still sounds
+    [InlineData(false, 1f, 0f, 0f)]  // sounds off: an effect is silent
+    [InlineData(true, 1f, 0f, 0.5f)] // sounds off: the music still plays
+    public void Music_and_sounds_each_have_their_own_volume(bool isMusic, float music, float effects, float heard)
+    {
+        var recorder = new RecordingDevice();
+        var (host, source) = Setup(5f, recorder);
+        using var _ = host;
+        source.IsMusic = isMusic;
+        source.Volume = 0.5f;
+        source.Play();
+        try
+        {
+            AudioSettings.MusicVolume = music;
+            AudioSettings.EffectsVolume = effects;
+            host.Step();
+            Assert.Equal(heard, recorder.LastVolume, 3);
+        }
+        finally
+        {
+            AudioSettings.MusicVolume = 1f;
+            AudioSettings.EffectsVolume = 1f;
+        }
+        host.Step();
+        Assert.Equal(0.5f, recorder.LastVolume, 3);
+    }
+
     // Nothing would ever stop these: no switch-off comes to a source that was never on.
     [Theory]
     [InlineData("inactive object", false)]

@@ -56,6 +56,17 @@ public class ContentTests
         Assert.All(lines, l => Assert.False(string.IsNullOrWhiteSpace(l)));
     }
 
+    [Theory]
+    [MemberData(nameof(LanguageNames))]
+    public void Every_language_has_the_corners_six_words(string lang)
+    {
+        var lines = new UTF8Encoding(false, true).GetString(File.ReadAllBytes(Res("Corner_" + lang + ".txt"))).Split('\n');
+        Assert.Equal(6, lines.Length);
+        Assert.All(lines, l => Assert.False(string.IsNullOrWhiteSpace(l)));
+        // The first is the language's own name, which differs from every other language's.
+        Assert.Equal(Languages.Length, Languages.Select(l => File.ReadAllText(Res("Corner_" + l + ".txt")).Split('\n')[0]).Distinct().Count());
+    }
+
     public static TheoryData<string> LanguageNames()
     {
         var d = new TheoryData<string>();
@@ -73,7 +84,8 @@ public class ContentTests
         foreach (var lang in Languages)
         {
             var font = lang is "Chinese" or "Japanese" ? cjk : rounded;
-            foreach (var rune in File.ReadAllText(Res(lang + ".txt")).EnumerateRunes())
+            // The grown-ups' corner's words of the language are drawn in the same face.
+            foreach (var rune in (File.ReadAllText(Res(lang + ".txt")) + "\n" + File.ReadAllText(Res("Corner_" + lang + ".txt"))).EnumerateRunes())
             {
                 if (rune.Value == '\n') continue;
                 checkedChars++;
