@@ -27,4 +27,28 @@ public class ReplayTests
         SolutionPlayer.PlacePieces(f.Host, f.Area, f.Level.Pieces, level, first, name);
         SolutionPlayer.TouchGoalAndWin(f.Host, f.Area, f.Level.Goal!, level, name);
     }
+
+    /// <summary>The last level of every world (its hardest), the easy and the hard file of one in two difficulties.</summary>
+    public static TheoryData<string> LastOfEachWorld()
+    {
+        var data = new TheoryData<string>();
+        var all = ShippedLevels.All().ToList();
+        foreach (var world in all.GroupBy(l => l.World))
+        {
+            int last = world.Max(l => l.Level);
+            foreach (var (name, _, _) in world.Where(l => l.Level == last)) data.Add(name);
+        }
+        return data;
+    }
+
+    [Theory]
+    [MemberData(nameof(LastOfEachWorld))]
+    public void The_solvers_first_solution_placed_by_taps_alone_wins_the_level(string name)
+    {
+        var level = ShippedLevels.Read(name);
+        var first = SolutionPlayer.FirstSolution(level, name);
+        using var f = new PlayFixture(name);
+        SolutionPlayer.PlacePieces(f.Host, f.Area, f.Level.Pieces, level, first, name, byTaps: true);
+        SolutionPlayer.TouchGoalAndWin(f.Host, f.Area, f.Level.Goal!, level, name);
+    }
 }
