@@ -5,7 +5,8 @@ namespace Blockwalk.Game.Tests.Levels;
 /// <summary>
 /// Every shipped level is won in the game by the solver's first solution: the level manager builds it from its
 /// file, each piece is carried by a finger from its strip slot to its cell, the physics and the gravity check
-/// judge it, the goal is touched and the character walks to the end cell.
+/// judge it, the goal is touched and the character walks to the end cell. The same again with taps alone: a tap on
+/// the piece, a tap on its cell.
 /// </summary>
 public class ReplayTests
 {
@@ -28,21 +29,8 @@ public class ReplayTests
         SolutionPlayer.TouchGoalAndWin(f.Host, f.Area, f.Level.Goal!, level, name);
     }
 
-    /// <summary>The last level of every world (its hardest), the easy and the hard file of one in two difficulties.</summary>
-    public static TheoryData<string> LastOfEachWorld()
-    {
-        var data = new TheoryData<string>();
-        var all = ShippedLevels.All().ToList();
-        foreach (var world in all.GroupBy(l => l.World))
-        {
-            int last = world.Max(l => l.Level);
-            foreach (var (name, _, _) in world.Where(l => l.Level == last)) data.Add(name);
-        }
-        return data;
-    }
-
     [Theory]
-    [MemberData(nameof(LastOfEachWorld))]
+    [MemberData(nameof(Levels))]
     public void The_solvers_first_solution_placed_by_taps_alone_wins_the_level(string name)
     {
         var level = ShippedLevels.Read(name);
