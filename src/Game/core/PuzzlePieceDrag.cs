@@ -105,6 +105,13 @@ public class PuzzlePieceDrag : TouchableAndRelease
     // Seconds since this piece was picked, for its bob.
     [NonCloned] private float pickedFor;
 
+    // Let go of as the picked piece: it shrinks back onto its place in the strip. It is no flight: nothing
+    // waits for it, and it can be picked or dragged again on the way.
+    [NonCloned] private bool settling;
+
+    /// <summary>Whether the piece is on its way back to its strip place after being picked.</summary>
+    public bool IsSettling => settling;
+
     public Estatut statu
     {
         get => mSt;
@@ -258,6 +265,7 @@ public class PuzzlePieceDrag : TouchableAndRelease
 
     private void PickUp()
     {
+        settling = false;
         PlaySound(drag);
         SwitchSortingLayer("Ground");
         meAsPuzzle?.RemoveFromMap();
@@ -268,12 +276,12 @@ public class PuzzlePieceDrag : TouchableAndRelease
         offsetDraging = new Vector3(p.X - f.X, p.Y - f.Y, 0);
     }
 
-    /// <summary>Sends the picked piece back to its place in the strip, at strip size.</summary>
+    /// <summary>Lets go of the picked piece: it goes back to its place in the strip, at strip size.</summary>
     public void PutBack()
     {
         if (!ReferenceEquals(picked, this)) return;
         picked = null;
-        statu = Estatut.GoingToGabage;
+        settling = true;
     }
 
     /// <summary>
@@ -381,6 +389,7 @@ public class PuzzlePieceDrag : TouchableAndRelease
         switch (statu)
         {
             case Estatut.WaitingInGarbage when ReferenceEquals(picked, this): UpdatePicked(); break;
+            case Estatut.WaitingInGarbage when settling: UpdateSettling(); break;
             case Estatut.ClickingFromGarbage: UpdateClicking(); break;
             case Estatut.Draging: UpdateDraging(); break;
             case Estatut.ReleaseInPuzzleSpace: UpdateReleaseInPuzzleSpace(); break;
@@ -419,6 +428,22 @@ public class PuzzlePieceDrag : TouchableAndRelease
         var to = new Vector3(positionInGarbage.X, StripY + lift, -2);
         Transform.LocalPosition = Vector3.Lerp(Transform.LocalPosition, to, MathF.Min(1f, 12f * dt));
         Transform.LocalEulerAngles = new Vector3(0, 0, originalAngle.Z);
+    }
+
+    /// <summary>Let go of as the picked piece: shrinks and slides back onto its place in the strip.</summary>
+    private void UpdateSettling()
+    {
+        float k = MathF.Min(1f, 14f * Time.DeltaTime);
+        var small = orginalScale * scale;
+        Transform.LocalScale = Vector3.Lerp(Transform.LocalScale, small, k);
+        Transform.LocalPosition = Vector3.Lerp(Transform.LocalPosition, positionInGarbage, k);
+        Transform.LocalEulerAngles = new Vector3(0, 0, originalAngle.Z);
+        if (Vector3.Distance(Transform.LocalPosition, positionInGarbage) < 0.05f && MathF.Abs(Transform.LocalScale.X - small.X) < 0.01f)
+        {
+            Transform.LocalPosition = positionInGarbage;
+            Transform.LocalScale = small;
+            settling = false;
+        }
     }
 
     /// <summary>Just picked up: grows back to full size while drifting toward the finger.</summary>

@@ -23,7 +23,7 @@ public class TapToPlaceTests
 
     private static void AssertRestsInStrip(PlayFixture f, PuzzlePieceDrag piece)
     {
-        Assert.True(f.Host.RunUntil(() => piece.statu == Estatut.WaitingInGarbage, 200), piece.Name + " did not come back: " + piece.statu);
+        Assert.True(f.Host.RunUntil(() => piece.statu == Estatut.WaitingInGarbage && !piece.IsSettling, 200), piece.Name + " did not come back: " + piece.statu);
         Assert.NotSame(piece, PuzzlePieceDrag.picked);
         Assert.True(Vector3.Distance(piece.Transform.LocalPosition, piece.positionInGarbage) < 0.1f);
         Assert.Equal(piece.orginalScale * 0.7f, piece.Transform.LocalScale);
@@ -77,6 +77,9 @@ public class TapToPlaceTests
         f.Host.RunFrames(10);
         Tapped(f, second);
         Assert.Same(second, PuzzlePieceDrag.picked);
+        // The first one shrinks back in place; no flight that would hold up the next tap.
+        Assert.True(first.IsSettling);
+        Assert.False(PuzzlePieceDrag.lockGarbage);
         AssertRestsInStrip(f, first);
         Assert.Same(second, PuzzlePieceDrag.picked);
 
