@@ -178,15 +178,15 @@ public class PuzzlePieceDrag : TouchableAndRelease
             nbPiecesInventoryTmp = grid.nbPiecesInventory;
         }
         float qz = RotationZ();
-        Log.Info("ROTATION : " + qz.ToString(System.Globalization.CultureInfo.InvariantCulture));
+        Log.Debug("ROTATION : " + qz.ToString(System.Globalization.CultureInfo.InvariantCulture));
 
         bool halfTurned = qz > -1.1f && qz < -0.9f;
         var (slotShift, inventoryShift, marked) = StairSlotCorrection(GameObject.Name, halfTurned);
-        if (marked) Log.Info("TESTTTT");
+        if (marked) Log.Debug("TESTTTT");
         nbPiecesInventoryTmp += slotShift;
         if (grid is not null) grid.nbPiecesInventory += inventoryShift;
 
-        Log.Info("POSITION : " + nbPiecesInventoryTmp + " " + NbSlots);
+        Log.Debug("POSITION : " + nbPiecesInventoryTmp + " " + NbSlots);
 
         int slot = nbPiecesInventoryTmp;
         if (slot < 0 || slot >= NbSlots)
@@ -333,6 +333,16 @@ public class PuzzlePieceDrag : TouchableAndRelease
             return true;
         }
         PlaySound(drop);
+        // A flick lifts the finger before the piece has grown back: a finger that moved from its press is a drag
+        // all the same, only a quick one, and the piece is taken up at once to be judged where the finger lifts.
+        if (statu == Estatut.ClickingFromGarbage && !tap)
+        {
+            Transform.LocalScale = orginalScale;
+            Transform.LocalEulerAngles = originalAngle;
+            statu = Estatut.Draging;
+        }
+        // The drop is judged at the release point, not at the finger's last move a frame before (a flick moves far in one frame).
+        if (statu == Estatut.Draging) UpdateDraging();
         if (statu != Estatut.Draging)
         {
             statu = Estatut.GoingToGabage;

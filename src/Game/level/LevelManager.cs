@@ -455,7 +455,7 @@ public class LevelManager : Component
 
     public void LevelIsReady()
     {
-        Log.Info("CallBack, LevelIsReady");
+        Log.Debug("CallBack, LevelIsReady");
         tumko?.goBackButton?.SetActive(true);
         LevelShown?.Invoke();
     }

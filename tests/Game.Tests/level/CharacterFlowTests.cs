@@ -53,7 +53,7 @@ public sealed class CharacterFlowTests : IDisposable
 
     private LevelManager Manager => menu.World(0).GetComponent<LevelManager>()!;
 
-    private int Shown => host.Log.Infos.Count(l => l == "CallBack, LevelIsReady");
+    private int Shown => host.Log.Debugs.Count(l => l == "CallBack, LevelIsReady");
 
     private void Launch(int level)
     {

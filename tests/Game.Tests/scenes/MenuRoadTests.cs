@@ -128,14 +128,14 @@ public sealed class MenuRoadTests : IDisposable
         Assert.True(leave.GameObject.ActiveInHierarchy);
         Assert.True(leave.Interactable);
 
-        int escapes = host.Log.Infos.Count(l => l == "Click by escape");
+        int escapes = host.Log.Debugs.Count(l => l == "Click by escape");
         if (way == "back key") host.PressBack();
         else Tap(leave);
         Assert.True(host.RunUntil(() => menu.ButtonsMenu.ActiveSelf && menu.MenuShown.ActiveSelf, 600), "the menu never came back");
         host.RunFrames(10);
 
         // One press, one step back: the world menu, not the profile screen behind it.
-        Assert.Equal(escapes + (way == "back key" ? 1 : 0), host.Log.Infos.Count(l => l == "Click by escape"));
+        Assert.Equal(escapes + (way == "back key" ? 1 : 0), host.Log.Debugs.Count(l => l == "Click by escape"));
         Assert.True(menu.Screen.ActiveSelf);
         Assert.False(scene.ProfileScreen.Parts.MainMenu.ActiveSelf);
         Assert.False(scene.LevelStage.Root.ActiveSelf);
@@ -172,11 +172,11 @@ public sealed class MenuRoadTests : IDisposable
         Assert.True(menu.ButtonsStory.ActiveSelf);
         Assert.Equal(pages == 99, menu.StoryBack.GameObject.ActiveInHierarchy);
 
-        int escapes = host.Log.Infos.Count(l => l == "Click by escape");
+        int escapes = host.Log.Debugs.Count(l => l == "Click by escape");
         host.PressBack();
         Assert.True(host.RunUntil(() => !menu.Manager.playStory, 600), "the story never ended");
         host.RunFrames(3);
-        Assert.Equal(escapes + 1, host.Log.Infos.Count(l => l == "Click by escape"));
+        Assert.Equal(escapes + 1, host.Log.Debugs.Count(l => l == "Click by escape"));
         Assert.True(menu.Screen.ActiveSelf);
         Assert.True(menu.ButtonsMenu.ActiveSelf);
         Assert.False(menu.ButtonsStory.ActiveSelf);

@@ -56,15 +56,15 @@ public sealed class WorldMenuTests : IDisposable
         host.RunFrames(5);
         var end = menu.World(0).Transform.GetChild(2).GameObject;
 
-        Assert.Equal(1, host.Log.Infos.Count(l => l == "_bt is now lock Meadow"));
+        Assert.Equal(1, host.Log.Debugs.Count(l => l == "_bt is now lock Meadow"));
         Assert.False(end.GetComponent<UIButton>()!.Interactable);
         Assert.Equal(UITransition.SpriteSwap, end.GetComponent<UIButton>()!.Transition);
         Assert.True(end.Transform.GetChild(0).GameObject.ActiveSelf);
 
         menu.Manager.UnlockLevel(0, 2);
         host.RunFrames(5);
-        Assert.Equal(1, host.Log.Infos.Count(l => l == "_bt is now unlock Meadow"));
-        Assert.Equal(1, host.Log.Infos.Count(l => l == "_bt is now lock Meadow"));
+        Assert.Equal(1, host.Log.Debugs.Count(l => l == "_bt is now unlock Meadow"));
+        Assert.Equal(1, host.Log.Debugs.Count(l => l == "_bt is now lock Meadow"));
         Assert.True(end.GetComponent<UIButton>()!.Interactable);
         Assert.False(end.Transform.GetChild(0).GameObject.ActiveSelf);
 
