@@ -266,6 +266,8 @@ public class PuzzlePieceDrag : TouchableAndRelease
     private void PickUp()
     {
         settling = false;
+        // Taken off the grid, even for a tap: what stood on it must be judged once it is gone.
+        if (statu == Estatut.WaitingPuzzleSpace) gravity = true;
         PlaySound(drag);
         SwitchSortingLayer("Ground");
         meAsPuzzle?.RemoveFromMap();
