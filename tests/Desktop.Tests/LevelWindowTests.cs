@@ -135,6 +135,43 @@ public class LevelWindowTests
     }
 
     [Fact]
+    public void A_tapped_piece_stands_picked_lifted_and_grown_and_a_tap_on_a_cell_drops_it_there()
+    {
+        using var game = GameProcess.Start("--level", "Meadow_1");
+        var ready = game.WaitForLine(Ready);
+        game.FindWindow();
+        float pw = F(ready, 9), ph = F(ready, 10);
+        float sx = F(ready, 7), sy = F(ready, 8);
+        (int X, int Y) Cell(int c, int l) => game.ToDisplay(F(ready, 5) + c * sx, F(ready, 6) + l * sy, pw, ph);
+        var piece = game.ToDisplay(F(ready, 1), F(ready, 2), pw, ph);
+        Thread.Sleep(300);
+
+        X.MoveMouse(piece.X, piece.Y);
+        Thread.Sleep(100);
+        int mark = game.LogLines.Count;
+        X.Run("xdotool", "click 1");
+        game.WaitUntil(() => game.LogLines.Skip(mark).Contains("Piece 0 picked"), "the tapped piece to be picked");
+        // Lifted by a quarter of a cell at full size: its yellow reaches above where it rests in the strip.
+        int above = piece.Y - (int)(sy * 0.62f);
+        var picked = X.ScreenshotWhen("level-tap-1-picked", shot => Count(shot, piece.X, above, 6, Yellow) > 3);
+        Assert.True(Count(picked, piece.X, above, 6, Yellow) > 3, $"the picked piece is not lifted and grown (looked at {piece.X},{above})");
+        Thread.Sleep(500);
+        Assert.Contains("Piece 0 picked", game.LogLines.Skip(mark)); // it stays picked without a finger on it
+        Assert.DoesNotContain("No piece picked", game.LogLines.Skip(mark));
+
+        int gap = GapColumn("Meadow_1");
+        var (tx, ty) = Cell(gap, 1);
+        X.MoveMouse(tx, ty);
+        Thread.Sleep(100);
+        X.Run("xdotool", "click 1");
+        game.WaitUntil(() => game.LogLines.Skip(mark).SkipWhile(l => l != "Level state: Gravity").Contains("Level state: Preparation"), "the end of the gravity check");
+        var (gx, gy) = Cell(gap, 4);
+        var placed = X.ScreenshotWhen("level-tap-2-placed", shot => Count(shot, gx, gy, 20, Yellow) > 15);
+        Assert.True(Count(placed, gx, gy, 20, Yellow) > 15, $"the tapped piece did not fall into the gap at ({gap}, 4)");
+        Assert.False(game.HasExited);
+    }
+
+    [Fact]
     public void A_level_that_cannot_be_opened_is_named_and_the_program_ends_with_an_error_code()
     {
         using var game = GameProcess.Start("--level", "No_Such_Level");

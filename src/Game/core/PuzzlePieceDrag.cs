@@ -34,13 +34,26 @@ public class PuzzlePieceDrag : TouchableAndRelease
     // when any piece leaves its flight (another one may still be in the air).
     private static readonly HashSet<PuzzlePieceDrag> flying = new();
 
-    /// <summary>Lifts both locks and forgets every flight (a run starts or ends).</summary>
+    /// <summary>
+    /// The piece a tap took from the strip: it waits, lifted and at full size, for a tap on the cell it is
+    /// to go to. None while nothing is picked.
+    /// </summary>
+    public static PuzzlePieceDrag? picked { get; private set; }
+
+    /// <summary>Lifts both locks, forgets every flight and the pick (a run starts or ends).</summary>
     public static void ResetLocks()
     {
         lockTouch = false;
         lockGarbage = false;
         flying.Clear();
+        picked = null;
     }
+
+    /// <summary>How far above its strip place a picked piece stands, in world units.</summary>
+    public const float PickLift = 3f;
+
+    /// <summary>How far a picked piece bobs up and down about its lifted place, and how often (per second): it is waiting for the child.</summary>
+    public const float PickBob = 0.6f, PickBobRate = 1.2f;
 
     public const int NbSlots = 10;
 
@@ -80,6 +93,25 @@ public class PuzzlePieceDrag : TouchableAndRelease
     // free the other piece's lock (a second finger would otherwise let two pieces be held at once).
     [NonCloned] private bool tookTouch;
 
+    // The finger of the current press: a tap or a drag.
+    [NonCloned] private readonly TapGesture gesture = new();
+
+    // What the current press found: the piece lay in the strip, it was the picked piece, or it lay on the
+    // grid while another piece was picked (then it only stands for its cell until the finger drags it).
+    [NonCloned] private bool pressedInStrip;
+    [NonCloned] private bool pressedWhilePicked;
+    [NonCloned] private bool standsForItsCell;
+
+    // Seconds since this piece was picked, for its bob.
+    [NonCloned] private float pickedFor;
+
+    // Let go of as the picked piece: it shrinks back onto its place in the strip. It is no flight: nothing
+    // waits for it, and it can be picked or dragged again on the way.
+    [NonCloned] private bool settling;
+
+    /// <summary>Whether the piece is on its way back to its strip place after being picked.</summary>
+    public bool IsSettling => settling;
+
     public Estatut statu
     {
         get => mSt;
@@ -102,6 +134,7 @@ public class PuzzlePieceDrag : TouchableAndRelease
         base.OnDestroy();
         // A piece destroyed in flight (its level was left) holds nobody's lock.
         if (flying.Contains(this)) Landed();
+        if (ReferenceEquals(picked, this)) picked = null;
     }
 
     /// <summary>Number of cells of this piece (its children are its cells).</summary>
@@ -110,6 +143,7 @@ public class PuzzlePieceDrag : TouchableAndRelease
     protected override void Start()
     {
         lockTouch = false;
+        picked = null;
         nbBlocks = 0;
         var container = Transform.Parent;
         if (container is not null)
@@ -204,14 +238,6 @@ public class PuzzlePieceDrag : TouchableAndRelease
         return new Vector3(w.X, w.Y, 0);
     }
 
-    // Where the finger pressed, on the screen: a release away from it is a drag, however quick.
-    [NonCloned] private Vector2 pressedAt;
-
-    private static Vector2 ScreenPoint(Vector3 p) => new(p.X, p.Y);
-
-    /// <summary>How far a finger may wander, in pixels, and still make a tap: a small finger never holds quite still.</summary>
-    private static float TapSlop() => MathF.Max(6f, Screen.Height / 72f);
-
     public override bool OnTouch()
     {
         if (lockGarbage || lockTouch) return false;
@@ -219,21 +245,61 @@ public class PuzzlePieceDrag : TouchableAndRelease
         tookTouch = true;
         // The touch lock stays set until the release, whatever happens here.
         if (statu == Estatut.GoingToGabage || lockGarbage || !Enabled) return false;
-        if (statu == Estatut.WaitingInGarbage || statu == Estatut.WaitingPuzzleSpace)
+        gesture.Press(MyMousePosition());
+        pressedInStrip = statu == Estatut.WaitingInGarbage;
+        pressedWhilePicked = ReferenceEquals(picked, this);
+        standsForItsCell = false;
+        if (picked is not null && !pressedWhilePicked && statu == Estatut.WaitingPuzzleSpace)
         {
-            // Taken off the grid, even for a tap: what stood on it must be judged once it is gone.
-            if (statu == Estatut.WaitingPuzzleSpace) gravity = true;
-            PlaySound(drag);
-            SwitchSortingLayer("Ground");
-            meAsPuzzle?.RemoveFromMap();
-            statu = Estatut.ClickingFromGarbage;
-            pickUpFrame = Time.FrameCount;
-            pressedAt = ScreenPoint(MyMousePosition());
-            var p = Transform.Position;
-            var f = FingerWorld();
-            offsetDraging = new Vector3(p.X - f.X, p.Y - f.Y, 0);
+            // A tap here aims the picked piece at this occupied cell; it stays on the grid, in the map,
+            // until the finger drags it away.
+            standsForItsCell = true;
+            return true;
         }
+        if (statu == Estatut.WaitingInGarbage || statu == Estatut.WaitingPuzzleSpace) PickUp();
+        // Another piece in hand lets the pick go: a tap on it moves the pick there, a drag drops the pick.
+        if (pressedWhilePicked) picked = null;
+        else picked?.PutBack();
         return true;
+    }
+
+    private void PickUp()
+    {
+        settling = false;
+        // Taken off the grid, even for a tap: what stood on it must be judged once it is gone.
+        if (statu == Estatut.WaitingPuzzleSpace) gravity = true;
+        PlaySound(drag);
+        SwitchSortingLayer("Ground");
+        meAsPuzzle?.RemoveFromMap();
+        statu = Estatut.ClickingFromGarbage;
+        pickUpFrame = Time.FrameCount;
+        var p = Transform.Position;
+        var f = FingerWorld();
+        offsetDraging = new Vector3(p.X - f.X, p.Y - f.Y, 0);
+    }
+
+    /// <summary>Lets go of the picked piece: it goes back to its place in the strip, at strip size.</summary>
+    public void PutBack()
+    {
+        if (!ReferenceEquals(picked, this)) return;
+        picked = null;
+        settling = true;
+    }
+
+    /// <summary>
+    /// Drops the picked piece with its anchor at the world point <paramref name="at"/>, as a drag let go
+    /// there would be: the same verdict, snap or fall, gravity check and flight back.
+    /// </summary>
+    public void DropAt(Vector3 at)
+    {
+        if (!ReferenceEquals(picked, this)) return;
+        picked = null;
+        PlaySound(drop);
+        Transform.LocalScale = orginalScale;
+        Transform.LocalEulerAngles = originalAngle;
+        Transform.Position = new Vector3(at.X, at.Y, -1);
+        statu = Estatut.Draging;
+        ReleaseDragged();
     }
 
     public override bool OnRelease()
@@ -241,10 +307,37 @@ public class PuzzlePieceDrag : TouchableAndRelease
         if (!tookTouch) return true;
         tookTouch = false;
         lockTouch = false;
+        bool tap = gesture.IsTap(MyMousePosition());
+        if (standsForItsCell)
+        {
+            standsForItsCell = false;
+            if (tap && picked is not null)
+            {
+                var cam = Camera.Main;
+                var at = cam is null ? Transform.Position : cam.ScreenToWorldPoint(gesture.PressedAt);
+                picked.DropAt(new Vector3(at.X, at.Y, 0));
+            }
+            return true;
+        }
+        if (tap && pressedWhilePicked)
+        {
+            // The picked piece tapped again, however slowly: put back, nothing to judge.
+            PlaySound(drop);
+            statu = Estatut.GoingToGabage;
+            return true;
+        }
+        if (tap && pressedInStrip && statu is Estatut.ClickingFromGarbage or Estatut.Draging)
+        {
+            // A tap on a piece of the strip picks it: it stays in hand, lifted, until a tap says where it goes.
+            statu = Estatut.WaitingInGarbage;
+            picked = this;
+            pickedFor = 0;
+            return true;
+        }
         PlaySound(drop);
         // A flick lifts the finger before the piece has grown back: a finger that moved from its press is a drag
         // all the same, only a quick one, and the piece is taken up at once to be judged where the finger lifts.
-        if (statu == Estatut.ClickingFromGarbage && Vector2.Distance(ScreenPoint(MyMousePosition()), pressedAt) > TapSlop())
+        if (statu == Estatut.ClickingFromGarbage && !tap)
         {
             Transform.LocalScale = orginalScale;
             Transform.LocalEulerAngles = originalAngle;
@@ -257,7 +350,13 @@ public class PuzzlePieceDrag : TouchableAndRelease
             statu = Estatut.GoingToGabage;
             return true;
         }
+        ReleaseDragged();
+        return true;
+    }
 
+    /// <summary>Judges a piece let go where it is: snapped onto its cell or sent back, then the gravity check.</summary>
+    private void ReleaseDragged()
+    {
         var pos = Transform.Position;
         var flat = new Vector2(pos.X, pos.Y);
         if (grid is null || !grid.isInGrid(flat))
@@ -270,7 +369,7 @@ public class PuzzlePieceDrag : TouchableAndRelease
             }
             statu = Estatut.GoingToGabage;
             gravity = true;
-            return true;
+            return;
         }
 
         Transform.Position = new Vector3(pos.X, pos.Y, -1);
@@ -294,17 +393,68 @@ public class PuzzlePieceDrag : TouchableAndRelease
                 break;
         }
         GameMode.instance?.ChangeState(GameMode.States.Gravity);
-        return true;
     }
 
     protected override void Update()
     {
+        if (tookTouch) FollowFinger();
         switch (statu)
         {
+            case Estatut.WaitingInGarbage when ReferenceEquals(picked, this): UpdatePicked(); break;
+            case Estatut.WaitingInGarbage when settling: UpdateSettling(); break;
             case Estatut.ClickingFromGarbage: UpdateClicking(); break;
             case Estatut.Draging: UpdateDraging(); break;
             case Estatut.ReleaseInPuzzleSpace: UpdateReleaseInPuzzleSpace(); break;
             case Estatut.GoingToGabage: UpdateGoingToGabage(); break;
+        }
+    }
+
+    /// <summary>
+    /// Watches the finger of the press: a piece on the grid that stood for its cell is taken up once the
+    /// finger drags it, and the pick goes back to the strip.
+    /// </summary>
+    private void FollowFinger()
+    {
+        gesture.Follow(MyMousePosition());
+        if (!standsForItsCell || !gesture.Wandered) return;
+        standsForItsCell = false;
+        picked?.PutBack();
+        PickUp();
+    }
+
+    /// <summary>Picked by a tap: grows to full size and stands lifted above its place in the strip, in front of its neighbours.</summary>
+    private void UpdatePicked()
+    {
+        float dt = Time.DeltaTime;
+        var s = Transform.LocalScale;
+        if (s.X < orginalScale.X)
+        {
+            s += s * growSpeed * dt;
+            if (s.X > orginalScale.X) s = orginalScale;
+            Transform.LocalScale = s;
+        }
+        // At full size a turned piece reaches further down than at strip size: lift it by that much too.
+        pickedFor += dt;
+        float bob = PickBob * MathF.Sin(pickedFor * PickBobRate * 2f * MathF.PI);
+        float lift = PickLift + bob - LowestCellInStrip(originalAngle.Z, orginalScale);
+        var to = new Vector3(positionInGarbage.X, StripY + lift, -2);
+        Transform.LocalPosition = Vector3.Lerp(Transform.LocalPosition, to, MathF.Min(1f, 12f * dt));
+        Transform.LocalEulerAngles = new Vector3(0, 0, originalAngle.Z);
+    }
+
+    /// <summary>Let go of as the picked piece: shrinks and slides back onto its place in the strip.</summary>
+    private void UpdateSettling()
+    {
+        float k = MathF.Min(1f, 14f * Time.DeltaTime);
+        var small = orginalScale * scale;
+        Transform.LocalScale = Vector3.Lerp(Transform.LocalScale, small, k);
+        Transform.LocalPosition = Vector3.Lerp(Transform.LocalPosition, positionInGarbage, k);
+        Transform.LocalEulerAngles = new Vector3(0, 0, originalAngle.Z);
+        if (Vector3.Distance(Transform.LocalPosition, positionInGarbage) < 0.05f && MathF.Abs(Transform.LocalScale.X - small.X) < 0.01f)
+        {
+            Transform.LocalPosition = positionInGarbage;
+            Transform.LocalScale = small;
+            settling = false;
         }
     }
 

@@ -21,9 +21,10 @@ public class SendMessage : Touchable
     {
         // The goal squashes on every touch; it only wakes the character while the player prepares.
         if (GameObject.Name == "Objectif") GetComponent<Objectif>()?.CallSquash();
-        if (GameMode.instance is not null && GameMode.instance.currentState == st && !PuzzlePieceDrag.lockTouch
-            && target != null && !string.IsNullOrEmpty(toCall))
-            target!.SendMessage(toCall!);
+        if (GameMode.instance is null || GameMode.instance.currentState != st || PuzzlePieceDrag.lockTouch) return false;
+        // A piece picked by a tap goes back to the strip first; the next touch is the goal's own again.
+        if (PuzzlePieceDrag.picked is { } piece) piece.PutBack();
+        else if (target != null && !string.IsNullOrEmpty(toCall)) target!.SendMessage(toCall!);
         return false;
     }
 

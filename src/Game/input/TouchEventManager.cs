@@ -23,6 +23,12 @@ public class TouchEventManager : Component
     public List<Touchable?> currentTouch = new();
     public Touch[] myTouches = Array.Empty<Touch>();
 
+    /// <summary>
+    /// Hears, while it is enabled, the presses that find no enabled touchable under the finger (nothing hit,
+    /// or a collider without one); none by default, so such presses are dropped.
+    /// </summary>
+    public Touchable? background;
+
     protected override void OnEnable()
     {
         _instance = this;
@@ -59,11 +65,12 @@ public class TouchEventManager : Component
     {
         while (currentTouch.Count <= id) currentTouch.Add(null);
 
-        var hit = HitObject(pos);
-        if (hit is null) return;
-
-        var touchable = hit.GetComponent<Touchable>();
-        if (touchable is null || !OnPress.Contains(touchable)) return;
+        var touchable = HitObject(pos)?.GetComponent<Touchable>();
+        if (touchable is null || !OnPress.Contains(touchable))
+        {
+            if (background is null || !OnPress.Contains(background)) return;
+            touchable = background;
+        }
 
         // Recorded before OnTouch so that GetInputPosition already answers inside it.
         currentTouch[id] = touchable;

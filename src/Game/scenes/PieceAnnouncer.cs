@@ -8,7 +8,8 @@ namespace Blockwalk.Game.Scenes;
 
 /// <summary>
 /// Developer lines about the pieces of the strip while a finger moves them: each change of a piece's status
-/// ("Piece 0: ClickingFromGarbage", "Piece 0: Draging") and, while it is dragged, each cell it comes over
+/// ("Piece 0: ClickingFromGarbage", "Piece 0: Draging"), each change of the piece a tap has picked
+/// ("Piece 0 picked", "No piece picked") and, while it is dragged, each cell it comes over
 /// ("Piece 0 over cell 3,3", "Piece 0 over no cell"). A window test moves the mouse on only once the game
 /// has seen the press, and lets go once the piece is over the cell it wants: a busy machine draws slowly, and a
 /// piece let go before it has grown back, or before it has caught up with the pointer, is not a drop.
@@ -18,6 +19,8 @@ public sealed class PieceAnnouncer
     private PuzzlePieceDrag.Estatut[] statuses = Array.Empty<PuzzlePieceDrag.Estatut>();
     private Vector2[] cells = Array.Empty<Vector2>();
     private int count;
+    private int pickedIndex = -1;
+    private readonly Dictionary<int, string> pickLines = new();
     // Made once each and kept: a drag writes its lines without making strings.
     private readonly Dictionary<(int Piece, PuzzlePieceDrag.Estatut Status), string> statusLines = new();
     private readonly Dictionary<(int Piece, int Column, int Line), string> cellLines = new();
@@ -64,8 +67,22 @@ public sealed class PieceAnnouncer
                     : " over cell " + key.Item2.ToString(CultureInfo.InvariantCulture) + "," + key.Item3.ToString(CultureInfo.InvariantCulture));
             Log.Debug(line);
         }
+        int picked = -1;
+        for (int i = 0; i < count; i++)
+            if (pieces[i] is { } p && ReferenceEquals(p, PuzzlePieceDrag.picked)) picked = i;
+        if (picked != pickedIndex)
+        {
+            pickedIndex = picked;
+            if (!pickLines.TryGetValue(picked, out var said))
+                pickLines[picked] = said = picked < 0 ? "No piece picked" : "Piece " + picked.ToString(CultureInfo.InvariantCulture) + " picked";
+            Log.Debug(said);
+        }
     }
 
     /// <summary>Forgets the pieces (their level is gone).</summary>
-    public void Clear() => count = -1;
+    public void Clear()
+    {
+        count = -1;
+        pickedIndex = -1;
+    }
 }

@@ -114,6 +114,9 @@ public sealed class PlayArea
 
         var decor = StageDecor.Build(grid, parent);
 
+        // Taps that land on no piece and no goal while a piece is picked: they say where it goes.
+        touches.background = new GameObject("TapToPlace", parent).AddComponent<TapToPlace>();
+
         var inventory = new GameObject("Inventory", parent);
         inventory.Transform.Position = InventoryPosition;
         var sounds = inventory.AddComponent<AudioSource>();

@@ -284,7 +284,8 @@ public class PuzzlePieceDragTests
         Assert.Equal(0, wake.wakes);
         Assert.Equal(rest + new Vector3(2, 2, 2), goal.Transform.LocalScale);
         f.Host.EndTouch(1, f.Screen(goal.Transform.Position));
-        f.Host.EndTouch(0, f.Screen(other.Transform.Position));
+        // Let go away from the grid (let go where it was pressed, it would be picked instead).
+        f.Host.EndTouch(0, f.Screen(new Vector3(60, 0, 0)));
         f.Settle();
 
         f.Host.Tap(f.Screen(goal.Transform.Position));

@@ -67,6 +67,38 @@ public class TouchEventManagerTests : IDisposable
     }
 
     [Fact]
+    public void The_background_hears_the_presses_that_find_no_enabled_touchable_and_only_while_it_is_enabled()
+    {
+        var box = Touchable<TouchRecorder>("box", new Vector2(3, 2));
+        var bare = new GameObject("bare");
+        bare.Transform.Position = new Vector3(-3, 2, 0);
+        bare.AddComponent<BoxCollider2D>().Size = new Vector2(2, 2);
+        var off = Touchable<TouchRecorder>("off", new Vector2(0, -4));
+        var background = new GameObject("background").AddComponent<TouchRecorder>();
+        manager.background = background;
+        host.Step();
+        off.Enabled = false;
+
+        // Nothing hit, a collider without a touchable, a disabled touchable: the background each time.
+        foreach (var world in new[] { new Vector2(-6, -6), new Vector2(-3, 2), new Vector2(0, -4) })
+        {
+            host.Tap(Screen(world));
+        }
+        Assert.Equal(3, background.touches);
+        Assert.Equal(3, background.releases);
+        // A touchable under the finger keeps its touch.
+        host.Tap(Screen(new Vector2(3, 2)));
+        Assert.Equal(1, box.touches);
+        Assert.Equal(3, background.touches);
+        Assert.Equal(0, off.touches);
+
+        background.Enabled = false;
+        host.Tap(Screen(new Vector2(-6, -6)));
+        Assert.Equal(3, background.touches);
+        Assert.All(manager.currentTouch, c => Assert.True(c == null));
+    }
+
+    [Fact]
     public void A_press_on_nothing_still_makes_room_for_the_finger()
     {
         Touchable<TouchRecorder>("box", new Vector2(3, 2));

@@ -23,11 +23,12 @@ internal static class SolutionPlayer
     }
 
     /// <summary>
-    /// Carries each piece of the solution from its strip slot to its cell and waits for the gravity check;
+    /// Carries each piece of the solution from its strip slot to its cell (or taps it and then its cell) and waits for the gravity check;
     /// each must be kept at exactly its cell. <paramref name="pieces"/> are the level's pieces in the order the
     /// level manager made them (entry by entry, quantity times each).
     /// </summary>
-    public static void PlacePieces(HeadlessHost host, PlayArea area, IReadOnlyList<GameObject> pieces, LevelData level, Solution solution, string name)
+    public static void PlacePieces(HeadlessHost host, PlayArea area, IReadOnlyList<GameObject> pieces, LevelData level, Solution solution, string name,
+                                   bool byTaps = false)
     {
         var firstOfEntry = new List<int>();
         int made = 0;
@@ -41,7 +42,9 @@ internal static class SolutionPlayer
         foreach (var p in solution.Placements)
         {
             var piece = drags[firstOfEntry[p.Entry] + taken[p.Entry]++];
-            PlayFixture.Carry(host, area.Camera, piece, area.Grid.CoordinateToWorldPosition(new Vector2(p.X, p.Y)));
+            var cell = area.Grid.CoordinateToWorldPosition(new Vector2(p.X, p.Y));
+            if (byTaps) PlayFixture.TapPlace(host, area.Camera, piece, cell);
+            else PlayFixture.Carry(host, area.Camera, piece, cell);
             // The check, every flight back and every snap: at most a few seconds of game time.
             host.RunUntil(() => area.Mode.currentState == GameMode.States.Preparation
                                 && drags.All(d => d.statu is PuzzlePieceDrag.Estatut.WaitingInGarbage or PuzzlePieceDrag.Estatut.WaitingPuzzleSpace),

@@ -125,6 +125,23 @@ internal sealed class PlayFixture : IDisposable
         host.Step();
     }
 
+    /// <summary>Taps the piece, which is then picked, and taps the world point where its anchor is to go.</summary>
+    public static void TapPlace(HeadlessHost host, Camera camera, PuzzlePieceDrag piece, Vector3 to)
+    {
+        Vector2 Screen(Vector3 world)
+        {
+            var s = camera.WorldToScreenPoint(world);
+            return new Vector2(s.X, s.Y);
+        }
+        host.Tap(Screen(Grip(piece)));
+        Assert.Same(piece, PuzzlePieceDrag.picked);
+        host.Tap(Screen(to));
+        Assert.Null(PuzzlePieceDrag.picked);
+    }
+
+    /// <summary><see cref="TapPlace(HeadlessHost, Camera, PuzzlePieceDrag, Vector3)"/> in this fixture's level.</summary>
+    public void TapPlace(PuzzlePieceDrag piece, Vector3 to) => TapPlace(Host, Area.Camera, piece, to);
+
     /// <summary>A point well inside the piece's outline: its anchor's centre, or near it for a stair whose slope crosses it.</summary>
     public static Vector3 Grip(PuzzlePieceDrag piece)
     {
