@@ -3,6 +3,7 @@ using System.Xml;
 using System.Xml.Serialization;
 using Blockwalk.Engine;
 using Blockwalk.Game.Core;
+using Blockwalk.Game.Solver;
 using Blockwalk.Game.Scenes;
 using static Blockwalk.Game.Core.PuzzlePieceProperty;
 

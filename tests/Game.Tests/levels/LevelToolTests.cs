@@ -4,6 +4,7 @@ using System.Text.Json;
 using Blockwalk.Engine;
 using Blockwalk.Game.Core;
 using Blockwalk.LevelTool;
+using Blockwalk.Game.Solver;
 using static Blockwalk.Game.Core.PuzzlePieceProperty.BlockType;
 using Verdict = Blockwalk.Game.Core.PuzzlePiecePropertyMain.PiecePlacement;
 
@@ -120,7 +121,7 @@ public class LevelToolTests
     {
         { "a block on the floor", Gap, "Blockx1", 3, 4, true },
         { "a climbing stair on the floor, refused by the cell rule yet standing", Gap, "Blockx1_Escalier", 3, 3, true },
-        { "two blocks half over a hole", new[] { "........", "........", "........", "S......E", "BBB.BBBB" }, "Blockx2", 3, 3, false },
+        { "two blocks half over a hole, balanced on the edge: the game keeps them", new[] { "........", "........", "........", "S......E", "BBB.BBBB" }, "Blockx2", 3, 3, true },
         { "three blocks bridging a hole", new[] { "........", "........", "........", "S......E", "BBB.BBBB" }, "Blockx3", 3, 4, true },
         { "a stair standing on its corner", Gap, "Blockx1_Escalier", 1, 4, false },
         { "a block on the high corner of a slide", new[] { "........", "........", "........", "S......E", "BBB\\BBBB" }, "Blockx1", 3, 3, false },

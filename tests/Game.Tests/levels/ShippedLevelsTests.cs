@@ -1,5 +1,6 @@
 using Blockwalk.Engine;
 using Blockwalk.LevelTool;
+using Blockwalk.Game.Solver;
 
 namespace Blockwalk.Game.Tests.Levels;
 
@@ -14,7 +15,7 @@ public class ShippedLevelsTests
         lock (Solved)
         {
             if (Solved.TryGetValue(name, out var r)) return r;
-            using var board = new RuleBoard(ShippedLevels.Read(name));
+            using var board = new RuleBoard(ShippedLevels.Read(name), name);
             return Solved[name] = LevelSolver.Solve(board, all: true);
         }
     }
