@@ -127,5 +127,13 @@ public sealed class HoldReplay : IDisposable
     /// <summary>Whether every piece of the arrangement is kept at its cell.</summary>
     public bool Holds(IReadOnlyList<(int Entry, int X, int Y)> placements) => Judge(placements).All(h => h);
 
-    public void Dispose() => host.Dispose();
+    public void Dispose()
+    {
+        var keptMap = LevelMap.instance;
+        var keptRun = GameRuntime.CurrentOrNull;
+        host.Dispose();
+        // Ending the newest run resets the run-wide state: the caller's map and run are theirs again.
+        LevelMap.instance = keptMap == map ? null : keptMap;
+        if (keptRun is not null && keptRun != host.Runtime) keptRun.MakeCurrent();
+    }
 }
