@@ -137,7 +137,7 @@ public sealed class RuleBoard : IDisposable
             weight += area;
             moment += area * centre;
             foreach (int side in new[] { cx - 1, cx + 1 })
-                if (!own.Contains((side, cy)) && (side < 0 || side > 7 || Map.GetBlockAt(side, cy) is not null)) beside = true;
+                if (!own.Contains((side, cy)) && (side < 0 || side > 7 || Map.GetBlockAt(side, cy) is not null || IsStartOrEnd(side, cy))) beside = true;
             // Set under, beside or corner to corner with another piece, it may change that piece's balance: only the game can tell.
             foreach (var (nx, ny) in new[] { (cx - 1, cy), (cx + 1, cy), (cx - 1, cy - 1), (cx, cy - 1), (cx + 1, cy - 1) })
                 if (!own.Contains((nx, ny)) && Map.GetBlockAt(nx, ny) is { } near && owners.ContainsKey(near)) sure = false;
@@ -147,6 +147,12 @@ public sealed class RuleBoard : IDisposable
             if (cy >= 4) (sl, sr) = (cx - 0.5f, cx + 0.5f);
             else
             {
+                // The character stands on the start cell and the goal, solid, on the end cell: the game decides.
+                if (IsStartOrEnd(cx, cy + 1))
+                {
+                    sure = false;
+                    continue;
+                }
                 var under = Map.GetBlockAt(cx, cy + 1);
                 if (under is null) continue;
                 if (under.blockType is BlockType.Start or BlockType.End || owners.ContainsKey(under)) sure = false;
@@ -165,6 +171,9 @@ public sealed class RuleBoard : IDisposable
         if ((com < left - margin || com > right + margin) && !beside) return HoldVerdict.Falls;
         return HoldVerdict.Unsure;
     }
+
+    private bool IsStartOrEnd(int x, int y) =>
+        ((int)Level.positionCharacter.x == x && (int)Level.positionCharacter.y == y) || ((int)Level.positionEnd.x == x && (int)Level.positionEnd.y == y);
 
     /// <summary>
     /// What the game's physics can feel of a piece in the map: the pieces it touches and those they touch in

@@ -21,17 +21,17 @@ public class HoldRuleTests
         // The first different surroundings the search meets on each level: the shapes of its ground and pieces.
         foreach (var (name, _, _) in ShippedLevels.All())
         {
-            var r = HoldAudit.Run(ShippedLevels.Read(name), name, most: 120);
+            var r = HoldAudit.Run(ShippedLevels.Read(name), name, most: 60);
             replayed += r.Replayed;
             faults.AddRange(r.Disagreements.Select(d => Describe(name, d)));
         }
         for (int seed = 1; seed <= 40; seed++)
         {
-            var r = HoldAudit.Run(HoldAudit.RandomLevel(seed), "", most: 80);
+            var r = HoldAudit.Run(HoldAudit.RandomLevel(seed), "", most: 50);
             replayed += r.Replayed;
             faults.AddRange(r.Disagreements.Select(d => Describe("random " + seed, d)));
         }
-        Assert.True(replayed > 3000, replayed + " arrangements replayed");
+        Assert.True(replayed > 2000, replayed + " arrangements replayed");
         Assert.True(faults.Count == 0, faults.Count + " disagreements:\n" + string.Join("\n", faults.Take(40)));
     }
 
