@@ -50,12 +50,38 @@ public class LaunchOptionsTests
         for (int i = 0; i < problems.Length; i++) Assert.Contains(problems[i], o.Problems[i]);
     }
 
+    [Theory]
+    [InlineData(new[] { "--export-level", "bridge", "out/bridge.xml" }, "bridge>out/bridge.xml", null)]
+    [InlineData(new[] { "--export-level=bridge", "out.xml", "--profile", "Tom" }, "bridge>out.xml", null)]
+    [InlineData(new[] { "--export-level", "bridge", "--mute" }, "-", "--export-level needs a second value (PATH)")]
+    [InlineData(new[] { "--export-level" }, "-", "--export-level needs a value")]
+    public void Exporting_a_level_takes_a_name_and_a_path(string[] args, string expected, string? problem)
+    {
+        var o = LaunchOptions.Parse(args);
+        Assert.Equal(expected, o.ExportLevel is var (name, path) ? name + ">" + path : "-");
+        if (problem is null) Assert.Empty(o.Problems);
+        else Assert.Contains(problem, Assert.Single(o.Problems));
+    }
+
     [Fact]
     public void The_last_of_a_repeated_option_wins()
     {
         var o = LaunchOptions.Parse(new[] { "--lang", "Spanish", "--lang=Russian", "--size", "800x600", "--size=1024x768" });
         Assert.Equal(("Russian", 1024, 768), (o.Language, o.WindowWidth, o.WindowHeight));
         Assert.Empty(o.Problems);
+    }
+
+    // Each is said on one line, as typed but for its control characters (a line feed, a terminal's escape).
+    [Theory]
+    [InlineData(new[] { "--promo-url=" }, "--promo-url needs an address: ignored")]
+    [InlineData(new[] { "--promo-url", " " }, "--promo-url needs an address: ignored")]
+    [InlineData(new[] { "--bogus\n[error] fake\u001b[2J" }, "Unknown option '--bogus?[error] fake?[2J' ignored")]
+    [InlineData(new[] { "--size=1x\n1" }, "--size needs WIDTHxHEIGHT, not '1x?1': ignored")]
+    public void Empty_and_unprintable_values_are_reported_on_one_printable_line(string[] args, string problem)
+    {
+        var o = LaunchOptions.Parse(args);
+        Assert.Equal(problem, Assert.Single(o.Problems));
+        Assert.False(o.PromoUrlGiven);
     }
 
     [Theory]

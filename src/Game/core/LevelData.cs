@@ -19,6 +19,12 @@ public class LevelData
     public SimplePiece[]? blocks;
     public PuzzlePiece[]? inventory;
 
+    /// <summary>
+    /// The world whose look a level made in the workshop was given (a name of the worlds list). Written only
+    /// when set, so a shipped level's document is as it was; a reader that does not know it skips it.
+    /// </summary>
+    public string? world;
+
     private static readonly XmlSerializer Serializer = new(typeof(LevelData));
 
     /// <summary>A level document is a few kilobytes; a file larger than this is not one of ours.</summary>
@@ -66,13 +72,30 @@ public class LevelData
     /// </summary>
     public static LevelData? Parse(string text, string levelName)
     {
+        var level = Parse(text, levelName, out var refusal);
+        if (level is null)
+        {
+            Log.Error(refusal!);
+            return null;
+        }
+        WarnOfEmptyEntries(level, levelName);
+        return level;
+    }
+
+    /// <summary>
+    /// The same reading, told rather than logged: null with the line the game would write in
+    /// <paramref name="refusal"/>. For the level checker, which gives its own line for the file.
+    /// </summary>
+    public static LevelData? Parse(string text, string levelName, out string? refusal)
+    {
         LevelData? level;
+        refusal = null;
         try
         {
             using var reader = SafeXml.Reader(text, MaxFileBytes);
             if (!Serializer.CanDeserialize(reader))
             {
-                Log.Error($"Level '{levelName}' is not a level document");
+                refusal = $"Level '{levelName}' is not a level document";
                 return null;
             }
             level = (LevelData?)Serializer.Deserialize(reader);
@@ -83,16 +106,19 @@ public class LevelData
         catch (Exception e) when (e is XmlException or InvalidOperationException)
         {
             var detail = e.InnerException?.Message ?? e.Message;
-            Log.Error($"Level '{levelName}' could not be read: {detail}");
+            refusal = $"Level '{levelName}' could not be read: {detail}";
             return null;
         }
-        if (level is null) return null;
+        if (level is null)
+        {
+            refusal = $"Level '{levelName}' holds no level";
+            return null;
+        }
         if ((CellProblem(level) ?? InventoryProblem(level)) is string problem)
         {
-            Log.Error($"Level '{levelName}' is refused: {problem}");
+            refusal = $"Level '{levelName}' is refused: {problem}";
             return null;
         }
-        WarnOfEmptyEntries(level, levelName);
         return level;
     }
 
@@ -121,10 +147,25 @@ public class LevelData
     {
         long pieces = 0;
         foreach (var entry in level.inventory ?? Array.Empty<PuzzlePiece>())
-            if (entry is not null && entry.quantity > 0) pieces += entry.quantity;
+        {
+            if (entry is null) continue;
+            if (DrawnElsewhere(entry))
+                return $"piece '{entry.gameObjectName}' at orientation {entry.orientation} would be drawn in cells other than the ones it fills";
+            if (entry.quantity > 0) pieces += entry.quantity;
+        }
         if (pieces > PuzzlePieceDrag.NbSlots)
             return $"its inventory holds {pieces} pieces, more than the {PuzzlePieceDrag.NbSlots} slots of the strip";
         return null;
+    }
+
+    // The three-cell staircases turned a quarter: their turned picture and the cells they fill part ways, so a
+    // block could be dropped into a cell that looks empty and a stair drawn where the bear finds nothing.
+    private static readonly string[] QuarterTurnedApart = { "Blockx3_Escalier", "Blockx3_Escalier_Reverse" };
+
+    private static bool DrawnElsewhere(PuzzlePiece entry)
+    {
+        var name = entry.gameObjectName?.Replace(".prefab", "", StringComparison.Ordinal);
+        return entry.orientation is 0 or 2 && Array.IndexOf(QuarterTurnedApart, name) >= 0;
     }
 
     // A negative count puts no piece, like 0; it is a slip in the file worth a word, not a reason to

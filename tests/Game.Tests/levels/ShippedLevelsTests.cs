@@ -1,4 +1,5 @@
 using Blockwalk.Engine;
+using Blockwalk.Game.Core;
 using Blockwalk.LevelTool;
 using Blockwalk.Game.Solver;
 
