@@ -83,8 +83,8 @@ public class LevelWindowTests
     [Fact]
     public void A_piece_of_several_cells_waits_in_the_strip_drawn_as_one_piece()
     {
-        var path = Path.Combine(Artifacts.Screenshots, "level-meadow-8-staircase.png");
-        using var game = GameProcess.Start("--level", "Meadow_8", "--screenshot", path, "--frames", "240");
+        var path = Path.Combine(Artifacts.Screenshots, "level-mountain-4-staircase.png");
+        using var game = GameProcess.Start("--level", "Mountain_4_Easy", "--screenshot", path, "--frames", "240");
         Assert.True(game.WaitForExit(120000), "the program did not end after its frames");
         Assert.Equal(0, game.ExitCode);
         // Said once every piece rests in the strip: the grid's corners, then each piece's grip and anchor.

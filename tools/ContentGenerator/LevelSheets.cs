@@ -1,6 +1,7 @@
 using Blockwalk.Engine;
 using Blockwalk.Game.Core;
 using Blockwalk.LevelTool;
+using Blockwalk.Game.Solver;
 using SkiaSharp;
 using static Blockwalk.ContentGenerator.Ink;
 using static Blockwalk.Game.Core.PuzzlePieceProperty;
@@ -59,7 +60,7 @@ internal static class LevelSheets
         {
             var level = LevelData.Parse(File.ReadAllText(Path.Combine(Png.ResourcesRoot, "Levels", name + ".xml")), name)
                         ?? throw new InvalidOperationException(name + " cannot be read");
-            using var board = new RuleBoard(level);
+            using var board = new RuleBoard(level, name);
             var solved = LevelSolver.Solve(board, all: true);
             var first = solved.Solutions.FirstOrDefault(s => s.Placements.Count > 0)
                         ?? throw new InvalidOperationException(name + " has no solution");

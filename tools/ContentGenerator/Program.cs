@@ -1,10 +1,12 @@
 using Blockwalk.ContentGenerator;
 
-// Usage: ContentGenerator <Resources folder> <contact sheet folder> <promotion banner folder> <desktop icon folder>
+// Usage: ContentGenerator <Resources folder> <contact sheet folder> <promotion banner folder> <desktop icon folder> <music renders folder>
 Png.ResourcesRoot = Path.GetFullPath(args.Length > 0 ? args[0] : "src/Game/Resources");
 string sheets = Path.GetFullPath(args.Length > 1 ? args[1] : "docs/contact-sheets");
 PromoBanners.Folder = Path.GetFullPath(args.Length > 2 ? args[2] : "tools/PromoService/banners");
 string desktopIcons = Path.GetFullPath(args.Length > 3 ? args[3] : "packaging/icons");
+// tools/content/music.py renders the music loops there first (generate-content.sh passes the folder).
+Sounds.MusicRenders = Path.GetFullPath(args.Length > 4 ? args[4] : "music-renders");
 string font = Path.Combine(Png.ResourcesRoot, "Fonts/Rounded.ttf");
 Interface.FontPath = font;
 
@@ -35,5 +37,6 @@ Manifest.WriteSpriteDb();
 Manifest.WriteWorlds();
 Sounds.DrawAll();
 ContactSheets.WriteAll(sheets, font);
+SoundSheet.Write(Path.Combine(sheets, "Sounds.png"), font);
 LevelSheets.WriteAll(sheets, font);
 Console.WriteLine($"content: {Png.Sheets.Sum(s => s.Value.Count)} pictures, {Sounds.Written.Count} sounds");

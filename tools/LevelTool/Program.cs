@@ -3,6 +3,7 @@ using System.Text.Encodings.Web;
 using System.Text.Json;
 using Blockwalk.Engine;
 using Blockwalk.Game.Core;
+using Blockwalk.Game.Solver;
 
 namespace Blockwalk.LevelTool;
 
@@ -46,9 +47,24 @@ public static class Program
                 if (code == ExitUsage) return code;
                 break;
             case "solve":
-                var files = args[1..].Where(a => a != "--all").ToArray();
+                var files = args[1..].Where(a => a is not ("--all" or "--physics")).ToArray();
                 if (files.Length == 0) return Usage(errors, "solve needs at least one file");
-                code = SolveCommand(files, args.Contains("--all"), json);
+                code = SolveCommand(files, args.Contains("--all"), args.Contains("--physics"), json);
+                break;
+            case "holds":
+                int random = 0;
+                var levels = new List<string>();
+                for (int i = 1; i < args.Length; i++)
+                {
+                    if (args[i] == "--random")
+                    {
+                        if (i + 1 >= args.Length || !int.TryParse(args[++i], NumberStyles.Integer, CultureInfo.InvariantCulture, out random) || random < 0)
+                            return Usage(errors, "--random needs a number of levels");
+                    }
+                    else levels.Add(args[i]);
+                }
+                if (levels.Count == 0 && random == 0) return Usage(errors, "holds needs a file or --random N");
+                code = HoldsCommand(levels, random, json);
                 break;
             case "templates":
                 code = Templates(json);
@@ -67,7 +83,8 @@ public static class Program
         errors.WriteLine("LevelTool: " + why);
         errors.WriteLine("usage: LevelTool check FILE...");
         errors.WriteLine("       LevelTool path FILE [--place PIECE@x,y ...]   (PIECE: a template name or #entry)");
-        errors.WriteLine("       LevelTool solve [--all] FILE...");
+        errors.WriteLine("       LevelTool solve [--all] [--physics] FILE...");
+        errors.WriteLine("       LevelTool holds [--random N] [FILE...]");
         errors.WriteLine("       LevelTool templates");
         return ExitUsage;
     }
@@ -123,7 +140,7 @@ public static class Program
             json.WriteEndObject();
             return ExitProblem;
         }
-        using var board = new RuleBoard(level);
+        using var board = new RuleBoard(level, Path.GetFileNameWithoutExtension(file));
         var drops = new List<(int, int, int)>();
         var taken = new int[board.ByEntry.Count];
         foreach (var place in places)
@@ -182,7 +199,7 @@ public static class Program
         return (entry, x, y);
     }
 
-    private static int SolveCommand(string[] files, bool all, Utf8JsonWriter json)
+    private static int SolveCommand(string[] files, bool all, bool physics, Utf8JsonWriter json)
     {
         bool every = true;
         json.WriteStartObject();
@@ -200,8 +217,10 @@ public static class Program
                 every = false;
                 continue;
             }
-            using var board = new RuleBoard(level);
-            var r = LevelSolver.Solve(board, all);
+            using var board = new RuleBoard(level, Path.GetFileNameWithoutExtension(file));
+            // Made after the board: starting its run resets what the board's run set up, which the replay puts back.
+            using var replay = new HoldReplay(level, board.Name);
+            var r = LevelSolver.Solve(board, all, replay, physics);
             bool good = r.Solvable && !r.WonWithNoPiece;
             every &= good;
             json.WriteString("status", r.WonWithNoPiece ? "won-with-no-piece" : r.Solvable ? "solved" : r.Complete ? "unsolvable" : "gave-up");
@@ -212,6 +231,7 @@ public static class Program
                 json.WriteBoolean("complete", r.Complete);
                 json.WriteNumber("states", r.StatesSeen);
             }
+            if (all) json.WriteNumber("checks", replay.Checks);
             if (r.Solvable)
             {
                 json.WritePropertyName("first");
@@ -229,6 +249,64 @@ public static class Program
         json.WriteBoolean("allSolved", every);
         json.WriteEndObject();
         return every ? ExitOk : ExitProblem;
+    }
+
+    /// <summary>Replays in the game every arrangement the hold rule decides on each level, and on N made-up levels.</summary>
+    private static int HoldsCommand(List<string> files, int random, Utf8JsonWriter json)
+    {
+        bool agree = true;
+        json.WriteStartObject();
+        json.WriteStartArray("levels");
+        var levels = files.Select(f => (f, ReadClean(f))).ToList();
+        foreach (var (file, (level, problems)) in levels)
+            agree &= WriteAudit(json, file, level, problems, Path.GetFileNameWithoutExtension(file));
+        for (int seed = 1; seed <= random; seed++)
+            agree &= WriteAudit(json, "random:" + seed, HoldAudit.RandomLevel(seed), Array.Empty<Problem>(), "");
+        json.WriteEndArray();
+        json.WriteBoolean("agree", agree);
+        json.WriteEndObject();
+        return agree ? ExitOk : ExitProblem;
+    }
+
+    private static bool WriteAudit(Utf8JsonWriter json, string file, LevelData? level, IReadOnlyList<Problem> problems, string name)
+    {
+        json.WriteStartObject();
+        json.WriteString("file", file);
+        if (level is null)
+        {
+            WriteProblems(json, problems);
+            json.WriteEndObject();
+            return false;
+        }
+        var report = HoldAudit.Run(level, name);
+        json.WriteNumber("decided", report.Decided);
+        json.WriteNumber("replayed", report.Replayed);
+        json.WriteStartArray("disagreements");
+        foreach (var d in report.Disagreements)
+        {
+            json.WriteStartObject();
+            json.WriteString("rule", d.Rule.ToString());
+            WritePlacements(json, "arrangement", d.Arrangement);
+            WritePlacements(json, "dropped", d.Dropped);
+            json.WriteEndObject();
+        }
+        json.WriteEndArray();
+        json.WriteEndObject();
+        return report.Disagreements.Count == 0;
+    }
+
+    private static void WritePlacements(Utf8JsonWriter json, string name, IEnumerable<Placement> placements)
+    {
+        json.WriteStartArray(name);
+        foreach (var p in placements)
+        {
+            json.WriteStartObject();
+            WritePiece(json, p.Entry, p.Template);
+            json.WriteNumber("x", p.X);
+            json.WriteNumber("y", p.Y);
+            json.WriteEndObject();
+        }
+        json.WriteEndArray();
     }
 
     private static int Templates(Utf8JsonWriter json)

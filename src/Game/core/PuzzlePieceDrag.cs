@@ -75,6 +75,8 @@ public class PuzzlePieceDrag : TouchableAndRelease
     public Vector3 offsetDraging;
     public AudioClip? drag;
     public AudioClip? drop;
+    /// <summary>Played when the gravity check sends a piece from the grid back to the strip: the child hears it did not hold.</summary>
+    public AudioClip? flyBack;
     public GridManager? grid;
 
     /// <summary>
@@ -118,6 +120,7 @@ public class PuzzlePieceDrag : TouchableAndRelease
         set
         {
             if (mSt == Estatut.GoingToGabage && value != mSt) Landed();
+            if (value == Estatut.GoingToGabage && mSt is Estatut.WaitingPuzzleSpace or Estatut.ReleaseInPuzzleSpace) PlaySound(flyBack);
             mSt = value;
             if (value == Estatut.GoingToGabage) PreparreGarbage();
         }

@@ -138,7 +138,8 @@ public class LevelManager : Component
         PrepareLevel(lvl, lvlPath, callBack);
     }
 
-    private void PrepareLevel(LevelData lvl, string lvlPath, Action? callBack)
+    /// <summary>Builds the whole level <paramref name="lvl"/> (read from <paramref name="lvlPath"/>), then calls <paramref name="callBack"/>.</summary>
+    public void PrepareLevel(LevelData lvl, string lvlPath, Action? callBack)
     {
         if (inventory is not null)
             foreach (var piece in inventory)

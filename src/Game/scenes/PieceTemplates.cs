@@ -167,6 +167,7 @@ public static class PieceTemplates
         var drag = root.AddComponent<PuzzlePieceDrag>();
         drag.drag = PieceArt.Sound("PickUp");
         drag.drop = PieceArt.Sound("Drop");
+        drag.flyBack = PieceArt.Sound("FlyBack");
         root.AddComponent<ManageKinematic>();
 
         var body = root.AddComponent<Rigidbody2D>();

@@ -103,23 +103,37 @@ public class ContentTests
             Assert.True(cjk.ContainsKey(cp), $"U+{cp:X4} missing from the CJK font");
     }
 
+    /// <summary>The loudest tenth of a second's RMS, 0 to 1: how loud a listener hears the sound.</summary>
+    private static double Loudness(short[] samples, int rate)
+    {
+        int w = rate / 10;
+        double top = 0;
+        for (int at = 0; at < Math.Max(1, samples.Length - w + 1); at += w / 4)
+        {
+            int n = Math.Min(w, samples.Length - at);
+            double sum = 0;
+            for (int i = 0; i < n; i++) sum += (double)samples[at + i] * samples[at + i];
+            top = Math.Max(top, Math.Sqrt(sum / Math.Max(1, n)) / 32768);
+        }
+        return top;
+    }
+
     [Fact]
-    public void Every_sound_decodes_and_effects_share_one_loudness()
+    public void Every_sound_decodes_and_the_effects_sound_over_the_voice_and_the_music()
     {
         var effects = Directory.GetFiles(Res("Sounds"), "*.wav");
         var music = Directory.GetFiles(Res("Music"), "*.wav");
-        Assert.True(effects.Length >= 18);
+        Assert.True(effects.Length >= 19);
         Assert.True(music.Length >= 2);
-        var rms = new List<double>();
+        var loud = new Dictionary<string, double>();
         foreach (var f in effects.Concat(music))
         {
             var (rate, samples) = ReadWav(f);
             Assert.True(rate is 22050 or 44100, f + ": rate " + rate);
             Assert.True(samples.Length > rate / 50, f + " is too short");
-            double r = Math.Sqrt(samples.Average(s => (double)s * s)) / 32768;
             Assert.True(samples.Max(s => Math.Abs((int)s)) < 32767, f + " clips");
-            if (effects.Contains(f)) rms.Add(r);
-            else
+            loud[Path.GetFileNameWithoutExtension(f)] = Loudness(samples, rate);
+            if (music.Contains(f))
             {
                 Assert.True(samples.Length >= rate * 8, f + ": a music loop should last at least 8 s");
                 // Looping jumps from the last sample to the first: that jump must be no larger than the music's own steps.
@@ -128,7 +142,16 @@ public class ContentTests
                 Assert.True(Math.Abs(samples[0] - samples[^1]) <= largestStep / 4, f + " clicks at its loop point");
             }
         }
-        Assert.True(rms.Max() / rms.Min() < 2.5, $"effects range from {rms.Min():0.000} to {rms.Max():0.000} RMS");
+        string Levels() => string.Join(", ", loud.OrderByDescending(p => p.Value).Select(p => $"{p.Key} {20 * Math.Log10(p.Value):0.0} dB"));
+        // What the child does (a piece taken, dropped, refused, flying back; a win) is heard first, the bear's voice
+        // just under it, and the music under every sound by a clear margin.
+        string[] pieces = { "PickUp", "Drop", "Refusal", "FlyBack", "Victory" }, voice = { "Voice_1", "Voice_2", "Voice_3", "Fright", "Sadness" };
+        Assert.True(pieces.Min(n => loud[n]) >= voice.Max(n => loud[n]), Levels());
+        double loudestMusic = music.Max(f => loud[Path.GetFileNameWithoutExtension(f)]);
+        Assert.True(effects.All(f => loud[Path.GetFileNameWithoutExtension(f)] >= loudestMusic * 1.4), Levels());
+        // Within a group, no sound is much louder than its neighbours.
+        Assert.True(pieces.Max(n => loud[n]) / pieces.Min(n => loud[n]) < 1.3, Levels());
+        Assert.True(voice.Max(n => loud[n]) / voice.Min(n => loud[n]) < 1.3, Levels());
     }
 
     [Fact]

@@ -4,6 +4,7 @@ using System.Text.Json;
 using Blockwalk.Engine;
 using Blockwalk.Game.Core;
 using Blockwalk.LevelTool;
+using Blockwalk.Game.Solver;
 using static Blockwalk.Game.Core.PuzzlePieceProperty.BlockType;
 using Verdict = Blockwalk.Game.Core.PuzzlePiecePropertyMain.PiecePlacement;
 
@@ -168,11 +169,11 @@ public class LevelToolTests
     {
         { "a block on the floor", Gap, "Blockx1", 3, 4, true },
         { "a climbing stair on the floor, refused by the cell rule yet standing", Gap, "Blockx1_Escalier", 3, 3, true },
-        { "two blocks half over a hole", new[] { "........", "........", "........", "S......E", "BBB.BBBB" }, "Blockx2", 3, 3, false },
+        { "two blocks half over a hole, balanced on the edge: the game keeps them", new[] { "........", "........", "........", "S......E", "BBB.BBBB" }, "Blockx2", 3, 3, true },
         { "three blocks bridging a hole", new[] { "........", "........", "........", "S......E", "BBB.BBBB" }, "Blockx3", 3, 4, true },
         { "a stair standing on its corner", Gap, "Blockx1_Escalier", 1, 4, false },
         { "a block on the high corner of a slide", new[] { "........", "........", "........", "S......E", "BBB\\BBBB" }, "Blockx1", 3, 3, false },
-        { "a block over the end cell", new[] { "........", "........", "........", "S.......", "BBBBBBBE" }, "Blockx1", 3, 7, false },
+        { "a block over the goal rests on it: the goal is solid", new[] { "........", "........", "........", "S.......", "BBBBBBBE" }, "Blockx1", 3, 7, true },
     };
 
     [Theory]
@@ -193,8 +194,9 @@ public class LevelToolTests
         using var board = new RuleBoard(Level(wide, ("Blockx3", 3, 1), ("Blockx2", 3, 1), ("Blockx1", 3, 1)));
         var r = LevelSolver.Solve(board, all: true);
         Assert.True(r.Complete && !r.WonWithNoPiece);
-        // The long piece alone, or the two-block piece on either side of the single block.
-        Assert.Equal(3, r.Solutions.Count);
+        // The long piece alone, or the two-block piece on either side of the single block, or the single block
+        // left standing on the goal (which is solid) and the long piece in the gap.
+        Assert.Equal(4, r.Solutions.Count);
         Assert.Equal(("Blockx3", 4, 4), (r.Solutions[0].Placements.Single().Template, r.Solutions[0].Placements[0].X, r.Solutions[0].Placements[0].Y));
         Assert.All(r.Solutions, s => Assert.True(s.Path.Wins));
     }
@@ -294,7 +296,8 @@ public class LevelToolTests
             Assert.Equal(Program.ExitOk, code);
             var level = json!.RootElement.GetProperty("levels")[0];
             Assert.Equal("solved", level.GetProperty("status").GetString());
-            Assert.Equal(1, level.GetProperty("solutions").GetInt32());
+            // The block in the gap, with or without the stair left standing on the goal.
+            Assert.Equal(2, level.GetProperty("solutions").GetInt32());
             Assert.Equal(Program.ExitProblem, Run("solve", bad).Code);
 
             Assert.Equal(Program.ExitUsage, Run("path", good, "--place", "Blockx9@1,1").Code);

@@ -1,6 +1,7 @@
 using Blockwalk.Engine;
 using Blockwalk.Game.Core;
 using Blockwalk.LevelTool;
+using Blockwalk.Game.Solver;
 
 namespace Blockwalk.Game.Tests.Levels;
 
@@ -15,7 +16,7 @@ public class ShippedLevelsTests
         lock (Solved)
         {
             if (Solved.TryGetValue(name, out var r)) return r;
-            using var board = new RuleBoard(ShippedLevels.Read(name));
+            using var board = new RuleBoard(ShippedLevels.Read(name), name);
             return Solved[name] = LevelSolver.Solve(board, all: true);
         }
     }
@@ -50,15 +51,16 @@ public class ShippedLevelsTests
     }
 
     [Fact]
-    public void No_two_levels_are_the_same_level()
+    public void No_two_levels_share_their_ground_start_and_goal()
     {
-        // The same start, goal, ground and pieces under two names: a child would play one level twice.
-        string Shape(Blockwalk.Game.Core.LevelData l) => string.Join(";",
-            l.positionCharacter.ToString(), l.positionEnd.ToString(),
-            string.Join(",", (l.blocks ?? Array.Empty<Blockwalk.Game.Core.SimplePiece>()).Select(b => $"{(int)b.position.x}{(int)b.position.y}{b.type}{b.orientation}").Order(StringComparer.Ordinal)),
-            string.Join(",", (l.inventory ?? Array.Empty<Blockwalk.Game.Core.PuzzlePiece>())
-                .SelectMany(e => Enumerable.Repeat($"{e.gameObjectName}{e.orientation}{e.isReverseH}{e.isReverseV}", Math.Max(0, e.quantity))).Order(StringComparer.Ordinal)));
-        var twins = ShippedLevels.All().GroupBy(l => Shape(ShippedLevels.Read(l.Name))).Where(g => g.Count() > 1)
+        // Pieces do not make a level new: the same ground, start and goal with a decoy more is the same puzzle
+        // played twice. Only the easy and hard files of one level share theirs (a child plays one of the two).
+        string Ground(Blockwalk.Game.Core.LevelData l) => string.Join(";",
+            $"{(int)l.positionCharacter.x},{(int)l.positionCharacter.y}", $"{(int)l.positionEnd.x},{(int)l.positionEnd.y}",
+            string.Join(",", (l.blocks ?? Array.Empty<Blockwalk.Game.Core.SimplePiece>()).Select(b => $"{(int)b.position.x}{(int)b.position.y}{b.type}{b.orientation}").Order(StringComparer.Ordinal)));
+        string LevelOf(string file) => file.EndsWith("_Easy", StringComparison.Ordinal) || file.EndsWith("_Hard", StringComparison.Ordinal) ? file[..^5] : file;
+        var twins = ShippedLevels.All().GroupBy(l => Ground(ShippedLevels.Read(l.Name)))
+            .Where(g => g.Select(l => LevelOf(l.Name)).Distinct().Count() > 1)
             .Select(g => string.Join(" = ", g.Select(l => l.Name))).ToList();
         Assert.True(twins.Count == 0, string.Join("\n", twins));
     }

@@ -4,6 +4,7 @@ using Blockwalk.Game.Core;
 using Blockwalk.Game.Scenes;
 using Blockwalk.Game.Tests.Scenes;
 using Blockwalk.LevelTool;
+using Blockwalk.Game.Solver;
 
 namespace Blockwalk.Game.Tests.Levels;
 
@@ -16,7 +17,7 @@ internal static class SolutionPlayer
     /// </summary>
     public static Solution FirstSolution(LevelData level, string name)
     {
-        using var board = new RuleBoard(level);
+        using var board = new RuleBoard(level, name);
         var result = LevelSolver.Solve(board, all: false);
         Assert.True(result.Solvable, name + " has no solution");
         return result.Solutions[0];

@@ -3,6 +3,7 @@ using Blockwalk.Game.Core;
 using Blockwalk.Game.Scenes;
 using Blockwalk.Game.Worlds;
 using Blockwalk.LevelTool;
+using Blockwalk.Game.Solver;
 
 namespace Blockwalk.Game.Tests.Levels;
 

@@ -5,16 +5,7 @@ using Blockwalk.Game.Level;
 using Blockwalk.Game.Scenes;
 using static Blockwalk.Game.Core.PuzzlePieceProperty;
 
-namespace Blockwalk.LevelTool;
-
-/// <summary>One inventory piece of a level, turned by its entry exactly as the level builder turns it.</summary>
-public sealed class BoardPiece
-{
-    public required int Entry { get; init; }
-    public required string Template { get; init; }
-    public required GameObject Root { get; init; }
-    public required PuzzlePiecePropertyMain Model { get; init; }
-}
+namespace Blockwalk.Game.Solver;
 
 /// <summary>
 /// A level's rules without a window or a frame: the game's own level map, fixed cells, turned piece
@@ -27,19 +18,25 @@ public sealed class RuleBoard : IDisposable
 {
     private readonly HeadlessHost host;
     private readonly List<(PuzzlePieceProperty Cell, int X, int Y)> fixedCells = new();
+    // The piece each movable cell belongs to.
+    private readonly Dictionary<PuzzlePieceProperty, BoardPiece> owners = new();
     private readonly GridManager grid;
     private readonly ResolvePath walker;
 
     public LevelData Level { get; }
+
+    /// <summary>The level's name (its file's name without ".xml"): the world whose art and goal a replay uses.</summary>
+    public string Name { get; }
     public LevelMap Map { get; }
     public List<BoardPiece> Pieces { get; } = new();
 
     /// <summary>Pieces of each inventory entry, in entry order (an entry of quantity 0 has none).</summary>
     public List<List<BoardPiece>> ByEntry { get; } = new();
 
-    public RuleBoard(LevelData level)
+    public RuleBoard(LevelData level, string name = "")
     {
         Level = level;
+        Name = name;
         host = new HeadlessHost();
         host.Enter();
         var holder = GameObject.CreateDetached("Rules");
@@ -73,17 +70,18 @@ public sealed class RuleBoard : IDisposable
             var list = new List<BoardPiece>();
             ByEntry.Add(list);
             var entry = entries[i];
-            string? name = TemplateName(entry);
-            if (name is null || !PieceTemplates.Names.Contains(name)) continue;
+            string? template = TemplateName(entry);
+            if (template is null || !PieceTemplates.Names.Contains(template)) continue;
             for (int q = 0; q < entry!.quantity && q < PuzzlePieceDrag.NbSlots; q++)
             {
-                var root = PieceTemplates.Build(name);
-                root.Name = name + "(Clone)";
+                var root = PieceTemplates.Build(template);
+                root.Name = template + "(Clone)";
                 var model = root.GetComponent<PuzzlePiecePropertyMain>()!;
                 model.SetProperties(entry);
-                var piece = new BoardPiece { Entry = i, Template = name, Root = root, Model = model };
+                var piece = new BoardPiece { Entry = i, Template = template, Root = root, Model = model };
                 list.Add(piece);
                 Pieces.Add(piece);
+                foreach (var c in model.childs) owners[c] = piece;
             }
         }
         ResetMap();
@@ -117,29 +115,47 @@ public sealed class RuleBoard : IDisposable
     }
 
     /// <summary>
-    /// Would physics keep this piece still with its anchor at (x, y), the rest of the map as it is? The
-    /// piece rests on the tops of the cells under it (or the floor under line 4); it holds when its weight
-    /// lies strictly between its outermost points of contact. A slope touches only at its high corner, a
-    /// stair standing on a corner touches only there, and the start and end cells hold nothing up.
+    /// Does the game's physics keep this piece still with its anchor at (x, y), the rest of the map as it is?
+    /// The piece rests on the tops of the cells under it (or the floor under line 4): a block or a flat-topped
+    /// stair gives its whole top, a slope only its high corner, and a stair standing on a corner touches only
+    /// there. The rule is sure only where it can be: the weight lies clearly between the outermost points of
+    /// contact on fixed ground (it rests), or clearly outside them with nothing beside the piece to lean on (it
+    /// tips). A piece on another piece (whose own balance its weight changes), on the start or end cell (the
+    /// character and the goal stand there), with its weight near the edge of its support, or tipping against
+    /// something beside it is <see cref="HoldVerdict.Unsure"/>: the game's gravity check decides those.
     /// </summary>
-    public bool RestsStill(PuzzlePiecePropertyMain model, int x, int y)
+    public HoldVerdict Hold(PuzzlePiecePropertyMain model, int x, int y)
     {
+        if (model.CheckPosition(x, y) == PuzzlePiecePropertyMain.PiecePlacement.BadPlacement) return HoldVerdict.Falls;
         var own = new HashSet<(int, int)>(model.childs.Select(c => (x + (int)c.offset.X, y + (int)c.offset.Y)));
         float left = float.MaxValue, right = float.MinValue, weight = 0, moment = 0;
+        bool sure = true, beside = false;
         foreach (var c in model.childs)
         {
             int cx = x + (int)c.offset.X, cy = y + (int)c.offset.Y;
             var (area, centre) = Mass(c, cx);
             weight += area;
             moment += area * centre;
+            foreach (int side in new[] { cx - 1, cx + 1 })
+                if (!own.Contains((side, cy)) && (side < 0 || side > 7 || Map.GetBlockAt(side, cy) is not null || IsStartOrEnd(side, cy))) beside = true;
+            // Set under, beside or corner to corner with another piece, it may change that piece's balance: only the game can tell.
+            foreach (var (nx, ny) in new[] { (cx - 1, cy), (cx + 1, cy), (cx - 1, cy - 1), (cx, cy - 1), (cx + 1, cy - 1) })
+                if (!own.Contains((nx, ny)) && Map.GetBlockAt(nx, ny) is { } near && owners.ContainsKey(near)) sure = false;
             if (own.Contains((cx, cy + 1))) continue;
             var (bl, br) = Bottom(c, cx);
             float sl, sr;
             if (cy >= 4) (sl, sr) = (cx - 0.5f, cx + 0.5f);
             else
             {
+                // The character stands on the start cell and the goal, solid, on the end cell: the game decides.
+                if (IsStartOrEnd(cx, cy + 1))
+                {
+                    sure = false;
+                    continue;
+                }
                 var under = Map.GetBlockAt(cx, cy + 1);
-                if (under is null || under.blockType is BlockType.Start or BlockType.End) continue;
+                if (under is null) continue;
+                if (under.blockType is BlockType.Start or BlockType.End || owners.ContainsKey(under)) sure = false;
                 (sl, sr) = Top(under, cx);
             }
             float lo = Math.Max(bl, sl), hi = Math.Min(br, sr);
@@ -147,10 +163,60 @@ public sealed class RuleBoard : IDisposable
             left = Math.Min(left, lo);
             right = Math.Max(right, hi);
         }
-        if (left > right) return false;
+        if (!sure) return HoldVerdict.Unsure;
+        if (left > right) return HoldVerdict.Falls;
         float com = moment / weight;
         const float margin = 0.05f;
-        return left + margin < com && com < right - margin;
+        if (left + margin < com && com < right - margin) return HoldVerdict.Rests;
+        if ((com < left - margin || com > right + margin) && !beside) return HoldVerdict.Falls;
+        return HoldVerdict.Unsure;
+    }
+
+    private bool IsStartOrEnd(int x, int y) =>
+        ((int)Level.positionCharacter.x == x && (int)Level.positionCharacter.y == y) || ((int)Level.positionEnd.x == x && (int)Level.positionEnd.y == y);
+
+    /// <summary>
+    /// What the game's physics can feel of a piece in the map: the pieces it touches and those they touch in
+    /// turn (side by side, above, below or corner to corner), and every cell around them, where they are on the
+    /// grid. Two arrangements with the same surroundings of a new piece hold alike: the pieces beyond them were
+    /// kept at rest before and nothing reaches them.
+    /// </summary>
+    public string Surroundings(BoardPiece piece) => Surroundings(piece, out _);
+
+    /// <inheritdoc cref="Surroundings(BoardPiece)"/>
+    /// <param name="group">The piece and the pieces it touches, directly or through others, it first.</param>
+    public string Surroundings(BoardPiece piece, out IReadOnlyList<BoardPiece> group)
+    {
+        var touching = new List<BoardPiece> { piece };
+        group = touching;
+        var cells = new HashSet<(int, int)>();
+        for (int i = 0; i < touching.Count; i++)
+        {
+            var m = touching[i].Model;
+            foreach (var c in m.childs)
+            {
+                int cx = m._lastPositionX + (int)c.offset.X, cy = m._lastPositionY + (int)c.offset.Y;
+                for (int dx = -1; dx <= 1; dx++)
+                    for (int dy = -1; dy <= 1; dy++)
+                    {
+                        cells.Add((cx + dx, cy + dy));
+                        if (Map.GetBlockAt(cx + dx, cy + dy) is { } near && owners.TryGetValue(near, out var other) && !touching.Contains(other))
+                            touching.Add(other);
+                    }
+            }
+        }
+        var key = new System.Text.StringBuilder();
+        foreach (var (cx, cy) in cells.Where(c => c.Item1 is >= 0 and < 8 && c.Item2 is >= 0 and < 5).Order())
+        {
+            var b = Map.GetBlockAt(cx, cy);
+            key.Append(cx).Append(cy);
+            if (b is null) key.Append('.');
+            else if (owners.TryGetValue(b, out var o))
+                key.Append(o.Template).Append('@').Append(o.Model._lastPositionX).Append(o.Model._lastPositionY).Append((int)b.blockType).Append(b.orientation);
+            else key.Append('#').Append((int)b.blockType).Append(b.orientation);
+            key.Append(';');
+        }
+        return key.ToString();
     }
 
     private static (float Area, float CentreX) Mass(PuzzlePieceProperty c, int cx)
@@ -193,6 +259,3 @@ public sealed class RuleBoard : IDisposable
 
     public void Dispose() => host.Dispose();
 }
-
-/// <summary>The character's path: its actions, the points it walks to (cell coordinates) and whether it wins.</summary>
-public sealed record PathResult(IReadOnlyList<string> Actions, IReadOnlyList<Vector2> Points, bool Wins);

@@ -1,32 +1,46 @@
 using Blockwalk.Game.Core;
 
-namespace Blockwalk.LevelTool;
-
-/// <summary>A piece dropped on the grid: which inventory entry, the anchor cell it rests on, and the drop verdict.</summary>
-public sealed record Placement(int Entry, string Template, int X, int Y, PuzzlePiecePropertyMain.PiecePlacement Verdict);
-
-/// <summary>A way to win: the drops in an order that works, and the character's path afterwards.</summary>
-public sealed record Solution(IReadOnlyList<Placement> Placements, PathResult Path);
-
-/// <summary>The solver's answer for one level.</summary>
-public sealed record SolveResult(bool WonWithNoPiece, IReadOnlyList<Solution> Solutions, int StatesSeen, bool Complete)
-{
-    public bool Solvable => Solutions.Count > 0;
-}
+namespace Blockwalk.Game.Solver;
 
 /// <summary>
 /// Searches the drops a child can make: one inventory piece at a time onto any column and line, judged by
 /// the game's drop verdict (a refused drop is not made), landing where the drop rule says, and kept only
-/// when the piece would rest still there (see <see cref="RuleBoard.RestsStill"/>). Arrangements are tried
-/// with the fewest pieces first; an arrangement on which the character reaches the goal is a solution and
-/// is not built on further (the child would touch the goal there). Identical pieces are interchangeable.
+/// when the piece would rest still there. The hold rule (<see cref="RuleBoard.Hold"/>) decides where it is
+/// sure; the game's own gravity check (<see cref="HoldReplay"/>) decides the rest, or everything when asked.
+/// Arrangements are tried with the fewest pieces first; an arrangement on which the character reaches the goal
+/// is a solution and is not built on further (the child would touch the goal there). Identical pieces are
+/// interchangeable.
 /// </summary>
+/// <remarks>
+/// A replay starts a headless run of its own, which resets the game's run-wide state: solve before building a
+/// scene, or hand in a replay made before it.
+/// </remarks>
 public static class LevelSolver
 {
     /// <summary>Arrangements looked at before the search gives up (a level that needs more is too open to be a puzzle).</summary>
     public const int MaxStates = 400_000;
 
-    public static SolveResult Solve(RuleBoard board, bool all)
+    /// <summary>
+    /// Searches the level. Arrangements the hold rule is unsure of are set up in the game and judged by its
+    /// gravity check (every piece must be kept at its cell), through <paramref name="replay"/> or one made when
+    /// first needed; with <paramref name="physics"/> the game judges every arrangement.
+    /// </summary>
+    /// <param name="decided">Told every arrangement judged (the new piece last) with the rule's verdict and the final one, before the search looks at whether it has seen it; the search stops (incomplete) when it answers false.</param>
+    public static SolveResult Solve(RuleBoard board, bool all, HoldReplay? replay = null, bool physics = false,
+        Func<IReadOnlyList<Placement>, HoldVerdict, bool, bool>? decided = null)
+    {
+        HoldReplay? made = null;
+        try
+        {
+            return Search(board, all, physics, decided, () => replay ??= made = new HoldReplay(board.Level, board.Name));
+        }
+        finally
+        {
+            made?.Dispose();
+        }
+    }
+
+    private static SolveResult Search(RuleBoard board, bool all, bool physics, Func<IReadOnlyList<Placement>, HoldVerdict, bool, bool>? decided, Func<HoldReplay> replay)
     {
         board.ResetMap();
         var empty = board.Path();
@@ -36,6 +50,7 @@ public static class LevelSolver
         var solutions = new List<Solution>();
         var kinds = Kinds(board.Level);
         var seen = new HashSet<string> { "" };
+        var judged = new Dictionary<string, bool>();
         var layer = new List<List<Placement>> { new() };
         int entries = board.ByEntry.Count;
         while (layer.Count > 0)
@@ -57,10 +72,28 @@ public static class LevelSolver
                             if (verdict == PuzzlePiecePropertyMain.PiecePlacement.BadPlacement) continue;
                             int l = RuleBoard.LandingLine(piece.Model, x, y);
                             if (!tried.Add((x, l))) continue;
-                            if (!board.RestsStill(piece.Model, x, l)) continue;
                             // Recorded as dropped on the cell it rests on, which lands it there with the same verdict.
                             var grown = new List<Placement>(state) { new(e, piece.Template, x, l, piece.Model.CheckPosition(x, l)) };
-                            if (!seen.Add(Key(grown, kinds))) continue;
+                            var rule = physics ? HoldVerdict.Unsure : board.Hold(piece.Model, x, l);
+                            string key = Key(grown, kinds);
+                            bool holds = rule == HoldVerdict.Rests;
+                            if (rule == HoldVerdict.Unsure)
+                            {
+                                // Arrangements in which the new piece has the same surroundings hold alike: asked once.
+                                piece.Model.AddChildIntoMap(x, l);
+                                string around = board.Surroundings(piece);
+                                piece.Model.RemoveFromMap();
+                                if (!judged.TryGetValue(around, out holds))
+                                {
+                                    holds = replay().Holds(grown.Select(p => (p.Entry, p.X, p.Y)).ToList());
+                                    judged[around] = holds;
+                                    // The replay ran in its own run: the board's map is the current one again.
+                                    LevelMap.instance = board.Map;
+                                }
+                            }
+                            if (decided is not null && !decided(grown, rule, holds)) return new SolveResult(false, solutions, seen.Count, false);
+                            if (!holds) continue;
+                            if (!seen.Add(key)) continue;
                             if (seen.Count > MaxStates) return new SolveResult(false, solutions, seen.Count, false);
                             piece.Model.AddChildIntoMap(x, l);
                             var path = board.Path();
@@ -115,8 +148,23 @@ public static class LevelSolver
     /// given cell, a refused drop is left out, a piece that would not rest still is left out.
     /// </summary>
     public static (List<(Placement Asked, PuzzlePiecePropertyMain.PiecePlacement Verdict, int Landing, bool Held)> Drops, PathResult Path)
-        Play(RuleBoard board, IEnumerable<(int Entry, int X, int Y)> drops)
+        Play(RuleBoard board, IEnumerable<(int Entry, int X, int Y)> drops, HoldReplay? replay = null)
     {
+        HoldReplay? made = null;
+        try
+        {
+            return PlayDrops(board, drops, () => replay ??= made = new HoldReplay(board.Level, board.Name));
+        }
+        finally
+        {
+            made?.Dispose();
+        }
+    }
+
+    private static (List<(Placement Asked, PuzzlePiecePropertyMain.PiecePlacement Verdict, int Landing, bool Held)> Drops, PathResult Path)
+        PlayDrops(RuleBoard board, IEnumerable<(int Entry, int X, int Y)> drops, Func<HoldReplay> replay)
+    {
+        var kept = new List<(int Entry, int X, int Y)>();
         board.ResetMap();
         var used = new int[board.ByEntry.Count];
         var result = new List<(Placement, PuzzlePiecePropertyMain.PiecePlacement, int, bool)>();
@@ -133,9 +181,16 @@ public static class LevelSolver
                 continue;
             }
             int l = RuleBoard.LandingLine(piece.Model, x, y);
-            bool held = board.RestsStill(piece.Model, x, l);
+            var rule = board.Hold(piece.Model, x, l);
+            bool held = rule == HoldVerdict.Rests;
+            if (rule == HoldVerdict.Unsure)
+            {
+                held = replay().Holds(kept.Append((entry, x, l)).ToList());
+                LevelMap.instance = board.Map;
+            }
             result.Add((asked, verdict, l, held));
             if (!held) continue;
+            kept.Add((entry, x, l));
             piece.Model.AddChildIntoMap(x, l);
             used[entry]++;
         }
