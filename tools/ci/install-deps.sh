@@ -1,5 +1,6 @@
 #!/usr/bin/env bash
-# Installs the system packages the game (--runtime) or the test suite (--tests) needs.
+# Installs the system packages the game (--runtime), the test suite (--tests) or the mutation run
+# (--mutation, tools/mutation.sh) needs.
 # Only what is missing is installed, so a ready machine pays nothing.
 set -euo pipefail
 mode=${1:---tests}
@@ -10,6 +11,8 @@ for p in libgl1 libgl1-mesa-dri libx11-6 libxrandr2 libxi6 libxcursor1 libxinera
 if [ "$mode" = "--tests" ]; then
   for p in xvfb x11-utils xdotool imagemagick; do have "$p" || need+=("$p"); done
 fi
+# The mutation run reads Stryker's JSON report with jq.
+if [ "$mode" = "--mutation" ]; then have jq || need+=(jq); fi
 if [ ${#need[@]} -gt 0 ]; then
   if [ "$(id -u)" -ne 0 ]; then SUDO=sudo; else SUDO=; fi
   export DEBIAN_FRONTEND=noninteractive
