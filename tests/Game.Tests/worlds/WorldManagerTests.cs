@@ -160,9 +160,17 @@ public sealed class WorldManagerTests : IDisposable
         host.Step();
         Assert.Equal(2, Swipe.currentWorld);
 
+        // What a world's level manager built (its pieces and goal) goes with the worlds.
+        var levelManager = menu.Manager.worldInfos[1].levelManager!;
+        var piece = new GameObject("Blockx1(Clone)");
+        var goal = new GameObject("Objectif");
+        levelManager.inventory = new List<GameObject> { piece };
+        levelManager.ObjectToReach = goal;
+
         menu.Manager.DestroyWorlds();
         host.Step();
         Assert.DoesNotContain(menu.Container.Transform.Children, c => c.GameObject.Tag == WorldManager.WorldTag);
+        Assert.True(piece.IsDestroyed && goal.IsDestroyed);
 
         menu.Manager.CreateWorlds();
         host.Step();
