@@ -93,10 +93,10 @@ run() {
   local dir="$scratch/$name"; mkdir -p "$dir"
   tar -xf "$scratch/tree.tar" -C "$dir"
   local args=(--project "$project" --configuration Release --concurrency "$concurrency"
-              --reporter Json --reporter Html --reporter Progress --output "$dir/stryker")
+              --reporter Json --reporter Html --reporter Dots --output "$dir/stryker")
   for t in $tests; do args+=(--test-project "$dir/$t"); done
   for f in "$@"; do args+=(--mutate "**/${f#src/*/}"); done
-  echo "$name: mutating ${*##*/} with $tests (log: $out/$name.log)"
+  echo "$name: mutating ${*##*/} with $tests (log, a dot per mutant tested: $out/$name.log)"
   local rc=0
   ( cd "$(dirname "$dir/${tests%% *}")" && dotnet tool run dotnet-stryker "${args[@]}" ) >"$out/$name.log" 2>&1 || rc=$?
   rm -rf "${out:?}/$name"; mkdir -p "$out/$name"

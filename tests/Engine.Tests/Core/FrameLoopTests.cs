@@ -109,4 +109,52 @@ public class FrameLoopTests
         host.Step();
         Assert.InRange(Time.TimeSinceLevelLoad, 0.01f, 0.05f);
     }
+
+    [Fact]
+    public void The_run_that_steps_or_starts_a_scene_is_current_and_a_newer_run_ending_leaves_it_so()
+    {
+        using var older = new HeadlessHost();
+        var newer = new HeadlessHost();
+        bool newerEnded = false;
+        try
+        {
+            Assert.Same(newer.Runtime, GameRuntime.Current);
+            older.Step();
+            Assert.Same(older.Runtime, GameRuntime.Current);
+            Assert.Same(older.Runtime, GameRuntime.CurrentOrNull);
+            // A thread that never stepped a run sees the newest one.
+            GameRuntime? seen = null;
+            var other = new Thread(() => seen = GameRuntime.CurrentOrNull);
+            other.Start();
+            other.Join();
+            Assert.Same(newer.Runtime, seen);
+
+            newer.Runtime.Scenes.Register(0, "only", () => _ = new GameObject("Built"));
+            newer.Step();
+            newer.Step();
+            older.Runtime.MakeCurrent();
+            newer.Runtime.StartScene(0);
+            Assert.Same(newer.Runtime, GameRuntime.Current);
+            Assert.NotNull(GameObject.Find("Built"));
+            // The scene's clock starts when the scene does, not when the run did.
+            Assert.Equal(0f, Time.TimeSinceLevelLoad);
+            Assert.True(newer.Runtime.Clock.Time > 0);
+
+            var music = new GameObject("Music").AddComponent<AudioSource>();
+            music.Clip = AudioClip.Create("music", 60f);
+            music.Play();
+            newer.Step();
+            Assert.Equal(1, newer.Runtime.Audio.ActiveCount);
+
+            older.Runtime.MakeCurrent();
+            newer.Dispose();
+            newerEnded = true;
+            Assert.Equal(0, newer.Runtime.Audio.ActiveCount);
+            Assert.Same(older.Runtime, GameRuntime.Current);
+        }
+        finally
+        {
+            if (!newerEnded) newer.Dispose();
+        }
+    }
 }
