@@ -7,7 +7,9 @@
 #   tools/mutation.sh --since [REF]        only the rule files changed since REF (default: main), committed or not
 #   tools/mutation.sh FILE...              only these files (paths from the repository root)
 #   options: --concurrency N (test runners per project, default: half the cores shared out),
-#            --list (print the files that would be mutated and stop), --keep (keep the scratch copy)
+#            --list (print the files that would be mutated and stop), --report (print the scores and
+#            survivors of the last run's reports, nothing run), --keep (keep the scratch copy);
+#            BLOCKWALK_MUTATION_OUT=DIR puts the logs and reports in DIR instead of artifacts/mutation
 #
 # Stryker runs in a scratch copy of the working tree, so the repository's bin/ folders never hold a
 # mutated assembly and the game's and the engine's files are mutated side by side. Reports land in
@@ -36,7 +38,7 @@ engine_files=(
   src/Engine/Core/GameRuntime.cs
 )
 
-since=""; use_since=0; keep=0; list=0; concurrency=""; picked=()
+since=""; use_since=0; keep=0; list=0; report_only=0; concurrency=""; picked=()
 while [ $# -gt 0 ]; do
   case "$1" in
     --since) use_since=1; if [ $# -gt 1 ] && [[ "$2" != --* ]]; then since=$2; shift; fi ;;
@@ -45,7 +47,8 @@ while [ $# -gt 0 ]; do
     --concurrency=*) concurrency=${1#--concurrency=} ;;
     --keep) keep=1 ;;
     --list) list=1 ;;
-    -h|--help) sed -n "2,14p" "$0" | sed 's/^# \{0,1\}//'; exit 0 ;;
+    --report) report_only=1 ;;
+    -h|--help) sed -n "2,16p" "$0" | sed 's/^# \{0,1\}//'; exit 0 ;;
     --*) echo "unknown option: $1" >&2; exit 2 ;;
     *) picked+=("$1") ;;
   esac
@@ -73,6 +76,41 @@ fi
 
 if [ $list -eq 1 ]; then printf '%s\n' "${game_files[@]+"${game_files[@]}"}" "${engine_files[@]+"${engine_files[@]}"}" | sed '/^$/d'; exit 0; fi
 
+out="${BLOCKWALK_MUTATION_OUT:-$root/artifacts/mutation}"
+summary() {
+  # Score per file: killed (and timed-out) mutants over the covered ones; mutants no test reaches and
+  # those that do not compile are counted apart. Survivors are listed so the next test has a target.
+  local wanted
+  wanted=$(printf '%s\n' "${game_files[@]+"${game_files[@]}"}" "${engine_files[@]+"${engine_files[@]}"}" | jq -R . | jq -s .)
+  printf '\n%-34s %7s %8s %8s %8s %9s\n' file killed survived nocover compile "score"
+  for name in game engine; do
+    report="$out/$name/mutation-report.json"
+    [ -f "$report" ] || continue
+    jq -r --argjson wanted "$wanted" '.files | to_entries[] | (.key | sub(".*/src/"; "src/")) as $file
+      | select($wanted | index($file)) | (.value.mutants) as $m
+      | [ $file,
+          ([$m[] | select(.status=="Killed" or .status=="Timeout")] | length),
+          ([$m[] | select(.status=="Survived")] | length),
+          ([$m[] | select(.status=="NoCoverage")] | length),
+          ([$m[] | select(.status=="CompileError")] | length) ] | @tsv' "$report" \
+    | awk -F'\t' '{ cov = $2 + $3; score = cov > 0 ? sprintf("%.1f %%", 100 * $2 / cov) : "-";
+                     printf "%-34s %7d %8d %8d %8d %9s\n", substr($1, 5), $2, $3, $4, $5, score }'
+  done
+  echo "(score: killed over killed + survived, the mutants some test runs)"
+  echo
+  for name in game engine; do
+    report="$out/$name/mutation-report.json"
+    [ -f "$report" ] || continue
+    jq -r --argjson wanted "$wanted" '.files | to_entries[] | (.key | sub(".*/src/"; "src/")) as $file
+      | select($wanted | index($file)) | .value.mutants[]
+      | select(.status=="Survived" or .status=="NoCoverage")
+      | "\(.status | ascii_downcase) \($file | .[4:]):\(.location.start.line) \(.mutatorName): \(.replacement // "" | gsub("\n"; " ") | .[0:80])"' "$report"
+  done
+}
+
+if [ $report_only -eq 1 ]; then summary; exit 0; fi
+mkdir -p "$out"
+
 bash tools/ci/install-deps.sh --mutation >/dev/null || { echo "dependency install failed" >&2; exit 1; }
 dotnet tool restore >/dev/null
 
@@ -83,7 +121,6 @@ scratch=$(mktemp -d "${TMPDIR:-/tmp}/blockwalk-mutation.XXXXXX")
 [ $keep -eq 1 ] || trap 'rm -rf "$scratch"' EXIT
 git ls-files -z --cached --others --exclude-standard | while IFS= read -r -d '' f; do [ -e "$f" ] && printf '%s\0' "$f"; done \
   | tar --null -T - -cf "$scratch/tree.tar"
-out="$root/artifacts/mutation"; mkdir -p "$out"
 
 # run NAME PROJECT "TESTPROJECTS" FILES...
 run() {
@@ -104,37 +141,12 @@ run() {
   return $rc
 }
 
+
 pids=()
 [ ${#game_files[@]} -gt 0 ] && { run game Game.csproj "tests/Game.Tests/Game.Tests.csproj" "${game_files[@]}" & pids+=($!); }
 [ ${#engine_files[@]} -gt 0 ] && { run engine Engine.csproj "tests/Engine.Tests/Engine.Tests.csproj tests/Game.Tests/Game.Tests.csproj" "${engine_files[@]}" & pids+=($!); }
 status=0
 for p in "${pids[@]}"; do wait "$p" || status=1; done
-
-# Score per file: killed (and timed-out) mutants over the covered ones; mutants no test reaches and
-# those that do not compile are counted apart. Survivors are listed so the next test has a target.
-printf '\n%-32s %7s %7s %9s %8s %8s  %s\n' file killed survived nocover compile covered% all%
-for name in game engine; do
-  report="$out/$name/mutation-report.json"
-  [ -f "$report" ] || continue
-  jq -r '.files | to_entries[] | . as $f | ($f.value.mutants) as $m
-    | [ ($f.key | sub(".*/src/"; "src/")),
-        ([$m[] | select(.status=="Killed" or .status=="Timeout")] | length),
-        ([$m[] | select(.status=="Survived")] | length),
-        ([$m[] | select(.status=="NoCoverage")] | length),
-        ([$m[] | select(.status=="CompileError")] | length) ] | @tsv' "$report" \
-  | while IFS=$'\t' read -r file k s n c; do
-      cov=$(( k + s )); all=$(( k + s + n ))
-      pc=$( [ $cov -gt 0 ] && echo "$(( 100 * k / cov ))" || echo -); pa=$( [ $all -gt 0 ] && echo "$(( 100 * k / all ))" || echo -)
-      printf '%-32s %7s %7s %9s %8s %8s  %s\n' "${file#src/}" "$k" "$s" "$n" "$c" "$pc" "$pa"
-    done
-done
-echo
-for name in game engine; do
-  report="$out/$name/mutation-report.json"
-  [ -f "$report" ] || continue
-  jq -r '.files | to_entries[] | (.key | sub(".*/src/"; "")) as $file | .value.mutants[]
-    | select(.status=="Survived" or .status=="NoCoverage")
-    | "\(.status | ascii_downcase) \($file):\(.location.start.line) \(.mutatorName): \(.replacement // "" | gsub("\n"; " ") | .[0:80])"' "$report"
-done
+summary
 [ $status -eq 0 ] || echo "a Stryker run failed: see $out/*.log"
 exit $status
