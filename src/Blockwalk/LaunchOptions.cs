@@ -61,7 +61,7 @@ public sealed class LaunchOptions
             (o, v) => { o.Language = v; return null; }),
         new("--level", "NAME", "opens one level (\"Meadow_1\") in its world's art, as if its button had been pressed; exits with code 1 when it cannot be opened",
             (o, v) => { o.LevelName = v; return null; }),
-        new("--scene", "NAME", "starts on a named scene (\"playground\": a small hand-made level)",
+        new("--scene", "NAME", "starts on a named scene (\"playground\": a small hand-made level; \"popup\": the developers' pop-up list)",
             (o, v) => { o.SceneName = v; return null; }),
         new("--size", "WxH", "the window's starting size (default 1280x720; the picture keeps its proportions)",
             (o, v) => ParseSize(v!) is (int w, int h) ? o.SetSize(w, h) : $"--size needs WIDTHxHEIGHT, not '{v}': ignored"),

@@ -322,6 +322,7 @@ public sealed unsafe class RaylibRenderer : IFrameRenderer
                 case UIImage image: DrawImage(image); break;
                 case UIText text: DrawUIText(text); break;
                 case DebugList list: DrawList(list); break;
+                case ImmediateGui gui: DrawGui(gui); break;
                 default: break;
             }
         }
@@ -432,6 +433,27 @@ public sealed unsafe class RaylibRenderer : IFrameRenderer
             DrawText(layout, new TextPlacement(layout, inner, list.FontSize * scale, 1.1f, TextAnchor.MiddleLeft, FontLibrary.BaseSize), false, list.TextColor);
         }
         EndClip();
+    }
+
+    private void DrawGui(ImmediateGui gui)
+    {
+        float scale = gui.UIRect.Canvas?.ScaleFactor ?? 1f;
+        foreach (var d in gui.Draws)
+        {
+            var r = ToPicture(gui.ToScreen(d.Position));
+            var style = d.Style;
+            var picture = d.Hover && style.HoverBackground is not null ? style.HoverBackground : style.Background;
+            var fill = d.Hover && style.HoverBackground is null && style.HoverBackgroundColor.a > 0 ? style.HoverBackgroundColor : style.BackgroundColor;
+            if (picture is not null)
+                Quad(textures.Get(picture).Id, new PictureQuad(new Vector2(r.X, r.Y), new Vector2(r.X, r.Bottom), new Vector2(r.X + r.Width, r.Bottom),
+                    new Vector2(r.X + r.Width, r.Y), 0, 0, 1, 1), ToRl(Color.White), 0);
+            else if (fill.a > 0) Raylib.DrawRectangleRec(Rl(r), ToRl(fill));
+            if (d.Text.Length == 0) continue;
+            var inner = new PictureRect(r.X + style.PaddingLeft * scale, r.Y + style.PaddingTop * scale,
+                r.Width - (style.PaddingLeft + style.PaddingRight) * scale, r.Height - (style.PaddingTop + style.PaddingBottom) * scale);
+            var layout = fonts.Layout(d.Text);
+            DrawText(layout, new TextPlacement(layout, inner, style.FontSize * scale, GuiStyle.LineSpacing, style.Alignment, FontLibrary.BaseSize), false, style.TextColor);
+        }
     }
 
     private static RlColor ToRl(Color c) => new(

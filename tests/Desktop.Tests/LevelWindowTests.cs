@@ -73,6 +73,67 @@ public class LevelWindowTests
         Assert.False(game.HasExited);
     }
 
+    private static bool Ink(Color c) => 0.3f * c.r + 0.59f * c.g + 0.11f * c.b < 0.35f;
+
+    /// <summary>
+    /// The staircase of three cells waits in the strip drawn as one piece: between its lower stair and the block
+    /// beside it, and between that block and the stair on it, no outline crosses the piece; round it, the outline
+    /// stays. Read off the game's own picture, at the place the game gives for the piece.
+    /// </summary>
+    [Fact]
+    public void A_piece_of_several_cells_waits_in_the_strip_drawn_as_one_piece()
+    {
+        var path = Path.Combine(Artifacts.Screenshots, "level-meadow-8-staircase.png");
+        using var game = GameProcess.Start("--level", "Meadow_8", "--screenshot", path, "--frames", "240");
+        Assert.True(game.WaitForExit(120000), "the program did not end after its frames");
+        Assert.Equal(0, game.ExitCode);
+        // Said once every piece rests in the strip: the grid's corners, then each piece's grip and anchor.
+        var rest = new Regex(@"^Level ready: cell 0,0 at (\d+),(\d+) cell 7,4 at (\d+),(\d+) .*pieces (\d+),(\d+)/(\d+),(\d+)")
+            .Match(game.LogLines.FirstOrDefault(l => l.StartsWith("Level ready: ", StringComparison.Ordinal)) ?? "");
+        Assert.True(rest.Success, "the pieces never came to rest in the strip");
+        var shot = Texture2D.FromPng(File.ReadAllBytes(path), out var error)!;
+        Assert.True(shot is not null, error);
+        // The strip shows a piece at seven tenths of a grid cell; the anchor is the lower stair, the block on its right.
+        float px = F(rest, 7), py = F(rest, 8), cell = 0.7f * (F(rest, 3) - F(rest, 1)) / 7;
+        Color At(float x, float y) => shot.GetPixel((int)x, shot.Height - 1 - (int)y);
+        int InkAcross(float x0, float y0, float x1, float y1)
+        {
+            int n = 0;
+            for (int i = 0; i <= 20; i++)
+                if (Ink(At(x0 + (x1 - x0) * i / 20, y0 + (y1 - y0) * i / 20))) n++;
+            return n;
+        }
+        // Along the seam between the lower stair and the block (a vertical line), over the stair's high part.
+        int stairToBlock = InkAcross(px + cell / 2, py - cell * 0.3f, px + cell / 2, py + cell * 0.3f);
+        // Along the seam between the block and the stair on it (a horizontal line), under the upper stair's low part.
+        int blockToStair = InkAcross(px + cell * 0.9f, py - cell / 2, px + cell * 1.3f, py - cell / 2);
+        // Across the block's outer right side: the outline is there.
+        int outerSide = InkAcross(px + cell * 1.5f - 6, py, px + cell * 1.5f + 6, py);
+        Assert.True(stairToBlock == 0 && blockToStair == 0,
+            $"an outline runs between the cells of the staircase (stair to block {stairToBlock}, block to stair {blockToStair} dark points; piece at {px},{py}, cell {cell})");
+        Assert.True(outerSide > 0, $"the staircase has no outline on its right side (piece at {px},{py}, cell {cell})");
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_levels_developer_lines_reach_the_console_only_when_verbose(bool verbose)
+    {
+        using var game = verbose ? GameProcess.Start("--level", "Meadow_1", "--verbose") : GameProcess.Start("--level", "Meadow_1");
+        game.WaitForLine(Ready);
+        game.WaitUntil(() => game.LogLines.Contains("CallBack, LevelIsReady") && game.LogLines.Any(l => l.StartsWith("POSITION : ", StringComparison.Ordinal))
+                             && game.LogLines.Any(l => l.StartsWith("ROTATION : ", StringComparison.Ordinal)), "the level's developer lines in the log file");
+        string[] developerLines = { "ROTATION : ", "POSITION : ", "CallBack, LevelIsReady", "Level Meadow_1 ready: " };
+        bool OnConsole(string start) => game.Lines.Any(l => l.Contains(start, StringComparison.Ordinal));
+        if (verbose) game.WaitUntil(() => developerLines.All(OnConsole), "the developer lines on the console");
+        else
+        {
+            // The console is read as the program writes it: give a line on its way the time to arrive.
+            Thread.Sleep(500);
+            Assert.All(developerLines, start => Assert.False(OnConsole(start), start + " is on the console"));
+        }
+    }
+
     [Fact]
     public void A_level_that_cannot_be_opened_is_named_and_the_program_ends_with_an_error_code()
     {

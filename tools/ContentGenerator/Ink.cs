@@ -34,9 +34,10 @@ internal static class Ink
     }
 
     /// <summary>Fills a shape with a soft top-lit gradient, then a glossy spot, then the outline.</summary>
-    public static void Blob(SKCanvas c, SKPath p, SKColor fill, float w, bool gloss = true)
+    public static void Blob(SKCanvas c, SKPath p, SKColor fill, float w, bool gloss = true, SKRect? shading = null)
     {
-        var b = p.Bounds;
+        // A shape that runs on past the picture (a cell joined to the next one) keeps the shading of its own cell.
+        var b = shading ?? p.Bounds;
         using (var f = FillPaint(fill))
         {
             f.Shader = SKShader.CreateLinearGradient(new SKPoint(b.MidX, b.Top), new SKPoint(b.MidX, b.Bottom),

@@ -253,8 +253,10 @@ internal static class Scenery
         using (var disk = Circle(96, 96, 72)) Blob(c, disk, col, 9);
         if (on)
         {
-            using var star = Star(96, 100, 44, 20);
-            Blob(c, star, Hex(0xFFD23F), 7);
+            // The done level's star, a medal on the rim below the goal's place: the goal drawn over the button's
+            // middle never covers it, whatever its shape, so every done level shows it alike.
+            using var star = Star(96, 173, 18, 8.5f);
+            Blob(c, star, Hex(0xFFD23F), 5);
         }
         else
         {

@@ -39,6 +39,8 @@ public static class LevelChecker
             using var reader = SafeXml.Reader(text, LevelData.MaxFileBytes);
             level = Serializer.CanDeserialize(reader) ? (LevelData?)Serializer.Deserialize(reader) : null;
             if (level is null) problems.Add(new Problem("not-a-level", "the document is not a LevelData document"));
+            // The serializer stops after the first root element: a second one on a later line is found only by reading on.
+            else while (reader.Read()) { }
         }
         catch (Exception e) when (e is XmlException or InvalidOperationException)
         {
@@ -55,10 +57,32 @@ public static class LevelChecker
         if (LevelData.Parse(text, name) is null)
         {
             var said = Log.Sink.Errors.Skip(before).LastOrDefault() ?? "refused";
-            if (!problems.Any(p => p.Code.StartsWith("quantity", StringComparison.Ordinal)))
+            if (!problems.Any(p => RefusedByTheGame.Contains(p.Code)))
                 problems.Add(new Problem("refused-by-game", said));
         }
         return new CheckedLevel(name, level, problems);
+    }
+
+    /// <summary>The problems for which the game's reader refuses a level, each of which already says why.</summary>
+    private static readonly HashSet<string> RefusedByTheGame = new(StringComparer.Ordinal)
+    {
+        "quantity-too-large", "start-not-a-number", "end-not-a-number", "block-not-a-number", "start-not-whole", "end-not-whole", "block-not-whole",
+    };
+
+    /// <summary>
+    /// A cell of the file that is not on whole numbers: NaN (which every rule would read as column or line
+    /// 0) or a fraction or infinity. Gives whether the cell can be checked further (not NaN).
+    /// </summary>
+    private static bool CheckNumbers(SerializableVector2 at, string what, string code, List<Problem> problems)
+    {
+        if (float.IsNaN(at.x) || float.IsNaN(at.y))
+        {
+            problems.Add(new Problem(code + "-not-a-number", what + " " + LevelData.Cell(at) + " is not a number"));
+            return false;
+        }
+        if (!float.IsInteger(at.x) || !float.IsInteger(at.y))
+            problems.Add(new Problem(code + "-not-whole", what + " " + LevelData.Cell(at) + " is not on whole numbers"));
+        return true;
     }
 
     private static bool InGrid(int x, int y) => x >= 0 && x <= 7 && y >= 0 && y <= 4;
@@ -67,11 +91,14 @@ public static class LevelChecker
 
     private static void CheckCells(LevelData level, List<Problem> problems)
     {
-        int sx = (int)level.positionCharacter.x, sy = (int)level.positionCharacter.y;
-        int ex = (int)level.positionEnd.x, ey = (int)level.positionEnd.y;
-        if (!InGrid(sx, sy)) problems.Add(new Problem("start-outside", "the start cell " + Cell(sx, sy) + " is outside the 8 x 5 grid"));
-        if (!InGrid(ex, ey)) problems.Add(new Problem("end-outside", "the end cell " + Cell(ex, ey) + " is outside the 8 x 5 grid"));
-        if (sx == ex && sy == ey) problems.Add(new Problem("start-is-end", "the start and end cells are the same cell " + Cell(sx, sy)));
+        bool startKnown = CheckNumbers(level.positionCharacter, "the start cell", "start", problems);
+        bool endKnown = CheckNumbers(level.positionEnd, "the end cell", "end", problems);
+        // A cell that is not a number is no cell: nothing else can be said of it, nor be on it.
+        int sx = startKnown ? (int)level.positionCharacter.x : int.MinValue, sy = startKnown ? (int)level.positionCharacter.y : int.MinValue;
+        int ex = endKnown ? (int)level.positionEnd.x : int.MinValue, ey = endKnown ? (int)level.positionEnd.y : int.MinValue;
+        if (startKnown && !InGrid(sx, sy)) problems.Add(new Problem("start-outside", "the start cell " + Cell(sx, sy) + " is outside the 8 x 5 grid"));
+        if (endKnown && !InGrid(ex, ey)) problems.Add(new Problem("end-outside", "the end cell " + Cell(ex, ey) + " is outside the 8 x 5 grid"));
+        if (startKnown && endKnown && sx == ex && sy == ey) problems.Add(new Problem("start-is-end", "the start and end cells are the same cell " + Cell(sx, sy)));
 
         var seen = new HashSet<(int, int)>();
         var blocks = level.blocks ?? Array.Empty<SimplePiece>();
@@ -79,6 +106,7 @@ public static class LevelChecker
         {
             var b = blocks[i];
             if (b is null) continue;
+            if (!CheckNumbers(b.position, "block " + i.ToString(CultureInfo.InvariantCulture) + " at", "block", problems)) continue;
             int x = (int)b.position.x, y = (int)b.position.y;
             string which = "block " + i.ToString(CultureInfo.InvariantCulture) + " at " + Cell(x, y);
             if (!InGrid(x, y)) problems.Add(new Problem("block-outside", which + " is outside the grid"));

@@ -48,6 +48,9 @@ public sealed class UIInputField : Component, IUIPointerTarget
     public UIValueEvent<string> OnValueChanged { get; set; } = new();
     public UIValueEvent<string> OnEndEdit { get; set; } = new();
 
+    /// <summary>Fired when typed or pasted text is refused, whole or in part, because the field is full.</summary>
+    public UIEvent OnLimitReached { get; set; } = new();
+
     public bool IsFocused => focused;
 
     /// <summary>
@@ -154,8 +157,16 @@ public sealed class UIInputField : Component, IUIPointerTarget
         if (CharacterLimit > 0)
         {
             int room = CharacterLimit - text.Length;
-            if (room <= 0) return;
-            if (clean.Length > room) clean = Cut(clean, room);
+            if (room <= 0)
+            {
+                OnLimitReached.Invoke();
+                return;
+            }
+            if (clean.Length > room)
+            {
+                clean = Cut(clean, room);
+                OnLimitReached.Invoke();
+            }
             if (clean.Length == 0) return;
         }
         int at = caret;

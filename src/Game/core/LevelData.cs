@@ -76,6 +76,9 @@ public class LevelData
                 return null;
             }
             level = (LevelData?)Serializer.Deserialize(reader);
+            // The serializer stops at the end of the first root element: a second one on a later line would
+            // go unseen. What follows must be a well-formed end of the document.
+            while (reader.Read()) { }
         }
         catch (Exception e) when (e is XmlException or InvalidOperationException)
         {
@@ -83,30 +86,55 @@ public class LevelData
             Log.Error($"Level '{levelName}' could not be read: {detail}");
             return null;
         }
-        if (level is not null && InventoryProblem(level) is string problem)
+        if (level is null) return null;
+        if ((CellProblem(level) ?? InventoryProblem(level)) is string problem)
         {
             Log.Error($"Level '{levelName}' is refused: {problem}");
             return null;
         }
+        WarnOfEmptyEntries(level, levelName);
         return level;
     }
 
+    // Cells are whole numbers. A fraction is truncated by the map yet compared as written by the path
+    // (a goal at column 6.5 is never reached), and NaN reads as cell 0 or as no cell at all, depending on
+    // who asks.
+    private static string? CellProblem(LevelData level)
+    {
+        static bool Whole(SerializableVector2 v) => float.IsInteger(v.x) && float.IsInteger(v.y);
+        if (!Whole(level.positionCharacter)) return $"the start cell {Cell(level.positionCharacter)} is not on whole numbers";
+        if (!Whole(level.positionEnd)) return $"the end cell {Cell(level.positionEnd)} is not on whole numbers";
+        var blocks = level.blocks ?? Array.Empty<SimplePiece>();
+        for (int i = 0; i < blocks.Length; i++)
+            if (blocks[i] is { } b && !Whole(b.position)) return $"block {i} at {Cell(b.position)} is not on whole numbers";
+        return null;
+    }
+
+    /// <summary>A cell as the file gives it, in the invariant culture: "(2.5, NaN)".</summary>
+    public static string Cell(SerializableVector2 v) =>
+        string.Create(System.Globalization.CultureInfo.InvariantCulture, $"({v.x}, {v.y})");
+
     // The strip has one slot per piece cell and every piece takes at least one, so more pieces than
     // slots can never be laid out; building them anyway costs seconds per frame and, in the tens of
-    // thousands, breaks the physics. A negative count is no count at all.
+    // thousands, breaks the physics. An entry of no pieces or fewer counts for none.
     private static string? InventoryProblem(LevelData level)
     {
         long pieces = 0;
         foreach (var entry in level.inventory ?? Array.Empty<PuzzlePiece>())
-        {
-            if (entry is null) continue;
-            if (entry.quantity < 0)
-                return $"piece '{entry.gameObjectName}' has a negative quantity ({entry.quantity})";
-            pieces += entry.quantity;
-        }
+            if (entry is not null && entry.quantity > 0) pieces += entry.quantity;
         if (pieces > PuzzlePieceDrag.NbSlots)
             return $"its inventory holds {pieces} pieces, more than the {PuzzlePieceDrag.NbSlots} slots of the strip";
         return null;
+    }
+
+    // A negative count puts no piece, like 0; it is a slip in the file worth a word, not a reason to
+    // lose the rest of the level.
+    private static void WarnOfEmptyEntries(LevelData level, string levelName)
+    {
+        var entries = level.inventory ?? Array.Empty<PuzzlePiece>();
+        for (int i = 0; i < entries.Length; i++)
+            if (entries[i] is { quantity: < 0 } entry)
+                Log.Warning($"Level '{levelName}': inventory entry {i} ('{entry.gameObjectName}') has a negative quantity ({entry.quantity}) and puts no piece");
     }
 
     /// <summary>Writes the document to a file relative to the application's data folder (editing tools only).</summary>

@@ -144,15 +144,15 @@ public class PuzzlePieceDrag : TouchableAndRelease
             nbPiecesInventoryTmp = grid.nbPiecesInventory;
         }
         float qz = RotationZ();
-        Log.Info("ROTATION : " + qz.ToString(System.Globalization.CultureInfo.InvariantCulture));
+        Log.Debug("ROTATION : " + qz.ToString(System.Globalization.CultureInfo.InvariantCulture));
 
         bool halfTurned = qz > -1.1f && qz < -0.9f;
         var (slotShift, inventoryShift, marked) = StairSlotCorrection(GameObject.Name, halfTurned);
-        if (marked) Log.Info("TESTTTT");
+        if (marked) Log.Debug("TESTTTT");
         nbPiecesInventoryTmp += slotShift;
         if (grid is not null) grid.nbPiecesInventory += inventoryShift;
 
-        Log.Info("POSITION : " + nbPiecesInventoryTmp + " " + NbSlots);
+        Log.Debug("POSITION : " + nbPiecesInventoryTmp + " " + NbSlots);
 
         int slot = nbPiecesInventoryTmp;
         if (slot < 0 || slot >= NbSlots)
@@ -204,6 +204,14 @@ public class PuzzlePieceDrag : TouchableAndRelease
         return new Vector3(w.X, w.Y, 0);
     }
 
+    // Where the finger pressed, on the screen: a release away from it is a drag, however quick.
+    [NonCloned] private Vector2 pressedAt;
+
+    private static Vector2 ScreenPoint(Vector3 p) => new(p.X, p.Y);
+
+    /// <summary>How far a finger may wander, in pixels, and still make a tap: a small finger never holds quite still.</summary>
+    private static float TapSlop() => MathF.Max(6f, Screen.Height / 72f);
+
     public override bool OnTouch()
     {
         if (lockGarbage || lockTouch) return false;
@@ -218,6 +226,7 @@ public class PuzzlePieceDrag : TouchableAndRelease
             meAsPuzzle?.RemoveFromMap();
             statu = Estatut.ClickingFromGarbage;
             pickUpFrame = Time.FrameCount;
+            pressedAt = ScreenPoint(MyMousePosition());
             var p = Transform.Position;
             var f = FingerWorld();
             offsetDraging = new Vector3(p.X - f.X, p.Y - f.Y, 0);
@@ -231,6 +240,16 @@ public class PuzzlePieceDrag : TouchableAndRelease
         tookTouch = false;
         lockTouch = false;
         PlaySound(drop);
+        // A flick lifts the finger before the piece has grown back: a finger that moved from its press is a drag
+        // all the same, only a quick one, and the piece is taken up at once to be judged where the finger lifts.
+        if (statu == Estatut.ClickingFromGarbage && Vector2.Distance(ScreenPoint(MyMousePosition()), pressedAt) > TapSlop())
+        {
+            Transform.LocalScale = orginalScale;
+            Transform.LocalEulerAngles = originalAngle;
+            statu = Estatut.Draging;
+        }
+        // The drop is judged at the release point, not at the finger's last move a frame before (a flick moves far in one frame).
+        if (statu == Estatut.Draging) UpdateDraging();
         if (statu != Estatut.Draging)
         {
             statu = Estatut.GoingToGabage;

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Blockwalk.Engine;
+using Blockwalk.Game.Core;
 
 namespace Blockwalk.Game.Level;
 
@@ -94,7 +95,7 @@ public class FloorCreator : Component
             var art = deco.AddComponent<SpriteRenderer>();
             int k = PickOther(miscOnFloor.Length, prev);
             var image = miscOnFloor[k];
-            art.Sprite = image is not null && Hides(goal, deco.Transform.Position, image) ? null : image;
+            art.Sprite = image is not null && (Hides(goal, deco.Transform.Position, image) || OnRaisedGround(deco.Transform.Position, image)) ? null : image;
             // Between the fixed blocks (order 0) and the pieces dropped on the grid (order 10) of the pieces'
             // layer: a block dropped into a gap of the bottom line stands in front of the plants at its feet,
             // as the bear does, and a piece in the hand passes over all of them.
@@ -121,6 +122,34 @@ public class FloorCreator : Component
         float w = image.Rect.width / image.PixelsPerUnit * 10f, h = image.Rect.height / image.PixelsPerUnit * 10f;
         float left = at.X - w * image.Pivot.X, bottom = at.Y - h * image.Pivot.Y;
         return left < g.Max.X && left + w > g.Min.X && bottom < g.Max.Y && bottom + h > g.Min.Y;
+    }
+
+    /// <summary>
+    /// Whether a decoration showing <paramref name="image"/> at <paramref name="at"/> would stand where the ground
+    /// rises above the floor line: in front of a fixed block or stair of the grid's bottom line, or beyond a side of
+    /// the grid where the ground piece under a start or an end cell above the bottom line carries the ground on.
+    /// The floor line is the top of the ground only elsewhere; a plant there would be painted on the ground's front.
+    /// That place of the row stays empty, as in front of the goal.
+    /// </summary>
+    public bool OnRaisedGround(Vector3 at, Sprite image)
+    {
+        if (grid is null || LevelMap.instance is not { } map) return false;
+        float w = image.Rect.width / image.PixelsPerUnit * 10f;
+        float left = at.X - w * image.Pivot.X, right = left + w;
+        int bottom = grid.Line - 1;
+        var first = grid.CoordinateToWorldPosition(new Vector2(0, bottom));
+        float cell = grid.CoordinateToWorldPosition(new Vector2(1, bottom)).X - first.X;
+        if (cell <= 0) return false;
+        float gridLeft = first.X - cell / 2, gridRight = gridLeft + cell * grid.Column;
+        if (left < gridLeft && (int)map.positionEnter.Y < bottom) return true;
+        if (right > gridRight && (int)map.positionExit.Y < bottom) return true;
+        for (int c = 0; c < grid.Column; c++)
+        {
+            float cellLeft = gridLeft + c * cell;
+            if (right <= cellLeft || left >= cellLeft + cell) continue;
+            if (map.GetBlockAt(c, bottom) is { blockType: PuzzlePieceProperty.BlockType.Block or PuzzlePieceProperty.BlockType.Stairs }) return true;
+        }
+        return false;
     }
 
     /// <summary>

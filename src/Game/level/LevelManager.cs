@@ -208,8 +208,8 @@ public class LevelManager : Component
         objectif.objectifSound = resolve?.objectifSound;
         var box = goal.AddComponent<BoxCollider2D>();
         box.Size = new Vector2(1, 1);
-        // The goal is touched, not stood on: falling pieces pass through it.
-        box.IsTrigger = true;
+        // Solid, as the map takes the end cell: a piece dropped over the goal rests on it. Touches find
+        // it all the same.
         goal.Transform.Position = grid.CoordinateToWorldPosition(map.positionExit);
         goal.Transform.LocalScale *= 10f;
         grid.objectif = goal;
@@ -455,7 +455,7 @@ public class LevelManager : Component
 
     public void LevelIsReady()
     {
-        Log.Info("CallBack, LevelIsReady");
+        Log.Debug("CallBack, LevelIsReady");
         tumko?.goBackButton?.SetActive(true);
         LevelShown?.Invoke();
     }

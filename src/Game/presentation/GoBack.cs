@@ -15,7 +15,7 @@ public class GoBack : Component
     protected override void LateUpdate()
     {
         if (!Engine.Input.TakeBackKey()) return;
-        Log.Info("Click by escape");
+        Log.Debug("Click by escape");
         foreach (var entry in goBack)
             if (entry?.ob is { IsDestroyed: false } target && !string.IsNullOrEmpty(entry.methode))
                 target.SendMessage(entry.methode);

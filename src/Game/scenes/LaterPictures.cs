@@ -12,6 +12,8 @@ public static class LaterPictures
     {
         "UI/WheelBlock_Red", "UI/WheelBlock_Blue", "UI/WheelBlock_Yellow", "UI/WheelBlock_Green",
         "Pieces/Block_Yellow", "Pieces/Stairs_Yellow",
+        "Pieces/Block_Yellow_Joined_L", "Pieces/Block_Yellow_Joined_R", "Pieces/Block_Yellow_Joined_LR",
+        "Pieces/Block_Yellow_Joined_LT", "Pieces/Block_Yellow_Joined_RT", "Pieces/Stairs_Yellow_Joined_L", "Pieces/Stairs_Yellow_Joined_B",
         "Character/Body", "Character/Head", "Character/Arm", "Character/Hand", "Character/HandHold",
         "Character/Leg", "Character/Foot",
         "Character/Eye_Open", "Character/Eye_Closed", "Character/Eye_Happy", "Character/Eye_Worried", "Character/Eye_Sad",

@@ -94,7 +94,7 @@ public class LevelLauncher : Component
         var goal = lm.ObjectToReach ? At(lm.ObjectToReach!.Transform.Position) : "none";
         var cell00 = cam.WorldToScreenPoint(grid.CoordinateToWorldPosition(System.Numerics.Vector2.Zero));
         var cell11 = cam.WorldToScreenPoint(grid.CoordinateToWorldPosition(System.Numerics.Vector2.One));
-        Log.Info("Level " + levelName + " ready: piece " + first + " goal " + goal + " cell " + At(grid.CoordinateToWorldPosition(System.Numerics.Vector2.Zero))
+        Log.Debug("Level " + levelName + " ready: piece " + first + " goal " + goal + " cell " + At(grid.CoordinateToWorldPosition(System.Numerics.Vector2.Zero))
                  + " step " + (cell11.X - cell00.X).ToString("0.##", CultureInfo.InvariantCulture) + "," + (cell00.Y - cell11.Y).ToString("0.##", CultureInfo.InvariantCulture)
                  + " of " + Screen.Width + "x" + Screen.Height);
     }

@@ -37,6 +37,31 @@ public static class PieceArt
     public static Sprite PieceStairs() => Filling("Pieces/Stairs_Yellow", () => Stairs(PieceFill, PieceEdge));
 
     /// <summary>
+    /// The picture of a piece's block cell whose sides named in <paramref name="joined"/> (letters L, R, T, B, in
+    /// that order, in the picture's frame) meet other cells of the piece: no outline there, so the cells show as one
+    /// piece. Cut as the lone cell is, so that the cells of one piece meet edge to edge.
+    /// </summary>
+    public static Sprite PieceBlock(string joined) =>
+        joined.Length == 0 ? PieceBlock() : FillingLike("Pieces/Block_Yellow_Joined_" + joined, "Pieces/Block_Yellow", PieceBlock);
+
+    /// <summary>A piece's stair cell joined to the others of its piece on its left leg, its bottom leg or both ("L", "B", "LB").</summary>
+    public static Sprite PieceStairs(string joined) =>
+        joined.Length == 0 ? PieceStairs() : FillingLike("Pieces/Stairs_Yellow_Joined_" + joined, "Pieces/Stairs_Yellow", PieceStairs);
+
+    // A picture cut by the box of another one (its lone form): a joined cell draws up to its picture's edge on
+    // the joined sides, and must still fill its cell exactly as the lone cell does.
+    private static Sprite FillingLike(string path, string lonePath, Func<Sprite> fallback)
+    {
+        string key = "fill:" + path;
+        if (cache.TryGetValue(key, out var s)) return s;
+        var tex = Resources.Load<Texture2D>(path);
+        var lone = Resources.Load<Texture2D>(lonePath);
+        if (tex is null || lone is null || tex.Width != lone.Width || tex.Height != lone.Height) return fallback();
+        var box = OpaqueBox(lone);
+        return cache[key] = Sprite.Create(tex, box, new System.Numerics.Vector2(0.5f, 0.5f), box.width);
+    }
+
+    /// <summary>
     /// A shipped piece picture cut to what it draws, one unit wide: the pictures leave a margin around the
     /// shape (a stair covers under four fifths of its picture), and a piece's cell must fill its cell, so
     /// that a stair meets the slope of the ground and the cells of one piece touch.

@@ -89,6 +89,46 @@ public static class PieceTemplates
         _ => throw new ArgumentException("No piece template named " + name, nameof(name)),
     };
 
+    // The sides of a cell, as steps in map offsets (y grows downward).
+    private static readonly (int X, int Y, char Side)[] Sides = { (-1, 0, 'L'), (1, 0, 'R'), (0, -1, 'T'), (0, 1, 'B') };
+
+    /// <summary>
+    /// The sides of cell <paramref name="i"/> that meet another cell of the piece along a whole side, named in its
+    /// picture's frame (L, R, T, B): those are drawn without an outline, so the piece shows as one body. A block's
+    /// four sides are whole; a stair's are its two legs only, the sides of the right angle of its picture (left and
+    /// bottom), turned as its picture is.
+    /// </summary>
+    private static string JoinedSides(Cell[] cells, int i)
+    {
+        var c = cells[i];
+        var joined = new HashSet<char>();
+        foreach (var (dx, dy, side) in Sides)
+        {
+            if (!cells.Any(o => o.X == c.X + dx && o.Y == c.Y + dy && WholeSide(o, Opposite(side)))) continue;
+            if (!WholeSide(c, side)) continue;
+            joined.Add(PictureSide(c, side));
+        }
+        return string.Concat("LRTB".Where(joined.Contains));
+    }
+
+    private static char Opposite(char side) => side switch { 'L' => 'R', 'R' => 'L', 'T' => 'B', _ => 'T' };
+
+    private static bool WholeSide(Cell c, char side) => c.Type != BlockType.Stairs || PictureSide(c, side) is 'L' or 'B';
+
+    /// <summary>
+    /// The side of a cell's picture that shows on the cell's side <paramref name="side"/> (in the piece's frame): a
+    /// stair's picture is turned a quarter clockwise per orientation step, a block's is not turned.
+    /// </summary>
+    private static char PictureSide(Cell c, char side)
+    {
+        if (c.Type != BlockType.Stairs) return side;
+        // Clockwise order of the sides on screen; turning the picture clockwise by k quarters brings its side at
+        // position p to position p + k, so the side shown at q is the picture's side at q − k.
+        const string clockwise = "TRBL";
+        int k = ((c.Orientation % 4) + 4) % 4;
+        return clockwise[(clockwise.IndexOf(side) - k + 4) % 4];
+    }
+
     private static Action<GameObject> Box(float width, float offsetX) => Poly(
         (offsetX - width / 2, -0.5f), (offsetX + width / 2, -0.5f), (offsetX + width / 2, 0.5f), (offsetX - width / 2, 0.5f));
 
@@ -162,7 +202,8 @@ public static class PieceTemplates
             main.childs.Add(cell);
 
             var art = child.AddComponent<SpriteRenderer>();
-            art.Sprite = c.Type == BlockType.Stairs ? PieceArt.PieceStairs() : PieceArt.PieceBlock();
+            string joined = JoinedSides(cells, i);
+            art.Sprite = c.Type == BlockType.Stairs ? PieceArt.PieceStairs(joined) : PieceArt.PieceBlock(joined);
             art.SortingLayerName = "Ground";
             art.SortingOrder = 10;
             // A stairs picture is the stair of orientation 0, turned a quarter clockwise per step.

@@ -120,7 +120,9 @@ public static class ProfileScreen
         // A child taps the colour or a difficulty, then goes on typing the name.
         field.TypingFocuses = true;
         field.TextColor = Color.White;
-        fieldObject.AddComponent<RefusalShake>();
+        var fieldShake = fieldObject.AddComponent<RefusalShake>();
+        // A full field says so at the letter it does not take.
+        field.OnLimitReached.AddListener(fieldShake.Show);
         fieldObject.AddComponent<AudioSource>().Clip = Resources.Load<AudioClip>("Sounds/Refusal");
         var fieldText = Node("Text", fieldObject.Transform);
         fieldText.AddComponent<UIRect>().Stretch(left: 104, right: 18, top: 6, bottom: 6);
@@ -181,6 +183,13 @@ public static class ProfileScreen
         delete.ProfileSlider = selection;
         delete.NewName = fieldObject;
         delete.EditorWindow = window;
+        // Round the bin, a little wider than it, the ring that fills while it is held.
+        var ring = Node("HoldRing", deleteButton.Transform);
+        var ringImage = ring.AddComponent<UIImage>();
+        ringImage.RaycastTarget = false;
+        ringImage.UIRect.Place(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(104, 104));
+        delete.Ring = ring.AddComponent<HoldRing>();
+        ring.SetActive(false);
         deleteButton.OnPress.AddListener(delete.InitDelete);
         deleteButton.OnRelease.AddListener(delete.Delete);
         void OpenEditor(bool existing)

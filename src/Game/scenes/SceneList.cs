@@ -5,7 +5,7 @@ namespace Blockwalk.Game.Scenes;
 
 /// <summary>
 /// The game's scenes by build index and name: the boot scene, which only starts the play scene, the
-/// play scene itself, and the playground for trying pieces by hand. The program asks for a scene by
+/// play scene itself, the playground for trying pieces by hand, and the developers' pop-up list. The program asks for a scene by
 /// name; this list is the only place the names are written.
 /// </summary>
 public static class SceneList
@@ -13,12 +13,14 @@ public static class SceneList
     public const int Boot = 0;
     public const int Main = 1;
     public const int Playground = 2;
+    public const int Popup = 3;
 
     private static readonly (int Index, string Name, Action Build)[] All =
     {
         (Boot, "boot", BuildBoot),
         (Main, "main", () => MainScene.BuildInStages()),
         (Playground, "playground", Scenes.Playground.Build),
+        (Popup, "popup", BuildPopup),
     };
 
     public static IEnumerable<(int Index, string Name)> Entries => All.Select(s => (s.Index, s.Name));
@@ -50,4 +52,17 @@ public static class SceneList
 
     /// <summary>Build index 0: one object whose component starts the play scene, as the game starts on a device.</summary>
     private static void BuildBoot() => new GameObject("LoadScene").AddComponent<LoadScene>();
+
+    /// <summary>The pop-up list try-out in the top-left corner of an otherwise empty screen.</summary>
+    private static void BuildPopup()
+    {
+        new GameObject("Main Camera") { Tag = Camera.MainCameraTag }.AddComponent<Camera>();
+        var canvas = new GameObject("Canvas").AddComponent<UICanvas>();
+        var popup = new GameObject("PopUp", canvas.Transform);
+        // Room for the button, its open list and the answer above it.
+        popup.AddComponent<UIRect>().Place(new System.Numerics.Vector2(0, 1), System.Numerics.Vector2.Zero,
+                                           new System.Numerics.Vector2(460, 240), new System.Numerics.Vector2(0, 1));
+        popup.AddComponent<ImmediateGui>();
+        popup.AddComponent<GeneratePopUp>();
+    }
 }

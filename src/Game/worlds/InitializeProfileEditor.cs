@@ -39,6 +39,12 @@ public class InitializeProfileEditor : Component
         if (profileLoaded is null) return;
         if (Field is { } field) field.Text = profileLoaded.name ?? "";
         ChangeColorNewName(profileLoaded.color);
+        // The colour button steps on from the profile's own colour: its first press shows a new one.
+        if (Slider is { } slider)
+        {
+            int own = Array.FindIndex(slider.colors, c => c == profileLoaded.color);
+            if (own >= 0) indexColor = own;
+        }
         ShowDifficulty(profileLoaded.isEasy);
     }
 

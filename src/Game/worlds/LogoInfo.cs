@@ -59,11 +59,11 @@ public class LogoInfo : Component
                 _bt.Interactable = false;
             }
             padlock?.SetActive(true);
-            Log.Info("_bt is now lock " + world);
+            Log.Debug("_bt is now lock " + world);
         }
         else
         {
-            Log.Info("_bt is now unlock " + world);
+            Log.Debug("_bt is now unlock " + world);
             if (_bt is not null)
             {
                 _bt.Interactable = true;

@@ -8,7 +8,8 @@ namespace Blockwalk.Game.Worlds;
 /// The editor's save button: checks the typed name and writes the profile. A new profile gets fresh
 /// progress from the world list; an edited one keeps the progress of both difficulties, and a rename
 /// writes the new file before the old one goes. A name another profile already has is refused: both
-/// files stay as they were and the name field shakes red.
+/// files stay as they were and the name field shakes red. A name is saved without the spaces around it, so one of
+/// spaces only is no name; Enter saves as the button does, and shakes the field when there is nothing to save.
 /// </summary>
 public class NewEditProfile : Component
 {
@@ -36,7 +37,12 @@ public class NewEditProfile : Component
     /// A name can be saved when it is not empty, is not the name field's placeholder text, and can name a
     /// profile file (the profiles' one rule).
     /// </summary>
-    public static bool IsAcceptable(string? name) =>
+    public static bool IsAcceptable(string? name) => IsAcceptableAsTyped(Trimmed(name));
+
+    /// <summary>The name a typed text is saved under: without the spaces a child leaves around it.</summary>
+    public static string Trimmed(string? typed) => (typed ?? "").Trim();
+
+    private static bool IsAcceptableAsTyped(string? name) =>
         !string.IsNullOrEmpty(name)
         && name != DictionnaryBase.instance.LabelToText(Keys.NAME)
         && ProfileFiles.IsAcceptableName(name);
@@ -45,6 +51,25 @@ public class NewEditProfile : Component
     {
         text = Field?.Text ?? "";
         if (GetComponent<UIButton>() is { } button) button.Interactable = IsAcceptable(text);
+        var keys = Engine.Input.EditKeys;
+        for (int i = 0; i < keys.Count; i++)
+        {
+            if (keys[i] != EditKey.Enter) continue;
+            Submit();
+            break;
+        }
+    }
+
+    /// <summary>Enter: saves as the button does; a name that cannot be saved is refused where the button would be greyed.</summary>
+    public void Submit()
+    {
+        text = Field?.Text ?? text;
+        if (!IsAcceptable(text))
+        {
+            Refuse();
+            return;
+        }
+        Save();
     }
 
     /// <summary>Runs first on every save: the play scene finishes building the world list a new profile is made from.</summary>
@@ -62,7 +87,7 @@ public class NewEditProfile : Component
         string oldName = editor?.nameFile ?? "";
         bool editing = oldName.Length > 0 && oldName != DictionnaryBase.instance.LabelToText(Keys.CREAT_PROFILE);
 
-        profileInfos.name = text;
+        profileInfos.name = Trimmed(text);
         profileInfos.isEasy = Facile?.ActiveSelf ?? true;
         profileInfos.color = Field?.NormalColor ?? Color.White;
 

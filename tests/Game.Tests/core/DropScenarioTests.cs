@@ -36,7 +36,8 @@ public class DropScenarioTests
     /// <summary>Piece dragged onto a cell it may not take: it flies back, and no piece can be picked up meanwhile.</summary>
     public sealed record Refused(int Piece, int X, int Y, int Other) : Step;
 
-    public sealed record Scenario(string Name, SimplePiece[] Blocks, string[] Inventory, Step[] Steps, (int Piece, int X, int Y)[] Holds)
+    public sealed record Scenario(string Name, SimplePiece[] Blocks, string[] Inventory, Step[] Steps, (int Piece, int X, int Y)[] Holds,
+                                  (int X, int Y)? End = null)
     {
         public override string ToString() => Name;
     }
@@ -85,6 +86,9 @@ public class DropScenarioTests
             new Step[] { new Drop(0, 5, 0), new Refused(1, 5, 3, Other: 0) }, new[] { (0, 5, 3) }),
         new("a refused drop onto the goal beside a stack", None, new[] { "Blockx1", "Blockx1", "Blockx1" },
             new Step[] { new Drop(0, 6, 0), new Drop(1, 6, 0), new Refused(2, 7, 4, Other: 0) }, new[] { (0, 6, 4), (1, 6, 3) }),
+        // The goal is as solid as the map takes it: a block dropped over it rests on it.
+        new("a block dropped over a goal standing on a block", new[] { B(7, 4) }, new[] { "Blockx1" },
+            new Step[] { new Drop(0, 7, 0) }, new[] { (0, 7, 2) }, End: (7, 3)),
     };
 
     public static IEnumerable<object[]> Cases() =>
@@ -97,6 +101,7 @@ public class DropScenarioTests
         var lvl = LevelFixtures.Playground();
         lvl.blocks = scenario.Blocks;
         lvl.inventory = scenario.Inventory.Select(n => LevelFixtures.Piece(n)).ToArray();
+        if (scenario.End is var (ex, ey)) lvl.positionEnd = new Vector2(ex, ey);
         using var f = new PlayFixture(lvl, 1f / fps);
         foreach (var step in scenario.Steps) Play(f, step);
         f.Settle();

@@ -172,6 +172,95 @@ public class GravityCheckTests
         for (int i = 0; i < 3; i++) Assert.Equal(first, Run());
     }
 
+    /// <summary>
+    /// A piece let go on a block and knocked upward in that instant: its first touch of the block (found
+    /// after the first step) takes the upward speed away, so it falls back onto the block within one cell
+    /// instead of flying off the grid.
+    /// </summary>
+    [Fact]
+    public void A_piece_moving_up_when_it_first_touches_is_stopped_and_holds()
+    {
+        using var f = new PlayFixture(Level());
+        var piece = f.Piece(0);
+        f.Drag(piece, f.Cell(5, 3));
+        Assert.Equal(GameMode.States.Gravity, f.State);
+        var body = piece.GetComponent<Rigidbody2D>()!;
+        body.Velocity = new Vector2(0, 300);
+        float highest = piece.Transform.Position.Y;
+        for (int i = 0; i < f.Frames(3f) && f.State == GameMode.States.Gravity; i++)
+        {
+            f.Host.Step();
+            highest = MathF.Max(highest, piece.Transform.Position.Y);
+        }
+        Assert.Equal(GameMode.States.Preparation, f.State);
+        Assert.Equal(Estatut.ReleaseInPuzzleSpace, piece.statu);
+        Assert.Same(piece.meAsPuzzle!.childs[0], f.Area.Map.GetBlockAt(5, 3));
+        Assert.True(highest - f.Cell(5, 3).Y < f.Area.Grid.blockSizeY, $"the piece rose {highest - f.Cell(5, 3).Y} units");
+    }
+
+    public static TheoryData<string, float, float, int, bool, bool> Poses()
+    {
+        var data = new TheoryData<string, float, float, int, bool, bool>();
+        var rows = new (string Why, float Dx, float Tilt, int Columns, bool Holds)[]
+        {
+            // where the piece is when it is judged: units right of its floor cell's centre, degrees turned,
+            // columns right of the one it was let go over; whether it holds
+            ("centred and upright", 0, 0, 0, true),
+            ("leaning just under the limit", 0, 1.9f, 0, true),
+            ("leaning just over the limit", 0, 2.1f, 0, false),
+            ("off the centre just under the limit", 0.74f, 0, 0, true),
+            ("off the centre just over the limit", 0.76f, 0, 0, false),
+            ("centred and upright in the next column", 0, 0, 1, false),
+        };
+        // Judged so, or judged centred and upright and then knocked so before the check ends.
+        foreach (var r in rows)
+            foreach (bool knockedAfter in new[] { false, true })
+                data.Add(r.Why, r.Dx, r.Tilt, r.Columns, knockedAfter, r.Holds);
+        return data;
+    }
+
+    /// <summary>
+    /// The judge at its limits, both where a piece finishes and where the check ends: the piece's pose is set
+    /// by hand while it is under test, beside a piece resting on the grid that is judged last.
+    /// </summary>
+    [Theory]
+    [MemberData(nameof(Poses))]
+    public void A_piece_holds_in_its_own_column_only_upright_and_near_its_cell_centre(string why, float dx, float tilt, int columns, bool knockedAfter, bool holds)
+    {
+        using var f = new PlayFixture(Level());
+        var piece = f.Piece(0);
+        var other = f.Piece(2);
+        DropAndJudge(f, other, f.Cell(1, 0));
+        f.Settle();
+        f.Drag(piece, f.Cell(3, 1));
+        var check = piece.GetComponent<ManageKinematic>()!;
+        var otherCheck = other.GetComponent<ManageKinematic>()!;
+        Assert.True(check.Enabled && otherCheck.Enabled, "both pieces should be under test");
+
+        void Pose(float x, float turn, int column)
+        {
+            piece.Transform.Position = f.Cell(column, 4) + new Vector3(x, 0, 0);
+            piece.Transform.EulerAngles = new Vector3(0, 0, turn);
+        }
+        if (knockedAfter)
+        {
+            Pose(0, 0, 3);
+            check.ItsFinish();
+            Assert.Equal(Estatut.ReleaseInPuzzleSpace, piece.statu);
+            Pose(dx, tilt, 3 + columns);
+        }
+        else
+        {
+            Pose(dx, tilt, 3 + columns);
+            check.ItsFinish();
+        }
+        otherCheck.ItsFinish(); // the last piece judged ends the check
+        Assert.Equal(GameMode.States.Preparation, f.State);
+        Assert.True((holds ? Estatut.ReleaseInPuzzleSpace : Estatut.GoingToGabage) == piece.statu, $"{why}: {piece.statu}");
+        Assert.Equal(holds, piece.meAsPuzzle!.isInMap);
+        Assert.Equal(Estatut.ReleaseInPuzzleSpace, other.statu);
+    }
+
     [Fact]
     public void A_piece_first_activated_with_a_count_left_over_resets_it()
     {

@@ -25,7 +25,7 @@ public class LevelDataTests : IDisposable
     private static LevelData Sample() => new()
     {
         positionCharacter = new SerializableVector2(0, 3),
-        positionEnd = new SerializableVector2(7, 2.5f),
+        positionEnd = new SerializableVector2(7, 2),
         nbColumns = 8,
         nbLines = 5,
         blocks = new[]
@@ -43,7 +43,7 @@ public class LevelDataTests : IDisposable
         "<?xml version=\"1.0\" encoding=\"utf-8\"?>\n" +
         "<LevelData xmlns:xsi=\"http://www.w3.org/2001/XMLSchema-instance\" xmlns:xsd=\"http://www.w3.org/2001/XMLSchema\">\n" +
         "  <positionCharacter>\n    <x>0</x>\n    <y>3</y>\n  </positionCharacter>\n" +
-        "  <positionEnd>\n    <x>7</x>\n    <y>2.5</y>\n  </positionEnd>\n" +
+        "  <positionEnd>\n    <x>7</x>\n    <y>2</y>\n  </positionEnd>\n" +
         "  <nbColumns>8</nbColumns>\n  <nbLines>5</nbLines>\n" +
         "  <blocks>\n" +
         "    <SimplePiece>\n      <position>\n        <x>1</x>\n        <y>4</y>\n      </position>\n      <orientation>0</orientation>\n      <type>Block</type>\n    </SimplePiece>\n" +
@@ -77,7 +77,14 @@ public class LevelDataTests : IDisposable
             var level = new LevelData { positionEnd = new SerializableVector2(value, 0) };
             var xml = level.ToXml();
             Assert.Contains($"<x>{text}</x>", xml);
-            Assert.Equal(value, LevelData.Parse(xml, "t")!.positionEnd.x);
+            // A whole number reads back as a cell; a fraction is refused, named as it was written.
+            var back = LevelData.Parse(xml, "t");
+            if (float.IsInteger(value)) Assert.Equal(value, back!.positionEnd.x);
+            else
+            {
+                Assert.Null(back);
+                Assert.Contains($"the end cell ({text}, 0) is not on whole numbers", Assert.Single(host.Log.Errors));
+            }
         }
         finally
         {
@@ -108,7 +115,7 @@ public class LevelDataTests : IDisposable
               </inventory>
               <positionEnd><y>1</y><x>6</x></positionEnd>
               <blocks>
-                <SimplePiece><type>End</type><position><x>2.7</x><y>3.2</y></position></SimplePiece>
+                <SimplePiece><type>End</type><position><y>3</y><x>2</x></position></SimplePiece>
               </blocks>
               <nbColumns>12</nbColumns>
             </LevelData>
@@ -122,9 +129,7 @@ public class LevelDataTests : IDisposable
         var block = Assert.Single(level.blocks!);
         Assert.Equal(PuzzlePieceProperty.BlockType.End, block.type);
         Assert.Equal(0, block.orientation);
-        // Coordinates are kept as written; consumers truncate them.
-        Assert.Equal(2.7f, block.position.x);
-        Assert.Equal(3.2f, block.position.y);
+        Assert.Equal(new SerializableVector2(2, 3), block.position);
         var piece = Assert.Single(level.inventory!);
         Assert.Equal("Blockx1", piece.gameObjectName);
         Assert.Equal(2, piece.quantity);
@@ -195,32 +200,36 @@ public class LevelDataTests : IDisposable
             inventory = quantities.Select((q, i) => new PuzzlePiece { gameObjectName = "Blockx" + (i + 1), quantity = q }).ToArray(),
         }.ToXml();
 
-    public static TheoryData<string, string?> Inventories => new()
+    public static TheoryData<string, string?, string?> Inventories => new()
     {
-        // level document, fragment of the one error (null: the level loads)
-        { Inventory(10), null },
-        { Inventory(4, 0, 6), null },
-        { Inventory(), null },
-        { Inventory(11), "holds 11 pieces, more than the 10 slots of the strip" },
-        { Inventory(6, 5), "holds 11 pieces, more than the 10 slots of the strip" },
-        { Inventory(10000), "holds 10000 pieces" },
-        { Inventory(int.MaxValue), "holds 2147483647 pieces" },
-        { Inventory(int.MaxValue, int.MaxValue), "holds 4294967294 pieces" },
-        { Inventory(3, -1), "piece 'Blockx2' has a negative quantity (-1)" },
-        { Inventory(int.MinValue), "negative quantity (-2147483648)" },
-        { Inventory(1).Replace("<quantity>1</quantity>", "<quantity>99999999999</quantity>"), "could not be read" },
+        // level document, fragment of the one error (null: the level loads), fragment of the one warning
+        { Inventory(10), null, null },
+        { Inventory(4, 0, 6), null, null },
+        { Inventory(), null, null },
+        { Inventory(11), "holds 11 pieces, more than the 10 slots of the strip", null },
+        { Inventory(6, 5), "holds 11 pieces, more than the 10 slots of the strip", null },
+        { Inventory(10000), "holds 10000 pieces", null },
+        { Inventory(int.MaxValue), "holds 2147483647 pieces", null },
+        { Inventory(int.MaxValue, int.MaxValue), "holds 4294967294 pieces", null },
+        { Inventory(3, -1), null, "inventory entry 1 ('Blockx2') has a negative quantity (-1) and puts no piece" },
+        { Inventory(int.MinValue), null, "entry 0 ('Blockx1') has a negative quantity (-2147483648)" },
+        // an entry of fewer than none takes nothing off the others' count
+        { Inventory(11, -5), "holds 11 pieces", null },
+        { Inventory(1).Replace("<quantity>1</quantity>", "<quantity>99999999999</quantity>"), "could not be read", null },
     };
 
     [Theory]
     [MemberData(nameof(Inventories))]
-    public void A_level_whose_pieces_cannot_fit_the_strip_is_refused_with_one_line_naming_it(string document, string? error)
+    public void A_level_whose_pieces_cannot_fit_the_strip_is_refused_with_one_line_naming_it(string document, string? error, string? warning)
     {
         WriteLevel("pieces", document);
         var level = LevelData.Load("Resources/Levels/pieces.xml");
         if (error is null)
         {
             Assert.NotNull(level);
-            Assert.Empty(host.Log.Lines);
+            Assert.Empty(host.Log.Errors);
+            if (warning is null) Assert.Empty(host.Log.Lines);
+            else Assert.Contains(warning, Assert.Single(host.Log.Lines).Text);
             return;
         }
         Assert.Null(level);

@@ -24,9 +24,9 @@ public class PuzzlePieceDragTests
             Assert.True(Vector3.Distance(f.Piece(i).Transform.LocalPosition, f.Piece(i).positionInGarbage) < 0.1f);
             Assert.Equal(f.Piece(i).orginalScale * 0.7f, f.Piece(i).Transform.LocalScale);
         }
-        var positions = f.Host.Log.Infos.Where(l => l.StartsWith("POSITION : ", StringComparison.Ordinal)).ToArray();
+        var positions = f.Host.Log.Debugs.Where(l => l.StartsWith("POSITION : ", StringComparison.Ordinal)).ToArray();
         Assert.Equal(new[] { "POSITION : 0 10", "POSITION : 1 10", "POSITION : 3 10", "POSITION : 4 10", "POSITION : 6 10" }, positions);
-        Assert.DoesNotContain("TESTTTT", f.Host.Log.Infos);
+        Assert.DoesNotContain("TESTTTT", f.Host.Log.Debugs);
 
         AssertStripLooksRight(f);
     }
@@ -60,9 +60,9 @@ public class PuzzlePieceDragTests
             LevelFixtures.Piece("Blockx1"),
         };
         using var f = new PlayFixture(level);
-        var lines = f.Host.Log.Infos.Where(l => l.StartsWith("POSITION : ", StringComparison.Ordinal) || l == "TESTTTT").ToArray();
+        var lines = f.Host.Log.Debugs.Where(l => l.StartsWith("POSITION : ", StringComparison.Ordinal) || l == "TESTTTT").ToArray();
         Assert.Equal(new[] { "POSITION : 0 10", "TESTTTT", "POSITION : 4 10", "POSITION : 5 10" }, lines);
-        Assert.Contains(f.Host.Log.Infos, l => l.StartsWith("ROTATION : -1", StringComparison.Ordinal));
+        Assert.Contains(f.Host.Log.Debugs, l => l.StartsWith("ROTATION : -1", StringComparison.Ordinal));
         Assert.Equal(5, f.Area.Grid.nbPiecesInventory); // one less than the seven cells counted from −1
         // Seven cells: shift 7.
         Assert.Equal(new[] { -28f, 8f, 17f }, f.Pieces.Select(p => p.positionInGarbage.X));
@@ -139,6 +139,41 @@ public class PuzzlePieceDragTests
         Assert.True(f.Host.RunUntil(() => piece.statu == Estatut.WaitingInGarbage, 200));
         Assert.Equal(rest, piece.positionInGarbage);
         Assert.False(piece.meAsPuzzle!.isInMap);
+    }
+
+    /// <summary>
+    /// A child flicks: the press, the moves and the release come within a few frames, before the piece has grown
+    /// back to full size, or the finger lifts far from its last reported move. Either way the drop is judged where
+    /// the finger lifted, as a slow drag is.
+    /// </summary>
+    [Theory]
+    [InlineData(0, 1f)] // pressed, then lifted over the grid on the next frame: the only move is the release
+    [InlineData(2, 1f)] // two moves: 0.05 s from press to release
+    [InlineData(6, 1f)] // about 0.12 s
+    [InlineData(40, 0.5f)] // held long enough, but the last move reported is halfway
+    public void A_flick_is_judged_where_the_finger_lifts(int moves, float lastMoveAt)
+    {
+        using var f = new PlayFixture();
+        var piece = f.Piece(0);
+        var grip = PlayFixture.Grip(piece);
+        var from = f.Screen(grip);
+        var to = f.Screen(f.Cell(6, 1) - (piece.Transform.Position - grip) with { Z = 0 });
+        f.Host.BeginTouch(0, from);
+        f.Host.Step();
+        for (int i = 1; i <= moves; i++)
+        {
+            f.Host.MoveTouch(0, Vector2.Lerp(from, to, lastMoveAt * i / moves));
+            f.Host.Step();
+        }
+        f.Host.EndTouch(0, to);
+        f.Host.Step();
+        f.Settle();
+
+        Assert.True(piece.meAsPuzzle!.isInMap, "the flicked piece flew back");
+        Assert.Equal((6, 4), (piece.meAsPuzzle._lastPositionX, piece.meAsPuzzle._lastPositionY));
+        Assert.Same(piece.meAsPuzzle, f.Area.Map.GetBlockAt(6, 4)?.parent);
+        Assert.Equal(Estatut.WaitingPuzzleSpace, piece.statu);
+        Assert.Equal(piece.orginalScale, piece.Transform.LocalScale);
     }
 
     [Fact]
@@ -244,7 +279,7 @@ public class PuzzlePieceDragTests
         // Ten pieces (a level file holds no more than the strip's slots) of eleven cells.
         level.inventory = new[] { LevelFixtures.Piece("Blockx1", quantity: 9), LevelFixtures.Piece("Blockx2") };
         using var f = new PlayFixture(level);
-        Assert.Contains("POSITION : 10 10", f.Host.Log.Infos);
+        Assert.Contains("POSITION : 10 10", f.Host.Log.Debugs);
         Assert.Contains(f.Host.Log.Warnings, w => w.Contains("slot 10 is outside the strip"));
         Assert.True(f.Piece(9).positionInGarbage.X > f.Piece(8).positionInGarbage.X, "the last piece is not on the last slot");
     }
@@ -260,7 +295,7 @@ public class PuzzlePieceDragTests
             LevelFixtures.Piece("Blockx3_Escalier_Reverse", orientation: 1), // count 7, half-turned: as counted
         };
         using var f = new PlayFixture(level);
-        var lines = f.Host.Log.Infos.Where(l => l.StartsWith("POSITION : ", StringComparison.Ordinal) || l == "TESTTTT").ToArray();
+        var lines = f.Host.Log.Debugs.Where(l => l.StartsWith("POSITION : ", StringComparison.Ordinal) || l == "TESTTTT").ToArray();
         Assert.Equal(new[] { "POSITION : 0 10", "POSITION : 2 10", "POSITION : 7 10" }, lines);
         AssertStripLooksRight(f);
     }

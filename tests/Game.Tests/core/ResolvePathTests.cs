@@ -86,6 +86,11 @@ public class ResolvePathTests
             new[] { "........", "........", ".......E", ".......B", ".....S.." },
             "Walk Walk Walk Fail", "5.5,4.5 6.5,4.5 7,4.5", false
         },
+        {
+            "blocks to the last column above the floor, the goal elsewhere: past them is an edge",
+            new[] { ".......E", "........", "........", "..S.....", "BBBBBBBB" },
+            "Walk Walk Walk Walk Walk Walk Balance", "2.5,3.5 3.5,3.5 4.5,3.5 5.5,3.5 6.5,3.5 7.5,3.5", false
+        },
     };
 
     [Theory]

@@ -132,6 +132,40 @@ public class FloorCreatorTests
         Assert.Contains(row, o => o.GetComponent<SpriteRenderer>()!.Sprite is not null);
     }
 
+    /// <summary>
+    /// Shipped levels whose ground rises above the floor line: on the left beyond the grid (the start stands above
+    /// the bottom line), on the right (the end does), or in the middle (blocks of the bottom line between floor). No
+    /// decoration is painted on the ground's front there; the floor between keeps its plants.
+    /// </summary>
+    [Theory]
+    [InlineData("Meadow_3")]
+    [InlineData("Meadow_5")]
+    [InlineData("Beach_1")]
+    [InlineData("Mountain_8")]
+    public void Decorations_stand_only_where_the_floor_is_the_top_of_the_ground(string level)
+    {
+        using var f = new Blockwalk.Game.Tests.Scenes.PlayFixture(level);
+        var lvl = Blockwalk.Game.Core.LevelData.Parse(File.ReadAllText(Path.Combine(AppContext.BaseDirectory, "Resources", "Levels", level + ".xml")), level)!;
+        var grid = f.Area.Grid;
+        float cell = grid.CoordinateToWorldPosition(new Vector2(1, 4)).X - grid.CoordinateToWorldPosition(new Vector2(0, 4)).X;
+        float gridLeft = grid.CoordinateToWorldPosition(new Vector2(0, 4)).X - cell / 2, gridRight = gridLeft + 8 * cell;
+        var raised = new List<(float From, float To)>();
+        if ((int)lvl.positionCharacter.y < 4) raised.Add((float.NegativeInfinity, gridLeft));
+        if ((int)lvl.positionEnd.y < 4) raised.Add((gridRight, float.PositiveInfinity));
+        foreach (var b in lvl.blocks!.Where(b => (int)b.position.y == 4))
+            raised.Add((gridLeft + (int)b.position.x * cell, gridLeft + ((int)b.position.x + 1) * cell));
+
+        var shown = f.Level.Manager.floor!.onFloorObjects.Select(o => o.GetComponent<SpriteRenderer>()!).Where(r => r.Sprite is not null).ToList();
+        Assert.NotEmpty(shown);
+        foreach (var art in shown)
+        {
+            var b = art.Bounds;
+            foreach (var (from, to) in raised)
+                Assert.False(b.Min.X + 0.01f < to && b.Max.X - 0.01f > from,
+                    $"{art.Sprite!.Name} at x {b.Min.X:0.0} to {b.Max.X:0.0} stands on the front of the ground from {from:0.0} to {to:0.0}");
+        }
+    }
+
     private static Sprite PlainSquare()
     {
         var tex = new Texture2D(4, 4) { Name = "goal" };

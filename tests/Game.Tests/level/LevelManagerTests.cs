@@ -62,7 +62,7 @@ public class LevelManagerTests
         Assert.NotEmpty(f.Area.Decor.Floor.onFloorObjects);
         Assert.Equal(lm.FloorColor, f.Area.Decor.Floor.InFloorGameObject!.GetComponent<MeshRenderer>()!.Material.Color);
         Assert.Equal(GameMode.States.Preparation, f.State);
-        Assert.Equal(1, f.Host.Log.Infos.Count(l => l == "CallBack, LevelIsReady"));
+        Assert.Equal(1, f.Host.Log.Debugs.Count(l => l == "CallBack, LevelIsReady"));
         Assert.Empty(f.Host.Log.Errors);
         Assert.Empty(f.Host.Log.Warnings);
     }
@@ -148,7 +148,7 @@ public class LevelManagerTests
         Assert.Equal(LevelStage.MenuCameraSize, cam.OrthographicSize, 4);
         Assert.Equal(new Vector3(1, 1, 1), overlay.LocalScale);
         Assert.Equal(menuPosition, cam.Transform.Position);
-        Assert.Equal(2, f.Host.Log.Infos.Count(l => l == "CallBack, LevelIsReady"));
+        Assert.Equal(2, f.Host.Log.Debugs.Count(l => l == "CallBack, LevelIsReady"));
         Assert.Empty(f.Host.Log.Errors);
     }
 
@@ -184,7 +184,7 @@ public class LevelManagerTests
     {
         using var host = new HeadlessHost().Enter();
         var scene = MainScene.Build().OpenLevel("Meadow_1");
-        Assert.True(host.RunUntil(() => host.Log.Infos.Any(l => l.StartsWith("Level Meadow_1 ready", StringComparison.Ordinal)), 600));
+        Assert.True(host.RunUntil(() => host.Log.Debugs.Any(l => l.StartsWith("Level Meadow_1 ready", StringComparison.Ordinal)), 600));
         Assert.False(scene.ProfileScreen.Parts.MainMenu.ActiveSelf);
         Assert.True(scene.LevelStage.Root.ActiveSelf);
         Assert.Equal(GameMode.States.Preparation, scene.Core.Mode.currentState);
@@ -230,7 +230,7 @@ public class LevelManagerTests
         Assert.Contains(host.Log.Errors, e => e.Contains(name, StringComparison.Ordinal) && !e.StartsWith("Level '" + name + "' cannot be opened", StringComparison.Ordinal));
         Assert.Contains("Level '" + name + "' cannot be opened", host.Log.Errors);
         Assert.Equal(2, host.Log.Errors.Count());
-        Assert.DoesNotContain("CallBack, LevelIsReady", host.Log.Infos);
+        Assert.DoesNotContain("CallBack, LevelIsReady", host.Log.Debugs);
     }
 
     [Fact]

@@ -53,7 +53,8 @@ public class LevelToolTests
     {
         { "start outside", l => l.positionCharacter = new Vector2(8, 3), "start-outside" },
         { "end below the grid", l => l.positionEnd = new Vector2(7, 5), "end-outside" },
-        { "start on the end cell", l => l.positionCharacter = new Vector2(7.6f, 3.2f), "start-is-end" },
+        { "start on the end cell", l => l.positionCharacter = new Vector2(7, 3), "start-is-end" },
+        { "two blocks on one cell", l => l.blocks = l.blocks!.Append(new SimplePiece { position = new Vector2(2, 4), type = Block }).ToArray(), "block-overlap" },
         { "two blocks on one cell once truncated", l => l.blocks = l.blocks!.Append(new SimplePiece { position = new Vector2(2.7f, 4.2f), type = Block }).ToArray(), "block-overlap" },
         { "a block on the start cell", l => l.blocks = l.blocks!.Append(new SimplePiece { position = new Vector2(0, 3), type = Block }).ToArray(), "block-on-start" },
         { "a block outside", l => l.blocks = l.blocks!.Append(new SimplePiece { position = new Vector2(3, -1), type = Block }).ToArray(), "block-outside" },
@@ -79,6 +80,53 @@ public class LevelToolTests
         spoil(lvl);
         var problems = Check(lvl);
         Assert.True(problems.Any(p => p.Code == code), why + ": expected " + code + ", got " + string.Join("; ", problems.Select(p => p.Code + " " + p.Message)));
+    }
+
+    private static string Spoilt(Action<LevelData> spoil)
+    {
+        var lvl = Level(Gap, ("Blockx1", 3, 1));
+        spoil(lvl);
+        return lvl.ToXml();
+    }
+
+    private static SimplePiece BlockAt(float x, float y) => new() { position = new Vector2(x, y), type = Block };
+
+    public static TheoryData<string, string, string, string> NoCells()
+    {
+        string clean = Spoilt(_ => { });
+        return new()
+        {
+            // why, the document, the checker's one code, what the game's one line says
+            { "start at NaN", Spoilt(l => l.positionCharacter = new Vector2(float.NaN, float.NaN)), "start-not-a-number", "the start cell (NaN, NaN) is not on whole numbers" },
+            { "end line NaN", Spoilt(l => l.positionEnd = new Vector2(7, float.NaN)), "end-not-a-number", "the end cell (7, NaN) is not on whole numbers" },
+            { "a block at NaN", Spoilt(l => l.blocks = l.blocks!.Append(BlockAt(float.NaN, float.NaN)).ToArray()), "block-not-a-number", "block 7 at (NaN, NaN) is not on whole numbers" },
+            { "start on half a line", Spoilt(l => l.positionCharacter = new Vector2(0, 3.5f)), "start-not-whole", "the start cell (0, 3.5) is not on whole numbers" },
+            { "end on half a column", Spoilt(l => l.positionEnd = new Vector2(6.5f, 3)), "end-not-whole", "the end cell (6.5, 3) is not on whole numbers" },
+            { "a block a quarter column over", Spoilt(l => l.blocks = l.blocks!.Append(BlockAt(3.25f, 4)).ToArray()), "block-not-whole", "block 7 at (3.25, 4) is not on whole numbers" },
+            // Right after the first root the serializer itself sees the second; on a line of its own only reading on does.
+            { "an empty second root on the next line", clean + "\n<LevelData />\n", "unreadable", "multiple root elements" },
+            { "a second level after the first", clean + "\n" + clean[clean.IndexOf("<LevelData", StringComparison.Ordinal)..], "unreadable", "multiple root elements" },
+            { "another element after the level", clean + "\n  <x/>", "unreadable", "multiple root elements" },
+        };
+    }
+
+    /// <summary>
+    /// Cells that are no cells, and a second level after the first: the checker names each by its own code,
+    /// and the game's reader refuses the very same file in one line.
+    /// </summary>
+    [Theory]
+    [MemberData(nameof(NoCells))]
+    public void The_checker_and_the_game_refuse_a_file_whose_cells_are_not_whole_or_that_holds_two_levels(string why, string text, string code, string gameSays)
+    {
+        var problems = Check(text);
+        Assert.True(problems.Count == 1 && problems[0].Code == code, why + ": " + string.Join("; ", problems.Select(p => p.Code + " " + p.Message)));
+        using var host = new HeadlessHost();
+        host.Enter();
+        Assert.Null(LevelData.Parse(text, "fixture"));
+        var line = Assert.Single(host.Log.Lines);
+        Assert.Equal(LogLevel.Error, line.Level);
+        Assert.Contains("Level 'fixture'", line.Text);
+        Assert.Contains(gameSays, line.Text);
     }
 
     [Theory]

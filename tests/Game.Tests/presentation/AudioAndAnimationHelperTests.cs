@@ -33,7 +33,10 @@ public class AudioAndAnimationHelperTests : IDisposable
         Assert.Same(manager, AudioSourceManager.Instance);
         host.RunSeconds(1f);
         Assert.Null(manager.GetAudioSource());
-        host.RunSeconds(2.1f);
+        // Still quiet half a second before the three seconds are up; handing out a tenth of a second after.
+        host.RunSeconds(1.5f);
+        Assert.Null(manager.GetAudioSource());
+        host.RunSeconds(0.6f);
         Assert.Equal(order, order.Select(_ => Array.IndexOf(bank, manager.GetAudioSource())));
 
         // Each enabling starts the quiet time again.

@@ -39,7 +39,7 @@ public sealed class GoBackTests : IDisposable
         Assert.Equal(new[] { "B.Second", "A.First" }, Recorder.Heard);
         Assert.False(off.ActiveSelf);
         Assert.True(on.ActiveSelf);
-        Assert.Single(host.Log.Infos, l => l == "Click by escape");
+        Assert.Single(host.Log.Debugs, l => l == "Click by escape");
     }
 
     [Fact]
@@ -50,7 +50,7 @@ public sealed class GoBackTests : IDisposable
         host.Step();
         host.PressBack();
         host.Step();
-        Assert.Single(host.Log.Infos, l => l == "Click by escape");
+        Assert.Single(host.Log.Debugs, l => l == "Click by escape");
         Assert.False(host.Runtime.QuitRequested);
         Assert.NotNull(first);
         Assert.NotNull(second);

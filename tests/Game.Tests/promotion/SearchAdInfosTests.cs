@@ -147,10 +147,10 @@ public class SearchAdInfosTests
         f.Host.Step();
         Assert.False(f.Region.Panel.ActiveSelf);
         Assert.False(f.Host.Runtime.QuitRequested);
-        Assert.DoesNotContain(f.Host.Log.Infos, l => l.Contains("escape", StringComparison.Ordinal));
+        Assert.DoesNotContain(f.Host.Log.Debugs, l => l.Contains("escape", StringComparison.Ordinal));
         f.Host.PressBack();
         f.Host.Step();
-        Assert.Contains(f.Host.Log.Infos, l => l.Contains("escape", StringComparison.Ordinal));
+        Assert.Contains(f.Host.Log.Debugs, l => l.Contains("escape", StringComparison.Ordinal));
         Assert.Empty(f.Host.Log.Errors);
     }
 }

@@ -298,6 +298,173 @@ public sealed class ProfileScreenTests : IDisposable
         Assert.False(screen.Save.GetComponent<UIButton>()!.Interactable);
     }
 
+    private void PressEnter()
+    {
+        host.Runtime.Input.PressEditKey(EditKey.Enter);
+        host.Step();
+    }
+
+    private string[] Files => Directory.GetFiles(ProfileFiles.Folder, "*.xml").Select(f => Path.GetFileName(f)!).OrderBy(f => f, StringComparer.Ordinal).ToArray();
+
+    /// <summary>
+    /// A name is saved without the spaces around it; spaces alone (also the wide space of Chinese and Japanese
+    /// keyboards) are no name, and a name that is another profile's once trimmed is refused. The tick and Enter
+    /// give the same answer: Enter shakes the field where the tick is greyed.
+    /// </summary>
+    [Theory]
+    [InlineData("  Lou  ", "tick", "Lou")]
+    [InlineData("  Lou  ", "enter", "Lou")]
+    [InlineData("   ", "tick", null)]
+    [InlineData("   ", "enter", null)]
+    [InlineData("\u3000\u3000", "enter", null)]
+    [InlineData("", "enter", null)]
+    [InlineData(" Ana ", "tick", null)]
+    [InlineData(" Ana ", "enter", null)]
+    public void A_new_name_is_trimmed_and_the_tick_and_enter_give_the_same_answer(string typed, string way, string? saved)
+    {
+        Open(("Ana", 0, true));
+        Tap(screen.Add);
+        TypeName(typed);
+        // Greyed on no name; a taken name is refused when pressed.
+        Assert.Equal(typed.Trim().Length > 0, screen.Save.GetComponent<UIButton>()!.Interactable);
+        if (way == "tick") Tap(screen.Save);
+        else PressEnter();
+        host.Step();
+
+        if (saved is null)
+        {
+            Assert.Equal(new[] { "Ana.xml" }, Files);
+            Assert.True(screen.EditorWindow.ActiveSelf);
+            // The tick cannot be pressed on no name; every other refusal shows.
+            Assert.Equal(way == "enter" || typed.Trim() == "Ana", screen.NameField.GetComponent<RefusalShake>()!.Showing);
+        }
+        else
+        {
+            Assert.Equal(new[] { "Ana.xml", saved + ".xml" }, Files);
+            Assert.Equal(saved, ProfileData.Load(ProfileFiles.PathOf(saved))!.name);
+            Assert.False(screen.EditorWindow.ActiveSelf);
+            Assert.Equal(saved, Shown);
+        }
+    }
+
+    [Fact]
+    public void Enter_saves_a_rename_and_a_rename_to_a_taken_name_keeps_the_editor_open_with_the_refusal()
+    {
+        Open(("Ana", 0, true), ("Bob", 1, true));
+        while (Shown != "Bob") Tap(screen.Next);
+        Tap(screen.Edit);
+        TypeName("Ana  ");
+        PressEnter();
+        Assert.True(screen.EditorWindow.ActiveSelf);
+        Assert.True(screen.NameField.GetComponent<RefusalShake>()!.Showing);
+        Assert.Equal(new[] { "Ana.xml", "Bob.xml" }, Files);
+
+        TypeName("Bea");
+        PressEnter();
+        host.Step();
+        Assert.False(screen.EditorWindow.ActiveSelf);
+        Assert.Equal(new[] { "Ana.xml", "Bea.xml" }, Files);
+        Assert.Equal("Bea", Shown);
+    }
+
+    /// <summary>In the editor of any profile, every press of the colour button shows a colour the name field did not have.</summary>
+    [Theory]
+    [InlineData(0)]
+    [InlineData(1)]
+    [InlineData(3)]
+    [InlineData(4)]
+    public void Each_press_of_the_colour_button_shows_another_colour(int own)
+    {
+        Open(("Ana", own, true), ("Bob", (own + 1) % 5, true));
+        while (Shown != "Ana") Tap(screen.Next);
+        Tap(screen.Edit);
+        Assert.Equal(Palette[own], screen.NameField.NormalColor);
+        var seen = new List<Color> { screen.NameField.NormalColor };
+        for (int press = 0; press < 5; press++)
+        {
+            Tap(screen.Colour);
+            Assert.NotEqual(seen[^1], screen.NameField.NormalColor);
+            seen.Add(screen.NameField.NormalColor);
+        }
+        // Round the whole palette and back to the profile's own colour.
+        Assert.Equal(5, seen.Distinct().Count());
+        Assert.Equal(Palette[own], seen[^1]);
+    }
+
+    [Fact]
+    public void A_full_name_field_shakes_at_the_letter_it_does_not_take()
+    {
+        Open();
+        Tap(screen.Add);
+        var shake = screen.NameField.GetComponent<RefusalShake>()!;
+        host.Type(new string('a', 24));
+        host.Step();
+        Assert.Equal(24, screen.NameField.Text.Length);
+        Assert.False(shake.Showing);
+        host.Type("b");
+        host.Step();
+        Assert.Equal(new string('a', 24), screen.NameField.Text);
+        Assert.True(shake.Showing);
+    }
+
+    /// <summary>
+    /// The bin deletes after a hold of more than a second: while it is held a ring round it fills over that second,
+    /// drawn filled as far as the hold has gone; a tap shows no ring, and a release before the second hides it.
+    /// </summary>
+    [Fact]
+    public void Holding_the_bin_fills_a_ring_over_the_second_and_a_tap_shows_none()
+    {
+        Open(("Ana", 0, true), ("Bob", 1, true));
+        while (Shown != "Ana") Tap(screen.Next);
+        Tap(screen.Edit);
+        var ring = screen.Delete.Ring!;
+        var bin = Centre(screen.Delete);
+
+        host.BeginTouch(0, bin);
+        host.Step();
+        host.EndTouch(0, bin);
+        host.Step();
+        Assert.False(ring.GameObject.ActiveInHierarchy);
+
+        host.BeginTouch(0, bin);
+        host.Step();
+        Assert.False(ring.GameObject.ActiveInHierarchy); // no flash of a ring for what may still be a tap
+        host.RunSeconds(0.5f);
+        Assert.True(ring.GameObject.ActiveInHierarchy);
+        Assert.InRange(ring.Fraction, 0.4f, 0.65f);
+        int half = FilledPixels(ring);
+        host.RunSeconds(0.6f);
+        Assert.Equal(1f, ring.Fraction);
+        int full = FilledPixels(ring);
+        Assert.InRange(half / (float)full, 0.35f, 0.7f);
+        host.EndTouch(0, bin);
+        host.Step();
+        Assert.False(ring.GameObject.ActiveInHierarchy);
+        Assert.False(File.Exists(ProfileFiles.PathOf("Ana")));
+
+        // Let go before the second: the ring goes, the profile stays.
+        host.Step();
+        Assert.Equal("Bob", Shown);
+        Tap(screen.Edit);
+        host.BeginTouch(0, bin);
+        host.RunSeconds(0.6f);
+        Assert.True(ring.GameObject.ActiveInHierarchy);
+        host.EndTouch(0, bin);
+        host.Step();
+        Assert.False(ring.GameObject.ActiveInHierarchy);
+        Assert.True(File.Exists(ProfileFiles.PathOf("Bob")));
+    }
+
+    private static int FilledPixels(HoldRing ring)
+    {
+        var texture = ring.GetComponent<UIImage>()!.Sprite!.Texture;
+        int n = 0;
+        for (int y = 0; y < texture.Height; y++)
+            for (int x = 0; x < texture.Width; x++)
+                if (texture.GetPixel(x, y) is { a: > 0.9f } c && c.r > 0.8f && c.g < 0.4f) n++;
+        return n;
+    }
+
     [Fact]
     public void Either_difficulty_button_switches_to_the_other_difficulty()
     {
@@ -352,7 +519,7 @@ public sealed class ProfileScreenTests : IDisposable
         host.PressBack();
         host.Step();
         Assert.True(host.Runtime.QuitRequested);
-        Assert.Equal(3, host.Log.Infos.Count(l => l == "Click by escape"));
+        Assert.Equal(3, host.Log.Debugs.Count(l => l == "Click by escape"));
         Assert.Contains("Application quit !", host.Log.Infos);
     }
 
