@@ -44,7 +44,10 @@ public sealed class ProfileFilesTests : IDisposable
         ProfileFiles.EnsureFolder();
         var stale = Path.Combine(ProfileFiles.Folder, ".tmp-aaaaaaaaaaaa");
         var fresh = Path.Combine(ProfileFiles.Folder, ".tmp-bbbbbbbbbbbb");
-        var others = new[] { "Cid.tmp-old", "Ana.xml.tmp-aaaaaaaaaaaa", ".tmp-aaaaaaaaaaaa.bak", ".tmp-notahexnumb" }
+        // Exactly twelve lower-case hex digits after the prefix, as a save names them: one more, one less or
+        // upper case is somebody else's file.
+        var others = new[] { "Cid.tmp-old", "Ana.xml.tmp-aaaaaaaaaaaa", ".tmp-aaaaaaaaaaaa.bak", ".tmp-notahexnumb",
+                             ".tmp-aaaaaaaaaaaaa", ".tmp-aaaaaaaaaaa", ".tmp-AAAAAAAAAAAA" }
             .Select(n => Path.Combine(ProfileFiles.Folder, n)).ToArray();
         foreach (var f in others.Append(stale).Append(fresh)) File.WriteAllText(f, "half a profile");
         foreach (var f in others.Append(stale))
