@@ -36,12 +36,20 @@ public static class BlockwalkApp
         }
         // Without its data folder the game could never keep a child's progress: say so and stop
         // before anything is shown.
-        var dataFolder = launch.DataDirectory ?? RuntimeOptions.DefaultPersistentDataPath();
-        if (RuntimeOptions.PrepareDataFolder(dataFolder) is string why)
+        string? missing = null;
+        var dataFolder = launch.DataDirectory ?? RuntimeOptions.DefaultPersistentDataPath(out missing);
+        if (dataFolder is null)
         {
-            Console.Error.WriteLine(new LogEntry(LogLevel.Error, "The data folder '" + dataFolder + "' cannot be used: " + why));
+            Console.Error.WriteLine(new LogEntry(LogLevel.Error, PrintableText.Of(missing)));
             return ExitDataFolderUnusable;
         }
+        // The profiles' own folder too: a file in its place would let the game start and every save fail.
+        foreach (var folder in new[] { dataFolder, Path.Combine(dataFolder, Game.Worlds.ProfileFiles.FolderName) })
+            if (RuntimeOptions.PrepareDataFolder(folder) is string why)
+            {
+                Console.Error.WriteLine(new LogEntry(LogLevel.Error, "The data folder '" + PrintableText.Of(folder) + "' cannot be used: " + PrintableText.Of(why)));
+                return ExitDataFolderUnusable;
+            }
         var host = new DesktopHost(new DesktopHostOptions
         {
             WindowWidth = launch.WindowWidth,

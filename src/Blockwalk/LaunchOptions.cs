@@ -1,4 +1,5 @@
 using System.Globalization;
+using Blockwalk.Engine;
 using Blockwalk.Game.Promotion;
 
 namespace Blockwalk;
@@ -76,6 +77,7 @@ public sealed class LaunchOptions
         new("--promo-url", "URL", "the promotion service's base address (also $" + PromotionService.EnvironmentVariable + "); without one the game contacts none",
             (o, v) =>
             {
+                if (string.IsNullOrWhiteSpace(v)) return "--promo-url needs an address: ignored";
                 o.PromoUrlGiven = true;
                 o.PromoUrl = PromotionService.Check(v, out var problem);
                 return problem;
@@ -134,6 +136,8 @@ public sealed class LaunchOptions
 
             if (option.Apply(o, value) is string problem) o.Problems.Add(problem);
         }
+        // Values come from outside: a line feed or an escape in one must not reach the console raw.
+        for (int i = 0; i < o.Problems.Count; i++) o.Problems[i] = PrintableText.Of(o.Problems[i]);
         // A screenshot without a frame count is taken after one second at 60 frames per second.
         if (o.ScreenshotPath is not null && o.Frames == 0) o.Frames = 60;
         return o;

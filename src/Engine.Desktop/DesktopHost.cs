@@ -70,7 +70,7 @@ public sealed class DesktopHost
         if (options.ScreenshotPath is string asked)
         {
             if (ScreenshotFile.Prepare(asked, out screenshot) is string refusal)
-                return Refuse(LogLevel.Error, "The screenshot cannot be written to '" + asked + "': " + refusal, ExitScreenshotFailed);
+                return Refuse(LogLevel.Error, "The screenshot cannot be written to '" + PrintableText.Of(asked) + "': " + PrintableText.Of(refusal), ExitScreenshotFailed);
         }
         // raylib dies of a display that refuses the window rather than report it: ask first, and hold on until
         // the window is open so the display cannot reset in between. Only when that fails does the knock say
@@ -79,18 +79,31 @@ public sealed class DesktopHost
         var display = DisplayConnection.Open(out var refused);
         if (display is null && (DisplayProbe.Problem() ?? refused) is string why)
             return Refuse(LogLevel.Error, "The window could not be opened: " + why, ExitNoWindow);
+        // A window larger than the display costs gigabytes of pictures and seconds a frame, and shows only its
+        // corner: it opens as large as the display takes, in the proportions asked for.
+        int width = options.WindowWidth, height = options.WindowHeight;
+        string? clamped = null;
+        if (display?.ScreenSize() is (int screenWidth, int screenHeight) && screenWidth > 0 && screenHeight > 0
+            && (width > screenWidth || height > screenHeight))
+        {
+            float k = Math.Min((float)screenWidth / width, (float)screenHeight / height);
+            int w = Math.Max(160, (int)(width * k)), h = Math.Max(90, (int)(height * k));
+            clamped = $"The window of {width}x{height} is larger than the display ({screenWidth}x{screenHeight}): it opens at {w}x{h}";
+            (width, height) = (w, h);
+        }
         var flags = ConfigFlags.ResizableWindow;
         if (!options.Uncapped) flags |= ConfigFlags.VSyncHint;
         Raylib.SetConfigFlags(flags);
         // A window system that fails inside raylib cannot be returned from: the line is written and the program
         // ends there, before raylib would crash on it.
         LibraryLog.WhileOpeningWindow(
-            () => Raylib.InitWindow(options.WindowWidth, options.WindowHeight, options.Title),
+            () => Raylib.InitWindow(width, height, options.Title),
             why => Environment.Exit(Refuse(LogLevel.Error, "The window could not be opened: " + why, ExitNoWindow)));
         display?.Dispose();
         var (runtime, prepared, icon) = preparing.GetAwaiter().GetResult();
         var log = runtime.Log;
         LibraryLog.Attach(log);
+        if (clamped is not null) log.Write(LogLevel.Warning, clamped);
         if (!Raylib.IsWindowReady())
         {
             prepared.Dispose();

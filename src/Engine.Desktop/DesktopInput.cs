@@ -13,6 +13,9 @@ namespace Blockwalk.Engine.Desktop;
 public sealed class DesktopInput : IDisposable
 {
     private readonly QuickPresses? quickPresses = QuickPresses.Open();
+    private readonly X11Clipboard? clipboard = X11Clipboard.Open();
+    // The clipboard's text once it came, for the paste it was asked for.
+    private string? pasted;
     private bool mouseDown;
     // A press that began and ended between two frames went down in the last one: it lifts in this one.
     private bool quickUp;
@@ -31,7 +34,7 @@ public sealed class DesktopInput : IDisposable
         if (events is not null)
         {
             events.PointerPosition = box.Contains(Raylib.GetMousePosition()) ? mouse : null;
-            events.ClipboardReader ??= static () => Raylib.GetClipboardText_();
+            events.ClipboardReader ??= clipboard is null ? static () => Raylib.GetClipboardText_() : TakePasted;
         }
 
         // Finger 0: the left mouse button. A press that starts on a bar is not a touch.
@@ -125,8 +128,17 @@ public sealed class DesktopInput : IDisposable
                 case KeyboardKey.Right: input.PressEditKey(EditKey.Right); break;
                 case KeyboardKey.Home: input.PressEditKey(EditKey.Home); break;
                 case KeyboardKey.End: input.PressEditKey(EditKey.End); break;
-                case KeyboardKey.V when ctrl: input.PressEditKey(EditKey.Paste); break;
+                case KeyboardKey.V when ctrl:
+                    // The window system's own read waits for the clipboard's owner, however long it takes.
+                    if (clipboard is not null) clipboard.Request();
+                    else input.PressEditKey(EditKey.Paste);
+                    break;
             }
+        }
+        if (clipboard?.Take() is string text)
+        {
+            pasted = text;
+            input.PressEditKey(EditKey.Paste);
         }
         ToggleFullscreenRequested = toggle;
 
@@ -145,5 +157,16 @@ public sealed class DesktopInput : IDisposable
 
     private static bool Held(KeyboardKey key) => Raylib.IsKeyDown(key) || Raylib.IsKeyReleased(key);
 
-    public void Dispose() => quickPresses?.Dispose();
+    private string? TakePasted()
+    {
+        var text = pasted;
+        pasted = null;
+        return text;
+    }
+
+    public void Dispose()
+    {
+        quickPresses?.Dispose();
+        clipboard?.Dispose();
+    }
 }

@@ -17,7 +17,7 @@ namespace Blockwalk.Engine.Desktop;
 /// client leaves, and refuses everyone while it does: a check that connected and let go just before the window
 /// system connected made about one start in four crash on such a server.
 /// </remarks>
-internal sealed class DisplayConnection : IDisposable
+internal sealed partial class DisplayConnection : IDisposable
 {
     // The names GLFW looks for, in its order.
     private static readonly string[] OpenGlLibraries = { "libGLX.so.0", "libGL.so.1", "libGL.so" };
@@ -45,7 +45,9 @@ internal sealed class DisplayConnection : IDisposable
         {
             for (int attempt = 1; attempt <= Attempts && d == IntPtr.Zero; attempt++)
             {
-                d = Xlib.XOpenDisplay(IntPtr.Zero);
+                // Xlib prints the server's reason for a refusal itself ("Authorization required, ..."): once is
+                // enough, the asking again is the game's own and says nothing new.
+                d = attempt == 1 ? Xlib.XOpenDisplay(IntPtr.Zero) : WithoutStandardError(() => Xlib.XOpenDisplay(IntPtr.Zero));
                 // Before the window exists there is no frame to hold up.
 #pragma warning disable RS0030
                 if (d == IntPtr.Zero && attempt < Attempts) Thread.Sleep(PauseMs);
@@ -71,6 +73,63 @@ internal sealed class DisplayConnection : IDisposable
         connection.Dispose();
         return null;
     }
+
+    // Runs the call with the process's standard error pointed at nothing (where the system allows it).
+    private static T WithoutStandardError<T>(Func<T> call)
+    {
+        int saved = -1, nothing = -1;
+        try
+        {
+            saved = Dup(2);
+            nothing = OpenFile("/dev/null", 1);
+            if (saved < 0 || nothing < 0 || Dup2(nothing, 2) < 0) return call();
+            try
+            {
+                return call();
+            }
+            finally
+            {
+                _ = Dup2(saved, 2);
+            }
+        }
+        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
+        {
+            return call();
+        }
+        finally
+        {
+            if (nothing >= 0) _ = CloseFile(nothing);
+            if (saved >= 0) _ = CloseFile(saved);
+        }
+    }
+
+    [System.Runtime.InteropServices.LibraryImport("libc", EntryPoint = "dup")]
+    private static partial int Dup(int fd);
+
+    [System.Runtime.InteropServices.LibraryImport("libc", EntryPoint = "dup2")]
+    private static partial int Dup2(int from, int to);
+
+    [System.Runtime.InteropServices.LibraryImport("libc", EntryPoint = "open", StringMarshalling = System.Runtime.InteropServices.StringMarshalling.Utf8)]
+    private static partial int OpenFile(string path, int flags);
+
+    [System.Runtime.InteropServices.LibraryImport("libc", EntryPoint = "close")]
+    private static partial int CloseFile(int fd);
+
+    /// <summary>The size in pixels of the display's default screen.</summary>
+    public (int Width, int Height) ScreenSize()
+    {
+        int screen = XDefaultScreen(display);
+        return (XDisplayWidth(display, screen), XDisplayHeight(display, screen));
+    }
+
+    [System.Runtime.InteropServices.LibraryImport(Xlib.Library)]
+    private static partial int XDefaultScreen(IntPtr display);
+
+    [System.Runtime.InteropServices.LibraryImport(Xlib.Library)]
+    private static partial int XDisplayWidth(IntPtr display, int screen);
+
+    [System.Runtime.InteropServices.LibraryImport(Xlib.Library)]
+    private static partial int XDisplayHeight(IntPtr display, int screen);
 
     /// <summary>Lets go of the display (once the window system holds its own connection).</summary>
     public void Dispose()

@@ -94,7 +94,8 @@ public sealed unsafe class FontLibrary : IDisposable
         this.log = log;
         foreach (var face in prepared.TakeFaces())
         {
-            if (face.Exists) sources.Add(face.Path);
+            // A face that cannot be used is said once, not again for every text that looks in it.
+            if (face.Exists && face.Problem is null) sources.Add(face.Path);
             AddFont(face, log);
             face.Dispose();
         }
@@ -121,7 +122,8 @@ public sealed unsafe class FontLibrary : IDisposable
         deferredPath = null;
         int before = fonts.Count;
         using (var face = RasterisedFace.Make(path, deferredCodepoints!)) AddFont(face, deferredLog!);
-        if (fonts.Count > before) deferredLog!.Write(LogLevel.Debug, "Font '" + Path.GetFileName(path) + "' loaded for the first text that needs it");
+        if (fonts.Count == before) sources.Remove(path);
+        else deferredLog!.Write(LogLevel.Debug, "Font '" + Path.GetFileName(path) + "' loaded for the first text that needs it");
         deferredCodepoints = null;
         deferredLog = null;
     }
@@ -133,7 +135,8 @@ public sealed unsafe class FontLibrary : IDisposable
         if (font.GlyphCount == 0 || font.Texture.Id == 0)
         {
             if (font.GlyphCount > 0) Raylib.UnloadFont(font);
-            log.Write(LogLevel.Warning, $"Font '{Path.GetFileName(face.Path)}' could not be loaded");
+            log.Write(LogLevel.Warning, $"Font '{Path.GetFileName(face.Path)}' could not be loaded"
+                + (face.Problem is null ? "" : " (" + face.Problem + ")") + ": its texts are drawn with another face");
             return;
         }
         Raylib.SetTextureFilter(font.Texture, TextureFilter.Bilinear);

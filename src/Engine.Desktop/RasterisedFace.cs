@@ -24,6 +24,9 @@ internal sealed unsafe class RasterisedFace : IDisposable
     /// <summary>The font file is there (a face that is not brings no warning: the fonts are optional).</summary>
     public bool Exists { get; private set; }
 
+    /// <summary>Why the file that is there cannot be used (too large, not a plain file, damaged), or null.</summary>
+    public string? Problem { get; private set; }
+
     /// <summary>Its glyphs were rasterised and wait for their upload.</summary>
     public bool Ready => glyphs != null;
 
@@ -40,7 +43,8 @@ internal sealed unsafe class RasterisedFace : IDisposable
         face.Exists = true;
         var cps = codepoints.ToArray();
         face.Codepoints = cps;
-        face.glyphs = Rasterise(path, cps);
+        face.glyphs = Rasterise(path, cps, out var problem);
+        face.Problem = problem;
         if (face.glyphs == null) return face;
         face.count = cps.Length;
         Rectangle* packed = null;
@@ -67,18 +71,14 @@ internal sealed unsafe class RasterisedFace : IDisposable
         return drawn;
     }
 
-    private static GlyphInfo* Rasterise(string path, int[] cps)
+    private static GlyphInfo* Rasterise(string path, int[] cps, out string? problem)
     {
-        byte[] data;
-        try
-        {
-            data = File.ReadAllBytes(path);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            return null;
-        }
-        if (cps.Length == 0 || data.Length == 0) return null;
+        // Read as every outside file is (a FIFO is never waited on, a huge file never read), and checked
+        // before the rasteriser, which trusts every offset in it, is given it.
+        var data = BoundedFile.ReadBytes(path, FontFileCheck.MaxBytes, out problem);
+        if (data is null) return null;
+        if ((problem = FontFileCheck.Problem(data)) is not null) return null;
+        if (cps.Length == 0) return null;
         fixed (byte* d = data)
         fixed (int* c = cps)
             return Raylib.LoadFontData(d, data.Length, FontLibrary.BaseSize, c, cps.Length, FontType.Default);

@@ -60,7 +60,11 @@ public sealed class GameProcess : IDisposable
 
     public static GameProcess Start(params string[] args) => Start(null, args);
 
-    public static GameProcess Start(IDictionary<string, string>? environment, params string[] args)
+    public static GameProcess Start(IDictionary<string, string>? environment, params string[] args) =>
+        StartIn(AppContext.BaseDirectory, environment, args);
+
+    /// <summary>The program started from <paramref name="workingDirectory"/> as its current folder.</summary>
+    public static GameProcess StartIn(string workingDirectory, IDictionary<string, string>? environment, params string[] args)
     {
         var dll = Path.Combine(AppContext.BaseDirectory, "Blockwalk.dll");
         var psi = new ProcessStartInfo("dotnet")
@@ -68,7 +72,7 @@ public sealed class GameProcess : IDisposable
             RedirectStandardOutput = true,
             RedirectStandardError = true,
             UseShellExecute = false,
-            WorkingDirectory = AppContext.BaseDirectory,
+            WorkingDirectory = workingDirectory,
         };
         psi.ArgumentList.Add(dll);
         foreach (var a in args) psi.ArgumentList.Add(a);

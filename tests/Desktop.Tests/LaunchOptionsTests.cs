@@ -58,6 +58,19 @@ public class LaunchOptionsTests
         Assert.Empty(o.Problems);
     }
 
+    // Each is said on one line, as typed but for its control characters (a line feed, a terminal's escape).
+    [Theory]
+    [InlineData(new[] { "--promo-url=" }, "--promo-url needs an address: ignored")]
+    [InlineData(new[] { "--promo-url", " " }, "--promo-url needs an address: ignored")]
+    [InlineData(new[] { "--bogus\n[error] fake\u001b[2J" }, "Unknown option '--bogus?[error] fake?[2J' ignored")]
+    [InlineData(new[] { "--size=1x\n1" }, "--size needs WIDTHxHEIGHT, not '1x?1': ignored")]
+    public void Empty_and_unprintable_values_are_reported_on_one_printable_line(string[] args, string problem)
+    {
+        var o = LaunchOptions.Parse(args);
+        Assert.Equal(problem, Assert.Single(o.Problems));
+        Assert.False(o.PromoUrlGiven);
+    }
+
     [Theory]
     [InlineData("--promo-url=http://127.0.0.1:8765/", "http://127.0.0.1:8765", null)]
     [InlineData("--promo-url=https://promo.example/base", "https://promo.example/base", null)]

@@ -72,6 +72,37 @@ public sealed class ProgramExitTests : IDisposable
         Assert.Equal("x", File.ReadAllText(file));
     }
 
+    // The default folder under a home that is not there would be relative to wherever the game was
+    // started; a Profiles file would let it start with every save failing.
+    [Theory]
+    [InlineData("a home that does not exist")]
+    [InlineData("a file named Profiles")]
+    public void A_data_folder_without_its_home_or_profiles_folder_ends_the_program_with_code_4(string kind)
+    {
+        var home = Path.Combine(root.FullName, "gone");
+        var data = Path.Combine(root.FullName, "data");
+        var environment = new Dictionary<string, string> { ["BLOCKWALK_DATA_DIR"] = data };
+        string named;
+        if (kind == "a file named Profiles")
+        {
+            Directory.CreateDirectory(data);
+            File.WriteAllText(Path.Combine(data, "Profiles"), "x");
+            named = Path.Combine(data, "Profiles");
+        }
+        else
+        {
+            environment["BLOCKWALK_DATA_DIR"] = "";
+            environment["XDG_DATA_HOME"] = "";
+            environment["HOME"] = home;
+            named = Path.Combine(home, ".local", "share", "Blockwalk");
+        }
+        var cwd = Directory.CreateDirectory(Path.Combine(root.FullName, "cwd"));
+        using var game = GameProcess.StartIn(cwd.FullName, environment, "--frames", "2");
+        AssertEnds(game, 4, "The data folder '" + System.Text.RegularExpressions.Regex.Escape(named) + "' cannot be used: .+");
+        Assert.Empty(cwd.GetFileSystemInfos());
+        Assert.False(Directory.Exists(home));
+    }
+
     // The window system cannot start on these displays although they answer: raylib would go on and crash.
     [Theory]
     [InlineData("refuses the game", "the display '{0}' does not let the game connect")]
@@ -97,6 +128,8 @@ public sealed class ProgramExitTests : IDisposable
         using var game = GameProcess.Start(environment, "--frames", "5");
         var why = string.Format(System.Globalization.CultureInfo.InvariantCulture, reason, display?.Name);
         AssertEnds(game, 2, "The window could not be opened: " + why);
+        // The display's own reason, printed by the window system's library, comes once, not once per attempt.
+        Assert.True(game.Lines.Count(l => l.Contains("Authorization required", StringComparison.Ordinal)) <= 1, string.Join("\n", game.Lines));
         Assert.Contains(File.ReadAllLines(Path.Combine(data, "blockwalk.log")), l => System.Text.RegularExpressions.Regex.IsMatch(l, "^\\[error\\] The window could not be opened: " + why));
     }
 

@@ -9,7 +9,7 @@ have() { dpkg-query -W -f='${Status}' "$1" 2>/dev/null | grep -q 'install ok ins
 # raylib's native library needs GL and X11 client libraries (Mesa draws in software without a GPU).
 for p in libgl1 libgl1-mesa-dri libx11-6 libxrandr2 libxi6 libxcursor1 libxinerama1 libasound2; do have "$p" || need+=("$p"); done
 if [ "$mode" = "--tests" ]; then
-  for p in xvfb x11-utils xdotool imagemagick; do have "$p" || need+=("$p"); done
+  for p in xvfb x11-utils xdotool imagemagick xclip; do have "$p" || need+=("$p"); done
 fi
 # The mutation run reads Stryker's JSON report with jq.
 if [ "$mode" = "--mutation" ]; then have jq || need+=(jq); fi

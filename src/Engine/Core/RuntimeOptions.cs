@@ -28,15 +28,39 @@ public sealed class RuntimeOptions
     public int ScreenHeight { get; set; } = 1080;
     public float FixedDeltaTime { get; set; } = 1f / 50f;
 
-    public static string DefaultPersistentDataPath()
+    /// <summary>The default data folder; throws when there is none (see the overload that says why).</summary>
+    public static string DefaultPersistentDataPath() =>
+        DefaultPersistentDataPath(out var problem) ?? throw new InvalidOperationException(problem);
+
+    /// <summary>
+    /// The default data folder, always an absolute path; null when there is none, with
+    /// <paramref name="problem"/> naming the folder that was looked for and why it cannot be used (the
+    /// home folder is missing or not set). A relative folder would follow the current folder, so a
+    /// game started elsewhere would find none of its profiles.
+    /// </summary>
+    public static string? DefaultPersistentDataPath(out string? problem)
     {
+        problem = null;
         var env = Environment.GetEnvironmentVariable("BLOCKWALK_DATA_DIR");
-        if (!string.IsNullOrEmpty(env)) return env;
+        if (!string.IsNullOrEmpty(env)) return Path.GetFullPath(env);
         // A relative XDG_DATA_HOME is invalid and to be ignored, as the XDG rules say.
         var xdg = Environment.GetEnvironmentVariable("XDG_DATA_HOME");
-        if (string.IsNullOrEmpty(xdg) || !Path.IsPathRooted(xdg))
-            xdg = Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.UserProfile), ".local", "share");
-        return Path.Combine(xdg, "Blockwalk");
+        if (!string.IsNullOrEmpty(xdg) && Path.IsPathRooted(xdg)) return Path.Combine(xdg, "Blockwalk");
+        // Asked without verification: the verified form answers "" for a home that is not there, and
+        // the folder under it would then be relative.
+        var home = Environment.GetFolderPath(Environment.SpecialFolder.UserProfile, Environment.SpecialFolderOption.DoNotVerify);
+        if (string.IsNullOrEmpty(home) || !Path.IsPathRooted(home))
+        {
+            problem = "The data folder cannot be found: there is no home folder (set HOME, BLOCKWALK_DATA_DIR or --data-dir)";
+            return null;
+        }
+        var folder = Path.Combine(home, ".local", "share", "Blockwalk");
+        if (!Directory.Exists(home))
+        {
+            problem = "The data folder '" + folder + "' cannot be used: the home folder '" + home + "' does not exist";
+            return null;
+        }
+        return folder;
     }
 
     /// <summary>

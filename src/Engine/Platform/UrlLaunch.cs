@@ -26,27 +26,25 @@ public static class UrlLaunch
     /// <summary>The environment variable naming a launcher program of the user's choice (an absolute path).</summary>
     public const string LauncherVariable = "BLOCKWALK_URL_LAUNCHER";
 
+    /// <summary>
+    /// Why an address would not be opened (empty, with a space or a control character anywhere, not http or
+    /// https), or null: what shows a link (a banner) asks this before showing it, so nothing shown opens nothing.
+    /// </summary>
+    public static string? AddressRefusal(string? url)
+    {
+        if (string.IsNullOrWhiteSpace(url)) return "the address is empty";
+        foreach (var ch in url)
+            if (char.IsControl(ch) || char.IsWhiteSpace(ch)) return "the address contains spaces or control characters";
+        if (!Uri.TryCreate(url, UriKind.Absolute, out var uri) || (uri.Scheme != Uri.UriSchemeHttp && uri.Scheme != Uri.UriSchemeHttps) || string.IsNullOrEmpty(uri.Host))
+            return "only http and https addresses are opened";
+        return null;
+    }
+
     internal static (string launcher, string[] arguments)? Build(string? url, Func<string, bool> fileExists, bool macOS, out string? refusal, string? chosenLauncher = null)
     {
-        refusal = null;
-        if (string.IsNullOrWhiteSpace(url))
-        {
-            refusal = "the address is empty";
-            return null;
-        }
-        foreach (var ch in url)
-        {
-            if (char.IsControl(ch) || char.IsWhiteSpace(ch))
-            {
-                refusal = "the address contains spaces or control characters";
-                return null;
-            }
-        }
-        if (!Uri.TryCreate(url, UriKind.Absolute, out var uri) || (uri.Scheme != Uri.UriSchemeHttp && uri.Scheme != Uri.UriSchemeHttps) || string.IsNullOrEmpty(uri.Host))
-        {
-            refusal = "only http and https addresses are opened";
-            return null;
-        }
+        refusal = AddressRefusal(url);
+        if (refusal is not null) return null;
+        var uri = new Uri(url!, UriKind.Absolute);
         // The user may name the launcher (a kiosk's own opener, a test's recorder); it still gets the
         // checked address as its one argument, and only an absolute path that exists counts.
         if (!string.IsNullOrEmpty(chosenLauncher) && Path.IsPathRooted(chosenLauncher) && fileExists(chosenLauncher))

@@ -55,6 +55,11 @@ public static class RenderingResources
 
     private static readonly ConditionalWeakTable<ResourceStore, ConcurrentDictionary<string, bool>> InPlace = new();
 
+    private static readonly string[] OtherKinds = { ".xml", ".txt", ".wav", ".ogg", ".mp3", ".json" };
+
+    // The pictures found missing, by store: each is said once.
+    private static readonly ConditionalWeakTable<ResourceStore, ConcurrentDictionary<string, bool>> Missing = new();
+
     /// <summary>How many pictures asked for ahead have not been loaded yet.</summary>
     public static int DecodingAhead(ResourceStore store) => Ahead.TryGetValue(store, out var pending) ? pending.Count : 0;
 
@@ -79,7 +84,14 @@ public static class RenderingResources
             bool asked = Ahead.TryGetValue(store, out var ahead) && ahead.TryRemove(path, out job);
             var (found, tex, error) = asked ? job!.Value : Decode(store, path);
             if (!asked && found) InPlace.GetOrCreateValue(store).TryAdd(path, true);
-            if (!found) return null;
+            if (!found)
+            {
+                // What asked for it draws a plain box or nothing in its place: said once a picture. A resource of
+                // another kind by that name (a folder's text file, read as all its pictures are) is no missing picture.
+                if (store.FindFile(path, OtherKinds) is null && Missing.GetOrCreateValue(store).TryAdd(path, true))
+                    log.Write(LogLevel.Warning, $"Picture '{path}' is missing");
+                return null;
+            }
             if (tex is null) log.Write(LogLevel.Error, $"Picture '{path}' cannot be read: {error}");
             return tex;
         });

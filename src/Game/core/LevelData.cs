@@ -121,10 +121,25 @@ public class LevelData
     {
         long pieces = 0;
         foreach (var entry in level.inventory ?? Array.Empty<PuzzlePiece>())
-            if (entry is not null && entry.quantity > 0) pieces += entry.quantity;
+        {
+            if (entry is null) continue;
+            if (DrawnElsewhere(entry))
+                return $"piece '{entry.gameObjectName}' at orientation {entry.orientation} would be drawn in cells other than the ones it fills";
+            if (entry.quantity > 0) pieces += entry.quantity;
+        }
         if (pieces > PuzzlePieceDrag.NbSlots)
             return $"its inventory holds {pieces} pieces, more than the {PuzzlePieceDrag.NbSlots} slots of the strip";
         return null;
+    }
+
+    // The three-cell staircases turned a quarter: their turned picture and the cells they fill part ways, so a
+    // block could be dropped into a cell that looks empty and a stair drawn where the bear finds nothing.
+    private static readonly string[] QuarterTurnedApart = { "Blockx3_Escalier", "Blockx3_Escalier_Reverse" };
+
+    private static bool DrawnElsewhere(PuzzlePiece entry)
+    {
+        var name = entry.gameObjectName?.Replace(".prefab", "", StringComparison.Ordinal);
+        return entry.orientation is 0 or 2 && Array.IndexOf(QuarterTurnedApart, name) >= 0;
     }
 
     // A negative count puts no piece, like 0; it is a slip in the file worth a word, not a reason to

@@ -46,6 +46,8 @@ public class ManageKinematic : GameState, ICollisionHandler2D
     private static long countedChange = -1;
     // The physics step count when the check began: nothing can have fallen before the next one.
     [NonCloned] private long stepAtStart;
+    // The physics steps have found the piece at rest (asleep, or still long enough) in the check in progress.
+    [NonCloned] private bool settled;
 
     // Pieces judged to hold in the check in progress: each must still be where it was judged when the
     // check ends, since a piece landing later may knock it out of its cell.
@@ -123,10 +125,10 @@ public class ManageKinematic : GameState, ICollisionHandler2D
 
         timeEnd = Time.GameTime + delayTimeGlobal;
         originalTransforme = Grid?.WorldPositionToCoordinate(new Vector2(pos.X, pos.Y)) ?? new Vector2(-1, -1);
-        previousPosition = pos;
-        previousRotation = CurrentRotation();
-        originalRotation = previousRotation;
+        (previousPosition, previousRotation) = BodyPose();
+        originalRotation = CurrentRotation();
         timeStay = 0;
+        settled = false;
         stepAtStart = Time.PhysicsStepCount;
 
         if (Enabled)
@@ -158,22 +160,29 @@ public class ManageKinematic : GameState, ICollisionHandler2D
         body.Velocity = Vector2.Zero;
     }
 
-    protected override void Update()
+    /// <summary>
+    /// Watches the body once per physics step: a frame drawn between two steps shows no motion, so measured
+    /// on the frames a piece that had begun to tip looked still at a high frame rate and was judged to hold,
+    /// while at a low one it fell. Per step, with the threshold of a step, the verdict is the same at every
+    /// frame rate.
+    /// </summary>
+    protected override void FixedUpdate()
     {
-        // Still before any physics step is not resting: on a slow machine the frame of the drop alone lasts longer
-        // than a piece must stay still, and a piece let go in the air was judged to hold where it hung.
-        if (Time.PhysicsStepCount == stepAtStart) return;
-        if (body is not null && body.IsSleeping()) ItsFinish();
-
-        float dt = Time.DeltaTime;
-        var pos = Transform.Position;
-        var rot = CurrentRotation();
+        // Still before any physics step is not resting: a piece let go in the air must be given a step to fall.
+        if (settled || Time.PhysicsStepCount == stepAtStart) return;
+        if (body is not null && body.IsSleeping())
+        {
+            settled = true;
+            return;
+        }
+        float dt = Time.FixedDeltaTime;
+        var (pos, rot) = BodyPose();
         bool still = Vector3.Distance(previousPosition, pos) < distanceMin * dt
                      && AngleBetween(previousRotation, rot) < distanceMinAngle * dt;
         if (still)
         {
             timeStay += dt;
-            if (timeStay >= delayTimeStay) ItsFinish();
+            if (timeStay >= delayTimeStay) settled = true;
         }
         else
         {
@@ -181,8 +190,20 @@ public class ManageKinematic : GameState, ICollisionHandler2D
             previousRotation = rot;
             timeStay = 0;
         }
+    }
 
-        if (timeEnd < Time.GameTime) ItsFinish();
+    // Judged on the frame, once the steps have found the piece at rest or the time is up.
+    protected override void Update()
+    {
+        if (settled || timeEnd < Time.GameTime) ItsFinish();
+    }
+
+    // The body's pose after the last physics step: its turn as the solver has it, and its position as the
+    // step wrote it (a resting body's last easing corrections, which never end, are left out there).
+    private (Vector3 Position, Quaternion Rotation) BodyPose()
+    {
+        if (body is null) return (Transform.Position, CurrentRotation());
+        return (Transform.Position, Quaternion.CreateFromAxisAngle(Vector3.UnitZ, body.Rotation * MathF.PI / 180f));
     }
 
     /// <summary>Judges the piece where it is now: back into the map at its cell, or back to the inventory.</summary>

@@ -221,6 +221,8 @@ public class PuzzlePieceDrag : TouchableAndRelease
         if (statu == Estatut.GoingToGabage || lockGarbage || !Enabled) return false;
         if (statu == Estatut.WaitingInGarbage || statu == Estatut.WaitingPuzzleSpace)
         {
+            // Taken off the grid, even for a tap: what stood on it must be judged once it is gone.
+            if (statu == Estatut.WaitingPuzzleSpace) gravity = true;
             PlaySound(drag);
             SwitchSortingLayer("Ground");
             meAsPuzzle?.RemoveFromMap();

@@ -49,8 +49,23 @@ public class DictionnaryBase
             return true;
         }
         datas = text.Split('\n');
+        for (int i = 0; i < datas.Length; i++)
+        {
+            if (datas[i].Length <= MaxLabelChars) continue;
+            Log.Warning("Language resource '" + lang + "' line " + (i + 1).ToString(CultureInfo.InvariantCulture) + " holds "
+                        + datas[i].Length.ToString(CultureInfo.InvariantCulture) + " characters: only its first " + MaxLabelChars + " are shown");
+            // Not in the middle of a character written as two.
+            int cut = char.IsHighSurrogate(datas[i][MaxLabelChars - 1]) ? MaxLabelChars - 1 : MaxLabelChars;
+            datas[i] = datas[i][..cut];
+        }
         return true;
     }
+
+    /// <summary>
+    /// The longest text a label takes: the shipped ones are under 150 characters, and one of hundreds of
+    /// thousands was laid out again every frame it showed.
+    /// </summary>
+    public const int MaxLabelChars = 500;
 
     /// <summary>The language matching the device's language; English when none does.</summary>
     public Lang FindLang()

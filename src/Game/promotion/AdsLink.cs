@@ -17,9 +17,11 @@ public class AdsLink : Component
     {
         set
         {
-            if (!Downloader.IsWebAddress(value))
+            // Refused by the same rule as the opener's: a banner shown with a link the opener turns down
+            // (a leading space, a line feed, an escape) would open nothing.
+            if (UrlLaunch.AddressRefusal(value) is string refusal)
             {
-                Log.Warning("Promotion link '" + Printable(value) + "' refused: only http and https pages are opened");
+                Log.Warning("Promotion link '" + Printable(value) + "' refused: " + refusal);
                 return;
             }
             _url = value;

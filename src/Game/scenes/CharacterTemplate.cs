@@ -62,14 +62,51 @@ public static class CharacterTemplate
     public static readonly string[] StateNames =
         { "Walk", "Walk_Up", "Climb", "Slide", "Balance", "Fail", "Static_1", "Static_2", "Static_3", "Static_4", "Victory" };
 
-    private static CharacterRig? rig;
+    // The rig read, with the resources folder it was read from (a run on other resources reads its own).
+    private static (string Root, CharacterRig? Rig)? read;
 
-    /// <summary>The shipped rig (read once).</summary>
-    public static CharacterRig Rig()
+    /// <summary>
+    /// The shipped rig (read once); null when it is missing or cannot be built, said once on one line: the
+    /// bear then walks the level unseen instead of the level failing to open.
+    /// </summary>
+    public static CharacterRig? Rig()
     {
-        if (rig is not null) return rig;
-        var text = Resources.LoadText("Character/rig") ?? throw new InvalidOperationException("Character/rig.xml is missing");
-        return rig = CharacterRig.Parse(text, out var error) ?? throw new InvalidOperationException("Character/rig.xml: " + error);
+        var root = GameRuntime.Current.Resources.Root;
+        if (read is { } done && done.Root == root) return done.Rig;
+        var text = Resources.LoadText("Character/rig");
+        string? error = text is null ? "it is missing" : null;
+        var parsed = text is null ? null : CharacterRig.Parse(text, out error);
+        if (parsed is not null && Check(parsed) is string wrong) (parsed, error) = (null, wrong);
+        if (parsed is null)
+            Log.Error("The character's rig 'Character/rig.xml' cannot be used (" + error + "): the bear is not drawn");
+        read = (root, parsed);
+        return parsed;
+    }
+
+    /// <summary>
+    /// What would keep a well-formed rig from being built, or null: every bone's part and the point it hangs
+    /// by, bones that hang on each other in a ring, a hand that can hold the goal, a height.
+    /// </summary>
+    internal static string? Check(CharacterRig data)
+    {
+        if (!(data.HeightPixels > 0)) return "its height is not a positive number";
+        foreach (var b in data.Bones)
+        {
+            if (!data.Parts.ContainsKey(RestPart(b))) return "bone " + b.Name + " shows no part of the rig";
+            if (b.AtBone is null) continue;
+            var parentBone = data.Bones.First(x => x.Name == b.AtBone);
+            if (!data.Parts.TryGetValue(RestPart(parentBone), out var parentPart) || !parentPart.Points.ContainsKey(b.AtPoint!))
+                return "bone " + b.Name + " hangs on a point its bone does not have";
+            // Up the chain of bones: a ring never reaches one that hangs on nothing.
+            var seen = new HashSet<string>(StringComparer.Ordinal) { b.Name };
+            for (var up = parentBone; up.AtBone is not null; up = data.Bones.First(x => x.Name == up.AtBone))
+                if (!seen.Add(up.Name)) return "bone " + b.Name + " hangs on a ring of bones";
+        }
+        if (!data.Bones.Any(x => x.Part.Contains("HandHold", StringComparison.Ordinal))
+            || !data.Parts.TryGetValue("HandHold", out var hand) || !hand.Points.ContainsKey("hold"))
+            return "no hand holds the goal";
+        if (data.States.Count == 0) return "it has no pose";
+        return null;
     }
 
     /// <summary>
@@ -82,11 +119,22 @@ public static class CharacterTemplate
         var root = new GameObject("Tumko", parent);
 
         var rigObject = new GameObject("Rig", root.Transform);
-        rigObject.Transform.LocalScale = Vector3.One * (HeightCells * cellSize * CellPixels / data.HeightPixels);
-        var sprites = LoadSprites(data);
-        var (paths, hold) = BuildBones(data, rigObject, sprites);
         var animator = rigObject.AddComponent<Animator>();
-        animator.Controller = BuildController(data, paths, sprites);
+        GameObject hold;
+        if (data is not null)
+        {
+            rigObject.Transform.LocalScale = Vector3.One * (HeightCells * cellSize * CellPixels / data.HeightPixels);
+            var sprites = LoadSprites(data);
+            (var paths, hold) = BuildBones(data, rigObject, sprites);
+            animator.Controller = BuildController(data, paths, sprites);
+        }
+        else
+        {
+            // Without its rig the bear has nothing to draw; its hand still takes the goal at the end.
+            hold = new GameObject("Hold", rigObject.Transform);
+            hold.AddComponent<SpriteRenderer>().SortingLayerName = Layer;
+            animator.Controller = Poseless();
+        }
 
         var collider = root.AddComponent<BoxCollider2D>();
         collider.Size = new Vector2(0.6f * cellSize, HeightCells * cellSize);
@@ -229,6 +277,15 @@ public static class CharacterTemplate
             }
             controller.AddState(name, clip);
         }
+        controller.DefaultState = controller.GetState("Static_1");
+        return controller;
+    }
+
+    // Every state the walk asks for, each showing nothing.
+    private static AnimatorController Poseless()
+    {
+        var controller = new AnimatorController("Tumko");
+        foreach (var name in StateNames) controller.AddState(name, new AnimationClip(name, 1f) { Loop = true });
         controller.DefaultState = controller.GetState("Static_1");
         return controller;
     }

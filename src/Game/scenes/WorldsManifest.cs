@@ -62,7 +62,7 @@ public sealed class WorldsManifest
             var root = XDocument.Load(reader).Root!;
             return new WorldsManifest
             {
-                CellPixels = Number(root, "cellPixels", 256f),
+                CellPixels = CellPixelsOf(root),
                 Worlds = root.Elements("World").Select(ReadWorld).ToList(),
             };
         }
@@ -71,6 +71,16 @@ public sealed class WorldsManifest
             Log.Error("The worlds list cannot be read: " + e.Message);
             return new WorldsManifest();
         }
+    }
+
+    // Every piece of a world's art is sized by it: zero, a negative or an endless number would draw nothing
+    // or divide by zero.
+    private static float CellPixelsOf(XElement root)
+    {
+        float value = Number(root, "cellPixels", 256f);
+        if (value > 0 && float.IsFinite(value)) return value;
+        Log.Error("The worlds list '" + ResourcePath + ".xml' gives cellPixels=\"" + (string?)root.Attribute("cellPixels") + "\", not a size: 256 is used");
+        return 256f;
     }
 
     private static World ReadWorld(XElement w) => new(

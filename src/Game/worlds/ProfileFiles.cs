@@ -35,8 +35,14 @@ public static class ProfileFiles
 
     private static readonly XmlSerializer Serializer = new(typeof(ProfileData));
 
+    /// <summary>The disk the profiles are saved on (a test records the order of the steps here).</summary>
+    internal static DurableFiles Files { get; set; } = DurableFiles.Disk;
+
     /// <summary>The folder that holds one file per profile.</summary>
-    public static string Folder => Application.PersistentDataPath + "/Profiles";
+    public static string Folder => Application.PersistentDataPath + "/" + FolderName;
+
+    /// <summary>The name of that folder inside the persistent data folder.</summary>
+    public const string FolderName = "Profiles";
 
     /// <summary>The file of the profile named <paramref name="name"/>.</summary>
     public static string PathOf(string name) => Folder + "/" + name + Extension;
@@ -89,12 +95,38 @@ public static class ProfileFiles
         }
     }
 
-    /// <summary>Every profile that can be read, in listing order; a file that cannot be read is logged and left out.</summary>
+    /// <summary>Profile files looked at in one listing at most: a screenful, with room for files that cannot be read.</summary>
+    public const int MaxFilesExamined = 4 * ProfileSlider.MaxProfiles;
+
+    /// <summary>
+    /// The profiles the screen shows (at most <see cref="ProfileSlider.MaxProfiles"/>), in listing order; a
+    /// file that cannot be read is logged and left out. However many files the folder holds, no more than
+    /// <see cref="MaxFilesExamined"/> are read: hundreds of large files made the start take seconds and gigabytes.
+    /// </summary>
     public static List<ProfileData> LoadAll()
     {
         var list = new List<ProfileData>();
-        foreach (var file in ListFiles())
-            if (Read(file) is { } profile) list.Add(profile);
+        int examined = 0;
+        try
+        {
+            EnsureFolder();
+            RemoveStaleTemporaryFiles(StaleTemporaryAge);
+            foreach (var file in Directory.EnumerateFiles(Folder, "*" + Extension))
+            {
+                if (!file.EndsWith(Extension, StringComparison.Ordinal)) continue;
+                if (list.Count == ProfileSlider.MaxProfiles) break;
+                if (examined++ == MaxFilesExamined)
+                {
+                    Log.Warning("Profiles folder '" + Folder + "' holds more files than are read: the first " + MaxFilesExamined + " were looked at");
+                    break;
+                }
+                if (Read(file) is { } profile) list.Add(profile);
+            }
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Error("Profiles folder '" + Folder + "' cannot be listed: " + e.Message);
+        }
         return list;
     }
 
@@ -155,7 +187,8 @@ public static class ProfileFiles
         try
         {
             if (!IsProfileFileInFolder(path, out var folder)) return "it is not a profile's file in '" + folder + "'";
-            File.Delete(path);
+            Files.Delete(path);
+            Files.FlushFolder(Path.GetDirectoryName(Path.GetFullPath(path))!);
             return null;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
@@ -218,12 +251,14 @@ public static class ProfileFiles
         try
         {
             // CreateNew: never write through a file (or link) that is already there.
-            using (var stream = new FileStream(temporary, FileMode.CreateNew, FileAccess.Write, FileShare.None))
+            using (var stream = Files.CreateNew(temporary))
             {
                 stream.Write(document);
-                stream.Flush(flushToDisk: true);
+                Files.FlushToDisk(stream);
             }
-            File.Move(temporary, target, overwrite);
+            Files.Move(temporary, target, overwrite);
+            // Until the folder is flushed the rename may be lost to a power cut.
+            Files.FlushFolder(folder);
             return true;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)

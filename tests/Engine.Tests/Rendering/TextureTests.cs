@@ -182,7 +182,10 @@ public class TextureTests
             var all = Resources.LoadAll<Sprite>("Tiles");
             Assert.Equal(new[] { "a", "b" }, all.Select(s => s.Name));
             Assert.Contains(host.Log.Errors, e => e.Contains("Tiles/broken"));
+            // A missing picture is named once, however often it is asked for.
             Assert.Null(Resources.Load<Texture2D>("Tiles/missing"));
+            Assert.Null(Resources.Load<Sprite>("Tiles/missing"));
+            Assert.Equal(new[] { "Picture 'Tiles/missing' is missing" }, host.Log.Warnings);
         }
         finally
         {

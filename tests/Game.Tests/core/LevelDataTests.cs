@@ -238,6 +238,35 @@ public class LevelDataTests : IDisposable
         Assert.Contains(error, line);
     }
 
+    // Turned a quarter, the three-cell staircases would fill cells other than the ones they are drawn in.
+    [Theory]
+    [InlineData("Blockx3_Escalier", 0, true)]
+    [InlineData("Blockx3_Escalier", 2, true)]
+    [InlineData("Blockx3_Escalier_Reverse", 0, true)]
+    [InlineData("Blockx3_Escalier_Reverse.prefab", 2, true)]
+    [InlineData("Blockx3_Escalier", 1, false)]
+    [InlineData("Blockx3_Escalier", 3, false)]
+    [InlineData("Blockx3_Escalier_Reverse", -1, false)]
+    [InlineData("Blockx2_Escalier", 0, false)]
+    [InlineData("Blockx3", 2, false)]
+    public void A_staircase_turned_where_it_is_drawn_elsewhere_is_refused_with_one_line(string piece, int orientation, bool refused)
+    {
+        WriteLevel("turned", new LevelData
+        {
+            inventory = new[] { new PuzzlePiece { gameObjectName = piece, orientation = orientation, quantity = 1 } },
+        }.ToXml());
+        var level = LevelData.Load("Resources/Levels/turned.xml");
+        if (!refused)
+        {
+            Assert.NotNull(level);
+            Assert.Empty(host.Log.Lines);
+            return;
+        }
+        Assert.Null(level);
+        var line = Assert.Single(host.Log.Errors);
+        Assert.Contains("Level 'turned' is refused: piece '" + piece + "' at orientation " + orientation, line);
+    }
+
     public static TheoryData<string, string> HostileFiles => new()
     {
         // what stands under the level's name, fragment of the one error

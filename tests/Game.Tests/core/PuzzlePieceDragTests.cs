@@ -177,7 +177,7 @@ public class PuzzlePieceDragTests
     }
 
     [Fact]
-    public void A_quick_tap_on_a_placed_piece_sends_it_back_without_a_gravity_check()
+    public void A_quick_tap_on_a_placed_piece_sends_it_back_and_a_gravity_check_follows_its_arrival()
     {
         using var f = new PlayFixture();
         var piece = f.Piece(0);
@@ -185,20 +185,39 @@ public class PuzzlePieceDragTests
         f.Settle();
         Assert.True(piece.meAsPuzzle!.isInMap);
 
-        f.States.Clear();
         Assert.Equal(Estatut.WaitingPuzzleSpace, piece.statu);
         Assert.Equal(GameMode.States.Preparation, f.State);
+        int before = f.Watcher.gravityStarts;
         f.Host.Tap(f.Screen(piece.Transform.Position)); // pressed on one frame, released on the next
         Assert.Equal(Estatut.GoingToGabage, piece.statu);
         Assert.False(piece.meAsPuzzle.isInMap);
         Assert.Null(f.Area.Map.GetBlockAt(6, 4));
-        for (int i = 0; i < 200 && piece.statu != Estatut.WaitingInGarbage; i++)
-        {
-            f.Host.Step();
-            Assert.Equal(GameMode.States.Preparation, f.State);
-        }
-        Assert.Equal(Estatut.WaitingInGarbage, piece.statu);
+        Assert.True(f.Host.RunUntil(() => piece.statu == Estatut.WaitingInGarbage, 200));
         Assert.True(Vector3.Distance(piece.Transform.LocalPosition, piece.positionInGarbage) < 0.1f);
+        Assert.Equal(before + 1, f.Watcher.gravityStarts);
+        Assert.True(f.RunUntilPreparation());
+    }
+
+    [Fact]
+    public void A_quick_tap_on_the_bottom_block_of_a_stack_lets_the_block_on_it_fall_to_the_floor()
+    {
+        var level = LevelFixtures.Playground();
+        level.inventory = new[] { LevelFixtures.Piece("Blockx1", quantity: 2) };
+        using var f = new PlayFixture(level);
+        var (bottom, top) = (f.Piece(0), f.Piece(1));
+        f.Drag(bottom, f.Cell(6, 1));
+        f.Settle();
+        f.Drag(top, f.Cell(6, 1));
+        f.Settle();
+        Assert.Equal(f.Cell(6, 3), top.Transform.Position);
+
+        f.Host.Tap(f.Screen(bottom.Transform.Position));
+        Assert.True(f.Host.RunUntil(() => bottom.statu == Estatut.WaitingInGarbage, 200));
+        f.Settle();
+        Assert.Equal(Estatut.WaitingPuzzleSpace, top.statu);
+        Assert.Equal(f.Cell(6, 4), top.Transform.Position);
+        Assert.Same(top.meAsPuzzle!.childs[0], f.Area.Map.GetBlockAt(6, 4));
+        Assert.Null(f.Area.Map.GetBlockAt(6, 3));
     }
 
     [Fact]

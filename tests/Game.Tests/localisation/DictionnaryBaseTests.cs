@@ -98,6 +98,22 @@ public sealed class DictionnaryBaseTests : IDisposable
     }
 
     [Fact]
+    public void A_label_longer_than_any_text_is_cut_when_read_with_one_line()
+    {
+        var lines = Lines("English", 31);
+        lines[2] = new string('a', 900_000);
+        lines[3] = new string('b', DictionnaryBase.MaxLabelChars - 1) + "😀";
+        WriteResource("English", lines, finalLineFeed: false);
+        var d = DictionnaryBase.instance;
+        Assert.Equal(new string('a', DictionnaryBase.MaxLabelChars), d.datas[2]);
+        // Cut before the pair that would be split.
+        Assert.Equal(new string('b', DictionnaryBase.MaxLabelChars - 1), d.datas[3]);
+        Assert.Equal(lines[4], d.datas[4]);
+        Assert.Equal(2, host.Log.Warnings.Count());
+        Assert.Contains("line 3 holds 900000 characters", host.Log.Warnings.First());
+    }
+
+    [Fact]
     public void Texts_are_used_exactly_as_stored()
     {
         File.WriteAllText(Path.Combine(resources.FullName, "Japanese.txt"), "\uFEFFタイトル\r\n  spaced  \n\n\"quoted\", with comma");

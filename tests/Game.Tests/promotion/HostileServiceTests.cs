@@ -106,8 +106,12 @@ public class HostileServiceTests
 
     [Theory]
     [InlineData("file:///etc/passwd", GoodLink, "only http and https addresses are fetched")]
-    [InlineData("{good}", "javascript:alert(1)", "only http and https pages are opened")]
-    [InlineData("{good}", "file:///etc/passwd", "only http and https pages are opened")]
+    [InlineData("{good}", "javascript:alert(1)", "only http and https addresses are opened")]
+    [InlineData("{good}", "file:///etc/passwd", "only http and https addresses are opened")]
+    // Web addresses the opener turns down: shown, their banner would open nothing.
+    [InlineData("{good}", " https://store.example/main", "spaces or control characters")]
+    [InlineData("{good}", "https://store.example/main\n", "spaces or control characters")]
+    [InlineData("{good}", "https://store.example/\u001b[2Jmain", "spaces or control characters")]
     public void Addresses_that_are_not_web_addresses_are_refused_with_a_line_on_the_log(string picture, string link, string logged)
     {
         using var f = new PromoFixture();

@@ -78,6 +78,36 @@ public partial class ParentalGateTests
         Assert.Equal(shown, gate.question.Text);
     }
 
+    // Each showing through the banner, as a child would come on it: whichever wrong answer is pressed, it closes
+    // the gate and opens nothing; only the right one of the last showing opens the link, once.
+    [Fact]
+    public void Over_a_thousand_showings_every_wrong_answer_opens_nothing()
+    {
+        using var f = new PromoFixture();
+        f.List = string.Join("&", PromoFixture.Img(f.Picture("m", 30, 10)), PromoFixture.Link("https://store.example/main?id=7"));
+        f.Visit().UntilPlaced();
+        f.Region!.Panel.SetActive(true);
+        f.Host!.Step();
+        var gate = f.Region.Gate;
+        var random = new Random(2027);
+        for (int draw = 0; draw < 1000; draw++)
+        {
+            f.Tap(f.Region.MainBanner);
+            Assert.True(gate.GameObject.ActiveInHierarchy, "the banner did not open the gate at showing " + draw);
+            int result = Result(gate.question!.Text);
+            var labels = gate.answer.Select(a => int.Parse(a.Text, System.Globalization.CultureInfo.InvariantCulture)).ToArray();
+            Assert.Single(labels, l => l == result);
+            Assert.Equal(labels.Length, labels.Distinct().Count());
+            int wrong = (gate.GoodAnswer + 1 + random.Next(gate.answer.Length - 1)) % gate.answer.Length;
+            f.Tap(gate.answer[wrong]);
+            Assert.False(gate.GameObject.ActiveSelf, "a wrong answer left the gate open at showing " + draw);
+            Assert.Empty(f.Host.Platform.OpenedUrls);
+        }
+        f.Tap(f.Region.MainBanner);
+        f.Tap(gate.answer[gate.GoodAnswer]);
+        Assert.Equal(new[] { "https://store.example/main?id=7" }, f.Host.Platform.OpenedUrls);
+    }
+
     [Fact]
     public void A_fixed_web_page_goes_through_the_gate_too()
     {

@@ -38,6 +38,26 @@ public sealed class ProfileFilesTests : IDisposable
         Assert.Equal(new[] { "Ana", "Bob" }, ProfileFiles.LoadAll().Select(p => p.name).Order());
     }
 
+    // However many files the folder holds, the screen's five are read and a bounded number of files looked at.
+    [Theory]
+    [InlineData(600, 0, 5, 0)]
+    [InlineData(7, 3, 5, 3)]
+    [InlineData(0, 600, 0, ProfileFiles.MaxFilesExamined)]
+    public void The_listing_reads_a_screenful_of_profiles_whatever_the_folder_holds(int good, int damaged, int listed, int errors)
+    {
+        ProfileFiles.EnsureFolder();
+        // The damaged ones first in name order, as a directory listing mostly gives them on a fresh folder.
+        for (int i = 0; i < damaged; i++) File.WriteAllText(Path.Combine(ProfileFiles.Folder, $"a{i:000}.xml"), "<ProfileData><name>");
+        for (int i = 0; i < good; i++)
+            File.WriteAllBytes(ProfileFiles.PathOf($"p{i:000}"), ProfileFiles.Serialize(Profile($"p{i:000}")));
+        var profiles = ProfileFiles.LoadAll();
+        Assert.Equal(listed, profiles.Count);
+        Assert.All(profiles, p => Assert.StartsWith("p", p.name));
+        Assert.True(errors >= host.Log.Errors.Count(), string.Join("\n", host.Log.Errors));
+        if (damaged + good > ProfileFiles.MaxFilesExamined && listed < 5)
+            Assert.Contains(host.Log.Warnings, w => w.Contains("holds more files than are read", StringComparison.Ordinal));
+    }
+
     [Fact]
     public void Only_stale_temporary_files_are_cleaned_up()
     {

@@ -177,6 +177,8 @@ public sealed class ProfileScreenTests : IDisposable
         Assert.NotEqual(order[0], order[1]);
         Assert.Equal(order.Select(n => n == "A"), markers);
         Assert.Equal(screen.Profiles.listProfiles.First(p => p.name == Shown).color, screen.ProfileButton.GetComponent<UIButton>()!.NormalColor);
+        // What the screen shows only: each profile's progress is read from its file once it is chosen.
+        Assert.All(screen.Profiles.listProfiles, p => Assert.Null(p.difficultyData));
     }
 
     [Theory]
