@@ -459,8 +459,7 @@ public class PuzzlePieceDragTests
             LevelFixtures.Piece("Blockx1"),
             LevelFixtures.Piece("Blockx2", orientation: 0),
             LevelFixtures.Piece("Blockx2", orientation: 2),
-            LevelFixtures.Piece("Blockx3_Escalier", orientation: 0),
-            LevelFixtures.Piece("Blockx3_Escalier", orientation: 2),
+            LevelFixtures.Piece("Blockx3_Escalier", orientation: 1),
         };
         using var f = new PlayFixture(level);
         float line = f.Piece(0).Transform.Position.Y;
