@@ -50,6 +50,7 @@ public static class BlockwalkApp
                 Console.Error.WriteLine(new LogEntry(LogLevel.Error, "The data folder '" + PrintableText.Of(folder) + "' cannot be used: " + PrintableText.Of(why)));
                 return ExitDataFolderUnusable;
             }
+        if (LevelCommands.Asked(launch)) return LevelCommands.Run(launch, dataFolder);
         var host = new DesktopHost(new DesktopHostOptions
         {
             WindowWidth = launch.WindowWidth,

@@ -45,15 +45,26 @@ public sealed class LaunchOptions
     /// <summary>The level asked for with --level, opened straight away.</summary>
     public string? LevelName { get; private set; }
 
+    /// <summary>--import-level PATH: a level file to copy into a profile's workshop before anything opens.</summary>
+    public string? ImportLevel { get; private set; }
+
+    /// <summary>--export-level NAME PATH: the workshop level to copy out, and where.</summary>
+    public (string Name, string Path)? ExportLevel { get; private set; }
+
+    /// <summary>--profile NAME: whose workshop --import-level and --export-level use.</summary>
+    public string? ProfileName { get; private set; }
+
     public string[] Arguments { get; private set; } = Array.Empty<string>();
     public List<string> Problems { get; } = new();
 
     /// <summary>
     /// One option of the command line. <see cref="Value"/> names the value in the help ("PATH"), or is
     /// null for a flag; <see cref="Apply"/> stores the value (null for a flag) and returns a problem to
-    /// report, or null when the value is good.
+    /// report, or null when the value is good. An option of two values names the second in
+    /// <see cref="Then"/> and gets both through <see cref="ApplyPair"/> instead.
     /// </summary>
-    public sealed record Option(string Name, string? Value, string Help, Func<LaunchOptions, string?, string?> Apply);
+    public sealed record Option(string Name, string? Value, string Help, Func<LaunchOptions, string?, string?> Apply,
+        string? Then = null, Func<LaunchOptions, string, string, string?>? ApplyPair = null);
 
     /// <summary>Every option of the program, in the order the help lists them.</summary>
     public static readonly IReadOnlyList<Option> Table = new Option[]
@@ -92,6 +103,12 @@ public sealed class LaunchOptions
             (o, _) => { o.Mute = true; return null; }),
         new("--data-dir", "DIR", "keeps profiles and the log in DIR instead of $BLOCKWALK_DATA_DIR or ~/.local/share/Blockwalk",
             (o, v) => string.IsNullOrWhiteSpace(v) ? "--data-dir needs a folder: ignored" : o.SetDataDirectory(v)),
+        new("--profile", "NAME", "the profile whose workshop --import-level and --export-level use (needed when there is more than one profile)",
+            (o, v) => { o.ProfileName = v; return null; }),
+        new("--import-level", "PATH", "checks the level file PATH and copies it into the profile's workshop, then exits (code 1 when it is refused)",
+            (o, v) => { o.ImportLevel = v; return null; }),
+        new("--export-level", "NAME", "copies the profile's workshop level NAME to the new file PATH, then exits (code 1 when it cannot)",
+            (_, _) => null, Then: "PATH", ApplyPair: (o, name, path) => { o.ExportLevel = (name, path); return null; }),
         new("--help", null, "lists these options and exits",
             (o, _) => { o.Help = true; return null; }),
     };
@@ -134,6 +151,13 @@ public sealed class LaunchOptions
                 continue;
             }
 
+            if (option.Then is not null)
+            {
+                string? second = i + 1 < args.Length && !LooksLikeOption(args[i + 1]) ? args[++i] : null;
+                if (second is null) o.Problems.Add($"Option {name} needs a second value ({option.Then}): ignored");
+                else if (option.ApplyPair!(o, value!, second) is string pairProblem) o.Problems.Add(pairProblem);
+                continue;
+            }
             if (option.Apply(o, value) is string problem) o.Problems.Add(problem);
         }
         // Values come from outside: a line feed or an escape in one must not reach the console raw.
@@ -150,7 +174,7 @@ public sealed class LaunchOptions
         foreach (var t in Table) yield return "  " + Usage(t).PadRight(width) + "  " + t.Help;
     }
 
-    private static string Usage(Option t) => t.Value is null ? t.Name : t.Name + " " + t.Value;
+    private static string Usage(Option t) => t.Value is null ? t.Name : t.Name + " " + t.Value + (t.Then is null ? "" : " " + t.Then);
 
     private static Option? Find(string name)
     {

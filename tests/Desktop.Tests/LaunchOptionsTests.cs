@@ -50,6 +50,19 @@ public class LaunchOptionsTests
         for (int i = 0; i < problems.Length; i++) Assert.Contains(problems[i], o.Problems[i]);
     }
 
+    [Theory]
+    [InlineData(new[] { "--export-level", "bridge", "out/bridge.xml" }, "bridge>out/bridge.xml", null)]
+    [InlineData(new[] { "--export-level=bridge", "out.xml", "--profile", "Tom" }, "bridge>out.xml", null)]
+    [InlineData(new[] { "--export-level", "bridge", "--mute" }, "-", "--export-level needs a second value (PATH)")]
+    [InlineData(new[] { "--export-level" }, "-", "--export-level needs a value")]
+    public void Exporting_a_level_takes_a_name_and_a_path(string[] args, string expected, string? problem)
+    {
+        var o = LaunchOptions.Parse(args);
+        Assert.Equal(expected, o.ExportLevel is var (name, path) ? name + ">" + path : "-");
+        if (problem is null) Assert.Empty(o.Problems);
+        else Assert.Contains(problem, Assert.Single(o.Problems));
+    }
+
     [Fact]
     public void The_last_of_a_repeated_option_wins()
     {

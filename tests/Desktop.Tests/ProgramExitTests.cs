@@ -152,4 +152,54 @@ public sealed class ProgramExitTests : IDisposable
         Assert.True(Directory.Exists(Path.Combine(home, ".local", "share", "Blockwalk")));
         Assert.False(Directory.Exists(Path.Combine(AppContext.BaseDirectory, relative)));
     }
+
+    /// <summary>
+    /// A grown-up shares a level through the command line: it goes out of one data folder's workshop and
+    /// into another's, without a window; a refused file or a name leading out of the folder ends with code 1
+    /// and one line, and nothing is written.
+    /// </summary>
+    [Fact]
+    public void Levels_are_exported_and_imported_on_the_command_line()
+    {
+        string Data(string who)
+        {
+            var data = Path.Combine(root.FullName, who);
+            Directory.CreateDirectory(Path.Combine(data, "Profiles"));
+            File.WriteAllText(Path.Combine(data, "Profiles", who + ".xml"), "<ProfileData><name>" + who + "</name><isEasy>true</isEasy></ProfileData>");
+            return data;
+        }
+        var tom = Data("Tom");
+        var sam = Data("Sam");
+        Directory.CreateDirectory(Path.Combine(tom, "Levels", "Tom"));
+        var level = File.ReadAllText(Path.Combine(AppContext.BaseDirectory, "Resources", "Levels", "Meadow_1.xml"));
+        File.WriteAllText(Path.Combine(tom, "Levels", "Tom", "bridge.xml"), level);
+        var shared = Path.Combine(root.FullName, "bridge.xml");
+
+        GameProcess Run(string data, params string[] args) =>
+            GameProcess.Start(new Dictionary<string, string> { ["BLOCKWALK_DATA_DIR"] = data }, args);
+
+        using (var export = Run(tom, "--export-level", "bridge", shared))
+        {
+            Assert.True(export.WaitForExit(60000), string.Join("\n", export.Lines));
+            export.WaitForExit(5000);
+            Assert.True(export.ExitCode == 0, string.Join("\n", export.Lines));
+        }
+        using (var import = Run(sam, "--profile", "Sam", "--import-level", shared))
+        {
+            Assert.True(import.WaitForExit(60000), string.Join("\n", import.Lines));
+            import.WaitForExit(5000);
+            Assert.True(import.ExitCode == 0, string.Join("\n", import.Lines));
+        }
+        Assert.Equal(File.ReadAllText(shared), File.ReadAllText(Path.Combine(sam, "Levels", "Sam", "bridge.xml")));
+
+        using (var again = Run(sam, "--import-level", shared))
+            AssertEnds(again, 1, "already has a level named 'bridge'");
+        using (var escape = Run(tom, "--export-level", "../../Profiles/Tom", Path.Combine(root.FullName, "stolen.xml")))
+            AssertEnds(escape, 1, "Level name '\\.\\./\\.\\./Profiles/Tom' is refused");
+        File.WriteAllText(Path.Combine(root.FullName, "bad.xml"), "<LevelData><positionCharacter>");
+        using (var bad = Run(sam, "--import-level", Path.Combine(root.FullName, "bad.xml")))
+            AssertEnds(bad, 1, "is not imported: unreadable: ");
+        Assert.False(File.Exists(Path.Combine(root.FullName, "stolen.xml")));
+        Assert.Single(Directory.GetFiles(Path.Combine(sam, "Levels", "Sam")));
+    }
 }

@@ -30,6 +30,7 @@ internal static class Interface
         Button("LeaveLevel", Nav, House);
         Button("Yes", Go, Tick);
         Button("No", Warn, Cross);
+        Button("Workshop", Tool, Hammer);
         Png.Draw("Interface", "padlock", "UI/Padlock.png", 128, 128, Padlock);
         Png.Draw("Interface", "easy marker", "UI/Marker_Easy.png", 96, 96, c => Marker(c, Go, 1));
         Png.Draw("Interface", "hard marker", "UI/Marker_Hard.png", 96, 96, c => Marker(c, Warn, 3));
@@ -188,6 +189,20 @@ internal static class Interface
         Glyph(c, roof);
         using var door = RoundRect(84, 108, 108, 144, 8);
         Shape(c, door, Nav, 6);
+    }
+
+    // The workshop: a hammer over a block, the making of levels.
+    static void Hammer(SKCanvas c)
+    {
+        using var block = RoundRect(50, 104, 104, 150, 6);
+        Shape(c, block, Hex(0x8BC34A), 7);
+        c.Save();
+        c.RotateDegrees(-40, 112, 92);
+        using var handle = RoundRect(104, 66, 120, 152, 6);
+        Shape(c, handle, Hex(0xE0A86A), 7);
+        using var head = RoundRect(76, 40, 148, 72, 8);
+        Glyph(c, head, 7);
+        c.Restore();
     }
 
     static void Padlock(SKCanvas c)

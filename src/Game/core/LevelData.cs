@@ -19,6 +19,12 @@ public class LevelData
     public SimplePiece[]? blocks;
     public PuzzlePiece[]? inventory;
 
+    /// <summary>
+    /// The world whose look a level made in the workshop was given (a name of the worlds list). Written only
+    /// when set, so a shipped level's document is as it was; a reader that does not know it skips it.
+    /// </summary>
+    public string? world;
+
     private static readonly XmlSerializer Serializer = new(typeof(LevelData));
 
     /// <summary>A level document is a few kilobytes; a file larger than this is not one of ours.</summary>
@@ -66,13 +72,30 @@ public class LevelData
     /// </summary>
     public static LevelData? Parse(string text, string levelName)
     {
+        var level = Parse(text, levelName, out var refusal);
+        if (level is null)
+        {
+            Log.Error(refusal!);
+            return null;
+        }
+        WarnOfEmptyEntries(level, levelName);
+        return level;
+    }
+
+    /// <summary>
+    /// The same reading, told rather than logged: null with the line the game would write in
+    /// <paramref name="refusal"/>. For the level checker, which gives its own line for the file.
+    /// </summary>
+    public static LevelData? Parse(string text, string levelName, out string? refusal)
+    {
         LevelData? level;
+        refusal = null;
         try
         {
             using var reader = SafeXml.Reader(text, MaxFileBytes);
             if (!Serializer.CanDeserialize(reader))
             {
-                Log.Error($"Level '{levelName}' is not a level document");
+                refusal = $"Level '{levelName}' is not a level document";
                 return null;
             }
             level = (LevelData?)Serializer.Deserialize(reader);
@@ -83,16 +106,19 @@ public class LevelData
         catch (Exception e) when (e is XmlException or InvalidOperationException)
         {
             var detail = e.InnerException?.Message ?? e.Message;
-            Log.Error($"Level '{levelName}' could not be read: {detail}");
+            refusal = $"Level '{levelName}' could not be read: {detail}";
             return null;
         }
-        if (level is null) return null;
+        if (level is null)
+        {
+            refusal = $"Level '{levelName}' holds no level";
+            return null;
+        }
         if ((CellProblem(level) ?? InventoryProblem(level)) is string problem)
         {
-            Log.Error($"Level '{levelName}' is refused: {problem}");
+            refusal = $"Level '{levelName}' is refused: {problem}";
             return null;
         }
-        WarnOfEmptyEntries(level, levelName);
         return level;
     }
 

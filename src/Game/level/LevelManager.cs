@@ -15,6 +15,13 @@ namespace Blockwalk.Game.Level;
 public class LevelManager : Component
 {
     public string levelPath = "Resources/Levels/test.xml";
+
+    /// <summary>
+    /// A level handed over whole rather than read from <see cref="levelPath"/> (a level of the workshop, whose
+    /// file lives in the data folder): built instead of the file, and kept until the menu is given back. A win
+    /// of it records no world's progress.
+    /// </summary>
+    public LevelData? level;
     public Sprite? ObjectToReachSprite;
     public TumkoEnter? tumko;
     public LevelMap? map;
@@ -98,7 +105,7 @@ public class LevelManager : Component
     public void LaunchNewLevelPreparation()
     {
         // A level that cannot be read is not half built: the screen uncovers on the menu it came from.
-        var lvl = LevelData.Load(levelPath);
+        var lvl = level ?? LevelData.Load(levelPath);
         if (lvl is null)
         {
             cam?.Outro(() => LevelFailed?.Invoke(levelPath));
@@ -490,6 +497,7 @@ public class LevelManager : Component
         if (worlds is not null && worlds.GetNbOfLevelPerWorld(idCurrentWorld) == idCurrentLvl + 1 && playStory)
             worlds.PlayStory();
         playStory = false;
+        level = null;
         MenuGivenBack?.Invoke();
     }
 

@@ -95,6 +95,14 @@ public class TumkoEnter : GameState
     public void LevelIsFinish()
     {
         if (currentLevel == null) return;
+        if (currentLevel.level is not null)
+        {
+            // A workshop level belongs to no world: its win is the child's own, with no progress to record.
+            Log.Info("Level " + currentLevel.levelPath + " won");
+            paused = false;
+            GoBackToMenu();
+            return;
+        }
         if (worldManager == null)
         {
             // A level opened on its own (the --level option) has no world to record it in: back to the menu.

@@ -20,6 +20,7 @@ public sealed class MainScene
     public StoryFrameHandle StoryFrame { get; private set; } = null!;
     public TransitionHandle Transition { get; private set; } = null!;
     public PromotionHandle Promotion { get; private set; } = null!;
+    public WorkshopParts Workshop { get; private set; } = null!;
 
     /// <summary>Builds the whole play scene at once (tests, and a level opened straight away).</summary>
     public static MainScene Build()
@@ -78,6 +79,7 @@ public sealed class MainScene
             CharacterTemplate.Rig();
         };
         yield return () => LevelStage = LevelStageRegion.Build(this);
+        yield return () => Workshop = Scenes.Workshop.Build(this);
         yield return () => StoryFrame = StoryFrameRegion.Build(this);
         yield return () => Transition = TransitionRegion.Build(this);
         yield return () => Promotion = PromotionRegion.Build(this);

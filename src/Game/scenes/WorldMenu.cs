@@ -273,7 +273,7 @@ public static class WorldMenu
             foreach (var p in all)
                 if (!string.IsNullOrEmpty(p) && seen.Add(p)) yield return p;
         }
-        foreach (var p in new[] { "UI/Wheel", "UI/Padlock", "UI/Button_PrevWorld", "UI/Button_NextWorld", "UI/Button_NextPage", "UI/Button_Replay" })
+        foreach (var p in new[] { "UI/Wheel", "UI/Padlock", "UI/Button_PrevWorld", "UI/Button_NextWorld", "UI/Button_NextPage", "UI/Button_Replay", "UI/Button_Workshop" })
             if (seen.Add(p)) yield return p;
     }
 

@@ -166,6 +166,8 @@ public static class ProfileFiles
         if (DeleteFile(PathOf(oldName)) is { } error)
             Log.Warning("Profile '" + profile.name + "' is saved, but the file of its old name '" + PathOf(oldName)
                         + "' cannot be deleted: " + error);
+        // The levels the child made go with the new name.
+        PlayerLevels.Rename(oldName, profile.name!);
         return true;
     }
 

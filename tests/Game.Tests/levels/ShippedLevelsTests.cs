@@ -1,4 +1,5 @@
 using Blockwalk.Engine;
+using Blockwalk.Game.Core;
 using Blockwalk.LevelTool;
 
 namespace Blockwalk.Game.Tests.Levels;

@@ -2,11 +2,10 @@ using System.Globalization;
 using System.Xml;
 using System.Xml.Serialization;
 using Blockwalk.Engine;
-using Blockwalk.Game.Core;
 using Blockwalk.Game.Scenes;
 using static Blockwalk.Game.Core.PuzzlePieceProperty;
 
-namespace Blockwalk.LevelTool;
+namespace Blockwalk.Game.Core;
 
 /// <summary>One thing wrong with a level file: a stable code and a sentence.</summary>
 public sealed record Problem(string Code, string Message);
@@ -29,7 +28,7 @@ public static class LevelChecker
         return CheckText(text, path);
     }
 
-    /// <summary>Checks a level document. Needs a current runtime (the game's reader logs through it).</summary>
+    /// <summary>Checks a level document, writing nothing on the log. Needs a current runtime (the pieces are built to be turned).</summary>
     public static CheckedLevel CheckText(string text, string name)
     {
         var problems = new List<Problem>();
@@ -53,13 +52,8 @@ public static class LevelChecker
         CheckInventory(level, problems);
 
         // Whatever is listed above, the game's own reader must take the file too.
-        int before = Log.Sink.Errors.Count();
-        if (LevelData.Parse(text, name) is null)
-        {
-            var said = Log.Sink.Errors.Skip(before).LastOrDefault() ?? "refused";
-            if (!problems.Any(p => RefusedByTheGame.Contains(p.Code)))
-                problems.Add(new Problem("refused-by-game", said));
-        }
+        if (LevelData.Parse(text, name, out var said) is null && !problems.Any(p => RefusedByTheGame.Contains(p.Code)))
+            problems.Add(new Problem("refused-by-game", said ?? "refused"));
         return new CheckedLevel(name, level, problems);
     }
 
@@ -84,6 +78,10 @@ public static class LevelChecker
             problems.Add(new Problem(code + "-not-whole", what + " " + LevelData.Cell(at) + " is not on whole numbers"));
         return true;
     }
+
+    /// <summary>The template an inventory entry names, without the ".prefab" some files give it.</summary>
+    public static string? TemplateName(PuzzlePiece? entry) =>
+        entry?.gameObjectName is string n ? n.Replace(".prefab", "", StringComparison.Ordinal) : null;
 
     private static bool InGrid(int x, int y) => x >= 0 && x <= 7 && y >= 0 && y <= 4;
 
@@ -132,7 +130,7 @@ public static class LevelChecker
             var e = entries[i];
             if (e is null) continue;
             string which = "inventory entry " + i.ToString(CultureInfo.InvariantCulture) + " ('" + e.gameObjectName + "')";
-            string? name = RuleBoard.TemplateName(e);
+            string? name = TemplateName(e);
             bool known = name is not null && PieceTemplates.Names.Contains(name);
             if (!known) problems.Add(new Problem("template-missing", which + " names no piece template"));
             if (e.quantity < 0) problems.Add(new Problem("quantity-negative", which + " has a negative quantity (" + e.quantity.ToString(CultureInfo.InvariantCulture) + ")"));

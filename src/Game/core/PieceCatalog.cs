@@ -1,9 +1,8 @@
 using Blockwalk.Engine;
-using Blockwalk.Game.Core;
 using Blockwalk.Game.Scenes;
 using static Blockwalk.Game.Core.PuzzlePieceProperty;
 
-namespace Blockwalk.LevelTool;
+namespace Blockwalk.Game.Core;
 
 /// <summary>One cell of a turned piece: where it is relative to the anchor (x right, y down), its kind and turn.</summary>
 public readonly record struct PieceCell(int X, int Y, BlockType Type, int Orientation);

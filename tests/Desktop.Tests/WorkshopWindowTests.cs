@@ -1,0 +1,131 @@
+namespace Blockwalk.Desktop.Tests;
+
+/// <summary>
+/// The workshop in a real window: opened from the world menu with the mouse, a copied level and a refused
+/// file shown, a new level made with the mouse in the editor, tried, won and saved; each screen saved.
+/// </summary>
+public class WorkshopWindowTests
+{
+    private static Blockwalk.Engine.Texture2D Shot(int step, string what)
+    {
+        Thread.Sleep(700);
+        return X.Screenshot($"workshop-{step}-{what}");
+    }
+
+    // Numbers of the editor's last line matching the pattern (after "Workshop editor: ").
+    private static float[] EditorPlace(GameProcess game, string pattern)
+    {
+        var regex = new System.Text.RegularExpressions.Regex("^Workshop editor: " + pattern + "$");
+        game.WaitUntil(() => game.LogLines.Any(regex.IsMatch), "the editor's " + pattern);
+        var m = regex.Match(game.LogLines.Last(regex.IsMatch));
+        return m.Groups.Cast<System.Text.RegularExpressions.Group>().Skip(1)
+            .Select(g => float.Parse(g.Value, System.Globalization.CultureInfo.InvariantCulture)).ToArray();
+    }
+
+    // A drag with the mouse, moving on only once the game has seen the press, ending when the editor says what it did.
+    private static void MouseDrag(GameProcess game, (int X, int Y) from, (int X, int Y) to, string said)
+    {
+        X.MoveMouse(from.X, from.Y);
+        Thread.Sleep(100);
+        int mark = game.LogLines.Count;
+        X.Run("xdotool", "mousedown 1");
+        game.WaitUntil(() => game.LogLines.Skip(mark).Any(l => l.StartsWith("Editor: holding", StringComparison.Ordinal)), "the editor to see the press");
+        for (int i = 1; i <= 12; i++)
+        {
+            X.MoveMouse(from.X + (to.X - from.X) * i / 12, from.Y + (to.Y - from.Y) * i / 12);
+            Thread.Sleep(40);
+        }
+        Thread.Sleep(200);
+        X.Run("xdotool", "mouseup 1");
+        game.WaitUntil(() => game.LogLines.Skip(mark).Contains("Editor: " + said), "the editor: " + said);
+    }
+
+    [Fact]
+    public void A_level_is_made_with_the_mouse_tried_won_and_saved_beside_a_copied_level_and_a_refused_file()
+    {
+        var data = Path.Combine(Path.GetTempPath(), "blockwalk-workshop-" + Guid.NewGuid().ToString("N"));
+        try
+        {
+            Directory.CreateDirectory(Path.Combine(data, "Profiles"));
+            File.WriteAllText(Path.Combine(data, "Profiles", "Mia.xml"), "<ProfileData><name>Mia</name><isEasy>true</isEasy></ProfileData>");
+            var levels = Path.Combine(data, "Levels", "Mia");
+            Directory.CreateDirectory(levels);
+            File.Copy(Path.Combine(AppContext.BaseDirectory, "Resources", "Levels", "Meadow_1.xml"), Path.Combine(levels, "bridge.xml"));
+            File.WriteAllText(Path.Combine(levels, "broken.xml"), "<LevelData><positionCharacter>");
+            var profileBefore = File.ReadAllText(Path.Combine(data, "Profiles", "Mia.xml"));
+
+            using var game = GameProcess.Start(new Dictionary<string, string> { ["BLOCKWALK_DATA_DIR"] = data });
+            game.WaitForLine("^Profile screen ready$");
+            game.FindWindow();
+            var play = LevelPlay.Button(game, "Profile screen", "play");
+            GameProcess.Click(play.X, play.Y);
+            game.WaitUntil(() => game.Count("World menu ready") == 1, "the world menu");
+            Shot(1, "world-menu");
+
+            var open = LevelPlay.Button(game, "World menu", "workshop");
+            GameProcess.Click(open.X, open.Y);
+            game.WaitUntil(() => game.Count("Workshop ready") == 1, "the workshop");
+            var workshop = Shot(2, "levels");
+            var first = LevelPlay.Button(game, "Workshop", "level1");
+            var second = LevelPlay.Button(game, "Workshop", "level2");
+            // The refused file's button carries the red sign; the level's own picture has none.
+            static bool Red(Blockwalk.Engine.Color c) => c.r > 0.85f && c.g < 0.5f && c.b < 0.5f;
+            int half = (second.X - first.X) / 3;
+            int redSecond = LevelPlay.Count(workshop, Red, second.X - half, second.Y - half, second.X + half, second.Y + half);
+            int redFirst = LevelPlay.Count(workshop, Red, first.X - half, first.Y - half, first.X + half, first.Y + half);
+            Assert.True(redSecond > 40 && redFirst < redSecond / 4, $"the refused level's sign: {redSecond} red pixels, {redFirst} on the good level");
+
+            // A new level, made with the mouse: the floor's fourth block dragged away, one block dragged into the strip.
+            var add = LevelPlay.Button(game, "Workshop", "new");
+            GameProcess.Click(add.X, add.Y);
+            game.WaitUntil(() => game.Count("Workshop editor ready") == 1, "the editor");
+            var cell = EditorPlace(game, @"cell 0,0 at (\d+),(\d+) step ([\d.]+),([\d.]+) of (\d+)x(\d+)");
+            (int X, int Y) Cell(int column, int line) => game.ToDisplay(cell[0] + column * cell[2], cell[1] + line * cell[3], cell[4], cell[5]);
+            Shot(3, "new-level");
+            var back = LevelPlay.Button(game, "Workshop editor", "back");
+            MouseDrag(game, Cell(3, 4), (back.X, back.Y + 160), "took away ground at (3, 4)");
+            var block = EditorPlace(game, @"palette Blockx1/3 at (\d+),(\d+) of (\d+)x(\d+)");
+            var strip = EditorPlace(game, @"strip at (\d+),(\d+) of (\d+)x(\d+)");
+            MouseDrag(game, game.ToDisplay(block[0], block[1], block[2], block[3]), game.ToDisplay(strip[0], strip[1], strip[2], strip[3]), "put Blockx1/3 in the strip");
+            // A click chooses a thing of the palette: its frame glows.
+            var two = EditorPlace(game, @"palette Blockx2/3 at (\d+),(\d+) of (\d+)x(\d+)");
+            var twoAt = game.ToDisplay(two[0], two[1], two[2], two[3]);
+            GameProcess.Click(twoAt.X, twoAt.Y);
+            game.WaitUntil(() => game.LogLines.Contains("Editor: chose Blockx2/3"), "the chosen piece");
+            Shot(4, "editor-made");
+
+            // Tried: the level plays, the block fills the gap, the bear walks to the goal.
+            var tryIt = LevelPlay.Button(game, "Workshop editor", "try");
+            GameProcess.Click(tryIt.X, tryIt.Y);
+            game.WaitUntil(() => LevelPlay.LevelsReady(game) == 1, "the tried level", 60000);
+            var place = LevelPlay.LastLevel(game);
+            Shot(5, "trying");
+            LevelPlay.Drag(game, place, 3, 3);
+            LevelPlay.WaitForGravityCheck(game);
+            GameProcess.Click(place.Goal.X, place.Goal.Y);
+            game.WaitForWalkLine("Level state: FinishAnimation");
+            Shot(6, "victory");
+            game.WaitUntil(() => game.Count("Workshop editor ready") == 2, "the editor after the win", 30000);
+            Shot(7, "back-in-editor");
+
+            var save = LevelPlay.Button(game, "Workshop editor", "save");
+            GameProcess.Click(save.X, save.Y);
+            game.WaitUntil(() => File.Exists(Path.Combine(levels, "level-01.xml")), "the saved level");
+            game.WaitUntil(() => game.Count("Workshop ready") == 2, "the workshop after saving", 30000);
+            Shot(8, "workshop-saved");
+            // The saved level is the third button now: the copied one, the refused one and the new one.
+            Assert.Contains(game.LogLines, l => l.StartsWith("Workshop: button level3 at", StringComparison.Ordinal));
+            Assert.Equal(profileBefore, File.ReadAllText(Path.Combine(data, "Profiles", "Mia.xml")));
+            // The one error: the refused file, named once each time the workshop read its folder (opened, and after saving).
+            var errors = game.LogLines.Where(l => l.StartsWith("[error]", StringComparison.Ordinal)).ToList();
+            Assert.Equal(2, errors.Count);
+            Assert.All(errors, e => Assert.Contains("broken.xml' is refused", e));
+            Assert.False(game.HasExited);
+        }
+        finally
+        {
+            try { Directory.Delete(data, recursive: true); }
+            catch (IOException) { }
+        }
+    }
+}
