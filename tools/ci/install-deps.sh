@@ -1,6 +1,6 @@
 #!/usr/bin/env bash
-# Installs the system packages the game (--runtime), the release archives (--release) or the test suite (--tests)
-# needs.
+# Installs the system packages the game (--runtime), the release archives (--release), the test suite (--tests)
+# or the mutation run (--mutation, tools/mutation.sh) needs.
 # Only what is missing is installed, so a ready machine pays nothing.
 set -euo pipefail
 mode=${1:---tests}
@@ -16,6 +16,8 @@ if [ "$mode" = "--tests" ]; then
   # the desktops' own tools.
   for p in xvfb x11-utils xdotool imagemagick xclip unzip desktop-file-utils appstream; do have "$p" || need+=("$p"); done
 fi
+# The mutation run reads Stryker's JSON report with jq.
+if [ "$mode" = "--mutation" ]; then have jq || need+=(jq); fi
 if [ ${#need[@]} -gt 0 ]; then
   if [ "$(id -u)" -ne 0 ]; then SUDO=sudo; else SUDO=; fi
   export DEBIAN_FRONTEND=noninteractive

@@ -161,13 +161,15 @@ public sealed class GameRuntime
     /// <summary>Destroys everything (the run ends).</summary>
     public void Shutdown()
     {
+        // Another run that was current on this thread stays current once this one has ended.
+        var previous = current;
         MakeCurrent();
         Scene.Clear();
         for (int i = 0; i < systems.Count; i++) systems[i].SceneUnloaded();
         // A run that ends after a newer one started leaves the newer one's state alone.
         bool newest = ReferenceEquals(lastCreated, this);
         if (newest) lastCreated = null;
-        if (ReferenceEquals(current, this)) current = null;
+        current = ReferenceEquals(previous, this) ? null : previous;
         if (newest) RunWideState.ResetAll();
     }
 }

@@ -181,19 +181,32 @@ public static class ProfileFiles
         return false;
     }
 
-    // Null when the file is gone (or never was), else why it is still there.
+    // Null when the file is gone (or never was), else why it is still there. Only a profile's own file
+    // ("<name>.xml" directly in the folder) is ever deleted, whatever name the caller checked: a name
+    // that reached here unchecked must not delete a file it points to elsewhere.
     private static string? DeleteFile(string path)
     {
         try
         {
+            if (!IsProfileFileInFolder(path, out var folder)) return "it is not a profile's file in '" + folder + "'";
             Files.Delete(path);
             Files.FlushFolder(Path.GetDirectoryName(Path.GetFullPath(path))!);
             return null;
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
         {
             return e.Message;
         }
+    }
+
+    // Whether the path, made absolute, is "<acceptable name>.xml" directly in the profiles folder.
+    private static bool IsProfileFileInFolder(string path, out string folder)
+    {
+        folder = Path.GetFullPath(Folder);
+        var target = Path.GetFullPath(Path.IsPathRooted(path) ? path : Path.Combine(folder, path));
+        return string.Equals(Path.GetDirectoryName(target), folder.TrimEnd(Path.DirectorySeparatorChar), StringComparison.Ordinal)
+               && target.EndsWith(Extension, StringComparison.Ordinal)
+               && IsAcceptableName(Path.GetFileNameWithoutExtension(target));
     }
 
     /// <summary>
@@ -205,10 +218,11 @@ public static class ProfileFiles
     {
         if (!CheckName(profile.name)) return false;
         string folder, target;
+        bool inFolder;
         try
         {
             EnsureFolder();
-            folder = Path.GetFullPath(Folder);
+            inFolder = IsProfileFileInFolder(path, out folder);
             target = Path.GetFullPath(Path.IsPathRooted(path) ? path : Path.Combine(folder, path));
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
@@ -217,9 +231,7 @@ public static class ProfileFiles
             return false;
         }
 
-        if (!string.Equals(Path.GetDirectoryName(target), folder.TrimEnd(Path.DirectorySeparatorChar), StringComparison.Ordinal)
-            || !target.EndsWith(Extension, StringComparison.Ordinal)
-            || !IsAcceptableName(Path.GetFileNameWithoutExtension(target)))
+        if (!inFolder)
         {
             Log.Error("Profile file '" + path + "' is refused: profiles are written only as '<name>.xml' in '" + folder + "'");
             return false;

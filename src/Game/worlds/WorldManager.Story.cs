@@ -13,7 +13,8 @@ public partial class WorldManager
     {
         for (var t = inside; t is not null; t = t.Parent)
         {
-            if (t.GameObject.Tag != WorldTag || t.Parent is not { ChildCount: > 0 } container) continue;
+            var container = t.Parent;
+            if (t.GameObject.Tag != WorldTag || container is null || container.ChildCount == 0) continue;
             return container.GetChild(0).GameObject.GetComponent<WorldManager>();
         }
         return null;

@@ -178,7 +178,9 @@ public partial class WorldManager : Component
                 if (child.GameObject.Tag != LevelsTag) continue;
                 for (int p = 0; p < child.ChildCount; p++)
                 {
-                    if (child.GetChild(p).GameObject.GetComponent<LevelInfo>() is not { } button) continue;
+                    // Plain null checks rather than patterns: a mutation tool can change each condition alone.
+                    var button = child.GetChild(p).GameObject.GetComponent<LevelInfo>();
+                    if (button is null) continue;
                     if (p == idLevel) button.isDone = true;
                     if (p == idLevel + 1) button.isLocked = false;
                     allDone = allDone && button.isDone;
@@ -217,7 +219,8 @@ public partial class WorldManager : Component
                 if (entries is null || entries.Count == 0) continue;
                 for (int p = 0; p < container.ChildCount; p++)
                 {
-                    if (container.GetChild(p).GameObject.GetComponent<LevelInfo>() is not { } button) continue;
+                    var button = container.GetChild(p).GameObject.GetComponent<LevelInfo>();
+                    if (button is null) continue;
                     foreach (var w in entries)
                     {
                         var entry = w.LevelForWrite(p);

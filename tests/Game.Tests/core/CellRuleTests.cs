@@ -9,6 +9,8 @@ public class CellRuleTests
     // Start at (0, 4), end at (7, 4) unless a case says otherwise.
     [Theory]
     [InlineData(3, 2, 0, 0, true)]
+    [InlineData(0, 2, 0, 0, true)]    // the left column is on the grid
+    [InlineData(3, 4, 0, 0, true)]    // and so is the bottom line
     [InlineData(7, 0, 0, 0, true)]
     [InlineData(8, 0, 0, 0, false)]   // column 8 has a unique key but is off the grid
     [InlineData(-1, 0, 0, 0, false)]
@@ -92,17 +94,20 @@ public class CellRuleTests
     }
 
     [Theory]
-    [InlineData(Start)]
-    [InlineData(End)]
-    public void Nothing_holds_directly_under_a_start_or_end_cell_except_on_the_top_line(PuzzlePieceProperty.BlockType special)
+    // the special cell's line; the piece's cell is on the line below it, standing on a block
+    [InlineData(Start, 1)]
+    [InlineData(End, 1)]
+    [InlineData(Start, 0)]
+    [InlineData(End, 0)]
+    public void Nothing_holds_directly_under_a_start_or_end_cell_except_on_the_top_line(PuzzlePieceProperty.BlockType special, int line)
     {
         using var f = new MapFixture(new Vector2(0, 0), new Vector2(7, 0));
-        f.Put(3, 1, special);
-        f.Put(3, 3, Block);
+        f.Put(3, line, special);
+        f.Put(3, line + 2, Block);
         var block = f.Piece((0, 0, Block, 0));
         var stairs = f.Piece((0, 0, Stairs, 0));
-        Assert.False(block.childs[0].IsPositionOk(3, 2));
-        Assert.False(stairs.childs[0].IsPositionOk(3, 2));
+        Assert.False(block.childs[0].IsPositionOk(3, line + 1));
+        Assert.False(stairs.childs[0].IsPositionOk(3, line + 1));
         // A cell on the top line has nothing above it to test.
         f.Put(4, 1, Block);
         Assert.True(block.childs[0].IsPositionOk(4, 0));

@@ -76,6 +76,8 @@ public class GravityCheckTests
         Assert.False(model.isInMap);
         f.Settle();
         Assert.Equal(Estatut.WaitingInGarbage, piece.statu);
+        // Tipped on the grid, it lies in the strip turned as it was before the drop.
+        Assert.Equal(piece.originalAngle.Z, piece.Transform.LocalEulerAngles.Z, 3);
         for (int x = 0; x < 8; x++)
             for (int y = 0; y < 4; y++)
                 Assert.Null(f.Area.Map.GetBlockAt(x, y));
@@ -265,5 +267,50 @@ public class GravityCheckTests
         ManageKinematic.nbInstances = 4;
         using var f = new PlayFixture(Level());
         Assert.Equal(0, ManageKinematic.nbInstances);
+    }
+
+    [Fact]
+    public void A_piece_dropped_where_it_rests_is_judged_once_it_has_stood_still_a_twentieth_of_a_second()
+    {
+        using var f = new PlayFixture(Level());
+        var piece = f.Piece(0);
+        // On the block already: it has nowhere to fall, so neither sleep nor the time limit is waited for.
+        float lasted = DropAndJudge(f, piece, f.Cell(5, 3));
+        Assert.True(lasted < 0.3f, $"the check lasted {lasted} s");
+        Assert.Equal(Estatut.ReleaseInPuzzleSpace, piece.statu);
+    }
+
+    [Theory]
+    // how the held piece is moved after its verdict, before the check ends: cells right, cells down, degrees; still held
+    [InlineData(0f, 0f, 1f, true)]
+    [InlineData(0.04f, 0f, 0f, true)]
+    [InlineData(0f, -1f, 0f, false)]
+    [InlineData(0f, 0f, 10f, false)]
+    [InlineData(0f, 0f, -30f, false)]
+    public void A_piece_moved_out_of_its_cell_or_turned_after_its_verdict_is_sent_back_when_the_check_ends(float dx, float dy, float turn, bool held)
+    {
+        using var f = new PlayFixture(Level());
+        var resting = f.Piece(0);
+        DropAndJudge(f, resting, f.Cell(5, 3));
+        f.Settle();
+
+        // Another drop starts a check in which the resting piece is judged again, long before the falling one lands.
+        var falling = f.Piece(2);
+        f.Drag(falling, f.Cell(1, 0));
+        var kinematic = resting.GetComponent<ManageKinematic>()!;
+        Assert.True(f.Host.RunUntil(() => !kinematic.Enabled, 30), "the resting piece was never judged");
+        Assert.Equal(GameMode.States.Gravity, f.State);
+        Assert.Equal(Estatut.ReleaseInPuzzleSpace, resting.statu);
+
+        // Knocked by hand: held still where it was put until the check ends.
+        resting.GetComponent<Rigidbody2D>()!.IsKinematic = true;
+        float cell = f.Area.Grid.blockSizeX;
+        resting.Transform.Position += new Vector3(dx * cell, -dy * cell, 0);
+        resting.Transform.LocalEulerAngles = new Vector3(0, 0, turn);
+        Assert.True(f.RunUntilPreparation(), "the gravity check never ended");
+
+        Assert.Equal(held ? Estatut.ReleaseInPuzzleSpace : Estatut.GoingToGabage, resting.statu);
+        Assert.Equal(held, resting.meAsPuzzle!.isInMap);
+        Assert.Equal(held, f.Area.Map.GetBlockAt(5, 3) is not null);
     }
 }

@@ -375,4 +375,131 @@ public class PuzzlePieceDragTests
     {
         Assert.Equal((slot, following, marked), PuzzlePieceDrag.StairSlotCorrection(name, halfTurned));
     }
+
+    [Fact]
+    public void While_the_character_walks_a_piece_in_the_strip_cannot_be_picked_up()
+    {
+        using var f = new PlayFixture();
+        var piece = f.Piece(0);
+        var size = piece.Transform.LocalScale;
+        f.Host.Tap(f.Screen(f.Level.Goal!.Transform.Position));
+        Assert.Equal(GameMode.States.Resolve, f.State);
+        Assert.False(piece.Enabled);
+        f.Host.BeginTouch(0, f.Screen(PlayFixture.Grip(piece)));
+        for (int i = 0; i < 5; i++) f.Host.Step();
+        Assert.Equal(Estatut.WaitingInGarbage, piece.statu);
+        Assert.Equal(size, piece.Transform.LocalScale);
+        f.Host.EndTouch(0, f.Screen(PlayFixture.Grip(piece)));
+        f.Host.Step();
+        Assert.False(PuzzlePieceDrag.lockTouch);
+    }
+
+    [Fact]
+    public void The_flight_lock_lasts_until_the_last_flying_piece_lands_or_is_destroyed()
+    {
+        using var f = new PlayFixture();
+        var first = f.Piece(0);
+        var second = f.Piece(2);
+        f.Drag(first, f.Cell(1, 1));
+        f.Settle();
+        f.Drag(second, f.Cell(6, 1));
+        f.Settle();
+        Assert.False(PuzzlePieceDrag.lockGarbage);
+
+        // Both fly back, the second a little later and from farther: the first one's landing lifts nothing.
+        first.statu = Estatut.GoingToGabage;
+        for (int i = 0; i < 5; i++) f.Host.Step();
+        second.statu = Estatut.GoingToGabage;
+        Assert.True(f.Host.RunUntil(() => first.statu == Estatut.WaitingInGarbage, 400));
+        Assert.Equal(Estatut.GoingToGabage, second.statu);
+        Assert.True(PuzzlePieceDrag.lockGarbage, "the lock lifted while a piece was still flying");
+        Assert.True(f.Host.RunUntil(() => second.statu == Estatut.WaitingInGarbage, 400));
+        Assert.False(PuzzlePieceDrag.lockGarbage);
+
+        // A piece destroyed in flight (its level is being left) holds no lock.
+        f.Drag(first, new Vector3(60, 0, 0));
+        Assert.True(PuzzlePieceDrag.lockGarbage);
+        Blockwalk.Engine.EngineObject.Destroy(first.GameObject);
+        f.Host.Step();
+        Assert.False(PuzzlePieceDrag.lockGarbage);
+    }
+
+    [Fact]
+    public void A_piece_taken_by_a_cell_away_from_its_anchor_stays_where_the_finger_holds_it()
+    {
+        var level = LevelFixtures.Playground();
+        level.inventory = new[] { LevelFixtures.Piece("Blockx3") };
+        using var f = new PlayFixture(level);
+        var piece = f.Piece(0);
+        var outline = piece.GetComponent<Collider2D>()!;
+        var grip = piece.Transform.Children.Select(c => c.Position)
+            .OrderByDescending(c => Vector2.Distance(new Vector2(c.X, c.Y), new Vector2(piece.Transform.Position.X, piece.Transform.Position.Y)))
+            .First(c => outline.OverlapPoint(new Vector2(c.X, c.Y)));
+        var anchor = piece.Transform.Position;
+        var hold = new Vector2(anchor.X - grip.X, anchor.Y - grip.Y);
+        Assert.True(hold.Length() > 1f, "the grip is on the anchor");
+
+        f.Host.BeginTouch(0, f.Screen(grip));
+        Assert.True(f.Host.RunUntil(() => piece.statu == Estatut.Draging, 30));
+        var finger = new Vector2(5, 10);
+        f.Host.MoveTouch(0, f.Screen(finger));
+        f.Host.Step();
+        var p = piece.Transform.Position;
+        // The finger keeps its place on the piece (screen pixels round it a little).
+        Assert.True(Vector2.Distance(finger + hold, new Vector2(p.X, p.Y)) < 0.2f, $"the anchor is at {p}, not {finger + hold}");
+        f.Host.EndTouch(0, f.Screen(finger));
+        f.Host.Step();
+    }
+
+    [Fact]
+    public void Turned_pieces_rest_with_their_lowest_cell_on_the_strip_line_at_their_own_turn()
+    {
+        var level = LevelFixtures.Playground();
+        level.inventory = new[]
+        {
+            LevelFixtures.Piece("Blockx1"),
+            LevelFixtures.Piece("Blockx2", orientation: 0),
+            LevelFixtures.Piece("Blockx2", orientation: 2),
+            LevelFixtures.Piece("Blockx3_Escalier", orientation: 1),
+        };
+        using var f = new PlayFixture(level);
+        float line = f.Piece(0).Transform.Position.Y;
+        foreach (var piece in f.Pieces)
+        {
+            float lowest = piece.Transform.Children.Min(c => c.Position.Y);
+            // A flight ends within a tenth of a unit of its resting place.
+            Assert.True(Math.Abs(lowest - line) < 0.2f, $"{piece.Name}: lowest cell at {lowest}, the strip's line at {line}");
+            // Each rests turned as the level turned it, straight.
+            Assert.Equal(piece.originalAngle.Z, piece.Transform.LocalEulerAngles.Z, 3);
+        }
+        Assert.Contains(f.Pieces, p => p.stripLift > 0);
+        AssertStripLooksRight(f);
+    }
+
+    [Fact]
+    public void A_held_or_flying_piece_is_drawn_on_the_ground_layer_and_a_piece_on_the_grid_on_the_default_one()
+    {
+        using var f = new PlayFixture();
+        var piece = f.Piece(2); // two blocks: over a gap it fails gravity
+        string[] Layers() => piece.GetComponentsInChildren<Renderer>(includeInactive: true).Select(r => r.SortingLayerName + " " + r.SortingOrder).Distinct().ToArray();
+        Assert.Equal(new[] { "Ground 10" }, Layers());
+
+        f.Drag(piece, f.Cell(6, 1));
+        Assert.Equal(new[] { "Default 10" }, Layers()); // held on the grid
+        f.Settle();
+        f.Host.BeginTouch(0, f.Screen(PlayFixture.Grip(piece)));
+        f.Host.Step();
+        Assert.Equal(new[] { "Ground 10" }, Layers());
+        f.Host.EndTouch(0, f.Screen(PlayFixture.Grip(piece)));
+        f.Host.Step();
+        f.Settle();
+
+        // Released over a gap: it lies on the grid while gravity fails it, then flies back on the ground layer.
+        Assert.Equal(PuzzlePiecePropertyMain.PiecePlacement.GravityFailed, piece.meAsPuzzle!.CheckPosition(2, 1));
+        f.Drag(piece, f.Cell(2, 1));
+        Assert.Equal(Estatut.ReleaseInPuzzleSpace, piece.statu);
+        Assert.Equal(new[] { "Default 10" }, Layers());
+        Assert.True(f.Host.RunUntil(() => piece.statu == Estatut.GoingToGabage, 200));
+        Assert.Equal(new[] { "Ground 10" }, Layers());
+    }
 }

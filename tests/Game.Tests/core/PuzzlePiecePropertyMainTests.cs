@@ -150,6 +150,20 @@ public class PuzzlePiecePropertyMainTests
     }
 
     [Fact]
+    public void Taking_out_a_piece_that_is_no_longer_on_the_grid_leaves_the_piece_now_in_its_cells()
+    {
+        using var f = new MapFixture();
+        var first = f.Piece((0, 0, Block, 0), (1, 0, Block, 0));
+        var second = f.Piece((0, 0, Block, 0));
+        first.AddChildIntoMap(2, 3);
+        first.RemoveFromMap();
+        second.AddChildIntoMap(3, 3);
+        first.RemoveFromMap();
+        Assert.Same(second.childs[0], f.Map.GetBlockAt(3, 3));
+        Assert.True(second.isInMap);
+    }
+
+    [Fact]
     public void Without_a_running_map_a_piece_is_refused_and_the_log_says_why()
     {
         using var f = new MapFixture();

@@ -32,6 +32,11 @@ public class ResolvePathTests
             "Walk Walk_Up Walk Walk", "0.5,4.5 1.5,3.5 2.5,3.5 3,3.5", true
         },
         {
+            "a climbing stair above the bottom line: aims at the next line's floor, half a cell up",
+            new[] { "........", "........", "..E.....", "S3B.....", "BB......" },
+            "Walk Walk_Up Walk", "0.5,3.5 1.5,2.5 2,2.5", true
+        },
+        {
             "a climbing stair with a block above it: the head bumps, nothing is moved",
             new[] { "........", "........", "........", ".B......", "S3.....E" },
             "Walk Fail", "0.5,4.5", false
@@ -92,7 +97,11 @@ public class ResolvePathTests
     [MemberData(nameof(Paths))]
     public void Path_of_a_map(string why, string[] grid, string actions, string points, bool win)
     {
-        using var f = new WalkFixture(grid);
+        // Built after an attempt on another map, as a retry is: nothing of the old path stays.
+        using var f = new WalkFixture(new[] { "........", "........", "........", "........", "S3B0...E" });
+        f.Path.CreatPath();
+        Assert.NotEmpty(f.Path.actions);
+        f.Load(grid);
         f.Path.CreatPath();
         Assert.True(string.Join(" ", f.Path.actions) == actions, why + ": " + string.Join(" ", f.Path.actions));
         var expected = points.Length == 0

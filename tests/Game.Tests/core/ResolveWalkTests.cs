@@ -8,7 +8,7 @@ namespace Blockwalk.Game.Tests.Core;
 /// <summary>The character walking its path after the goal is touched: speeds, points, sounds, poses, and the two endings.</summary>
 public class ResolveWalkTests
 {
-    private sealed record Frame(float T, GameMode.States State, string Anim, string? Clip, float ClipTime, float Speed, float Tilt, Vector2 Cell, int Index, bool Fade);
+    private sealed record Frame(float T, GameMode.States State, string Anim, string? Clip, float ClipTime, float Speed, float Tilt, Vector2 Cell, int Index, bool Fade, bool Sounding);
 
     private static List<Frame> Record(WalkFixture f, float seconds)
     {
@@ -18,7 +18,8 @@ public class ResolveWalkTests
         {
             f.Host.Step();
             frames.Add(new Frame(Time.GameTime, f.State, f.Animator.GetCurrentAnimatorStateInfo().Name, f.Voice.Clip?.Name,
-                f.Voice.Time, f.Path.speed, f.Character.Transform.LocalEulerAngles.Z, f.CharacterCell, f.Path.indexPosition, f.Fade.ActiveSelf));
+                f.Voice.Time, f.Path.speed, f.Character.Transform.LocalEulerAngles.Z, f.CharacterCell, f.Path.indexPosition, f.Fade.ActiveSelf,
+                f.Voice.IsPlaying));
         }
         return frames;
     }
@@ -64,8 +65,10 @@ public class ResolveWalkTests
         // The first action gets its pose and no sound.
         Assert.Equal("Walk", frames[0].Anim);
         Assert.Null(frames[0].Clip);
-        Assert.Equal(("Climb", "climb", 20f), (At(1).Anim, At(1).Clip, At(1).Tilt));
-        Assert.Equal(("Walk", "step", 0f), (At(2).Anim, At(2).Clip, At(2).Tilt));
+        // Each sound starts as its action does (the clip is heard, not only chosen).
+        Assert.Equal(("Climb", "climb", 20f, true), (At(1).Anim, At(1).Clip, At(1).Tilt, At(1).Sounding));
+        Assert.Equal(("Walk", "step", 0f, true), (At(2).Anim, At(2).Clip, At(2).Tilt, At(2).Sounding));
+        Assert.True(At(1).ClipTime < 0.1f && At(2).ClipTime < 0.1f, "a sound did not start from its beginning");
         Assert.InRange(f.Voice.Pitch, 0.7f, 1.5f);
         Assert.Contains(frames, x => x.State == FinishAnimation);
         // On the stair the character moves up and right at once, toward the next line's floor.
@@ -102,7 +105,7 @@ public class ResolveWalkTests
         Assert.Equal("Walk Slide Slide Walk Walk", string.Join(" ", f.Path.actions));
         var sliding = Record(f, 5f).Where(x => x.Index is 1 or 2).ToList();
         Assert.Contains(sliding, x => x.Index == 2);
-        Assert.All(sliding, x => Assert.Equal(("slide", "Slide"), (x.Clip, x.Anim)));
+        Assert.All(sliding, x => Assert.Equal(("slide", "Slide", true), (x.Clip, x.Anim, x.Sounding)));
         for (int i = 1; i < sliding.Count; i++)
             Assert.True(sliding[i].ClipTime >= sliding[i - 1].ClipTime, $"the slide sound started again at {sliding[i].T}");
     }
@@ -121,7 +124,7 @@ public class ResolveWalkTests
         var frames = Record(f, 6f);
         int done = frames.FindIndex(x => x.Index == f.Path.lPath.Count && x.Anim == pose);
         Assert.True(done >= 0, why + ": the closing pose never played");
-        Assert.Equal(sound, frames[done].Clip);
+        Assert.Equal((sound, true), (frames[done].Clip, frames[done].Sounding));
         float t0 = frames[done].T;
         Assert.Equal(Resolve, frames[done].State);
         float fadeOn = frames.First(x => x.Fade).T - t0;

@@ -64,7 +64,10 @@ public sealed class ProfileFilesTests : IDisposable
         ProfileFiles.EnsureFolder();
         var stale = Path.Combine(ProfileFiles.Folder, ".tmp-aaaaaaaaaaaa");
         var fresh = Path.Combine(ProfileFiles.Folder, ".tmp-bbbbbbbbbbbb");
-        var others = new[] { "Cid.tmp-old", "Ana.xml.tmp-aaaaaaaaaaaa", ".tmp-aaaaaaaaaaaa.bak", ".tmp-notahexnumb" }
+        // Exactly twelve lower-case hex digits after the prefix, as a save names them: one more, one less or
+        // upper case is somebody else's file.
+        var others = new[] { "Cid.tmp-old", "Ana.xml.tmp-aaaaaaaaaaaa", ".tmp-aaaaaaaaaaaa.bak", ".tmp-notahexnumb",
+                             ".tmp-aaaaaaaaaaaaa", ".tmp-aaaaaaaaaaa", ".tmp-AAAAAAAAAAAA" }
             .Select(n => Path.Combine(ProfileFiles.Folder, n)).ToArray();
         foreach (var f in others.Append(stale).Append(fresh)) File.WriteAllText(f, "half a profile");
         foreach (var f in others.Append(stale))
@@ -82,6 +85,7 @@ public sealed class ProfileFilesTests : IDisposable
     [InlineData("Ana.xml.tmp-aaaaaaaaaaaa")]
     [InlineData(".tmp-aaaaaaaaaaaa")]
     [InlineData(".tmp-")]
+    [InlineData(".tmp-x")]
     public void A_profile_named_like_a_temporary_file_survives_the_clean_up(string name)
     {
         Assert.True(ProfileFiles.Create(Profile(name, firstDone: true)));
@@ -143,7 +147,7 @@ public sealed class ProfileFilesTests : IDisposable
 
     public static TheoryData<string> RefusedNames => new()
     {
-        "", ".", "..", "a/b", "../../outside", "/tmp/abs", "a\\b", "..\\x", "nul\0byte", "/",
+        "", ".", "..", "a/b", "../../outside", "/tmp/abs", "a\\b", "..\\x", "\\x", "nul\0byte", "/",
     };
 
     [Theory]
@@ -171,6 +175,8 @@ public sealed class ProfileFilesTests : IDisposable
     [InlineData(" spaced name ")]
     [InlineData("小明")]
     [InlineData("it's <&> \"fine\"")]
+    [InlineData("Léa 🐻")]
+    [InlineData("🐻🦊")]
     public void Ordinary_names_are_accepted(string name)
     {
         Assert.True(ProfileFiles.IsAcceptableName(name));
@@ -310,5 +316,23 @@ public sealed class ProfileFilesTests : IDisposable
     {
         foreach (var name in new[] { "bell\u0007", "esc\u001B", "tab\t", "line\nbreak", "nel\u0085", "\uFFFF", "\uFFFE", "lone\uD800", "lone\uDC00", "\uDC00\uD800" })
             Assert.False(ProfileFiles.IsAcceptableName(name), CodePoints(name));
+    }
+
+    [Theory]
+    [InlineData("../x")]
+    [InlineData("../Profiles/../x")]
+    public void A_rename_from_a_name_that_points_outside_the_folder_deletes_nothing_there(string oldName)
+    {
+        ProfileFiles.EnsureFolder();
+        var outside = Path.GetFullPath(ProfileFiles.PathOf(oldName));
+        Assert.False(outside.StartsWith(Path.GetFullPath(ProfileFiles.Folder), StringComparison.Ordinal));
+        File.WriteAllText(outside, "a file of somebody else's");
+
+        Assert.False(ProfileFiles.Replace(oldName, Profile("Anna")));
+        Assert.False(ProfileFiles.Delete(oldName));
+
+        Assert.Equal("a file of somebody else's", File.ReadAllText(outside));
+        Assert.Empty(ListedNames());
+        Assert.Contains(host.Log.Errors, e => e.Contains("is refused"));
     }
 }

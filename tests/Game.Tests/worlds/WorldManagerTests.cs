@@ -160,13 +160,52 @@ public sealed class WorldManagerTests : IDisposable
         host.Step();
         Assert.Equal(2, Swipe.currentWorld);
 
+        // What a world's level manager built (its pieces and goal) goes with the worlds.
+        var levelManager = menu.Manager.worldInfos[1].levelManager!;
+        var piece = new GameObject("Blockx1(Clone)");
+        var goal = new GameObject("Objectif");
+        levelManager.inventory = new List<GameObject> { piece };
+        levelManager.ObjectToReach = goal;
+
         menu.Manager.DestroyWorlds();
         host.Step();
         Assert.DoesNotContain(menu.Container.Transform.Children, c => c.GameObject.Tag == WorldManager.WorldTag);
+        Assert.True(piece.IsDestroyed && goal.IsDestroyed);
 
         menu.Manager.CreateWorlds();
         host.Step();
         Assert.Equal(2, Swipe.currentWorld);
         Assert.Equal(menu.World(2).Transform.Position.X, MenuFixture.CameraPosition.X);
+    }
+
+    [Theory]
+    // a world and a level that are not there: no button, no level count, and a win there changes nothing
+    [InlineData(-1, 0)]
+    [InlineData(2, 0)]
+    [InlineData(0, -1)]
+    [InlineData(0, 3)]
+    public void A_world_or_level_out_of_range_has_no_button_and_a_win_there_changes_nothing(int world, int level)
+    {
+        var menu = Menu(("Meadow", 3, 2), ("Beach", 2, 2));
+        menu.WriteProfile();
+        menu.Manager.CreateWorlds();
+        host.Step();
+        var before = File.ReadAllText(ProfileFiles.PathOf("Ana"));
+
+        Assert.Null(menu.Manager.GetLevelInfo(world, level));
+        if (level == 0) Assert.Equal(0, menu.Manager.GetNbOfLevelPerWorld(world));
+        if (world is 0 or 1) Assert.Equal(new[] { 3, 2 }[world], menu.Manager.GetNbOfLevelPerWorld(world));
+        if (world != 0 || level < 0)
+        {
+            menu.Manager.UnlockLevel(world, level);
+            Assert.Equal(before, File.ReadAllText(ProfileFiles.PathOf("Ana")));
+            Assert.All(new[] { (0, 0), (0, 1), (0, 2), (1, 0), (1, 1) }, c => Assert.False(menu.Level(c.Item1, c.Item2).isDone));
+        }
+
+        // A story asked for on a world that is not there shows nothing and keeps the menu.
+        Swipe.currentWorld = world < 0 ? -1 : 2;
+        menu.Manager.PlayStory();
+        Assert.True(menu.ButtonsMenu.ActiveSelf);
+        Assert.False(menu.Story(0).ActiveSelf || menu.Story(1).ActiveSelf);
     }
 }

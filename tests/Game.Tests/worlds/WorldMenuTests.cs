@@ -273,4 +273,50 @@ public sealed class WorldMenuTests : IDisposable
         Assert.Equal(started is null, effect.allLevelsChecked);
         if (started is not null) Assert.Equal(started, manager.levelPath);
     }
+    [Fact]
+    public void The_second_worlds_story_pages_on_under_its_own_camera_and_gives_the_menu_and_its_levels_back()
+    {
+        var menu = Built(("Meadow", 2, 3), ("Beach", 3, 3));
+        // The story buttons belong to a story: the menu never shows them.
+        Assert.False(menu.ButtonsStory.ActiveSelf);
+        menu.Swipe.SwipeLeft();
+        host.Step();
+        Assert.Equal(1, Swipe.currentWorld);
+
+        menu.Manager.PlayStory();
+        Assert.Equal(new Vector3(WorldManager.StoryCameraSpacing + 0.2f, 19, -180), MenuFixture.CameraPosition);
+        var story = menu.Story(1);
+        var levels = menu.World(1).Transform.GetChild(1);
+        Assert.True(story.ActiveSelf);
+        Assert.False(menu.Story(0).ActiveSelf);
+        Assert.False(menu.ButtonBack.ActiveSelf);
+
+        menu.Manager.ChangeStory();
+        // Paging on keeps the next-page button, and turns the story's pages only.
+        Assert.True(menu.ButtonsStory.Transform.GetChild(0).GameObject.ActiveSelf);
+        Assert.False(menu.ButtonsStory.Transform.GetChild(1).GameObject.ActiveSelf);
+        Assert.Equal(new[] { false, true, false, false }, story.Transform.Children.Select(c => c.GameObject.ActiveSelf));
+        Assert.All(levels.Children, c => Assert.True(c.GameObject.ActiveSelf));
+
+        menu.Manager.ExitStory();
+        Assert.True(menu.ButtonsMenu.ActiveSelf);
+        Assert.True(menu.ButtonBack.ActiveSelf);
+        Assert.False(menu.ButtonsStory.ActiveSelf);
+        Assert.False(story.ActiveSelf);
+        Assert.True(levels.GameObject.ActiveSelf);
+        Assert.All(levels.Children, c => Assert.True(c.GameObject.ActiveSelf));
+    }
+
+    [Theory]
+    [InlineData("picture")]
+    [InlineData("level")]
+    public void A_tap_on_a_world_picture_or_a_level_button_hides_the_menu_buttons(string tapped)
+    {
+        var menu = Built(("Meadow", 2, 2));
+        Assert.True(menu.ButtonsMenu.ActiveSelf && menu.ButtonBack.ActiveSelf);
+        var button = tapped == "picture" ? menu.World(0).Transform.GetChild(0).GameObject : menu.Level(0, 0).GameObject;
+        button.GetComponent<UIButton>()!.Click();
+        Assert.False(menu.ButtonsMenu.ActiveSelf);
+        Assert.False(menu.ButtonBack.ActiveSelf);
+    }
 }
