@@ -164,7 +164,7 @@ public static class PromotionRegion
         boardAnnouncer.targets = minis.Prepend(main).ToArray<UIGraphic>();
         boardAnnouncer.firstIndex = -1;
 
-        gate = BuildGate(panel.Transform, main, minis, click);
+        gate = BuildGate(panel.Transform, click, "Parental gate");
         panel.AddComponent<PromotionBackKey>().gate = gate.GameObject;
         foreach (var banner in minis.Prepend(main)) banner.GameObject.GetComponent<AdsLink>()!.parentalControl = gate;
         panel.SetActive(false);
@@ -184,9 +184,6 @@ public static class PromotionRegion
         go.SetActive(false);
         return image;
     }
-
-    private static ParentalCheckManager BuildGate(Transform parent, UIImage main, UIImage[] minis, AudioSource click) =>
-        BuildGate(parent, click, "Parental gate");
 
     /// <summary>
     /// The parental gate's panel, hidden, under <paramref name="parent"/> (a canvas of the default reference size);
