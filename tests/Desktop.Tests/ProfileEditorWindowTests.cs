@@ -44,7 +44,9 @@ public class ProfileEditorWindowTests
 
             // Bob is shown: renamed to Ana, he is refused, and the editor stays open on his name.
             OpenEditor(game, "Profile screen", "edit");
-            game.Keys("BackSpace BackSpace BackSpace");
+            // Three backspaces sent at once can fall in one frame and count as one, and a name other than Ana is then
+            // saved instead of refused: a person's presses come a frame or more apart.
+            X.Run("xdotool", "key --delay 120 BackSpace BackSpace BackSpace");
             X.Run("xdotool", "type --delay 60 Ana");
             game.Keys("Return");
             game.WaitUntil(() => game.Count("A profile named 'Ana' already exists") == 1, "the refusal of a taken name");
