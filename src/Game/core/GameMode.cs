@@ -26,14 +26,22 @@ public class GameMode : Component
 
     public States currentState => _st;
 
-    /// <summary>How many state changes have begun: tells one notification pass from the next.</summary>
-    public long changeCount;
+    /// <summary>
+    /// The gravity check of this game mode's levels. It begins with the Gravity state, is told when every
+    /// component has heard of it, and ends it by returning to Preparation; leaving Gravity otherwise closes it.
+    /// </summary>
+    [NonCloned] public readonly GravityCheck gravityCheck = new();
 
     /// <summary>
     /// Runs as each state is entered, before its components hear of it: a state left again from inside that pass
     /// (the gravity check may end at once) is still told, in order, which no look at the state once a frame can do.
     /// </summary>
     public event Action<States>? StateEntered;
+
+    public GameMode()
+    {
+        gravityCheck.Ended += () => ChangeState(States.Preparation);
+    }
 
     protected override void Start()
     {
@@ -52,9 +60,13 @@ public class GameMode : Component
         OnStateDisable(nextState);
         var previousState = _st;
         _st = nextState;
-        changeCount++;
+        if (previousState == States.Gravity) gravityCheck.Close();
+        if (nextState == States.Gravity) gravityCheck.Begin();
         StateEntered?.Invoke(nextState);
         OnStateEnable(previousState);
+        // Decided once the pass is over, not from inside it: a check with nothing on the grid ends here,
+        // after every Gravity component, wherever it stands in the list, has heard that it began.
+        if (nextState == States.Gravity) gravityCheck.AllTold();
     }
 
     // Both passes re-read the current state before every call: a component that changes the state

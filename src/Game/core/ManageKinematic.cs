@@ -7,14 +7,11 @@ namespace Blockwalk.Game.Core;
 /// <summary>
 /// The gravity check of one piece: while the Gravity state lasts, a piece lying on the grid is simulated,
 /// watched until it rests (or time runs out) and then put back into the map where it ended, or sent back
-/// to the inventory when it left its column, tilted or ended away from a cell centre.
+/// to the inventory when it left its column, tilted or ended away from a cell centre. The check it takes
+/// part in (<see cref="GravityCheck"/>, its game mode's) counts the pieces and decides when the check ends.
 /// </summary>
-public class ManageKinematic : GameState, ICollisionHandler2D
+public class ManageKinematic : GameState, ICollisionHandler2D, IGravityPiece
 {
-    public static int nbPieces;
-    public static int nbActivations;
-    public static int nbInstances;
-
     public PuzzlePieceDrag? drag;
     public Rigidbody2D? body;
     public PuzzlePiecePropertyMain? meAsPuzzle;
@@ -33,34 +30,13 @@ public class ManageKinematic : GameState, ICollisionHandler2D
     public float timeStay;
     public float timeEnd;
 
-    // Only a piece that was counted in gives its count back when destroyed.
-    [NonCloned] private bool counted;
+    // The check this piece joined, left again when it is destroyed even if another run's game mode is current by then.
+    [NonCloned] private GravityCheck? check;
 
-    // Whether this piece is counted in nbInstances for the check in progress.
-    [NonCloned] private bool underTest;
-
-    // The cell this piece was judged to hold at, checked again when the check ends.
-    [NonCloned] private Vector2 judgedCell;
-
-    // Counts belong to one notification pass: the state change they were made in.
-    private static long countedChange = -1;
     // The physics step count when the check began: nothing can have fallen before the next one.
     [NonCloned] private long stepAtStart;
     // The physics steps have found the piece at rest (asleep, or still long enough) in the check in progress.
     [NonCloned] private bool settled;
-
-    // Pieces judged to hold in the check in progress: each must still be where it was judged when the
-    // check ends, since a piece landing later may knock it out of its cell.
-    private static readonly List<ManageKinematic> held = new();
-
-    /// <summary>Starts the check's counts afresh (a level is being built, or a run starts).</summary>
-    public static void ResetCounts()
-    {
-        nbActivations = 0;
-        nbInstances = 0;
-        countedChange = -1;
-        held.Clear();
-    }
 
     private GridManager? Grid => drag?.grid;
 
@@ -72,39 +48,21 @@ public class ManageKinematic : GameState, ICollisionHandler2D
         _col = isUsingDifferentCollider ? phyCollider : GetComponent<Collider2D>();
 
         st = GameMode.States.Gravity;
-        nbPieces++;
-        counted = true;
+        check = GameMode.instance?.gravityCheck;
+        check?.Join(this);
         // Gravity is not current now, so this disables the component and makes the body kinematic.
         base.Start();
-        // A count left over from a check that never ended (a level left in the middle of one).
-        if (nbInstances != 0) nbInstances = 0;
     }
 
     protected override void OnDestroy()
     {
         base.OnDestroy();
-        if (counted) nbPieces--;
-        counted = false;
-        held.Remove(this);
-        if (!underTest) return;
-        // Destroyed while under test: the check no longer waits for this piece.
-        underTest = false;
-        if (nbInstances > 0) nbInstances--;
-        if (nbInstances == 0 && GameMode.instance?.currentState == GameMode.States.Gravity) EndCheck();
+        check?.Leave(this);
+        check = null;
     }
 
     public override void OnStateEnable(GameMode.States previousState)
     {
-        // A count left over from a pass that never finished (a level left during a check) must not
-        // keep this pass from seeing its last piece.
-        long change = GameMode.instance?.changeCount ?? 0;
-        if (change != countedChange)
-        {
-            countedChange = change;
-            nbActivations = 0;
-            held.Clear();
-        }
-        nbActivations++;
         base.OnStateEnable(previousState);
 
         var pos = Transform.Position;
@@ -131,29 +89,13 @@ public class ManageKinematic : GameState, ICollisionHandler2D
         settled = false;
         stepAtStart = Time.PhysicsStepCount;
 
-        if (Enabled)
-        {
-            nbInstances++;
-            underTest = true;
-            meAsPuzzle?.RemoveFromMap();
-        }
-        else if (nbActivations == nbPieces && nbInstances == 0)
-        {
-            // Nothing on the grid: the check ends at once. No piece is judged: this one lies in the
-            // strip, and judging it would send it flying and lift the lock of a piece still on its way back.
-            EndCheck();
-        }
+        check?.Told(this, onGrid);
+        if (onGrid) meAsPuzzle?.RemoveFromMap();
     }
 
     public override void OnStateDisable(GameMode.States nextState)
     {
         base.OnStateDisable(nextState);
-        if (underTest && nextState != GameMode.States.Gravity)
-        {
-            // The check was left before this piece was judged (its level is being left): it no longer counts.
-            underTest = false;
-            if (nbInstances > 0) nbInstances--;
-        }
         if (body is null) return;
         body.IsKinematic = true;
         body.AngularVelocity = 0;
@@ -210,7 +152,6 @@ public class ManageKinematic : GameState, ICollisionHandler2D
     public void ItsFinish()
     {
         if (!Enabled) return;
-        nbActivations = 0;
         Enabled = false;
 
         var grid = Grid;
@@ -233,45 +174,19 @@ public class ManageKinematic : GameState, ICollisionHandler2D
         {
             drag!.statu = PuzzlePieceDrag.Estatut.ReleaseInPuzzleSpace;
             meAsPuzzle!.AddChildIntoMap(c);
-            judgedCell = c;
-            held.Add(this);
         }
         else if (drag is not null)
         {
             drag.statu = PuzzlePieceDrag.Estatut.GoingToGabage;
         }
-
-        if (underTest)
-        {
-            underTest = false;
-            nbInstances--;
-        }
-        if (nbInstances > 0) return;
-        EndCheck();
-    }
-
-    /// <summary>
-    /// Ends the check: every piece judged to hold must still be in the cell it was judged in, upright;
-    /// one that was knocked out of it since flies back like any failed piece, so the map always says
-    /// what the picture shows. Then preparation resumes.
-    /// </summary>
-    private static void EndCheck()
-    {
-        nbInstances = 0;
-        for (int i = 0; i < held.Count; i++)
-        {
-            var k = held[i];
-            if (!EngineObject.Exists(k) || k.StillWhereJudged()) continue;
-            k.meAsPuzzle?.RemoveFromMap();
-            if (k.drag is not null) k.drag.statu = PuzzlePieceDrag.Estatut.GoingToGabage;
-        }
-        held.Clear();
-        GameMode.instance?.ChangeState(GameMode.States.Preparation);
+        check?.Report(this, holds ? c : null);
     }
 
     /// <summary>Same cell as when judged, near its centre, and not turned since the check began.</summary>
-    private bool StillWhereJudged()
+    bool IGravityPiece.StillAt(Vector2 judgedCell)
     {
+        // Destroyed with its level: nowhere to send it.
+        if (!EngineObject.Exists(this)) return true;
         var grid = Grid;
         if (grid is null || drag?.statu != PuzzlePieceDrag.Estatut.ReleaseInPuzzleSpace) return false;
         var pos = Transform.Position;
@@ -281,6 +196,12 @@ public class ManageKinematic : GameState, ICollisionHandler2D
         return (int)c.X == (int)judgedCell.X && (int)c.Y == (int)judgedCell.Y
                && AngleBetween(originalRotation, CurrentRotation()) < 2f
                && Vector2.Distance(new Vector2(centre.X, centre.Y), flat) < 0.75f;
+    }
+
+    void IGravityPiece.SendBack()
+    {
+        meAsPuzzle?.RemoveFromMap();
+        if (drag is not null) drag.statu = PuzzlePieceDrag.Estatut.GoingToGabage;
     }
 
     void ICollisionHandler2D.OnCollisionEnter2D(Collision2D collision)

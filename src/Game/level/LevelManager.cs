@@ -178,8 +178,6 @@ public class LevelManager : Component
     {
         ErasePreviousBlocks();
         map?.Purge();
-        // A check left unfinished by the previous level must not count into this one's.
-        ManageKinematic.ResetCounts();
         if (grid is not null)
         {
             grid.levelName = levelName;

@@ -31,8 +31,6 @@ public static class GameStatics
         TouchEventManager.ResetInstance();
         NopNop.instance = null;
         PuzzlePieceDrag.ResetLocks();
-        ManageKinematic.nbPieces = 0;
-        ManageKinematic.ResetCounts();
         DictionnaryBase.ResetInstance();
         AudioSourceManager.Instance = null;
         Swipe.ResetStatics();

@@ -139,14 +139,14 @@ public class DropScenarioTests
         // Left in the first frame of a check, before any piece was judged: every count is still running.
         f.Drag(f.Piece(1), f.Cell(5, 0));
         Assert.Equal(GameMode.States.Gravity, f.State);
-        Assert.Equal(3, ManageKinematic.nbActivations);
+        Assert.Equal(3, f.Check.nbActivations);
 
         var next = LevelFixtures.Playground();
         next.blocks = new[] { B(5, 4) };
         next.inventory = new[] { LevelFixtures.Piece("Blockx1"), LevelFixtures.Piece("Blockx1") };
         f.LeaveAndLoad(next);
-        Assert.Equal(2, ManageKinematic.nbPieces);
-        Assert.Equal(0, ManageKinematic.nbInstances);
+        Assert.Equal(2, f.Check.nbPieces);
+        Assert.Equal(0, f.Check.nbInstances);
 
         Play(f, new Refused(0, 0, 4, Other: 1));
         Play(f, new Drop(1, 5, 0));

@@ -112,7 +112,7 @@ public class GameModeTests
         level.Mode.ChangeState(Gravity);
         level.Journal.Clear();
 
-        // g1 finishes the check while the enable pass of Gravity runs (as the gravity check does).
+        // g1 changes the state while the enable pass of Gravity runs.
         g1.onEnable = b =>
         {
             b.onEnable = null;

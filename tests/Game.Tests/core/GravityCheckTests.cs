@@ -120,7 +120,7 @@ public class GravityCheckTests
         // Both took part in the second check; each was put back as it finished.
         Assert.Same(lower.meAsPuzzle!.childs[0], f.Area.Map.GetBlockAt(5, 3));
         Assert.Same(upper.meAsPuzzle!.childs[0], f.Area.Map.GetBlockAt(5, 2));
-        Assert.Equal(0, ManageKinematic.nbInstances);
+        Assert.Equal(0, f.Check.nbInstances);
         f.Host.Step();
         Assert.Equal(f.Cell(5, 3), lower.Transform.Position);
         Assert.Equal(f.Cell(5, 2), upper.Transform.Position);
@@ -130,11 +130,11 @@ public class GravityCheckTests
     public void With_no_piece_on_the_grid_the_check_ends_within_the_change_itself()
     {
         using var f = new PlayFixture(Level());
-        Assert.Equal(3, ManageKinematic.nbPieces);
+        Assert.Equal(3, f.Check.nbPieces);
         f.Area.Mode.ChangeState(GameMode.States.Gravity);
         Assert.Equal(GameMode.States.Preparation, f.Area.Mode.currentState);
         Assert.Equal(1, f.Watcher.gravityEnds);
-        Assert.Equal(0, ManageKinematic.nbInstances);
+        Assert.Equal(0, f.Check.nbInstances);
         // Every body went back to rest, kinematic.
         Assert.All(f.Level.Pieces, p => Assert.True(p.GetComponent<Rigidbody2D>()!.IsKinematic));
     }
@@ -259,14 +259,6 @@ public class GravityCheckTests
         Assert.True((holds ? Estatut.ReleaseInPuzzleSpace : Estatut.GoingToGabage) == piece.statu, $"{why}: {piece.statu}");
         Assert.Equal(holds, piece.meAsPuzzle!.isInMap);
         Assert.Equal(Estatut.ReleaseInPuzzleSpace, other.statu);
-    }
-
-    [Fact]
-    public void A_piece_first_activated_with_a_count_left_over_resets_it()
-    {
-        ManageKinematic.nbInstances = 4;
-        using var f = new PlayFixture(Level());
-        Assert.Equal(0, ManageKinematic.nbInstances);
     }
 
     [Fact]

@@ -46,13 +46,13 @@ internal sealed class PlayFixture : IDisposable
         if (level is not null) levelName = WriteFixture(level);
         Area = PlayArea.Build();
         TransitionOverlay.Build(Area.Camera);
-        // Registered before the pieces, so that it hears a check that ends within its own first pass.
-        Watcher = new GameObject("GravityWatcher").AddComponent<Blockwalk.Game.Tests.Core.GravityWatcher>();
         Launcher = LevelLauncher.Create(Area, levelName!);
         bool shown = false;
         Launcher.Shown += _ => shown = true;
         Assert.True(Host.RunUntil(() => shown, Frames(5f)), "the level was never shown: " + string.Join(" / ", Host.Log.Lines.Where(l => l.Level != LogLevel.Info).Select(l => l.Text)));
         Level = new Built { Manager = Launcher.manager! };
+        // After the pieces: a check that ends as it begins is still heard by whatever comes later in the list.
+        Watcher = new GameObject("GravityWatcher").AddComponent<Blockwalk.Game.Tests.Core.GravityWatcher>();
         AwaitStrip();
     }
 
@@ -87,6 +87,8 @@ internal sealed class PlayFixture : IDisposable
     public PuzzlePieceDrag Piece(int i) => Level.Pieces[i].GetComponent<PuzzlePieceDrag>()!;
 
     public GameMode.States State => Area.Mode.currentState;
+
+    public GravityCheck Check => Area.Mode.gravityCheck;
 
     public Vector2 Screen(Vector3 world)
     {

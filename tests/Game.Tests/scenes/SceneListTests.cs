@@ -99,7 +99,7 @@ public class SceneListTests
             NewEditProfile.profileInfos.difficultyData = new List<DifficultyData> { new(), new() };
             var firstRecord = NewEditProfile.profileInfos;
             Assert.True(PuzzlePieceDrag.lockTouch);
-            Assert.NotEqual(0, ManageKinematic.nbPieces);
+            Assert.NotEqual(0, first.Check.nbPieces);
             var firstDictionary = DictionnaryBase.instance;
             if (firstShutDown) first.Dispose();
 
@@ -110,7 +110,6 @@ public class SceneListTests
             Assert.Null(NopNop.instance);
             Assert.False(PuzzlePieceDrag.lockTouch);
             Assert.False(PuzzlePieceDrag.lockGarbage);
-            Assert.Equal((0, 0, 0), (ManageKinematic.nbPieces, ManageKinematic.nbActivations, ManageKinematic.nbInstances));
             Assert.NotSame(firstDictionary, DictionnaryBase.instance);
             Assert.Equal(0, Swipe.currentWorld);
             Assert.Null(AudioSourceManager.Instance);
@@ -127,6 +126,8 @@ public class SceneListTests
             Assert.Same(area.Map, LevelMap.instance);
             Assert.Same(area.Touches, TouchEventManager.instance);
             Assert.Same(area.Nop, NopNop.instance);
+            var check = area.Mode.gravityCheck;
+            Assert.Equal((0, 0, 0), (check.nbPieces, check.nbActivations, check.nbInstances));
         }
         finally
         {
