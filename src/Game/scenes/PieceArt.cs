@@ -17,7 +17,8 @@ public static class PieceArt
     public static readonly Color GroundFill = Color.FromBytes(124, 170, 84);
     public static readonly Color GroundEdge = Color.FromBytes(70, 110, 50);
 
-    private static readonly Dictionary<string, Sprite> cache = new();
+    // The run's pieces' pictures (its resources' and those drawn for it), by what they show.
+    private static Dictionary<string, Sprite> cache => Core.GameRun.Current.PieceSprites;
 
     /// <summary>Pixels of a grid cell in the shipped pictures.</summary>
     public const float CellPixels = 256f;
