@@ -134,15 +134,6 @@ public sealed class GameSettings
     /// <summary>The language was named on the command line: it wins for this run, and a choice in the corner only waits for the next.</summary>
     public static bool LanguageFixedForRun { get => GameRun.Current.LanguageFixed; private set => GameRun.Current.LanguageFixed = value; }
 
-    /// <summary>Puts the run's settings back to the defaults (between runs).</summary>
-    public static void ResetRun()
-    {
-        Current = new GameSettings();
-        LanguageFixedForRun = false;
-        // The volumes are the settings' to set: a run that never read them plays both.
-        ApplyVolumes(Current);
-    }
-
     /// <summary>
     /// Starts a run with <paramref name="settings"/>: the music and sounds take their volumes (a run started
     /// muted stays silent whatever they say), and the language is the run's unless <paramref name="languageFixed"/>.

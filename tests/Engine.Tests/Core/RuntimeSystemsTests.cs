@@ -1,6 +1,6 @@
 namespace Blockwalk.Engine.Tests.Core;
 
-/// <summary>The engine systems a run makes, their order, and the run-wide reset between runs.</summary>
+/// <summary>The engine systems a run makes, their order, and the state each run keeps for itself.</summary>
 public class RuntimeSystemsTests
 {
     private static readonly Type[] FrameOrder =
