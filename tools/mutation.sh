@@ -29,6 +29,7 @@ game_files=(
   src/Game/core/PuzzlePiecePropertyMain.cs
   src/Game/core/ResolvePath.cs
   src/Game/core/ManageKinematic.cs
+  src/Game/core/GravityCheck.cs
   src/Game/core/PuzzlePieceDrag.cs
   src/Game/worlds/WorldManager.cs
   src/Game/worlds/WorldManager.Story.cs
