@@ -128,6 +128,8 @@ public sealed class WorkshopBadgeTests : IDisposable
             Assert.NotNull(answer);
             Assert.Equal((verdict, fewest), (answer.Verdict, answer.Pieces));
             Assert.Equal(WinBadgeTests.ToolSays(editor.Level.ToLevelData()), (WinBadgeTests.StatusOf(answer), answer.Pieces));
+            // The tool ran its own runs on this thread: the game's is the current one again.
+            host.Enter();
             // What the child sees: the badge's own picture, at full colour, and one little block a piece needed.
             string picture = verdict switch
             {
@@ -191,13 +193,13 @@ public sealed class WorkshopBadgeTests : IDisposable
         SolutionPlayer.TouchGoalAndWin(host, area, manager.ObjectToReach!, level, "made");
         Assert.True(host.RunUntil(() => parts.Screen.ActiveInHierarchy && !editor.Trying, 900), "the editor never came back");
 
-        // Turned unwinnable (the block taken out of the strip) and saved: kept, but no longer finished.
-        Tap(editor.StripImages[0].UIRect.ScreenRect.Center);
+        // Turned unwinnable (the strip emptied) and saved: kept, but no longer finished.
+        while (editor.Level.Pieces.Count > 0) Tap(editor.StripImages[0].UIRect.ScreenRect.Center);
         Tap(parts.Save);
         Assert.True(host.RunUntil(() => workshop.Screen.ActiveSelf, 3000), "the unwinnable level was not saved");
         var kept = Assert.Single(workshop.Workshop.Shown);
         Assert.Empty(kept.Level.Level!.inventory!);
         Assert.False(kept.Level.Level.finished);
-        Assert.Empty(host.Log.Errors);
+        Assert.True(!host.Log.Errors.Any(), string.Join("\n", host.Log.Errors));
     }
 }

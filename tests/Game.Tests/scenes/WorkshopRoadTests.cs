@@ -203,6 +203,8 @@ public sealed class WorkshopRoadTests : IDisposable
         Assert.Equal(data.ToXml(), saved.Level.Level!.ToXml());
         Tap(saved.Button);
         host.Step();
+        // Reopened, the level is judged again: the editor's copy is not taken as finished on the file's word.
+        data.finished = false;
         Assert.Equal(data.ToXml(), editor.Level.ToLevelData().ToXml());
         Assert.Empty(host.Log.Errors);
     }
