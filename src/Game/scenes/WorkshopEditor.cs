@@ -752,5 +752,10 @@ public sealed class WorkshopEditor : Component, IUIPointerTarget
         }
         var s = strip!.ScreenRect;
         Log.Debug(FormattableString.Invariant($"Workshop editor: strip at {s.Center.X:0},{Engine.Screen.Height - s.Center.Y:0} of {Engine.Screen.Width}x{Engine.Screen.Height}"));
+        if (badge is not null)
+        {
+            var b = badge.UIRect.ScreenRect;
+            Log.Debug(FormattableString.Invariant($"Workshop editor: badge at {b.Center.X:0},{Engine.Screen.Height - b.Center.Y:0} size {b.width:0} of {Engine.Screen.Width}x{Engine.Screen.Height}"));
+        }
     }
 }
