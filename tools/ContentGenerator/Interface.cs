@@ -135,11 +135,14 @@ internal static class Interface
         c.DrawPath(p, o); c.DrawPath(p, w);
     }
 
-    /// <summary>A round badge drawn on the buttons' 192 grid, then shrunk to its own size.</summary>
+    /// <summary>
+    /// A rosette drawn on the buttons' 192 grid, then shrunk to its own size: its scalloped edge tells it from
+    /// the round buttons, so a child does not take the tick for the save button beside it.
+    /// </summary>
     static void Badge(SKCanvas c, SKColor col, Action<SKCanvas> glyph)
     {
         c.Scale(128f / Btn);
-        using var d = Circle(96, 96, 84);
+        using var d = Star(96, 96, 90, 76, 14);
         Blob(c, d, col, 10);
         glyph(c);
     }

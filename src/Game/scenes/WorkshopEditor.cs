@@ -701,12 +701,13 @@ public sealed class WorkshopEditor : Component, IUIPointerTarget
         badgeImage.RaycastTarget = false;
         badgeImage.Sprite = Resources.Load<Sprite>("UI/Badge_NotYet");
         editor.badge = badgeImage;
-        var blockPicture = Resources.Load<Sprite>("UI/WheelBlock_Yellow");
+        // The strip's own one-cell block, so the count reads as "this many pieces".
+        var blockPicture = PiecePicture("Blockx1", 3);
         for (int i = 0; i < PuzzlePieceDrag.NbSlots; i++)
         {
             var p = new GameObject("Badge piece " + i.ToString(CultureInfo.InvariantCulture), board.Transform);
-            var at = BadgeCentre + new Vector2(46 + i % 5 * 24, 12 - i / 5 * 24);
-            p.AddComponent<UIRect>().Place(new Vector2(0.5f, 0.5f), at, new Vector2(22, 22));
+            var at = BadgeCentre + new Vector2(50 + i % 5 * 28, 14 - i / 5 * 28);
+            p.AddComponent<UIRect>().Place(new Vector2(0.5f, 0.5f), at, new Vector2(25, 25));
             var image = p.AddComponent<UIImage>();
             image.Sprite = blockPicture;
             image.PreserveAspect = true;
