@@ -115,15 +115,13 @@ public sealed class MainScene
         ProfileScreen.Corner.Settings.worldManager = menu.Manager;
         menu.Theme.MainMenu = profiles.MainMenu;
 
-        // What each world's level manager is handed: the stage's character, grid, map, floor and strip.
+        // What each world's level manager is handed: the stage's character, grid, map, floor and strip, the same
+        // objects a level opened on its own is handed.
         var manager = menu.Manager;
         var area = LevelStage.Area;
-        manager.map = Core.Map;
-        manager.grid = area.Grid;
-        manager.inventory = area.Inventory;
-        manager.realFloor = area.Decor.Floor;
-        manager.blocRef = area.Decor.BlockTemplate;
-        manager.tumko = area.Character.GetComponent<Level.TumkoEnter>();
+        var stage = Scenes.LevelStage.Parts.Of(area);
+        (manager.tumko, manager.map, manager.grid, manager.blocRef, manager.realFloor, manager.inventory) =
+            (stage.Character, stage.Map, stage.Grid, stage.BlockTemplate, stage.Floor, stage.Inventory);
         if (manager.tumko is { } walker)
         {
             // Back from a level, the character shows the world menu's buttons again.
