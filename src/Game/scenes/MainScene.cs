@@ -32,9 +32,10 @@ public sealed class MainScene
 
     /// <summary>
     /// Builds the profile screen now and the rest over the next frames (the game as it starts): the first
-    /// frame shows as soon as the profile screen stands.
+    /// frame shows as soon as the profile screen stands. <paramref name="onceShown"/> runs once it has shown
+    /// (the game makes there what the rest of the scene will need).
     /// </summary>
-    public static MainScene BuildInStages()
+    public static MainScene BuildInStages(Action? onceShown = null)
     {
         var scene = BuildFirstScreen();
         var loader = new GameObject("SceneLoader").AddComponent<SceneLoader>();
@@ -44,7 +45,7 @@ public sealed class MainScene
         foreach (var picture in LaterPictures.AfterFirstFrame()) loader.AddPicture(picture);
         // Decoded ahead for their upload to the card; without one (headless) a picture decodes only if read.
         if (GameRuntime.Current.Renderer is not null) loader.DecodeOnceShown = LaterPictures.AfterFirstFrame().ToArray();
-        loader.OnceShown = PrepareRestAhead;
+        loader.OnceShown = onceShown;
         foreach (var step in scene.RemainingSteps()) loader.Add(step);
         // Pressed before the rest stands: it is finished first (a short wait on that press only).
         scene.ProfileScreen.Parts.Play.Prepare = loader.FinishNow;
@@ -52,19 +53,6 @@ public sealed class MainScene
         scene.Loader = loader;
         return scene;
     }
-
-    /// <summary>
-    /// Makes on a worker, one after another, the XML readers of the levels and the sprite sheets and the pictures
-    /// the stage and the transition draw by code: each is made once per process and cost 40-80 ms of a loader's
-    /// frame otherwise. A region built before they are done waits for them.
-    /// </summary>
-    public static void PrepareRestAhead() => _ = Task.Run(() =>
-    {
-        foreach (var type in new[] { typeof(Core.LevelData), typeof(Level.SpriteSheetDB) })
-            System.Runtime.CompilerServices.RuntimeHelpers.RunClassConstructor(type.TypeHandle);
-        StageDecor.PrepareArt();
-        TransitionOverlay.PrepareArt();
-    });
 
     /// <summary>The loader of <see cref="BuildInStages"/>; null when the scene was built at once.</summary>
     public SceneLoader? Loader { get; private set; }
