@@ -332,7 +332,7 @@ public static class WorldMenu
         return story;
     }
 
-    private static GameObject WorldTemplate()
+    internal static GameObject WorldTemplate()
     {
         var world = GameObject.CreateDetached("World");
         world.AddComponent<UIRect>().SizeDelta = WorldBackdrop;
@@ -375,7 +375,7 @@ public static class WorldMenu
         padlockImage.RaycastTarget = false;
     }
 
-    private static GameObject LevelTemplate()
+    internal static GameObject LevelTemplate()
     {
         var level = GameObject.CreateDetached("Level");
         level.AddComponent<UIRect>().SizeDelta = new Vector2(LevelButtonSize, LevelButtonSize);
