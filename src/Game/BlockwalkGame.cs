@@ -129,6 +129,8 @@ public sealed class BlockwalkGame : IGame, IDisposable
     /// </summary>
     public void Apply(GameRuntime runtime)
     {
+        // The settings and the mute are the run's own state: set with the run current on this thread.
+        runtime.MakeCurrent();
         runtime.Log.Verbose = Options.Verbose;
         AudioSettings.Muted = Options.Mute;
         // Every line of the run, developer lines included, for a parent's bug report or a test.

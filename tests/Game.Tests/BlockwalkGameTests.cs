@@ -9,12 +9,7 @@ public sealed class BlockwalkGameTests : IDisposable
 {
     private readonly HeadlessHost host = new HeadlessHost().Enter();
 
-    public void Dispose()
-    {
-        host.Dispose();
-        GameSettings.ResetRun();
-        AudioSettings.Muted = false;
-    }
+    public void Dispose() => host.Dispose();
 
     public static TheoryData<string?, string?, int, string?> Starts => new()
     {
