@@ -3,7 +3,6 @@ using System.Reflection;
 using Blockwalk.Engine;
 using Blockwalk.Engine.Desktop;
 using Blockwalk.Game;
-using Blockwalk.Game.Settings;
 
 namespace Blockwalk;
 
@@ -52,9 +51,7 @@ public static class BlockwalkApp
                 return ExitDataFolderUnusable;
             }
         if (LevelCommands.Asked(launch)) return LevelCommands.Run(launch, dataFolder);
-        // Read before the window opens: the window opens fullscreen when a grown-up chose it.
-        var settings = GameSettings.Read(dataFolder);
-        using var game = new BlockwalkGame(launch.Game, dataFolder, logToFile: true, settings) { KeepsCompiledMethods = true };
+        using var game = new BlockwalkGame(launch.Game, dataFolder, logToFile: true) { KeepsCompiledMethods = true };
         var host = new DesktopHost(new DesktopHostOptions
         {
             WindowWidth = launch.WindowWidth,
@@ -62,7 +59,8 @@ public static class BlockwalkApp
             ScreenshotPath = launch.ScreenshotPath,
             Frames = launch.Frames,
             Uncapped = launch.Uncapped,
-            Fullscreen = game.StartsFullscreen(settings.Settings),
+            // The settings are read before the window opens: it opens fullscreen when a grown-up chose it.
+            Fullscreen = game.StartsFullscreen(),
         });
         // The run is made on the host's worker while the window opens (the host joins it before the first frame).
         return host.Run(game, sinceLaunch);

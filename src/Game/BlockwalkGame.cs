@@ -60,7 +60,7 @@ public sealed class BlockwalkGame : IGame, IDisposable
 
     private readonly string? dataFolder;
     private readonly bool logToFile;
-    private readonly GameSettings.ReadResult? settings;
+    private GameSettings.ReadResult? settings;
     private int firstScene = SceneList.Boot;
 
     /// <param name="options">The run's options.</param>
@@ -79,6 +79,16 @@ public sealed class BlockwalkGame : IGame, IDisposable
 
     /// <summary>The window opens fullscreen when the options say so, or, when they do not, when the settings do.</summary>
     public bool StartsFullscreen(GameSettings saved) => Options.Fullscreen ?? saved.Fullscreen;
+
+    /// <summary>
+    /// Whether the window opens fullscreen, by the settings saved in the game's data folder (read once, before
+    /// the window opens, and kept for the run).
+    /// </summary>
+    public bool StartsFullscreen()
+    {
+        if (dataFolder is not null) settings ??= GameSettings.Read(dataFolder);
+        return StartsFullscreen(settings?.Settings ?? new GameSettings());
+    }
 
     /// <summary>
     /// With <see cref="Prepare"/>, the methods this start compiles are kept in the data folder for the next
