@@ -74,6 +74,7 @@ public static class BlockwalkApp
             ScreenshotPath = launch.ScreenshotPath,
             Frames = launch.Frames,
             Uncapped = launch.Uncapped,
+            FrameTime = launch.FrameTime,
             Fullscreen = StartsFullscreen(launch, settings.Settings),
         });
         GameRuntime? runtime = null;

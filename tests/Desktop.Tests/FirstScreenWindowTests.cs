@@ -152,21 +152,28 @@ public class FirstScreenWindowTests
     public void With_a_sound_device_a_click_plays_its_sound_and_the_run_ends_cleanly()
     {
         // ALSA's null device: a real sound stack that accepts audio and plays it nowhere.
-        var conf = Path.Combine(Path.GetTempPath(), "blockwalk-null-sound.conf");
+        var conf = Path.Combine(Path.GetTempPath(), "blockwalk-null-sound-" + Guid.NewGuid().ToString("N") + ".conf");
         File.WriteAllText(conf, "pcm.!default { type null }\nctl.!default { type hw card 0 }\n");
-        using var game = GameProcess.Start(new Dictionary<string, string> { ["ALSA_CONFIG_PATH"] = conf }, "--frames", "240");
-        var ready = game.WaitForLine(Ready);
-        game.FindWindow();
-        var (x, y) = Button(game, ready);
-        GameProcess.Click(x, y);
-        game.WaitUntil(() => game.Count(Clicked) == 1, "the click");
+        try
+        {
+            using var game = GameProcess.Start(new Dictionary<string, string> { ["ALSA_CONFIG_PATH"] = conf }, "--frames", "240");
+            var ready = game.WaitForLine(Ready);
+            game.FindWindow();
+            var (x, y) = Button(game, ready);
+            GameProcess.Click(x, y);
+            game.WaitUntil(() => game.Count(Clicked) == 1, "the click");
 
-        Assert.True(game.WaitForExit(60000), "the program did not end after its frames");
-        Assert.Equal(0, game.ExitCode);
-        Assert.Contains(game.LogLines, l => Regex.IsMatch(l, @"^Audio device closed after [1-9]\d* sound\(s\)$"));
-        Assert.DoesNotContain(game.LogLines, l => l.Contains("No audio device", StringComparison.Ordinal));
-        Assert.DoesNotContain(game.LogLines, l => l.Contains("cannot be played", StringComparison.Ordinal));
-        Assert.DoesNotContain(game.LogLines, l => l.StartsWith("[error]", StringComparison.Ordinal));
+            Assert.True(game.WaitForExit(60000), "the program did not end after its frames");
+            Assert.Equal(0, game.ExitCode);
+            Assert.Contains(game.LogLines, l => Regex.IsMatch(l, @"^Audio device closed after [1-9]\d* sound\(s\)$"));
+            Assert.DoesNotContain(game.LogLines, l => l.Contains("No audio device", StringComparison.Ordinal));
+            Assert.DoesNotContain(game.LogLines, l => l.Contains("cannot be played", StringComparison.Ordinal));
+            Assert.DoesNotContain(game.LogLines, l => l.StartsWith("[error]", StringComparison.Ordinal));
+        }
+        finally
+        {
+            File.Delete(conf);
+        }
     }
 
     [Fact]

@@ -58,6 +58,14 @@ public sealed class GameProcess : IDisposable
         }
     }
 
+    /// <summary>
+    /// Options for a game whose test waits on animations but checks nothing against the wall clock: each frame moves
+    /// the game on by a thirtieth of a second, as on a display of 30 frames a second, while frames still come at the
+    /// window's rate, so the animations run twice as fast; a busy machine, whose frames come slower, slows the game
+    /// down rather than making its frames longer.
+    /// </summary>
+    public static readonly string[] FastClock = { "--frame-time", "0.0333333" };
+
     public static GameProcess Start(params string[] args) => Start(null, args);
 
     public static GameProcess Start(IDictionary<string, string>? environment, params string[] args) =>

@@ -114,6 +114,17 @@ public class LevelWindowTests
         Assert.True(outerSide > 0, $"the staircase has no outline on its right side (piece at {px},{py}, cell {cell})");
     }
 
+    [Fact]
+    public void A_fixed_frame_time_moves_the_game_by_that_much_each_frame_whatever_the_clock_says()
+    {
+        // Thirty frames of a tenth of a second are three seconds of game: the level has come in and its pieces lie in
+        // the strip before the run ends. At the window's cap thirty frames are half a second.
+        using var game = GameProcess.Start("--level", "Meadow_1", "--mute", "--frame-time", "0.1", "--frames", "30");
+        Assert.True(game.WaitForExit(60000), "the program did not end after its frames");
+        Assert.Equal(0, game.ExitCode);
+        Assert.Contains(game.LogLines, l => Regex.IsMatch(l, Ready));
+    }
+
     [Theory]
     [InlineData(false)]
     [InlineData(true)]

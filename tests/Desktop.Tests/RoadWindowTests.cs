@@ -8,11 +8,15 @@ namespace Blockwalk.Desktop.Tests;
 /// the world menu, the first level won with the mouse, the second one starting, back to the menu where the
 /// first level shines and the second has lost its padlock, and on to the next world; and, from a profile whose
 /// first world is done, the first world's story, the glide to the next world and its first level. Every screen is saved as a
-/// picture, in three languages.
+/// picture, in three languages: one class for each, so that the three roads run side by side.
 /// </summary>
-public class RoadWindowTests
+public abstract class RoadWindowTests
 {
-    private static Texture2D Shot(string lang, int step, string what)
+    private readonly string lang;
+
+    protected RoadWindowTests(string lang) => this.lang = lang;
+
+    private Texture2D Shot(int step, string what)
     {
         Thread.Sleep(700);
         return X.Screenshot($"road-{lang.ToLowerInvariant()}-{step}-{what}");
@@ -41,19 +45,16 @@ public class RoadWindowTests
         LevelPlay.Count(shot, Shining, centre.X - radius, centre.Y - radius, centre.X + radius, centre.Y + radius),
         LevelPlay.Count(shot, Padlock, centre.X, centre.Y, centre.X + radius + radius / 2, centre.Y + radius + radius / 2));
 
-    [Theory]
-    [InlineData("English")]
-    [InlineData("French")]
-    [InlineData("Japanese")]
-    public void A_new_profile_wins_the_first_level_and_the_menu_shows_it_done_and_the_next_one_open(string lang)
+    [Fact]
+    public void A_new_profile_wins_the_first_level_and_the_menu_shows_it_done_and_the_next_one_open()
     {
         var data = DataFolder();
         try
         {
-            using var game = GameProcess.Start(new Dictionary<string, string> { ["BLOCKWALK_DATA_DIR"] = data }, "--lang", lang);
+            using var game = GameProcess.Start(new Dictionary<string, string> { ["BLOCKWALK_DATA_DIR"] = data }, [.. GameProcess.FastClock, "--lang", lang]);
             game.WaitForLine("^Profile screen ready$");
             game.FindWindow();
-            Shot(lang, 1, "no-profile");
+            Shot(1, "no-profile");
 
             var play = Button(game, "Profile screen", "play");
             GameProcess.Click(play.X, play.Y);
@@ -61,12 +62,12 @@ public class RoadWindowTests
             // The name field is ready for typing as the editor opens: typed on the real keyboard.
             game.Keys("L");
             X.Run("xdotool", "type --delay 60 ou");
-            Shot(lang, 2, "editor");
+            Shot(2, "editor");
             var save = Button(game, "Profile editor", "save");
             GameProcess.Click(save.X, save.Y);
             var file = Path.Combine(data, "Profiles", "Lou.xml");
             game.WaitUntil(() => File.Exists(file), "the profile's file");
-            Shot(lang, 3, "profile");
+            Shot(3, "profile");
 
             play = Button(game, "Profile screen", "play");
             GameProcess.Click(play.X, play.Y);
@@ -75,7 +76,7 @@ public class RoadWindowTests
             var level2 = Button(game, "World menu", "level2");
             var level3 = Button(game, "World menu", "level3");
             int radius = (int)((level2.X - level1.X) * 0.34f);
-            var before = Shot(lang, 4, "world-menu");
+            var before = Shot(4, "world-menu");
             var (shineBefore, _) = Looks(before, level1, radius);
             var (_, lockBefore) = Looks(before, level2, radius);
 
@@ -84,16 +85,16 @@ public class RoadWindowTests
             var (gap, line, nextStart) = LevelPlay.GapOfFirstLevel();
             game.WaitUntil(() => LevelPlay.LevelsReady(game) == 1, "the first level", 60000);
             var place = LevelPlay.LastLevel(game);
-            Shot(lang, 5, "level");
+            Shot(5, "level");
             LevelPlay.Drag(game, place, gap, line);
             LevelPlay.WaitForGravityCheck(game);
             GameProcess.Click(place.Goal.X, place.Goal.Y);
             game.WaitForWalkLine("Level state: FinishAnimation");
-            Shot(lang, 6, "victory");
+            Shot(6, "victory");
 
             // Won: the second level follows, with the bear on its start cell.
             game.WaitUntil(() => LevelPlay.LevelsReady(game) == 2, "the second level", 30000);
-            var second = Shot(lang, 7, "next-level");
+            var second = Shot(7, "next-level");
             var start = LevelPlay.LastLevel(game).Cell(nextStart.X, nextStart.Y);
             Assert.True(LevelPlay.FurIn(second, start.X - place.Half, start.Y - 2 * place.Half, start.X + place.Half, start.Y + place.Half) > 40,
                 "the bear is not waiting on the second level's start cell");
@@ -102,7 +103,7 @@ public class RoadWindowTests
 
             // The little house leaves the level: the world menu comes back.
             ClickAndWaitForMenu(game, Button(game, "Level screen", "leave"), "the world menu after the level", 30000);
-            var after = Shot(lang, 8, "menu-after-win");
+            var after = Shot(8, "menu-after-win");
             var (shineAfter, _) = Looks(after, Button(game, "World menu", "level1"), radius);
             var (shine2, lockAfter) = Looks(after, Button(game, "World menu", "level2"), radius);
             var (_, lock3) = Looks(after, level3, radius);
@@ -113,7 +114,7 @@ public class RoadWindowTests
 
             // And on to the next world.
             ClickAndWaitForMenu(game, Button(game, "World menu", "next"), "the next world");
-            Shot(lang, 9, "next-world");
+            Shot(9, "next-world");
             Assert.Contains(game.LogLines, l => l.StartsWith("World menu: button level1 at", StringComparison.Ordinal));
             Assert.False(game.HasExited);
             Assert.DoesNotContain(game.LogLines, l => l.StartsWith("[error]", StringComparison.Ordinal));
@@ -158,11 +159,8 @@ public class RoadWindowTests
     /// <summary>How many levels have said where their things are, whatever their number of pieces.</summary>
     private static int LevelsAnnounced(GameProcess game) => game.LogLines.Count(l => l.StartsWith("Level ready: ", StringComparison.Ordinal));
 
-    [Theory]
-    [InlineData("English")]
-    [InlineData("French")]
-    [InlineData("Japanese")]
-    public void A_finished_world_plays_its_story_and_the_menu_glides_to_the_next_world(string lang)
+    [Fact]
+    public void A_finished_world_plays_its_story_and_the_menu_glides_to_the_next_world()
     {
         var data = DataFolder();
         try
@@ -170,46 +168,46 @@ public class RoadWindowTests
             Directory.CreateDirectory(Path.Combine(data, "Profiles"));
             File.WriteAllText(Path.Combine(data, "Profiles", "Zoe.xml"), FinishedFirstWorld("Zoe"));
 
-            using var game = GameProcess.Start(new Dictionary<string, string> { ["BLOCKWALK_DATA_DIR"] = data }, "--lang", lang);
+            using var game = GameProcess.Start(new Dictionary<string, string> { ["BLOCKWALK_DATA_DIR"] = data }, [.. GameProcess.FastClock, "--lang", lang]);
             game.WaitForLine("^Profile screen ready$");
             game.FindWindow();
-            Shot(lang, 10, "finished-profile");
+            Shot(10, "finished-profile");
             var play = Button(game, "Profile screen", "play");
             GameProcess.Click(play.X, play.Y);
             game.WaitUntil(() => game.Count("World menu ready") == 1, "the world menu");
             game.WaitUntil(() => game.Count("_bt is now unlock Meadow") == 1, "the story book unlocked");
-            Shot(lang, 11, "finished-world");
+            Shot(11, "finished-world");
 
             var book = Button(game, "World menu", "end");
             int closed = game.Count("World menu closed");
             GameProcess.Click(book.X, book.Y);
             // The story takes the menu's buttons away.
             game.WaitUntil(() => game.Count("World menu closed") > closed, "the story");
-            Shot(lang, 12, "story");
+            Shot(12, "story");
             var page = Button(game, "World menu", "nextpage");
             for (int i = 0; i < 4; i++)
             {
                 GameProcess.Click(page.X, page.Y);
                 Thread.Sleep(400);
             }
-            Shot(lang, 13, "story-end");
+            Shot(13, "story-end");
             var back = Button(game, "World menu", "storyback");
             GameProcess.Click(back.X, back.Y);
             game.WaitForLine("^World menu: glided to world 1$", 30000);
             game.WaitUntil(() => game.LogLines.SkipWhile(l => l != "World menu: glided to world 1").Contains("World menu ready"), "the next world's buttons");
-            Shot(lang, 14, "after-story");
+            Shot(14, "after-story");
 
             // The next world's first level, framed as any level: the same places as when it is opened
             // again from the menu after going a world back and forth.
             GameProcess.Click(Button(game, "World menu", "level1").X, Button(game, "World menu", "level1").Y);
             game.WaitUntil(() => LevelsAnnounced(game) == 1, "the next world's first level", 60000);
             var afterStory = LevelReadyPlaces(game);
-            Shot(lang, 15, "level-after-story");
+            Shot(15, "level-after-story");
             ClickAndWaitForMenu(game, Button(game, "Level screen", "leave"), "the world menu after the level", 30000);
 
             // The next world is the one shown: its buttons answer, and back again is the first one.
             ClickAndWaitForMenu(game, Button(game, "World menu", "previous"), "back on the first world");
-            Shot(lang, 16, "first-world-again");
+            Shot(16, "first-world-again");
             ClickAndWaitForMenu(game, Button(game, "World menu", "next"), "the next world again");
             GameProcess.Click(Button(game, "World menu", "level1").X, Button(game, "World menu", "level1").Y);
             game.WaitUntil(() => LevelsAnnounced(game) == 2, "the next world's first level again", 60000);
@@ -223,3 +221,9 @@ public class RoadWindowTests
         }
     }
 }
+
+public sealed class RoadInEnglishWindowTests() : RoadWindowTests("English");
+
+public sealed class RoadInFrenchWindowTests() : RoadWindowTests("French");
+
+public sealed class RoadInJapaneseWindowTests() : RoadWindowTests("Japanese");

@@ -29,6 +29,7 @@ public class WalkWindowTests
     {
         // Fixture_Climb: start on the left at (0, 3), a gap in the ground at column 3, a fixed climbing stair at
         // (5, 3), the goal up on the right at (7, 2); one block in the strip.
+        // At the real clock: the pictures of the walk are taken a set time after the game says where the bear is.
         using var game = GameProcess.Start("--level", "Fixture_Climb");
         var ready = game.WaitForLine(Ready, 60000);
         game.FindWindow();
@@ -81,7 +82,7 @@ public class WalkWindowTests
                 + "<WorldData><worldName>Meadow</worldName><infosLevels>" + levels + "</infosLevels></WorldData>"
                 + "</worldData></DifficultyData></difficultyData></ProfileData>");
 
-            using var game = GameProcess.Start(new Dictionary<string, string> { ["BLOCKWALK_DATA_DIR"] = data });
+            using var game = GameProcess.Start(new Dictionary<string, string> { ["BLOCKWALK_DATA_DIR"] = data }, GameProcess.FastClock);
             game.WaitForLine("^Profile screen ready$");
             game.FindWindow();
             GameProcess.Click(MenuButton(game, "Profile screen", "play").X, MenuButton(game, "Profile screen", "play").Y);

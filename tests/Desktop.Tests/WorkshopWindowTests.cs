@@ -54,7 +54,7 @@ public class WorkshopWindowTests
             File.WriteAllText(Path.Combine(levels, "broken.xml"), "<LevelData><positionCharacter>");
             var profileBefore = File.ReadAllText(Path.Combine(data, "Profiles", "Mia.xml"));
 
-            using var game = GameProcess.Start(new Dictionary<string, string> { ["BLOCKWALK_DATA_DIR"] = data });
+            using var game = GameProcess.Start(new Dictionary<string, string> { ["BLOCKWALK_DATA_DIR"] = data }, GameProcess.FastClock);
             game.WaitForLine("^Profile screen ready$");
             game.FindWindow();
             var play = LevelPlay.Button(game, "Profile screen", "play");
