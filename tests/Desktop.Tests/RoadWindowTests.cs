@@ -8,7 +8,7 @@ namespace Blockwalk.Desktop.Tests;
 /// the world menu, the first level won with the mouse, the second one starting, back to the menu where the
 /// first level shines and the second has lost its padlock, and on to the next world; and, from a profile whose
 /// first world is done, the first world's story, the glide to the next world and its first level. Every screen is saved as a
-/// picture, in three languages: one class for each, so that the three roads run side by side.
+/// picture, in three languages: a class for each road and language, so that the six run side by side.
 /// </summary>
 public abstract class RoadWindowTests
 {
@@ -45,8 +45,7 @@ public abstract class RoadWindowTests
         LevelPlay.Count(shot, Shining, centre.X - radius, centre.Y - radius, centre.X + radius, centre.Y + radius),
         LevelPlay.Count(shot, Padlock, centre.X, centre.Y, centre.X + radius + radius / 2, centre.Y + radius + radius / 2));
 
-    [Fact]
-    public void A_new_profile_wins_the_first_level_and_the_menu_shows_it_done_and_the_next_one_open()
+    protected void NewProfileRoad()
     {
         var data = DataFolder();
         try
@@ -159,8 +158,7 @@ public abstract class RoadWindowTests
     /// <summary>How many levels have said where their things are, whatever their number of pieces.</summary>
     private static int LevelsAnnounced(GameProcess game) => game.LogLines.Count(l => l.StartsWith("Level ready: ", StringComparison.Ordinal));
 
-    [Fact]
-    public void A_finished_world_plays_its_story_and_the_menu_glides_to_the_next_world()
+    protected void StoryRoad()
     {
         var data = DataFolder();
         try
@@ -222,8 +220,26 @@ public abstract class RoadWindowTests
     }
 }
 
-public sealed class RoadInEnglishWindowTests() : RoadWindowTests("English");
+public abstract class NewProfileRoadWindowTests(string lang) : RoadWindowTests(lang)
+{
+    [Fact]
+    public void A_new_profile_wins_the_first_level_and_the_menu_shows_it_done_and_the_next_one_open() => NewProfileRoad();
+}
 
-public sealed class RoadInFrenchWindowTests() : RoadWindowTests("French");
+public abstract class StoryRoadWindowTests(string lang) : RoadWindowTests(lang)
+{
+    [Fact]
+    public void A_finished_world_plays_its_story_and_the_menu_glides_to_the_next_world() => StoryRoad();
+}
 
-public sealed class RoadInJapaneseWindowTests() : RoadWindowTests("Japanese");
+public sealed class NewProfileRoadInEnglishWindowTests() : NewProfileRoadWindowTests("English");
+
+public sealed class NewProfileRoadInFrenchWindowTests() : NewProfileRoadWindowTests("French");
+
+public sealed class NewProfileRoadInJapaneseWindowTests() : NewProfileRoadWindowTests("Japanese");
+
+public sealed class StoryRoadInEnglishWindowTests() : StoryRoadWindowTests("English");
+
+public sealed class StoryRoadInFrenchWindowTests() : StoryRoadWindowTests("French");
+
+public sealed class StoryRoadInJapaneseWindowTests() : StoryRoadWindowTests("Japanese");
