@@ -1,1 +1,2 @@
 [assembly: CollectionBehavior(DisableTestParallelization = true)]
+[assembly: TestFramework("Blockwalk.Game.Tests.ShardedTestFramework", "Game.Tests")]

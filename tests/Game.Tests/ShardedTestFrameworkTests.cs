@@ -1,0 +1,39 @@
+namespace Blockwalk.Game.Tests;
+
+public class ShardedTestFrameworkTests
+{
+    [Fact]
+    public void The_shares_of_a_run_hold_every_case_once_and_spread_a_theorys_rows()
+    {
+        // Listed in another order than the names sort in: the order a share sees must not matter.
+        var cases = Enumerable.Range(0, 23).Select(i => $"Replay(name: \"Level_{(i * 7) % 23:00}\")").Concat(new[] { "A_fact", "Z_fact" }).ToList();
+        foreach (int n in new[] { 1, 2, 3, 6, 30 })
+        {
+            var shares = Enumerable.Range(0, n).Select(i => ShardedTestFramework.Share(cases, c => c, i, n).ToList()).ToList();
+            Assert.Equal(cases.Order(StringComparer.Ordinal), shares.SelectMany(s => s).Order(StringComparer.Ordinal));
+            Assert.True(shares.Max(s => s.Count) - shares.Min(s => s.Count) <= 1, n + " shares are uneven");
+        }
+    }
+
+    [Theory]
+    [InlineData(null, null)]
+    [InlineData("", null)]
+    [InlineData("1/1", "0/1")]
+    [InlineData("3/4", "2/4")]
+    [InlineData("4/4", "3/4")]
+    public void A_share_is_named_i_of_n(string? value, string? expected)
+    {
+        var share = ShardedTestFramework.Parse(value);
+        Assert.Equal(expected, share is var (i, n) ? i + "/" + n : null);
+    }
+
+    [Theory]
+    [InlineData("0/4")]
+    [InlineData("5/4")]
+    [InlineData("1/0")]
+    [InlineData("2")]
+    [InlineData("-1/4")]
+    [InlineData("1/4/2")]
+    public void A_malformed_share_stops_the_run_rather_than_run_nothing_or_everything(string value) =>
+        Assert.Contains(ShardedTestFramework.Variable, Assert.Throws<InvalidOperationException>(() => ShardedTestFramework.Parse(value)).Message);
+}
