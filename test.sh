@@ -10,8 +10,8 @@ export LIBGL_ALWAYS_SOFTWARE=1
 dotnet build Blockwalk.sln -c Release -warnaserror 2>&1 | tail -n 30
 [ "${PIPESTATUS[0]}" -eq 0 ] || { echo "build failed"; echo "tests: 0 passed, 1 failed"; exit 1; }
 
-# The game's tests run as several processes, each with its own share of the cases (and its own run-wide state);
-# the engine's and the desktop's run beside them. BLOCKWALK_TEST_SHARES sets how many shares (default: half the
+# The game's tests run as several processes, each with its own share of the cases, two test classes at a time
+# in each; the engine's and the desktop's run beside them. BLOCKWALK_TEST_SHARES sets how many shares (default: half the
 # cores, 1 to 8).
 shares=${BLOCKWALK_TEST_SHARES:-$(( $(nproc) / 2 ))}
 [ "$shares" -ge 1 ] 2>/dev/null || shares=1
@@ -32,7 +32,7 @@ start() {
 }
 start engine dotnet test tests/Engine.Tests -c Release --no-build
 for i in $(seq "$shares"); do
-  start "game-$i" env BLOCKWALK_TEST_SHARD="$i/$shares" dotnet test tests/Game.Tests -c Release --no-build
+  start "game-$i" env BLOCKWALK_TEST_SHARD="$i/$shares" dotnet test tests/Game.Tests -c Release --no-build -- xUnit.MaxParallelThreads=2
 done
 start desktop dotnet test tests/Desktop.Tests -c Release --no-build
 wait

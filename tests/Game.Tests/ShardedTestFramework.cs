@@ -7,8 +7,9 @@ namespace Blockwalk.Game.Tests;
 /// <summary>
 /// xUnit's own framework, running one share of an assembly's tests when $BLOCKWALK_TEST_SHARD says "i/n" (from 1/n
 /// to n/n): test.sh starts n test processes of one assembly side by side, each with a run-wide state of its own.
-/// The cases are dealt out in a fixed order one by one, so every case runs in exactly one share and the rows of a
-/// long theory spread over all of them. Without the variable every test runs, as always.
+/// The cases are dealt out in a fixed order one by one, so every case runs in exactly one share. The order puts the
+/// rows of every theory that name the same thing (a level) side by side: a level that is slow to solve is slow in every
+/// test of it, and those tests go to different shares. Without the variable every test runs, as always.
 /// </summary>
 public sealed class ShardedTestFramework : XunitTestFramework
 {
@@ -33,7 +34,14 @@ public sealed class ShardedTestFramework : XunitTestFramework
         throw new InvalidOperationException($"${Variable} must be i/n with 1 <= i <= n, not '{value}'");
     }
 
-    /// <summary>The cases of share <paramref name="index"/> of <paramref name="count"/>: every count-th one in the order of their display names.</summary>
+    /// <summary>Where a case comes in the deal: its arguments first, then its whole name.</summary>
+    public static string Key(string displayName)
+    {
+        int open = displayName.IndexOf('(', StringComparison.Ordinal);
+        return (open >= 0 ? displayName[open..] : "") + "\u0001" + displayName;
+    }
+
+    /// <summary>The cases of share <paramref name="index"/> of <paramref name="count"/>: every count-th one in the order of their keys.</summary>
     public static IEnumerable<T> Share<T>(IEnumerable<T> cases, Func<T, string> name, int index, int count) =>
         cases.OrderBy(name, StringComparer.Ordinal).Where((_, k) => k % count == index);
 
@@ -45,7 +53,7 @@ public sealed class ShardedTestFramework : XunitTestFramework
         protected override void RunTestCases(IEnumerable<IXunitTestCase> testCases, IMessageSink executionMessageSink, ITestFrameworkExecutionOptions executionOptions)
         {
             var share = Parse(Environment.GetEnvironmentVariable(Variable));
-            var run = share is var (index, count) ? Share(testCases, c => c.DisplayName + "\u0001" + c.UniqueID, index, count) : testCases;
+            var run = share is var (index, count) ? Share(testCases, c => Key(c.DisplayName) + "\u0001" + c.UniqueID, index, count) : testCases;
             base.RunTestCases(run, executionMessageSink, executionOptions);
         }
     }

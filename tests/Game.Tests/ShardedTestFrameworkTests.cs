@@ -15,6 +15,14 @@ public class ShardedTestFrameworkTests
         }
     }
 
+    [Fact]
+    public void The_tests_of_one_level_go_to_different_shares()
+    {
+        var cases = new[] { "Levels.Solve(name: \"Night_8\")", "Levels.Replay(name: \"Night_8\")", "Levels.Audit(name: \"Night_8\")", "Levels.Solve(name: \"Beach_1\")", "Levels.Audit(name: \"Beach_1\")", "Levels.Solve(name: \"Meadow_1\")" };
+        var shares = Enumerable.Range(0, 3).Select(i => ShardedTestFramework.Share(cases, ShardedTestFramework.Key, i, 3).ToList()).ToList();
+        Assert.All(shares, s => Assert.Single(s, c => c.Contains("Night_8", StringComparison.Ordinal)));
+    }
+
     [Theory]
     [InlineData(null, null)]
     [InlineData("", null)]
