@@ -32,16 +32,19 @@ public static class TestDisplay
         // Xvfb picks a free number itself and says it once it listens, so parallel threads and other runs on the
         // machine never race for one. -noreset: without it the server resets when its last client leaves and
         // refuses the next window meanwhile. The shell around it stops the server when the test host is gone,
-        // however it ended (a host killed outright runs no exit handler).
-        var psi = new ProcessStartInfo("sh")
+        // however it ended (a host killed outright runs no exit handler); both are in a session of their own, so
+        // nothing sent to the terminal's jobs stops them and leaves a server behind.
+        var psi = new ProcessStartInfo("setsid")
         {
             UseShellExecute = false,
+            RedirectStandardInput = true,
             RedirectStandardOutput = true,
             RedirectStandardError = true,
         };
+        psi.ArgumentList.Add("sh");
         psi.ArgumentList.Add("-c");
-        psi.ArgumentList.Add("Xvfb -displayfd 1 -screen 0 1920x1080x24 -nolisten tcp -noreset 2>/dev/null & x=$!; "
-                             + "while kill -0 \"$1\" 2>/dev/null && kill -0 $x 2>/dev/null; do sleep 1; done; kill $x 2>/dev/null");
+        psi.ArgumentList.Add("Xvfb -displayfd 1 -screen 0 1920x1080x24 -nolisten tcp -noreset </dev/null 2>/dev/null & x=$!; "
+                             + "while kill -0 \"$1\" 2>/dev/null && kill -0 $x 2>/dev/null; do sleep 1; done; kill $x 2>/dev/null; kill -CONT $x 2>/dev/null");
         psi.ArgumentList.Add("sh");
         psi.ArgumentList.Add(Environment.ProcessId.ToString(System.Globalization.CultureInfo.InvariantCulture));
         var server = Process.Start(psi)!;
