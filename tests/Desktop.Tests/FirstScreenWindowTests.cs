@@ -5,6 +5,7 @@ using Blockwalk.Engine;
 namespace Blockwalk.Desktop.Tests;
 
 /// <summary>The program's first screen, the profile screen, in a real window driven by real mouse and keys.</summary>
+[TakesLong]
 public class FirstScreenWindowTests
 {
     private const string Ready = @"Profile screen: button play at (\d+),(\d+) of (\d+)x(\d+)";

@@ -8,6 +8,7 @@ namespace Blockwalk.Desktop.Tests;
 /// The CJK face is loaded when a text needs it, and only then: Chinese and Japanese still draw with it. A name in
 /// characters that no language text uses is drawn with glyphs of its own, looked for in the face files.
 /// </summary>
+[TakesLong]
 public class FontWindowTests
 {
     private const string CjkLoaded = "Font 'CJK.ttf' loaded for the first text that needs it";

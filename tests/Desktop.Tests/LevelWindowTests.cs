@@ -5,6 +5,7 @@ using Blockwalk.Engine;
 namespace Blockwalk.Desktop.Tests;
 
 /// <summary>A level of the meadow opened with --level in a real window: built in its world's art, a piece carried and dropped into the gap.</summary>
+[TakesLong]
 public class LevelWindowTests
 {
     private const string Ready =

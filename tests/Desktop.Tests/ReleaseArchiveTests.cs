@@ -42,6 +42,7 @@ public sealed class ReleaseBuild : IDisposable
     }
 }
 
+[TakesLong]
 public class ReleaseArchiveTests : IClassFixture<ReleaseBuild>
 {
     private readonly ReleaseBuild build;

@@ -10,6 +10,7 @@ namespace Blockwalk.Desktop.Tests;
 /// first world is done, the first world's story, the glide to the next world and its first level. Every screen is saved as a
 /// picture, in three languages: a class for each road and language, so that the six run side by side.
 /// </summary>
+[TakesLong]
 public abstract class RoadWindowTests
 {
     private readonly string lang;

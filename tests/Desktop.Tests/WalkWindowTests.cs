@@ -10,6 +10,7 @@ namespace Blockwalk.Desktop.Tests;
 /// level recorded in the profile with the next level following. Pictures of each moment are saved
 /// under artifacts/screenshots.
 /// </summary>
+[TakesLong]
 public class WalkWindowTests
 {
     private const string Ready = LevelPlay.Ready;

@@ -4,6 +4,7 @@ namespace Blockwalk.Desktop.Tests;
 /// The workshop in a real window: opened from the world menu with the mouse, a copied level and a refused
 /// file shown, a new level made with the mouse in the editor, tried, won and saved; each screen saved.
 /// </summary>
+[TakesLong]
 public class WorkshopWindowTests
 {
     private static Blockwalk.Engine.Texture2D Shot(int step, string what)
