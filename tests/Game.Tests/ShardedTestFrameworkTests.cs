@@ -16,11 +16,18 @@ public class ShardedTestFrameworkTests
     }
 
     [Fact]
-    public void The_tests_of_one_level_go_to_different_shares()
+    public void The_tests_of_one_level_go_to_different_shares_but_those_of_one_class_together()
     {
-        var cases = new[] { "Levels.Solve(name: \"Night_8\")", "Levels.Replay(name: \"Night_8\")", "Levels.Audit(name: \"Night_8\")", "Levels.Solve(name: \"Beach_1\")", "Levels.Audit(name: \"Beach_1\")", "Levels.Solve(name: \"Meadow_1\")" };
+        var cases = new[]
+        {
+            "Solving.Solve(name: \"Night_8\")", "Solving.Decoy(name: \"Night_8\")", "Replays.Replay(name: \"Night_8\")", "Audits.Audit(name: \"Night_8\")",
+            "Solving.Solve(name: \"Beach_1\")", "Audits.Audit(name: \"Beach_1\")", "Solving.Solve(name: \"Meadow_1\")", "Solving.A_fact", "Solving.Another_fact",
+        };
         var shares = Enumerable.Range(0, 3).Select(i => ShardedTestFramework.Share(cases, ShardedTestFramework.Key, i, 3).ToList()).ToList();
-        Assert.All(shares, s => Assert.Single(s, c => c.Contains("Night_8", StringComparison.Ordinal)));
+        Assert.All(shares, s => Assert.Contains(s, c => c.Contains("Night_8", StringComparison.Ordinal)));
+        Assert.Single(shares, s => s.Contains("Solving.Solve(name: \"Night_8\")") && s.Contains("Solving.Decoy(name: \"Night_8\")"));
+        Assert.Single(shares, s => s.Contains("Solving.A_fact"));
+        Assert.Equal(cases.Order(StringComparer.Ordinal), shares.SelectMany(s => s).Order(StringComparer.Ordinal));
     }
 
     [Theory]
