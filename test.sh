@@ -11,11 +11,14 @@ dotnet build Blockwalk.sln -c Release -warnaserror 2>&1 | tail -n 30
 [ "${PIPESTATUS[0]}" -eq 0 ] || { echo "build failed"; echo "tests: 0 passed, 1 failed"; exit 1; }
 
 # The game's tests run as several processes, each with its own share of the cases, two test classes at a time
-# in each; the engine's and the desktop's run beside them. BLOCKWALK_TEST_SHARES sets how many shares (default: half the
+# in each; the engine's and the desktop's run beside them. The game's tests only want the cores' time, the window
+# tests wait on frames drawn in time: the game's give way (nice). BLOCKWALK_TEST_SHARES sets how many shares (default: half the
 # cores, 1 to 8).
 shares=${BLOCKWALK_TEST_SHARES:-$(( $(nproc) / 2 ))}
 [ "$shares" -ge 1 ] 2>/dev/null || shares=1
 [ "$shares" -le 8 ] || shares=8
+# Window test classes at a time: one a core, 2 to 8.
+windows=$(nproc); [ "$windows" -ge 2 ] || windows=2; [ "$windows" -le 8 ] || windows=8
 
 work=$(mktemp -d)
 pids=()
@@ -32,9 +35,9 @@ start() {
 }
 start engine dotnet test tests/Engine.Tests -c Release --no-build
 for i in $(seq "$shares"); do
-  start "game-$i" env BLOCKWALK_TEST_SHARD="$i/$shares" dotnet test tests/Game.Tests -c Release --no-build -- xUnit.MaxParallelThreads=2
+  start "game-$i" env BLOCKWALK_TEST_SHARD="$i/$shares" nice -n 5 dotnet test tests/Game.Tests -c Release --no-build -- xUnit.MaxParallelThreads=2
 done
-start desktop dotnet test tests/Desktop.Tests -c Release --no-build
+start desktop dotnet test tests/Desktop.Tests -c Release --no-build -- xUnit.MaxParallelThreads="$windows"
 wait
 
 passed=0; failed=0; skipped=0; status=0
