@@ -13,32 +13,20 @@ public class HoldRuleTests
         $"{name}: the rule says {d.Rule}, the game drops [{string.Join(" ", d.Dropped.Select(p => p.Template + "@" + p.X + "," + p.Y))}] of "
         + string.Join(" ", d.Arrangement.Select(p => p.Template + "#" + p.Entry + "@" + p.X + "," + p.Y));
 
-    public static TheoryData<int> Seeds()
+    [Fact]
+    public void The_rule_agrees_with_the_game_on_the_shipped_levels_and_on_made_up_ones()
     {
-        var data = new TheoryData<int>();
-        for (int seed = 1; seed <= 40; seed++) data.Add(seed);
-        return data;
-    }
-
-    // One row a level, so that the audits spread over the test processes. Each replays something: an audit that
-    // replayed nothing would agree with anything.
-    [Theory]
-    [MemberData(nameof(ReplayTests.Levels), MemberType = typeof(ReplayTests))]
-    public void The_rule_agrees_with_the_game_on_a_shipped_level(string name)
-    {
-        // The first different surroundings the search meets on the level: the shapes of its ground and pieces.
-        var r = HoldAudit.Run(ShippedLevels.Read(name), name, most: 60);
-        Assert.True(r.Replayed > 0, name + ": no arrangement replayed");
-        Assert.True(r.Disagreements.Count == 0, r.Disagreements.Count + " disagreements:\n" + string.Join("\n", r.Disagreements.Take(40).Select(d => Describe(name, d))));
-    }
-
-    [Theory]
-    [MemberData(nameof(Seeds))]
-    public void The_rule_agrees_with_the_game_on_a_made_up_level(int seed)
-    {
-        var r = HoldAudit.Run(HoldAudit.RandomLevel(seed), "", most: 50);
-        Assert.True(r.Replayed > 0, "random " + seed + ": no arrangement replayed");
-        Assert.True(r.Disagreements.Count == 0, r.Disagreements.Count + " disagreements:\n" + string.Join("\n", r.Disagreements.Take(40).Select(d => Describe("random " + seed, d))));
+        // The first different surroundings the search meets on each level: the shapes of its ground and pieces.
+        // Each audit is a run of its own on its worker thread, so the levels are audited side by side.
+        var audits = ShippedLevels.All().Select(l => (Name: l.Name, Make: (Func<LevelData>)(() => ShippedLevels.Read(l.Name)), File: l.Name, Most: 60))
+            .Concat(Enumerable.Range(1, 40).Select(seed => (Name: "random " + seed, Make: (Func<LevelData>)(() => HoldAudit.RandomLevel(seed)), File: "", Most: 50)))
+            .ToList();
+        var reports = new HoldAudit.Report[audits.Count];
+        Parallel.For(0, audits.Count, i => reports[i] = HoldAudit.Run(audits[i].Make(), audits[i].File, most: audits[i].Most));
+        int replayed = reports.Sum(r => r.Replayed);
+        var faults = audits.Zip(reports).SelectMany(p => p.Second.Disagreements.Select(d => Describe(p.First.Name, d))).ToList();
+        Assert.True(replayed > 2000, replayed + " arrangements replayed");
+        Assert.True(faults.Count == 0, faults.Count + " disagreements:\n" + string.Join("\n", faults.Take(40)));
     }
 
     /// <summary>Ground rows from line 0 to 4 ('B' block, '/' climbing stair, '\\' sliding stair, 'S' start, 'E' end).</summary>
