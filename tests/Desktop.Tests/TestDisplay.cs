@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using System.Runtime.InteropServices;
 
 namespace Blockwalk.Desktop.Tests;
 
@@ -8,7 +9,7 @@ namespace Blockwalk.Desktop.Tests;
 /// whole screen (the pointer, the keyboard's focus, the clipboard, the screenshot of the root window), so no two
 /// running tests ever share one; the tests a thread runs come one after the other, as they did on one display.
 /// </summary>
-public static class TestDisplay
+public static partial class TestDisplay
 {
     [ThreadStatic]
     private static string? mine;
@@ -43,8 +44,10 @@ public static class TestDisplay
         };
         psi.ArgumentList.Add("sh");
         psi.ArgumentList.Add("-c");
-        psi.ArgumentList.Add("Xvfb -displayfd 1 -screen 0 1920x1080x24 -nolisten tcp -noreset </dev/null 2>/dev/null & x=$!; "
-                             + "while kill -0 \"$1\" 2>/dev/null && kill -0 $x 2>/dev/null; do sleep 1; done; kill $x 2>/dev/null; kill -CONT $x 2>/dev/null");
+        // Told to stop (the run's end), the shell stops its server first.
+        psi.ArgumentList.Add("x=; stop() { [ -n \"$x\" ] && kill $x 2>/dev/null; [ -n \"$x\" ] && kill -CONT $x 2>/dev/null; exit 0; }; trap stop TERM HUP INT; "
+                             + "Xvfb -displayfd 1 -screen 0 1920x1080x24 -nolisten tcp -noreset </dev/null 2>/dev/null & x=$!; "
+                             + "while kill -0 \"$1\" 2>/dev/null && kill -0 $x 2>/dev/null; do sleep 1 & wait $!; done; stop");
         psi.ArgumentList.Add("sh");
         psi.ArgumentList.Add(Environment.ProcessId.ToString(System.Globalization.CultureInfo.InvariantCulture));
         var server = Process.Start(psi)!;
@@ -64,15 +67,24 @@ public static class TestDisplay
         throw new InvalidOperationException("Xvfb did not answer on " + name);
     }
 
+    // A polite stop: the shell stops its server on it. A kill would end the shell first and leave the server behind.
     private static void StopAll()
     {
         lock (Servers)
         {
             foreach (var s in Servers)
             {
-                try { s.Kill(entireProcessTree: true); }
+                try
+                {
+                    if (!s.HasExited) _ = Kill(s.Id, Terminate);
+                }
                 catch (InvalidOperationException) { }
             }
         }
     }
+
+    private const int Terminate = 15;
+
+    [LibraryImport("libc", EntryPoint = "kill")]
+    private static partial int Kill(int pid, int signal);
 }
