@@ -142,7 +142,7 @@ public static class BlockwalkApp
         GameSettings.Begin(saved.Settings, languageFixed: options.LanguageOverride is not null);
         runtime.Fullscreen = StartsFullscreen(launch, saved.Settings);
         // The run's texts are chosen now, once the language is known (and read here, off the window's thread).
-        runtime.Log.Write(LogLevel.Debug, "Texts in " + LangImporter.DictionnaryBase.instance.language);
+        runtime.Log.Write(LogLevel.Debug, Blockwalk.Game.Lines.TextsLine.Format(LangImporter.DictionnaryBase.instance.language));
         // No default service: only an address the player's grown-up gave makes the game contact one.
         if (launch.PromoUrlGiven) runtime.PromotionServiceUrl = launch.PromoUrl;
         else
