@@ -5,7 +5,7 @@ using System.Text.RegularExpressions;
 namespace Blockwalk.Game.Lines;
 
 /// <summary>
-/// Said once a level opened on its own (the level option, the playground, a tried workshop level) rests in its strip:
+/// Said once a level opened on its own (the level option, the playground) rests in its strip:
 /// its first piece and goal ("none" without one), the centre of cell 0,0 and the step to the next cell, in the
 /// picture's pixels, y downward: "Level Meadow_1 ready: piece 560,620 goal 911,326 cell 400,180 step 73,73 of 1280x720".
 /// </summary>
