@@ -1,5 +1,6 @@
 using Blockwalk.Game.Lines;
 using Blockwalk.Game.Scenes;
+using Blockwalk.Game.Solver;
 
 namespace Blockwalk.Desktop.Tests;
 
@@ -44,6 +45,13 @@ public class WorkshopWindowTests
         game.WaitUntil(() => game.LogLines.Skip(mark).Contains(said), "the editor's line: " + said);
     }
 
+    // Waits for the badge's newest answer to be the one given (with the fewest pieces a winnable level needs).
+    private static void BadgeSays(GameProcess game, BadgeVerdict verdict, int pieces = 0)
+    {
+        game.WaitUntil(() => game.Said<BadgeLine>() is { Count: > 0 } said && said[^1].Verdict == verdict && said[^1].Pieces == pieces,
+            "the badge to say " + BadgeAnswer.Describe(verdict) + (pieces > 0 ? " with " + pieces : ""), 30000);
+    }
+
     [Fact]
     public void A_level_is_made_with_the_mouse_tried_won_and_saved_beside_a_copied_level_and_a_refused_file()
     {
@@ -86,20 +94,35 @@ public class WorkshopWindowTests
             var cell = EditorPlace(game, EditorPlaceLine.Places.Grid);
             (int X, int Y) Cell(int column, int line) =>
                 game.ToDisplay(cell.At.X + column * cell.Step.X, cell.At.Y + line * cell.Step.Y, cell.Picture.Width, cell.Picture.Height);
-            Shot(3, "new-level");
+            // The badge beside the strip: a new level's flat floor is won with no piece, the red sign.
+            var badge = game.WaitFor<BadgePlaceLine>();
+            var badgeAt = game.ToDisplay(badge.At, badge.Picture);
+            int badgeHalf = game.ToDisplay(badge.At.X + badge.Size / 2f, badge.At.Y, badge.Picture.Width, badge.Picture.Height).X - badgeAt.X;
+            int InBadge(Blockwalk.Engine.Texture2D shot, Func<Blockwalk.Engine.Color, bool> what) =>
+                LevelPlay.Count(shot, what, badgeAt.X - badgeHalf, badgeAt.Y - badgeHalf, badgeAt.X + badgeHalf, badgeAt.Y + badgeHalf);
+            static bool Green(Blockwalk.Engine.Color c) => c.g > 0.65f && c.r < 0.5f && c.b < 0.5f;
+            BadgeSays(game, BadgeVerdict.WonWithNoPiece);
+            var newLevel = Shot(3, "new-level");
             var back = LevelPlay.Button(game, ScreenNames.WorkshopEditor, "back");
             MouseDrag(game, Cell(3, 4), (back.X, back.Y + 160), EditorLine.TookAway(new EditorItem(EditorKind.Ground), 3, 4));
+            // A hole and an empty strip: no way across yet, the grey badge.
+            BadgeSays(game, BadgeVerdict.NotYet);
             var oneBlock = new EditorItem(EditorKind.Piece, "Blockx1", 3);
             var block = EditorPlace(game, EditorPlaceLine.Places.Palette, EditorLine.Describe(oneBlock));
             var strip = EditorPlace(game, EditorPlaceLine.Places.Strip);
             MouseDrag(game, game.ToDisplay(block.At, block.Picture), game.ToDisplay(strip.At, strip.Picture), EditorLine.PutInStrip(oneBlock));
+            // The block fills the hole: the green tick, one piece needed.
+            BadgeSays(game, BadgeVerdict.Winnable, 1);
             // A click chooses a thing of the palette: its frame glows.
             var twoBlocks = new EditorItem(EditorKind.Piece, "Blockx2", 3);
             var two = EditorPlace(game, EditorPlaceLine.Places.Palette, EditorLine.Describe(twoBlocks));
             var twoAt = game.ToDisplay(two.At, two.Picture);
             GameProcess.Click(twoAt.X, twoAt.Y);
             game.WaitUntil(() => game.LogLines.Contains(EditorLine.Chose(twoBlocks)), "the chosen piece");
-            Shot(4, "editor-made");
+            var made = Shot(4, "editor-made");
+            int red3 = InBadge(newLevel, Red), red4 = InBadge(made, Red), green3 = InBadge(newLevel, Green), green4 = InBadge(made, Green);
+            Assert.True(red3 > 40 && red4 < red3 / 4, $"the red sign on the flat level: {red3} red pixels, {red4} once winnable");
+            Assert.True(green4 > 40 && green3 < green4 / 4, $"the green tick on the winnable level: {green4} green pixels, {green3} on the flat one");
 
             // Tried: the level plays, the block fills the gap, the bear walks to the goal.
             var tryIt = LevelPlay.Button(game, ScreenNames.WorkshopEditor, "try");
@@ -118,6 +141,8 @@ public class WorkshopWindowTests
             var save = LevelPlay.Button(game, ScreenNames.WorkshopEditor, "save");
             GameProcess.Click(save.X, save.Y);
             game.WaitUntil(() => File.Exists(Path.Combine(levels, "level-01.xml")), "the saved level");
+            // Saved with the green tick: a finished level.
+            game.WaitUntil(() => File.ReadAllText(Path.Combine(levels, "level-01.xml")).Contains("<finished>true</finished>", StringComparison.Ordinal), "the level saved finished");
             game.WaitUntil(() => game.Count(WorkshopReady) == 2, "the workshop after saving", 30000);
             Shot(8, "workshop-saved");
             // The saved level is the third button now: the copied one, the refused one and the new one.

@@ -2,6 +2,7 @@ using System.Numerics;
 using Blockwalk.Game.Core;
 using Blockwalk.Game.Lines;
 using Blockwalk.Game.Scenes;
+using Blockwalk.Game.Solver;
 using LangImporter;
 
 namespace Blockwalk.Game.Tests.Lines;
@@ -69,6 +70,12 @@ public class DeveloperLinesTests
             new EditorPlaceLine(EditorPlaceLine.Places.Palette, "Blockx1/3", At(1100, 200), Vector2.Zero, Hd)),
         Line(EditorPlaceLine.Strip(new(640, 600), Hd), "Workshop editor: strip at 640,600 of 1280x720",
             new EditorPlaceLine(EditorPlaceLine.Places.Strip, null, At(640, 600), Vector2.Zero, Hd)),
+        Line(BadgePlaceLine.Format(new(1010.4f, 600), 64.2f, Hd), "Workshop editor: badge at 1010,600 size 64 of 1280x720", new BadgePlaceLine(At(1010, 600), 64, Hd)),
+        Line(BadgeLine.Format(new BadgeAnswer(BadgeVerdict.Winnable, 2, null, true), 12), "Workshop editor: badge winnable with 2 after 12 frames",
+            new BadgeLine(BadgeVerdict.Winnable, 2, 12)),
+        Line(BadgeLine.Format(new BadgeAnswer(BadgeVerdict.WonWithNoPiece, 0, null, true), 3), "Workshop editor: badge won-with-no-piece after 3 frames",
+            new BadgeLine(BadgeVerdict.WonWithNoPiece, 0, 3)),
+        Line(BadgeLine.Format(new BadgeAnswer(BadgeVerdict.NotYet, 0, null, false), 0), "Workshop editor: badge not-yet after 0 frames", new BadgeLine(BadgeVerdict.NotYet, 0, 0)),
         Line(EditorLine.Holding(new EditorItem(EditorKind.Ground)), "Editor: holding ground", new EditorLine("holding ground")),
         Line(EditorLine.Chose(new EditorItem(EditorKind.Piece, "Blockx2", 3)), "Editor: chose Blockx2/3", new EditorLine("chose Blockx2/3")),
         Line(EditorLine.PutInStrip(new EditorItem(EditorKind.Piece, "Blockx1", 3)), "Editor: put Blockx1/3 in the strip", new EditorLine("put Blockx1/3 in the strip")),
@@ -108,6 +115,8 @@ public class DeveloperLinesTests
         { "Promotion panel shown: 0 at 1,2; 0 at 3,4; of 1280x720", Reader<ShownLine>() },
         { "Parental gate asks 12 / 3 ? (answers 4, 5)", Reader<ParentalGateLine>() },
         { "Texts in the card changed", Reader<TextsLine>() },
+        { "Workshop editor: badge not-yet with 2 after 3 frames", Reader<BadgeLine>() },
+        { "Workshop editor: badge winnable after 3 frames", Reader<BadgeLine>() },
     };
 
     [Theory]
