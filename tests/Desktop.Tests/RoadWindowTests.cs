@@ -7,7 +7,7 @@ namespace Blockwalk.Desktop.Tests;
 /// The road through the game in a real window, as a child would take it: a profile made by typing a name,
 /// the world menu, the first level won with the mouse, the second one starting, back to the menu where the
 /// first level shines and the second has lost its padlock, and on to the next world; and, from a profile whose
-/// first world is done, the first world's story and the glide to the next world. Every screen is saved as a
+/// first world is done, the first world's story, the glide to the next world and its first level. Every screen is saved as a
 /// picture, in three languages.
 /// </summary>
 public class RoadWindowTests
@@ -138,6 +138,12 @@ public class RoadWindowTests
             + "<isEasy>false</isEasy><difficultyData>" + Difficulty(false) + Difficulty(true) + "</difficultyData></ProfileData>";
     }
 
+    /// <summary>The last "Level ready" line: where the level's cells, goal and pieces are on the screen.</summary>
+    private static string LevelReadyPlaces(GameProcess game) => game.LogLines.Last(l => l.StartsWith("Level ready: ", StringComparison.Ordinal));
+
+    /// <summary>How many levels have said where their things are, whatever their number of pieces.</summary>
+    private static int LevelsAnnounced(GameProcess game) => game.LogLines.Count(l => l.StartsWith("Level ready: ", StringComparison.Ordinal));
+
     [Theory]
     [InlineData("English")]
     [InlineData("French")]
@@ -179,9 +185,21 @@ public class RoadWindowTests
             game.WaitUntil(() => game.LogLines.SkipWhile(l => l != "World menu: glided to world 1").Contains("World menu ready"), "the next world's buttons");
             Shot(lang, 14, "after-story");
 
+            // The next world's first level, framed as any level: the same places as when it is opened
+            // again from the menu after going a world back and forth.
+            GameProcess.Click(Button(game, "World menu", "level1").X, Button(game, "World menu", "level1").Y);
+            game.WaitUntil(() => LevelsAnnounced(game) == 1, "the next world's first level", 60000);
+            var afterStory = LevelReadyPlaces(game);
+            Shot(lang, 15, "level-after-story");
+            ClickAndWaitForMenu(game, Button(game, "Level screen", "leave"), "the world menu after the level", 30000);
+
             // The next world is the one shown: its buttons answer, and back again is the first one.
             ClickAndWaitForMenu(game, Button(game, "World menu", "previous"), "back on the first world");
-            Shot(lang, 15, "first-world-again");
+            Shot(lang, 16, "first-world-again");
+            ClickAndWaitForMenu(game, Button(game, "World menu", "next"), "the next world again");
+            GameProcess.Click(Button(game, "World menu", "level1").X, Button(game, "World menu", "level1").Y);
+            game.WaitUntil(() => LevelsAnnounced(game) == 2, "the next world's first level again", 60000);
+            Assert.Equal(LevelReadyPlaces(game), afterStory);
             Assert.False(game.HasExited);
             Assert.DoesNotContain(game.LogLines, l => l.StartsWith("[error]", StringComparison.Ordinal));
         }

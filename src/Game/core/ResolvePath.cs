@@ -61,7 +61,13 @@ public class ResolvePath : GameState
         endLock = false;
     }
 
-    protected override void OnDisable() => endLock = false;
+    protected override void OnDisable()
+    {
+        endLock = false;
+        // A failure sequence cut short (the level left during it) leaves its veil up: it goes with the walk's
+        // state, or with the level once the curtain has covered it, and is not there at the next level.
+        Fade?.SetActive(false);
+    }
 
     /// <summary>Sent by the goal's touch component while the player prepares.</summary>
     public void WakeMeUp()
@@ -297,6 +303,12 @@ public class ResolvePath : GameState
     /// <summary>The failure sequence: the character shows its fright or sadness, the screen dims, it is back on its start cell.</summary>
     // The failure sequence's waits hold nothing but their lengths: made once for every failed walk.
     private static readonly WaitForSeconds FrightWait = new(2f), FadeWait = new(0.5f), BackWait = new(0.48f);
+
+    /// <summary>
+    /// Ends what a walk left running as the level is left: the failure sequence and the music's pauses, which
+    /// run here. The veil stays until the level goes under the curtain.
+    /// </summary>
+    public void CutShort() => StopAllCoroutines();
 
     public IEnumerator PreparreChangement()
     {

@@ -34,6 +34,9 @@ public class TumkoEnter : GameState
     public Vector3 destination;
     public bool paused;
 
+    /// <summary>The way back was asked for while the victory held: it is taken once the win is recorded.</summary>
+    public bool leaveAsked;
+
     public bool isExiting => _isExiting;
 
     protected override void Start()
@@ -51,6 +54,11 @@ public class TumkoEnter : GameState
     {
         Transform.LocalEulerAngles = Vector3.Zero;
         _isExiting = false;
+        if (quickRestart)
+        {
+            leaveAsked = false;
+            ShowLeaveTaken(false);
+        }
         if (firstPlaying)
         {
             firstPlaying = false;
@@ -97,34 +105,62 @@ public class TumkoEnter : GameState
         }
         bool allDone = worldManager.UnlockLevel(currentLevel.idCurrentWorld, currentLevel.idCurrentLvl);
         int count = worldManager.GetNbOfLevelPerWorld(currentLevel.idCurrentWorld);
-        if (currentLevel.idCurrentLvl + 1 < count
+        bool last = currentLevel.idCurrentLvl + 1 >= count;
+        // Asked to leave during the victory: the win is recorded now, and the child goes where it asked to.
+        if (!last && !leaveAsked
             && worldManager.GetLevelInfo(currentLevel.idCurrentWorld, currentLevel.idCurrentLvl + 1) is { } next)
         {
             next.EditNewLevelManager();
             return;
         }
-        if (allDone) currentLevel.playStory = true;
+        // Only the world's last level ends in its story: a story asked for after another level would keep the
+        // menu's buttons away.
+        if (allDone && last) currentLevel.playStory = true;
         // The victory's music pause still holds here; left set, it would refuse the way back and leave
         // the bear in its victory pose until someone found the back button. The win is recorded, so go.
         paused = false;
         GoBackToMenu();
     }
 
-    /// <summary>Leaves the level for the menu (the level's back button); refused while a walk ends or the music holds.</summary>
+    /// <summary>
+    /// Leaves the level for the menu (the level's back button and the back key). A press always leaves: at
+    /// once, also while the bear shrugs after a failed walk; while it holds the goal up, as soon as the win is
+    /// recorded (the button shows the press taken meanwhile). A second press on the way out does nothing.
+    /// </summary>
+    /// <remarks>
+    /// The level stays drawn until the curtain covers it: the level manager switches the stage off once the
+    /// screen is covered. Switched off here, it left the sky (or the goal alone) on screen for the curtain's
+    /// first half.
+    /// </remarks>
     public void GoBackToMenu()
     {
-        var path = GetComponent<ResolvePath>();
-        if ((path is not null && path.IsEndLock) || paused) return;
+        if (_isExiting) return;
         // The music's pause holds the victory only while music plays: without it (no sound card, the sound off)
         // leaving in those three seconds lost a win the child had seen. The victory itself holds now.
-        if (GetComponent<TumkoSuccess>() is { VictoryHolds: true }) return;
+        if (GetComponent<TumkoSuccess>() is { VictoryHolds: true })
+        {
+            leaveAsked = true;
+            ShowLeaveTaken(true);
+            return;
+        }
+        // The shrug after a failed walk and the music's pauses end here: nothing of them may come back in
+        // the menu (the bear put back on a level no longer shown, the music resumed).
+        GetComponent<ResolvePath>()?.CutShort();
+        paused = false;
+        leaveAsked = false;
         _isExiting = true;
         if (currentLevel == null) return;
+        ShowLeaveTaken(true);
         currentLevel.DisableBlocksScript();
-        Camera.Main?.GetComponent<CameraFade>()?.ObjDectivation(1);
         inGameSound?.Stop();
         firstPlaying = true;
         currentLevel.GoBackToMenu();
+    }
+
+    /// <summary>The leave button greyed while a press it took is on its way, pressable again with the next level.</summary>
+    private void ShowLeaveTaken(bool taken)
+    {
+        if (goBackButton?.GetComponent<UIButton>() is { } button) button.Interactable = !taken;
     }
 
     /// <summary>Switches the world menu's buttons on.</summary>

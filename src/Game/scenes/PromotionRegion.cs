@@ -45,10 +45,12 @@ public static class PromotionRegion
     public const int PanelSortingOrder = 100;
 
     /// <summary>
-    /// Where the promotion button sits on its screen (canvas units, from the upper-right corner): a
-    /// corner away from the child's buttons, so it is not the first thing a small finger meets.
+    /// Where the promotion button sits on its screen (canvas units, from the upper-left corner): a corner
+    /// away from the child's buttons, so it is not the first thing a small finger meets, and in the empty
+    /// sky of the profile screen's picture: the upper-right corner put it on the sun.
     /// </summary>
-    public static readonly Vector2 ButtonPosition = new(-110, -110);
+    public static readonly Vector2 ButtonAnchor = new(0, 1);
+    public static readonly Vector2 ButtonPosition = new(110, -110);
 
     /// <summary>The button's box; the picture keeps its proportions inside it.</summary>
     public static readonly Vector2 ButtonSize = new(150, 150);
@@ -87,7 +89,7 @@ public static class PromotionRegion
         var canvas = new GameObject("Promotion Button Canvas", screen);
         canvas.AddComponent<UICanvas>().SortingOrder = PanelSortingOrder - 1;
         var go = new GameObject("Promotion Button", canvas.Transform);
-        go.AddComponent<UIRect>().Place(new Vector2(1, 1), ButtonPosition, ButtonSize);
+        go.AddComponent<UIRect>().Place(ButtonAnchor, ButtonPosition, ButtonSize);
         var image = go.AddComponent<UIImage>();
         image.PreserveAspect = false;
         var button = go.AddComponent<UIButton>();

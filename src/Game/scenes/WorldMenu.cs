@@ -40,23 +40,44 @@ public sealed class WorldMenuParts
 /// </summary>
 /// <remarks>
 /// Scene values. The menu camera has orthographic size 4.2 (a level multiplies it by 10, to the 42 the level
-/// stage is laid out for) and stands at (x, 19, −180). The world container is at (0.2, 19, 0) with scale 6, so
-/// world i, at local x 1.8 i, stands at world x 0.2 + 10.8 i: the camera positions of the stories. In a world's
-/// local units (× 6 in the world) the view is about 2.5 × 1.4; the world's backdrop is 1.8 × 1.4, so the
-/// neighbours peek in at both edges. The level container (scale 0.2, at (0.12, −0.59)) turns the level buttons'
-/// x of −4.1 … 2.9 into a row 1.4 wide, each button 50 units × 0.018 × 0.2 = 0.18 (about 90 pixels of a 720
-/// pixel picture, room for a child's finger). The story object's scale 0.14 makes its pages 17.8 × 10: the view.
+/// stage is laid out for) and stands at (x, 19, −180). The world container is at (0.2, 19, 0) with scale 6; world
+/// i stands at local x <see cref="WorldSpacing"/> i, a little more than one view apart (the view is 14.93 × 8.4
+/// at 16 : 9, the only shape the picture takes: 2.49 × 1.4 in the container's units), and its backdrop, the whole
+/// of its level's background picture, is that size: a world fills the view, its neighbours stand beyond the
+/// view's edges and show only while the camera glides from one to the next. The stories' camera positions are
+/// 0.2 + 15.23 i. The
+/// level container (scale 0.2, at (0.12, −0.59)) turns the level buttons' x of −4.1 … 2.9 into a row 1.4 wide,
+/// each button 50 units × 0.018 × 0.2 = 0.18 (about 90 pixels of a 720 pixel picture, room for a child's
+/// finger). The story object's scale 0.14 makes its pages 17.8 × 10: the view.
 /// </remarks>
 public static class WorldMenu
 {
     public const float CameraSize = 4.2f;
     public static readonly Vector3 ContainerPosition = new(0.2f, 19, 0);
     public const float ContainerScale = 6f;
-    public static readonly Vector2 WorldBackdrop = new(1.8f, 1.4f);
+    /// <summary>The view's width in the world at 16 : 9.</summary>
+    public const float ViewWidth = CameraSize * 2 * 16f / 9f;
+
+    /// <summary>
+    /// How much larger than the view a world's backdrop is drawn: the picture's pixel sizes round its 16 : 9 a
+    /// little either way, and no sliver of a neighbour may show at a side.
+    /// </summary>
+    public const float BackdropMargin = 1.02f;
+
+    /// <summary>A backdrop apart, in the container's units: a world's neighbours are never in view beside it.</summary>
+    public const float WorldSpacing = ViewWidth * BackdropMargin / ContainerScale;
+
+    /// <summary>A world's backdrop: its whole picture, a little larger than the view.</summary>
+    public static readonly Vector2 WorldBackdrop = new(WorldSpacing, CameraSize * 2 * BackdropMargin / ContainerScale);
     public const float LevelContainerScale = 0.2f;
     public static readonly Vector3 LevelContainerPosition = new(0.12f, -0.59f, 0);
     public const float LevelButtonSize = 50f;
     public static readonly Vector2 StoryPage = new(17.8f, 10f);
+
+    /// <summary>The story's next-page control, and in its place at the end the way on: the screen's lower-right corner.</summary>
+    public static readonly Vector2 NextPageAnchor = new(1, 0);
+    public static readonly Vector2 NextPagePosition = new(-66, 66);
+    public const float StoryButtonSize = 96f;
 
     /// <summary>What the camera clears to beyond the first and last worlds: the meadow's sky.</summary>
     public static readonly Color Sky = Color.FromBytes(150, 212, 250);
@@ -76,6 +97,8 @@ public static class WorldMenu
 
         var managerObject = new GameObject("WorldManager", container.Transform);
         var manager = managerObject.AddComponent<WorldManager>();
+        manager.worldSpacing = WorldSpacing;
+        manager.storyCameraSpacing = WorldSpacing * ContainerScale;
         manager.worldInfos = manifest.Worlds.Select(w => Info(w, manifest.CellPixels)).ToArray();
         WorldEnds(menuShown.Transform, manager.worldInfos);
         manager.worldPrefab = WorldTemplate();
@@ -102,11 +125,17 @@ public static class WorldMenu
         buttonsStory.AddComponent<UIRect>().Stretch();
         var nextPageRoot = new GameObject("NextPage", buttonsStory.Transform);
         nextPageRoot.AddComponent<UIRect>().Stretch();
-        var nextPage = Round(nextPageRoot.Transform, "NextPage", "UI/Button_NextPage", new Vector2(1, 0), new Vector2(-66, 66), 96);
+        var nextPage = Round(nextPageRoot.Transform, "NextPage", "UI/Button_NextPage", NextPageAnchor, NextPagePosition, StoryButtonSize);
+        // The way on sits where next page was, as large: a child tapping on through the pages goes on out of
+        // the story, never round it again. Replay is across the screen, where no tap meant for next lands.
         var endControls = new GameObject("EndControls", buttonsStory.Transform);
         endControls.AddComponent<UIRect>().Stretch();
-        var storyBack = Round(endControls.Transform, "Back", "UI/Button_Back", new Vector2(0, 0), new Vector2(66, 66), 96);
-        var replay = Round(endControls.Transform, "Replay", "UI/Button_Replay", new Vector2(1, 0), new Vector2(-66, 66), 96);
+        var storyBack = Round(endControls.Transform, "Back", "UI/Button_NextWorld", NextPageAnchor, NextPagePosition, StoryButtonSize);
+        var replay = Round(endControls.Transform, "Replay", "UI/Button_Replay", new Vector2(0, 0), new Vector2(66, 66), StoryButtonSize);
+        var wayOn = endControls.AddComponent<StoryWayOn>();
+        wayOn.image = storyBack.GetComponent<UIImage>();
+        wayOn.toNextWorld = Load("UI/Button_NextWorld");
+        wayOn.toMenu = Load("UI/Button_LeaveLevel");
         buttonsStory.SetActive(false);
 
         // The story frame and the transition to the next world: overlays whose shader reads "_Ttime".
@@ -123,8 +152,10 @@ public static class WorldMenu
         swipe.WorldManager = manager;
         swipe.BTN_PrevWorld = prev.GameObject;
         swipe.BTN_NextWorld = next.GameObject;
+        wayOn.swipe = swipe;
 
-        var glideObject = new GameObject("SwipeNewWorld", parent);
+        // With the menu: a level started while it glides ends the glide on the world (see SwipeNewWorld).
+        var glideObject = new GameObject("SwipeNewWorld", menuShown.Transform);
         var glide = glideObject.AddComponent<SwipeNewWorld>();
         glide.swipe = swipeObject;
         glideObject.SetActive(false);
@@ -210,7 +241,7 @@ public static class WorldMenu
     {
         if (worlds.Count == 0) return;
         float width = WorldBackdrop.X * ContainerScale, height = WorldBackdrop.Y * ContainerScale;
-        float first = ContainerPosition.X, last = ContainerPosition.X + WorldManager.WorldSpacing * ContainerScale * (worlds.Count - 1);
+        float first = ContainerPosition.X, last = ContainerPosition.X + WorldSpacing * ContainerScale * (worlds.Count - 1);
         End("BeyondFirstWorld", worlds[0].menuBackdrop, first - width);
         End("BeyondLastWorld", worlds[^1].menuBackdrop, last + width);
 
@@ -257,11 +288,13 @@ public static class WorldMenu
             if (levels.GetChild(i).GameObject.GetComponent<UIButton>() is { } level) yield return ("level" + (i + 1), level);
     }
 
-    // The middle of the world's picture, in the backdrop's proportions, so nothing is stretched.
+    // The world's picture in the backdrop's proportions, so nothing is stretched: all of it at 16 : 9 (a cut
+    // through its sun or moon showed at the worlds' seams, and, mirrored past the last world, a crescent cut
+    // in half became a lens).
     private static Sprite? Backdrop(Sprite? picture)
     {
         if (picture?.Texture is not { } texture) return picture;
-        float width = Math.Min(texture.Width, texture.Height * WorldBackdrop.X / WorldBackdrop.Y);
+        float width = Math.Min(texture.Width, MathF.Round(texture.Height * WorldBackdrop.X / WorldBackdrop.Y));
         var rect = new Rect((texture.Width - width) / 2, 0, width, texture.Height);
         return Sprite.Create(texture, rect, new Vector2(0.5f, 0.5f), picture.PixelsPerUnit);
     }

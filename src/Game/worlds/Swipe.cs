@@ -27,9 +27,15 @@ public class Swipe : Component
 
     public static Vector3 CameraAt(float x) => new(x, CameraHeight, CameraDepth);
 
+    // The world whose buttons take presses, and every world's button pictures (what a press lands on).
+    private int pressableWorld = -1;
+    private readonly List<List<UIImage>> worldButtons = new();
+
     public void Init()
     {
         instantiateWorld = WorldManager?.instantiateWorld ?? new List<GameObject>();
+        pressableWorld = -1;
+        worldButtons.Clear();
         if (currentWorld >= instantiateWorld.Count) currentWorld = Math.Max(0, instantiateWorld.Count - 1);
         MoveCameraToWorld(currentWorld);
     }
@@ -43,6 +49,27 @@ public class Swipe : Component
             instantiateWorld[currentWorld].Transform.LocalScale = Vector3.One;
         BTN_PrevWorld?.SetActive(currentWorld != 0);
         BTN_NextWorld?.SetActive(currentWorld + 1 != nbWorld);
+        OnlyShownWorldPressable();
+    }
+
+    /// <summary>
+    /// Only the world shown takes presses. The one left behind is still half in view while the camera glides
+    /// on after a story, and a press on it started its levels under the next world's name.
+    /// </summary>
+    private void OnlyShownWorldPressable()
+    {
+        if (pressableWorld == currentWorld) return;
+        if (worldButtons.Count != instantiateWorld.Count)
+        {
+            worldButtons.Clear();
+            foreach (var world in instantiateWorld)
+                worldButtons.Add(world.GetComponentsInChildren<UIButton>(includeInactive: true)
+                    .Select(b => b.GetComponent<UIImage>()).OfType<UIImage>().ToList());
+        }
+        for (int i = 0; i < worldButtons.Count; i++)
+            foreach (var image in worldButtons[i])
+                image.RaycastTarget = i == currentWorld;
+        pressableWorld = currentWorld;
     }
 
     /// <summary>To the previous world.</summary>

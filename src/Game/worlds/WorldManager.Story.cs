@@ -28,7 +28,7 @@ public partial class WorldManager
     public void PlayStory()
     {
         int w = Swipe.currentWorld;
-        if (Camera.Main is { } camera) camera.Transform.Position = new Vector3(w * StoryCameraSpacing + 0.2f, Swipe.CameraHeight, Swipe.CameraDepth);
+        if (Camera.Main is { } camera) camera.Transform.Position = new Vector3(w * storyCameraSpacing + 0.2f, Swipe.CameraHeight, Swipe.CameraDepth);
         playStory = true;
         indexStory = 0;
         if (cadreHistoire?.GetComponent<UpdateTransition>() is { } frame) frame.tMIN = StoryFrameRest;

@@ -38,6 +38,12 @@ public partial class WorldManager : Component
     public GameObject? blocRef;
     public FloorCreator? realFloor;
     public GameObject? inventory;
+
+    /// <summary>How far apart the worlds stand, in the container's units (a scene value: one view apart).</summary>
+    public float worldSpacing = WorldSpacing;
+
+    /// <summary>The same in the world's units: how far the camera moves from one world's story to the next.</summary>
+    public float storyCameraSpacing = StoryCameraSpacing;
     public bool playStory;
     public int indexStory;
     public int difficulty;
@@ -76,7 +82,7 @@ public partial class WorldManager : Component
             world.Name = info.worldName;
             world.Tag = WorldTag;
             world.Transform.SetParent(Transform.Parent, worldPositionStays: false);
-            world.Transform.LocalPosition = new Vector3(WorldSpacing * i, 0, WorldDepth);
+            world.Transform.LocalPosition = new Vector3(worldSpacing * i, 0, WorldDepth);
             world.Transform.LocalScale = Vector3.One;
 
             var picture = world.Transform.GetChild(0).GameObject;

@@ -150,16 +150,52 @@ public sealed class CharacterFlowTests : IDisposable
         Assert.False(levels[0].isDone);
     }
 
-    [Fact]
-    public void Leaving_is_refused_while_the_victory_holds_the_music()
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void Leaving_while_the_victory_holds_waits_for_the_win_then_goes_to_the_menu_not_the_next_level(bool music)
     {
         Build(levels: 2);
         Launch(0);
-        Win();
+        if (!music) area.Walker.Music.Stop();
+        float won = Win();
         var enter = area.Walker.Enter;
-        Assert.True(enter.paused);
+        host.RunSeconds(0.5f);
         enter.GoBackToMenu();
         Assert.False(enter.isExiting);
+        Assert.True(enter.leaveAsked);
         Assert.Equal(FinishAnimation, area.Mode.currentState);
+
+        Assert.True(host.RunUntil(() => enter.isExiting, 400), "the bear never left the level");
+        Assert.InRange(Time.GameTime - won, 3f, 3.1f);
+        Assert.True(host.RunUntil(() => menu.ButtonsMenu.ActiveSelf && menu.ButtonBack.ActiveSelf, 600), "the menu buttons never came back");
+        Assert.EndsWith("Fixture_Walk_1.xml", Manager.levelPath);
+        Assert.Equal(1, Shown);
+        Assert.False(Manager.playStory);
+        Assert.False(area.Walker.Music.IsPlaying);
+        var levels = menu.ReadProfile().difficultyData![0].worldData![0].infosLevels!;
+        Assert.True(levels[0].isDone);
+        Assert.False(levels[1].isLocked);
+
+        // What is left of the victory's music pause does not start the music again in the menu.
+        host.RunSeconds(4f);
+        Assert.False(area.Walker.Music.IsPlaying);
+        Assert.False(enter.paused);
+    }
+
+    [Fact]
+    public void Leaving_after_winning_a_level_of_a_world_already_done_brings_the_menu_buttons_back_without_a_story()
+    {
+        Build(levels: 2, profile: p =>
+        {
+            foreach (var level in p.difficultyData![0].worldData![0].infosLevels!) (level.isDone, level.isLocked) = (true, false);
+        });
+        Launch(0);
+        Win();
+        host.RunSeconds(0.5f);
+        area.Walker.Enter.GoBackToMenu();
+        Assert.True(host.RunUntil(() => menu.ButtonsMenu.ActiveSelf, 900), "the menu buttons never came back");
+        Assert.False(menu.Manager.playStory);
+        Assert.False(menu.Story(0).ActiveSelf);
     }
 }

@@ -335,18 +335,29 @@ public sealed class MenuRoadTests : IDisposable
                     run.PressBack();
                     run.Step();
                     run.Tap(Centre(scene.LevelStage.Leave));
+                    // Taken, and shown taken: the bear holds the goal up until the win is recorded, then goes.
                     Assert.Equal(Blockwalk.Game.Core.GameMode.States.FinishAnimation, scene.Core.Mode.currentState);
+                    Assert.False(scene.LevelStage.Leave.Interactable);
+                    Assert.True(run.RunUntil(() => menu.ButtonsMenu.ActiveSelf && menu.MenuShown.ActiveSelf, 900), "the menu never came back");
+                    Assert.Equal(1, shown);
+                    Assert.Equal("Resources/Levels/Meadow_1.xml", manager.levelPath);
                 }
-
-                // Won: the next level starts, and the file already says so.
-                Assert.True(run.RunUntil(() => shown == 2, 1800), "level 2 never started");
-                Assert.Equal("Resources/Levels/Meadow_2.xml", manager.levelPath);
+                else
+                {
+                    // Won: the next level starts.
+                    Assert.True(run.RunUntil(() => shown == 2, 1800), "level 2 never started");
+                    Assert.Equal("Resources/Levels/Meadow_2.xml", manager.levelPath);
+                }
+                // The file already says so.
                 var stored = ProfileData.Load(ProfileFiles.PathOf("Lou"))!.difficultyData![0].worldData![0].infosLevels!;
                 Assert.Equal((false, true), (stored[0].isLocked, stored[0].isDone));
                 Assert.Equal((false, false), (stored[1].isLocked, stored[1].isDone));
 
-                manager.GoBackToMenu();
-                Assert.True(run.RunUntil(() => menu.ButtonsMenu.ActiveSelf && menu.MenuShown.ActiveSelf, 600), "the menu never came back");
+                if (!leaveDuringVictory)
+                {
+                    manager.GoBackToMenu();
+                    Assert.True(run.RunUntil(() => menu.ButtonsMenu.ActiveSelf && menu.MenuShown.ActiveSelf, 600), "the menu never came back");
+                }
                 Assert.True(menu.Manager.GetLevelInfo(0, 0)!.isDone);
                 Assert.False(menu.Manager.GetLevelInfo(0, 1)!.isLocked);
                 Assert.True(menu.Manager.GetLevelInfo(0, 2)!.isLocked);
@@ -368,6 +379,104 @@ public sealed class MenuRoadTests : IDisposable
         {
             if (Directory.Exists(data)) Directory.Delete(data, recursive: true);
         }
+    }
+
+    /// <summary>
+    /// Steps until the level has given the menu back, checking each frame that the level is still drawn:
+    /// the stage stays on until the curtain has covered the screen. The frames it took.
+    /// </summary>
+    private int LeaveDrawn(MainScene scene, Blockwalk.Game.Level.LevelManager manager, int maxFrames)
+    {
+        bool given = false;
+        void Given() => given = true;
+        manager.MenuGivenBack += Given;
+        try
+        {
+            for (int i = 0; i < maxFrames; i++)
+            {
+                if (given) return i;
+                Assert.True(scene.LevelStage.Root.ActiveSelf, "the level went before the curtain covered it, at frame " + i);
+                host.Step();
+            }
+            Assert.Fail("the level was never left");
+            return maxFrames;
+        }
+        finally { manager.MenuGivenBack -= Given; }
+    }
+
+    [Theory]
+    [InlineData("back key")]
+    [InlineData("leave button")]
+    public void A_press_while_the_bear_shrugs_after_a_failed_walk_leaves_at_once_and_nothing_of_the_walk_follows(string way)
+    {
+        SaveMia();
+        var scene = MainScene.Build();
+        host.RunFrames(3);
+        var menu = scene.WorldMenu.Parts;
+        Tap(scene.ProfileScreen.Parts.Play);
+        host.Step();
+        var manager = menu.Manager.worldInfos[0].levelManager!;
+        bool shown = false;
+        manager.LevelShown += () => shown = true;
+        Tap(menu.Manager.GetLevelInfo(0, 0)!);
+        var mode = scene.Core.Mode;
+        Assert.True(host.RunUntil(() => shown && mode.currentState == Blockwalk.Game.Core.GameMode.States.Preparation, 900), "level 1 never became playable");
+        var walker = scene.LevelStage.Area.Walker;
+        var path = walker.Root.GetComponent<Blockwalk.Game.Core.ResolvePath>()!;
+        host.RunFrames(60);
+
+        // The floor's gap is not filled: the walk fails, and the bear shrugs.
+        host.Tap(ScreenOf(manager.ObjectToReach!.Transform.Position));
+        Assert.True(host.RunUntil(() => path.IsEndLock, 900), "the walk never ended");
+        host.RunFrames(30);
+        if (way == "back key") host.PressBack();
+        else Tap(scene.LevelStage.Leave);
+        host.Step();
+        Assert.True(walker.Enter.isExiting, "the press was not taken");
+        Assert.False(scene.LevelStage.Leave.Interactable);
+
+        // At once: the curtain's covering half, not the shrug's three seconds.
+        Assert.InRange(LeaveDrawn(scene, manager, 120), 1, 60);
+        Assert.True(host.RunUntil(() => menu.ButtonsMenu.ActiveSelf && menu.MenuShown.ActiveSelf, 600), "the menu never came back");
+        host.RunSeconds(4f);
+        Assert.Equal(Blockwalk.Game.Core.GameMode.States.Resolve, mode.currentState);
+        Assert.False(walker.Music.IsPlaying);
+        Assert.False(walker.Fade.ActiveSelf);
+        Assert.True(menu.ButtonsMenu.ActiveSelf);
+        Assert.False(scene.LevelStage.Root.ActiveSelf);
+
+        // The next level is played as any: the leave button answers again.
+        shown = false;
+        Tap(menu.Manager.GetLevelInfo(0, 0)!);
+        Assert.True(host.RunUntil(() => shown && mode.currentState == Blockwalk.Game.Core.GameMode.States.Preparation, 900), "level 1 never became playable again");
+        Assert.True(scene.LevelStage.Leave.Interactable);
+        Assert.False(walker.Enter.isExiting);
+        Assert.DoesNotContain(host.Log.Errors, e => e.Length > 0);
+    }
+
+    [Fact]
+    public void Leaving_a_level_keeps_it_drawn_until_the_curtain_covers_it()
+    {
+        SaveMia();
+        var scene = MainScene.Build();
+        host.RunFrames(3);
+        var menu = scene.WorldMenu.Parts;
+        Tap(scene.ProfileScreen.Parts.Play);
+        host.Step();
+        var manager = menu.Manager.worldInfos[0].levelManager!;
+        bool shown = false;
+        manager.LevelShown += () => shown = true;
+        Tap(menu.Manager.GetLevelInfo(0, 0)!);
+        Assert.True(host.RunUntil(() => shown && scene.Core.Mode.currentState == Blockwalk.Game.Core.GameMode.States.Preparation, 900), "level 1 never became playable");
+        var curtain = Camera.Main!.Transform.GetChild(0).GameObject;
+
+        Tap(scene.LevelStage.Leave);
+        int frames = LeaveDrawn(scene, manager, 120);
+        Assert.InRange(frames, 1, 60);
+        // Given back under the curtain, which then uncovers the menu.
+        Assert.True(curtain.ActiveSelf);
+        Assert.False(scene.LevelStage.Root.ActiveSelf);
+        Assert.True(menu.MenuShown.ActiveSelf);
     }
 
     [Fact]

@@ -215,9 +215,36 @@ public sealed class WorldMenuTests : IDisposable
         Assert.Equal(1, Swipe.currentWorld);
 
         host.RunSeconds(3f);
-        Assert.Equal(menu.World(1).Transform.Position.X, MenuFixture.CameraPosition.X, 2);
-        // There was a next world, so the glide stays and keeps the camera there.
-        Assert.True(glideObject.ActiveSelf);
+        Assert.Equal(Swipe.CameraAt(menu.World(1).Transform.Position.X), MenuFixture.CameraPosition);
+        // There, it lets go: a camera moved on (into a level) stays where it was put.
+        Assert.False(glideObject.ActiveSelf);
+        Camera.Main!.Transform.Position = new Vector3(0, -11, -190);
+        host.RunSeconds(1f);
+        Assert.Equal(new Vector3(0, -11, -190), MenuFixture.CameraPosition);
+    }
+
+    [Fact]
+    public void A_glide_cut_short_leaves_the_camera_on_the_next_world()
+    {
+        var menu = Built(("A", 2, 2), ("B", 2, 2));
+        var glideObject = new GameObject("Glide");
+        var glide = glideObject.AddComponent<SwipeNewWorld>();
+        glide.swipe = menu.Swipe.GameObject;
+        int arrived = 0;
+        glide.Arrived = () => arrived++;
+        glide.NextWorld();
+        host.RunSeconds(0.2f);
+        Assert.NotEqual(Swipe.CameraAt(menu.World(1).Transform.Position.X), MenuFixture.CameraPosition);
+
+        // A level button pressed on the way hides the menu, and the glide with it.
+        glideObject.SetActive(false);
+        Assert.Equal(Swipe.CameraAt(menu.World(1).Transform.Position.X), MenuFixture.CameraPosition);
+        Assert.Equal(1, arrived);
+        glideObject.SetActive(true);
+        Camera.Main!.Transform.Position = new Vector3(0, -11, -190);
+        host.RunSeconds(1f);
+        Assert.Equal(new Vector3(0, -11, -190), MenuFixture.CameraPosition);
+        Assert.Equal(1, arrived);
     }
 
     [Theory]
