@@ -194,6 +194,12 @@ public class LevelManager : Component
         CreatLevelBorders(lvl);
         AddBlocks(lvl);
         AddInventory(lvl);
+        // The hints work from the level as its file says and from the pieces just made.
+        if (grid?.GetComponent<HintCoach>() is { } coach)
+        {
+            coach.level = lvl;
+            coach.manager = this;
+        }
         callback?.Invoke();
     }
 

@@ -42,9 +42,18 @@ public static class LevelStageRegion
             leave.OnClick.AddListener(walker.GoBackToMenu);
             walker.goBackButton = leave.GameObject;
         }
+        // The light bulb in the other top corner: the hint at once; it shows from a level's first failed walk on.
+        var bulb = WorldMenu.Round(screen.Transform, "Hint", "UI/Button_Hint", new System.Numerics.Vector2(1, 1), new System.Numerics.Vector2(-56, -56), 80);
+        if (area.Grid.GetComponent<Level.HintCoach>() is { } coach)
+        {
+            bulb.OnClick.AddListener(coach.ShowHintNow);
+            coach.bulb = bulb.GameObject;
+        }
+        bulb.GameObject.SetActive(false);
         var announcer = screen.AddComponent<ButtonAnnouncer>();
         announcer.Screen = "Level screen";
         announcer.Buttons.Add(("leave", leave));
+        announcer.Buttons.Add(("hint", bulb));
         return leave;
     }
 }

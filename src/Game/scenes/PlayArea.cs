@@ -117,6 +117,10 @@ public sealed class PlayArea
         // Taps that land on no piece and no goal while a piece is picked: they say where it goes.
         touches.background = new GameObject("TapToPlace", parent).AddComponent<TapToPlace>();
 
+        var coach = gridObject.AddComponent<HintCoach>();
+        coach.grid = grid;
+        coach.hand = BuildHintHand(grid, parent);
+
         var inventory = new GameObject("Inventory", parent);
         inventory.Transform.Position = InventoryPosition;
         var sounds = inventory.AddComponent<AudioSource>();
@@ -128,6 +132,23 @@ public sealed class PlayArea
             Mode = mode, Map = map, Touches = touches, Nop = nop, Camera = camera, Grid = grid,
             Inventory = inventory, Floor = floor, Character = character, Decor = decor, Walker = walker,
         };
+    }
+
+    /// <summary>The hint's hand: its fingertip on the object's position, a little larger than a cell, in front of everything in the level.</summary>
+    private static HintHand BuildHintHand(GridManager grid, Transform? parent)
+    {
+        var handObject = new GameObject("HintHand", parent);
+        var hand = handObject.AddComponent<HintHand>();
+        var art = new GameObject("Hand", handObject.Transform);
+        float cell = (BottomRight.X - TopLeft.X) / 8f;
+        art.Transform.LocalScale = new Vector3(cell * 1.3f, cell * 1.3f, 1);
+        var picture = art.AddComponent<SpriteRenderer>();
+        // The fingertip is at the top middle of the picture.
+        picture.Sprite = PieceArt.Shipped("UI/HintHand", () => PieceArt.Plain(Color.White), new Vector2(0.5f, 0.94f));
+        picture.SortingLayerName = SortingLayers.UI;
+        picture.Color = new Color(1, 1, 1, 0);
+        hand.hand = picture;
+        return hand;
     }
 
     private static void AddGridFade(GameObject grid, GameMode.States from, GameMode.States to, bool display)
