@@ -1,15 +1,17 @@
 using System.Numerics;
 using Blockwalk.Engine;
 using Blockwalk.Game.Core;
+using Blockwalk.Game.Solver;
 
 namespace Blockwalk.Game.Level;
 
 /// <summary>
-/// Helps a child who is stuck: after two failed walks in a level, or 30 s of preparation without a touch,
-/// the hint hand shows the next step of a way that wins from the pieces now on the grid (or which piece to
-/// take back first when they allow no win). The light-bulb button, there from the first failed walk on,
-/// shows it at once. The hint is worked out on a thread of its own, from a copy of the grid, so no frame waits
-/// for it; a hint that comes back after the grid changed is dropped.
+/// Helps a child who is stuck: after two failed walks in a level (and from then on each time preparation comes
+/// back), or after 30 s of preparation without a touch, the hint hand shows the next step of a way that wins from
+/// the pieces now on the grid, or which piece to take back first when they allow no win, or the goal when the
+/// grid wins already. The light-bulb button, there from the level's first failed walk on, shows it at once. The
+/// hint is worked out by a <see cref="HintWorker"/> on a thread of its own, polled once a frame; a hint that comes
+/// back after the grid changed is dropped.
 /// </summary>
 public class HintCoach : GameState
 {
@@ -26,23 +28,22 @@ public class HintCoach : GameState
     /// <summary>The button that asks for the hint; shown from the level's first failed walk on.</summary>
     public GameObject? bulb;
 
-    /// <summary>Works a hint out (off the main thread): the next step, or none when nothing can be shown.</summary>
-    public Func<HintRequest, HintStep?>? planner;
-
-    /// <summary>The level being played, as its file says (set by the level manager when it builds it).</summary>
+    /// <summary>The level being played, as its file says, and its name (set by the level manager when it builds it).</summary>
     public LevelData? level;
+    public string levelName = "";
 
     public int failures;
     public float idle;
 
-    private Task<HintStep?>? pending;
-    private string pendingFor = "";
+    /// <summary>The last hint shown (for the tests and the developer lines).</summary>
+    public Hint? lastShown;
+
+    private HintWorker? worker;
+    private int asked = -1;
+    private string askedFor = "";
 
     /// <summary>Whether a hint is being worked out now.</summary>
-    public bool IsThinking => pending is not null;
-
-    /// <summary>The last hint shown (for the tests and the developer lines).</summary>
-    public HintStep? lastShown;
+    public bool IsThinking => asked >= 0;
 
     protected override void Start()
     {
@@ -50,23 +51,28 @@ public class HintCoach : GameState
         base.Start();
     }
 
+    /// <summary>A level was just built: its own count of failed walks, no bulb, nothing asked.</summary>
+    public void NewLevel(LevelData lvl, string name)
+    {
+        level = lvl;
+        levelName = name;
+        failures = 0;
+        idle = 0;
+        lastShown = null;
+        Forget();
+        hand?.Hide();
+        bulb?.SetActive(false);
+    }
+
     public override void OnStateEnable(GameMode.States previousState)
     {
         base.OnStateEnable(previousState);
         idle = 0;
-        if (previousState == GameMode.States.EnterAnimation)
-        {
-            // A new level: its own count of failed walks, and no bulb yet.
-            failures = 0;
-            lastShown = null;
-            pending = null;
-        }
-        else if (previousState == GameMode.States.Resolve)
-        {
-            failures++;
-            if (failures >= FailuresBeforeHint) AskForHint();
-        }
+        if (previousState == GameMode.States.Resolve) failures++;
         if (bulb is not null) bulb.SetActive(failures >= 1);
+        // A child who failed once may soon ask: the level's first way is worked out meanwhile.
+        if (failures >= 1 && level is not null) Worker().Prepare(level, levelName);
+        if (failures >= FailuresBeforeHint && previousState is GameMode.States.Resolve or GameMode.States.Gravity) AskForHint();
     }
 
     public override void OnStateDisable(GameMode.States nextState)
@@ -74,8 +80,8 @@ public class HintCoach : GameState
         base.OnStateDisable(nextState);
         hand?.Hide();
         // The grid is about to change (a check, a walk): whatever is being worked out is for the old one.
-        pending = null;
-        if (nextState is GameMode.States.EnterAnimation or GameMode.States.WaitLoading && bulb is not null) bulb.SetActive(false);
+        Forget();
+        if (nextState is GameMode.States.EnterAnimation or GameMode.States.WaitLoading or GameMode.States.FinishAnimation) bulb?.SetActive(false);
     }
 
     /// <summary>The bulb's press: the hint, at once.</summary>
@@ -90,84 +96,100 @@ public class HintCoach : GameState
             idle = 0;
             AskForHint();
         }
-        if (pending is { IsCompleted: true } done)
+        if (worker is not null && worker.TryTake(out var answer) && answer.Request == asked)
         {
-            pending = null;
-            var step = done.IsCompletedSuccessfully ? done.Result : null;
-            if (done.IsFaulted) Log.Warning("The hint could not be worked out: " + done.Exception!.GetBaseException().Message);
-            if (step is not null && Arrangement() == pendingFor) ShowStep(step);
+            asked = -1;
+            if (answer.Error is not null) Log.Warning("The hint could not be worked out: " + answer.Error);
+            else if (answer.Hint is null) Log.Debug("No hint for " + levelName + " from " + askedFor);
+            else if (Arrangement() == askedFor) ShowStep(answer.Hint);
         }
     }
 
     /// <summary>Starts working out a hint from the grid as it is now, unless one is on its way or being shown.</summary>
     public void AskForHint()
     {
-        if (pending is not null || planner is null || level is null || (hand?.IsShowing ?? false)) return;
-        var request = new HintRequest(level, OnGrid());
-        pendingFor = Arrangement();
-        var plan = planner;
-        pending = Task.Run(() => plan(request));
+        if (asked >= 0 || level is null || manager is null || (hand?.IsShowing ?? false)) return;
+        var w = Worker();
+        w.Prepare(level, levelName);
+        askedFor = Arrangement();
+        asked = w.Ask(OnGrid());
     }
 
-    private List<PuzzlePieceDrag> Pieces()
+    private HintWorker Worker() => worker ??= new HintWorker();
+
+    private void Forget()
     {
-        var list = new List<PuzzlePieceDrag>();
-        foreach (var p in manager?.inventory ?? new List<GameObject>())
-            if (p != null && p.GetComponent<PuzzlePieceDrag>() is { } d) list.Add(d);
+        asked = -1;
+        worker?.Cancel();
+    }
+
+    protected override void OnDestroy()
+    {
+        base.OnDestroy();
+        worker?.Dispose();
+        worker = null;
+    }
+
+    /// <summary>The level's pieces with the inventory entry each was made from.</summary>
+    private List<(PuzzlePieceDrag Drag, int Entry)> Pieces()
+    {
+        var list = new List<(PuzzlePieceDrag, int)>();
+        var pieces = manager?.inventory;
+        var entries = manager?.inventoryEntries;
+        if (pieces is null || entries is null) return list;
+        for (int i = 0; i < pieces.Count && i < entries.Count; i++)
+            if (pieces[i] != null && pieces[i].GetComponent<PuzzlePieceDrag>() is { } d) list.Add((d, entries[i]));
         return list;
     }
 
-    /// <summary>The inventory entry of each piece, in the order the level manager made them (entry by entry, quantity times each).</summary>
-    private int[] Entries(int count)
-    {
-        var entries = new int[count];
-        int i = 0;
-        var inventory = level?.inventory ?? Array.Empty<PuzzlePiece>();
-        for (int e = 0; e < inventory.Length && i < count; e++)
-            for (int q = 0; q < Math.Max(0, inventory[e]?.quantity ?? 0) && i < count; q++) entries[i++] = e;
-        return entries;
-    }
-
-    /// <summary>The pieces resting on the grid, lowest first (a piece lies on what is below it).</summary>
+    /// <summary>The pieces resting on the grid: inventory entry and anchor cell.</summary>
     private List<(int Entry, int X, int Y)> OnGrid()
     {
-        var pieces = Pieces();
-        var entries = Entries(pieces.Count);
         var on = new List<(int Entry, int X, int Y)>();
-        for (int i = 0; i < pieces.Count; i++)
-        {
-            var m = pieces[i].meAsPuzzle;
-            if (m is not null && m.isInMap) on.Add((entries[i], m._lastPositionX, m._lastPositionY));
-        }
+        foreach (var (d, entry) in Pieces())
+            if (d.meAsPuzzle is { isInMap: true } m) on.Add((entry, m._lastPositionX, m._lastPositionY));
         return on.OrderByDescending(p => p.Y).ThenBy(p => p.X).ToList();
     }
 
     private string Arrangement() => string.Join(";", OnGrid().Select(p => p.Entry + ":" + p.X + "," + p.Y));
 
-    private void ShowStep(HintStep step)
+    private void ShowStep(Hint step)
     {
         if (hand is null || grid is null) return;
-        var pieces = Pieces();
-        var entries = Entries(pieces.Count);
         var container = manager?.Inventory?.Transform;
         Vector3 StripPlace(PuzzlePieceDrag d) => container is null ? d.positionInGarbage : container.TransformPoint(d.positionInGarbage);
-        for (int i = 0; i < pieces.Count; i++)
+        Vector3 Cell(int x, int y) => grid.CoordinateToWorldPosition(new Vector2(x, y));
+        if (step.Kind == HintKind.TouchGoal)
         {
-            var d = pieces[i];
+            var goal = manager?.ObjectToReach;
+            if (goal is null) return;
+            var start = manager?.tumko?.Transform.Position ?? Cell((int)level!.positionCharacter.x, (int)level.positionCharacter.y);
+            hand.Show(start, goal.Transform.Position);
+            Shown(step);
+            return;
+        }
+        foreach (var (d, entry) in Pieces())
+        {
             var m = d.meAsPuzzle;
-            if (m is null || entries[i] != step.Entry) continue;
-            if (step.TakeBack && m.isInMap && m._lastPositionX == step.X && m._lastPositionY == step.Y)
+            if (m is null || entry != step.Entry) continue;
+            if (step.Kind == HintKind.TakeBack && m.isInMap && m._lastPositionX == step.X && m._lastPositionY == step.Y)
             {
                 hand.Show(d.Transform.Position, StripPlace(d));
-                lastShown = step;
+                Shown(step);
                 return;
             }
-            if (!step.TakeBack && !m.isInMap && d.statu == PuzzlePieceDrag.Estatut.WaitingInGarbage)
+            if (step.Kind == HintKind.Place && !m.isInMap && d.statu == PuzzlePieceDrag.Estatut.WaitingInGarbage)
             {
-                hand.Show(d.Transform.Position, grid.CoordinateToWorldPosition(new Vector2(step.X, step.Y)));
-                lastShown = step;
+                hand.Show(d.Transform.Position, Cell(step.X, step.Y));
+                Shown(step);
                 return;
             }
         }
+    }
+
+    private void Shown(Hint step)
+    {
+        lastShown = step;
+        Log.Debug("Hint: " + step.Kind + " " + step.Entry + " at (" + step.X + ", " + step.Y + ")");
     }
 }
