@@ -15,15 +15,8 @@ public class HintTests
 
     public HintTests(ITestOutputHelper output) => this.output = output;
 
-    public static TheoryData<string> Levels()
-    {
-        var data = new TheoryData<string>();
-        foreach (var (name, _, _) in ShippedLevels.All()) data.Add(name);
-        return data;
-    }
-
     [Theory]
-    [MemberData(nameof(Levels))]
+    [MemberData(nameof(ReplayTests.Levels), MemberType = typeof(ReplayTests))]
     public void Following_the_hints_alone_wins_from_the_empty_grid_and_from_arrangements_that_cannot_win(string name)
     {
         var level = ShippedLevels.Read(name);
@@ -82,7 +75,7 @@ public class HintTests
     /// The first way that wins, with one of its drops (the last first) moved to another cell where the piece is
     /// kept but from which the level cannot be won any more.
     /// </summary>
-    private static IEnumerable<List<(int Entry, int X, int Y)>> WrongArrangements(HintPlanner planner)
+    internal static IEnumerable<List<(int Entry, int X, int Y)>> WrongArrangements(HintPlanner planner)
     {
         var way = planner.FirstWay()!;
         for (int k = way.Count - 1; k >= 0; k--)
