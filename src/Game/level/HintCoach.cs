@@ -60,6 +60,8 @@ public class HintCoach : GameState
         idle = 0;
         lastShown = null;
         Forget();
+        // The planner of the level before is let go; this level's is made when a hint may soon be wanted.
+        worker?.Unload();
         hand?.Hide();
         bulb?.SetActive(false);
     }

@@ -50,6 +50,17 @@ public sealed class HintWorker : IDisposable
         }
     }
 
+    /// <summary>No level is played any more: the planner (a whole level of its own) is let go on the worker.</summary>
+    public void Unload()
+    {
+        lock (gate)
+        {
+            wanted = null;
+            Drop();
+            Monitor.PulseAll(gate);
+        }
+    }
+
     /// <summary>Asks for the hint for these pieces on the grid of the prepared level; the id of the request.</summary>
     public int Ask(IReadOnlyList<(int Entry, int X, int Y)> onGrid)
     {
@@ -102,7 +113,7 @@ public sealed class HintWorker : IDisposable
                 CancellationTokenSource cancel;
                 lock (gate)
                 {
-                    while (!stopping && waiting is null && (wanted is null || Matches(planner, wanted.Value)))
+                    while (!stopping && waiting is null && (wanted is null ? planner is null : Matches(planner, wanted.Value)))
                         Monitor.Wait(gate);
                     if (stopping) return;
                     job = waiting;
@@ -113,14 +124,17 @@ public sealed class HintWorker : IDisposable
                 HintAnswer? result = null;
                 try
                 {
-                    if (level is { } l && !Matches(planner, l))
+                    if (level is null || !Matches(planner, level.Value))
                     {
                         planner?.Dispose();
                         planner = null;
+                    }
+                    if (level is { } l && planner is null)
+                    {
                         planner = new HintPlanner(l.Level, l.Name);
                         planner.FirstWay(cancel.Token);
                     }
-                    if (job is { } j && planner is not null) result = new HintAnswer(j.Id, planner.Next(j.OnGrid, cancel.Token), null);
+                    if (job is { } j) result = new HintAnswer(j.Id, planner?.Next(j.OnGrid, cancel.Token), null);
                 }
                 catch (OperationCanceledException)
                 {
