@@ -10,8 +10,8 @@ namespace Blockwalk.Game.Solver;
 /// are kept from hint to hint).
 /// </summary>
 /// <remarks>
-/// The planner starts headless runs of its own (its board and its replay): make it, use it and dispose of it
-/// on one thread, the one that owns those runs.
+/// The planner's board and replay are headless runs of their own, and the board's run is current on the thread
+/// that makes it: make the planner, use it and dispose of it on one thread that plays no level (the hint worker's).
 /// </remarks>
 public sealed class HintPlanner : IDisposable
 {
@@ -46,8 +46,6 @@ public sealed class HintPlanner : IDisposable
             board.Dispose();
             throw;
         }
-        // The replay's run was started after the board's: the board's map is the one its rules read.
-        LevelMap.instance = board.Map;
     }
 
     /// <summary>
@@ -57,7 +55,6 @@ public sealed class HintPlanner : IDisposable
     public Hint? Next(IReadOnlyList<(int Entry, int X, int Y)> onGrid, CancellationToken cancel = default)
     {
         LastStates = 0;
-        LevelMap.instance = board.Map;
         // Lowest first: each piece is laid on what is below it.
         var grid = onGrid.OrderByDescending(p => p.Y).ThenBy(p => p.X).ToList();
         if (!Fits(grid)) return null;
@@ -90,14 +87,12 @@ public sealed class HintPlanner : IDisposable
     public List<(int Entry, int X, int Y)> Kept(IReadOnlyList<(int Entry, int X, int Y)> arrangement)
     {
         var held = replay.Judge(arrangement);
-        LevelMap.instance = board.Map;
         return arrangement.Where((_, i) => held[i]).ToList();
     }
 
     /// <summary>Whether some pieces added to the arrangement (every piece of it kept where it is) win the level.</summary>
     public bool CanWin(IReadOnlyList<(int Entry, int X, int Y)> arrangement, CancellationToken cancel = default)
     {
-        LevelMap.instance = board.Map;
         return Way(arrangement.OrderByDescending(p => p.Y).ThenBy(p => p.X).ToList(), cancel) is not null;
     }
 
@@ -107,7 +102,6 @@ public sealed class HintPlanner : IDisposable
     /// <summary>Whether the character walks to the goal over the arrangement.</summary>
     public bool Wins(IReadOnlyList<(int Entry, int X, int Y)> arrangement)
     {
-        LevelMap.instance = board.Map;
         Placements(arrangement.OrderByDescending(p => p.Y).ToList(), keep: true);
         bool wins = board.Path().Wins;
         board.ResetMap();
@@ -128,7 +122,6 @@ public sealed class HintPlanner : IDisposable
                 return new Solution(start.Concat(known.Placements.Skip(start.Count)).ToList(), known.Path);
         var result = LevelSolver.Complete(board, start, replay, judged, cancel);
         LastStates += result.StatesSeen;
-        LevelMap.instance = board.Map;
         if (!result.Solvable) return null;
         ways.Add(result.Solutions[0]);
         return result.Solutions[0];
@@ -160,7 +153,6 @@ public sealed class HintPlanner : IDisposable
         if (!standing.TryGetValue(key, out bool holds))
         {
             holds = standing[key] = replay.Holds(rest);
-            LevelMap.instance = board.Map;
         }
         return holds;
     }
