@@ -44,6 +44,8 @@ public class HintWindowTests
         GameProcess.Click(place.Goal.X, place.Goal.Y);
         game.WaitUntil(() => game.LogLines.Skip(mark).SkipWhile(l => l != "Level state: Resolve").Contains("Level state: Preparation"),
             "the failed walk to end", 60000);
+        // The grid fades in again as preparation comes back: the picture to compare with is taken after it.
+        Thread.Sleep(1500);
         var lit = X.ScreenshotWhen("level-hint-1-bulb", shot => LevelPlay.Count(shot, Bulb, bulb.X - r, bulb.Y - r, bulb.X + r, bulb.Y + r) > 20);
         Assert.True(LevelPlay.Count(lit, Bulb, bulb.X - r, bulb.Y - r, bulb.X + r, bulb.Y + r) > 20, $"no light bulb at {bulb} after the failed walk");
 

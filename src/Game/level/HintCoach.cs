@@ -176,13 +176,14 @@ public class HintCoach : GameState
             if (m is null || entry != step.Entry) continue;
             if (step.Kind == HintKind.TakeBack && m.isInMap && m._lastPositionX == step.X && m._lastPositionY == step.Y)
             {
-                hand.Show(d.Transform.Position, StripPlace(d));
+                hand.Show(d.Transform.Position, StripPlace(d) + new Vector3(0, 0.25f * grid.blockSizeY, 0));
                 Shown(step);
                 return;
             }
             if (step.Kind == HintKind.Place && !m.isInMap && d.statu == PuzzlePieceDrag.Estatut.WaitingInGarbage)
             {
-                hand.Show(d.Transform.Position, Cell(step.X, step.Y));
+                // The fingertip on the upper part of the small piece in the strip: the hand under it stays on the screen.
+                hand.Show(d.Transform.Position + new Vector3(0, 0.25f * grid.blockSizeY, 0), Cell(step.X, step.Y));
                 Shown(step);
                 return;
             }

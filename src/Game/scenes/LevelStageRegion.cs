@@ -42,8 +42,9 @@ public static class LevelStageRegion
             leave.OnClick.AddListener(walker.GoBackToMenu);
             walker.goBackButton = leave.GameObject;
         }
-        // The light bulb in the other top corner: the hint at once; it shows from a level's first failed walk on.
-        var bulb = WorldMenu.Round(screen.Transform, "Hint", "UI/Button_Hint", new System.Numerics.Vector2(1, 1), new System.Numerics.Vector2(-56, -56), 80);
+        // The light bulb beside the strip, in the bottom corner (the top one holds the world's sun): the hint at
+        // once; it shows from a level's first failed walk on.
+        var bulb = WorldMenu.Round(screen.Transform, "Hint", "UI/Button_Hint", new System.Numerics.Vector2(1, 0), new System.Numerics.Vector2(-56, 56), 80);
         if (area.Grid.GetComponent<Level.HintCoach>() is { } coach)
         {
             bulb.OnClick.AddListener(coach.ShowHintNow);

@@ -134,17 +134,22 @@ public sealed class PlayArea
         };
     }
 
-    /// <summary>The hint's hand: its fingertip on the object's position, a little larger than a cell, in front of everything in the level.</summary>
+    /// <summary>
+    /// The hint's hand: its fingertip on the object's position, a third longer than a cell, in front of
+    /// everything in the level. It leans, finger up and to the left, so that it stays on the screen wherever it
+    /// points: on the strip at the bottom, on the grid's top line, in its last column.
+    /// </summary>
     private static HintHand BuildHintHand(GridManager grid, Transform? parent)
     {
         var handObject = new GameObject("HintHand", parent);
         var hand = handObject.AddComponent<HintHand>();
         var art = new GameObject("Hand", handObject.Transform);
         float cell = (BottomRight.X - TopLeft.X) / 8f;
-        art.Transform.LocalScale = new Vector3(cell * 1.3f, cell * 1.3f, 1);
+        art.Transform.LocalScale = new Vector3(cell * 1.35f, cell * 1.35f, 1);
+        art.Transform.LocalEulerAngles = new Vector3(0, 0, 35);
         var picture = art.AddComponent<SpriteRenderer>();
-        // The fingertip is at the top middle of the picture.
-        picture.Sprite = PieceArt.Shipped("UI/HintHand", () => PieceArt.Plain(Color.White), new Vector2(0.5f, 0.94f));
+        // The fingertip is near the top middle of the picture.
+        picture.Sprite = PieceArt.Shipped("UI/HintHand", () => PieceArt.Plain(Color.White), new Vector2(0.465f, 0.94f));
         picture.SortingLayerName = SortingLayers.UI;
         picture.Color = new Color(1, 1, 1, 0);
         hand.hand = picture;
