@@ -40,7 +40,10 @@ public class HintCoach : GameState
 
     private HintWorker? worker;
     private int asked = -1;
-    private string askedFor = "";
+    // The pieces on the grid when the hint was asked, and as they are now: kept lists, so that asking for a
+    // hint on the frame a walk comes back costs no allocation.
+    private readonly List<(int Entry, int X, int Y)> askedFor = new(16);
+    private readonly List<(int Entry, int X, int Y)> now = new(16);
 
     /// <summary>Whether a hint is being worked out now.</summary>
     public bool IsThinking => asked >= 0;
@@ -60,8 +63,9 @@ public class HintCoach : GameState
         idle = 0;
         lastShown = null;
         Forget();
-        // The planner of the level before is let go; this level's is made when a hint may soon be wanted.
-        worker?.Unload();
+        // The planner of the level before is let go; this level's is made when a hint may soon be wanted. The
+        // worker itself is made here, with the level, so that no frame of play makes it.
+        Worker().Unload();
         hand?.Hide();
         bulb?.SetActive(false);
     }
@@ -102,8 +106,8 @@ public class HintCoach : GameState
         {
             asked = -1;
             if (answer.Error is not null) Log.Warning("The hint could not be worked out: " + answer.Error);
-            else if (answer.Hint is null) Log.Debug("No hint for " + levelName + " from " + askedFor);
-            else if (Arrangement() == askedFor) ShowStep(answer.Hint);
+            else if (answer.Hint is null) Log.Debug("No hint for " + levelName + " from " + string.Join(" ", askedFor));
+            else if (OnGrid().SequenceEqual(askedFor)) ShowStep(answer.Hint);
         }
     }
 
@@ -113,8 +117,10 @@ public class HintCoach : GameState
         if (asked >= 0 || level is null || manager is null || (hand?.IsShowing ?? false)) return;
         var w = Worker();
         w.Prepare(level, levelName);
-        askedFor = Arrangement();
-        asked = w.Ask(OnGrid());
+        var grid = OnGrid();
+        askedFor.Clear();
+        for (int i = 0; i < grid.Count; i++) askedFor.Add(grid[i]);
+        asked = w.Ask(askedFor);
     }
 
     private HintWorker Worker() => worker ??= new HintWorker();
@@ -132,28 +138,26 @@ public class HintCoach : GameState
         worker = null;
     }
 
-    /// <summary>The level's pieces with the inventory entry each was made from.</summary>
-    private List<(PuzzlePieceDrag Drag, int Entry)> Pieces()
+    /// <summary>The inventory entry the level manager made its <paramref name="i"/>-th piece from, and that piece.</summary>
+    private (PuzzlePieceDrag? Drag, int Entry) Piece(int i)
     {
-        var list = new List<(PuzzlePieceDrag, int)>();
         var pieces = manager?.inventory;
         var entries = manager?.inventoryEntries;
-        if (pieces is null || entries is null) return list;
-        for (int i = 0; i < pieces.Count && i < entries.Count; i++)
-            if (pieces[i] != null && pieces[i].GetComponent<PuzzlePieceDrag>() is { } d) list.Add((d, entries[i]));
-        return list;
+        if (pieces is null || entries is null || i >= pieces.Count || i >= entries.Count || pieces[i] == null) return (null, -1);
+        return (pieces[i].GetComponent<PuzzlePieceDrag>(), entries[i]);
     }
 
-    /// <summary>The pieces resting on the grid: inventory entry and anchor cell.</summary>
+    private int PieceCount => manager?.inventory?.Count ?? 0;
+
+    /// <summary>The pieces resting on the grid: inventory entry and anchor cell, lowest first (a kept list, filled again).</summary>
     private List<(int Entry, int X, int Y)> OnGrid()
     {
-        var on = new List<(int Entry, int X, int Y)>();
-        foreach (var (d, entry) in Pieces())
-            if (d.meAsPuzzle is { isInMap: true } m) on.Add((entry, m._lastPositionX, m._lastPositionY));
-        return on.OrderByDescending(p => p.Y).ThenBy(p => p.X).ToList();
+        now.Clear();
+        for (int i = 0; i < PieceCount; i++)
+            if (Piece(i) is ({ meAsPuzzle: { isInMap: true } m }, var entry)) now.Add((entry, m._lastPositionX, m._lastPositionY));
+        now.Sort(static (a, b) => a.Y != b.Y ? b.Y.CompareTo(a.Y) : a.X != b.X ? a.X.CompareTo(b.X) : a.Entry.CompareTo(b.Entry));
+        return now;
     }
-
-    private string Arrangement() => string.Join(";", OnGrid().Select(p => p.Entry + ":" + p.X + "," + p.Y));
 
     private void ShowStep(Hint step)
     {
@@ -170,10 +174,11 @@ public class HintCoach : GameState
             Shown(step);
             return;
         }
-        foreach (var (d, entry) in Pieces())
+        for (int i = 0; i < PieceCount; i++)
         {
-            var m = d.meAsPuzzle;
-            if (m is null || entry != step.Entry) continue;
+            var (d, entry) = Piece(i);
+            var m = d?.meAsPuzzle;
+            if (d is null || m is null || entry != step.Entry) continue;
             if (step.Kind == HintKind.TakeBack && m.isInMap && m._lastPositionX == step.X && m._lastPositionY == step.Y)
             {
                 hand.Show(d.Transform.Position, StripPlace(d) + new Vector3(0, 0.25f * grid.blockSizeY, 0));

@@ -14,7 +14,10 @@ public sealed class HintWorker : IDisposable
     private readonly object gate = new();
     private readonly Thread thread;
     private (LevelData Level, string Name)? wanted;
-    private (int Id, IReadOnlyList<(int Entry, int X, int Y)> OnGrid)? waiting;
+    // The newest request's pieces, copied in under the lock; the worker copies them out into its own list. Both
+    // are kept, so that a request costs the frame that makes it no allocation.
+    private readonly List<(int Entry, int X, int Y)> asked = new(16);
+    private int waiting = -1;
     private CancellationTokenSource? running;
     private HintAnswer? answer;
     private int newest;
@@ -31,7 +34,7 @@ public sealed class HintWorker : IDisposable
     {
         get
         {
-            lock (gate) return waiting is not null || running is not null;
+            lock (gate) return waiting >= 0 || running is not null;
         }
     }
 
@@ -67,7 +70,9 @@ public sealed class HintWorker : IDisposable
         lock (gate)
         {
             Drop();
-            waiting = (++newest, onGrid.ToList());
+            asked.Clear();
+            for (int i = 0; i < onGrid.Count; i++) asked.Add(onGrid[i]);
+            waiting = ++newest;
             Monitor.PulseAll(gate);
             return newest;
         }
@@ -96,7 +101,7 @@ public sealed class HintWorker : IDisposable
 
     private void Drop()
     {
-        waiting = null;
+        waiting = -1;
         answer = null;
         running?.Cancel();
     }
@@ -104,20 +109,23 @@ public sealed class HintWorker : IDisposable
     private void Loop()
     {
         HintPlanner? planner = null;
+        var onGrid = new List<(int Entry, int X, int Y)>(16);
         try
         {
             while (true)
             {
-                (int Id, IReadOnlyList<(int Entry, int X, int Y)> OnGrid)? job;
+                int job;
                 (LevelData Level, string Name)? level;
                 CancellationTokenSource cancel;
                 lock (gate)
                 {
-                    while (!stopping && waiting is null && (wanted is null ? planner is null : Matches(planner, wanted.Value)))
+                    while (!stopping && waiting < 0 && (wanted is null ? planner is null : Matches(planner, wanted.Value)))
                         Monitor.Wait(gate);
                     if (stopping) return;
                     job = waiting;
-                    waiting = null;
+                    waiting = -1;
+                    onGrid.Clear();
+                    onGrid.AddRange(asked);
                     level = wanted;
                     cancel = running = new CancellationTokenSource();
                 }
@@ -134,14 +142,14 @@ public sealed class HintWorker : IDisposable
                         planner = new HintPlanner(l.Level, l.Name);
                         planner.FirstWay(cancel.Token);
                     }
-                    if (job is { } j) result = new HintAnswer(j.Id, planner?.Next(j.OnGrid, cancel.Token), null);
+                    if (job >= 0) result = new HintAnswer(job, planner?.Next(onGrid, cancel.Token), null);
                 }
                 catch (OperationCanceledException)
                 {
                 }
                 catch (Exception e)
                 {
-                    if (job is { } j) result = new HintAnswer(j.Id, null, e.GetBaseException().Message);
+                    if (job >= 0) result = new HintAnswer(job, null, e.GetBaseException().Message);
                     // A planner that failed is made again for the next request.
                     planner?.Dispose();
                     planner = null;

@@ -34,7 +34,8 @@ public class HintTests
             Follow(planner, name, start, times);
         }
         times.Sort();
-        output.WriteLine($"{name}: {wrong.Count} wrong starts, {times.Count} hints, median {times[times.Count / 2]:F1} ms, max {times[^1]:F1} ms");
+        output.WriteLine($"{name}: {wrong.Count} wrong starts, {times.Count} hints, median {times[times.Count / 2]:F1} ms, max {times[^1]:F1} ms; every hint (ms): "
+                         + string.Join(" ", times.Select(t => t.ToString("F2", System.Globalization.CultureInfo.InvariantCulture))));
     }
 
     /// <summary>Does what each hint shows until the goal is touched and the character wins.</summary>
