@@ -97,6 +97,8 @@ public class HintCoach : GameState
     {
         if (Blockwalk.Engine.Input.TouchCount > 0) idle = 0;
         else idle += Time.DeltaTime;
+        // Half way to the idle hint, the level's first way is worked out ahead, so that the hint is not late.
+        if (idle >= IdleSeconds / 2 && idle - Time.DeltaTime < IdleSeconds / 2 && level is not null) Worker().Prepare(level, levelName);
         if (idle >= IdleSeconds)
         {
             idle = 0;

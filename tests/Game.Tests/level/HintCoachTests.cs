@@ -82,6 +82,22 @@ public class HintCoachTests
         FollowTheHand(f, name);
     }
 
+    [Fact]
+    public void Thirty_seconds_without_a_touch_show_the_hand_and_a_touch_starts_the_wait_again()
+    {
+        using var f = new PlayFixture("Meadow_3");
+        f.Host.RunSeconds(20f);
+        // A finger down and up, on nothing: the child is there.
+        f.Host.Tap(new Vector2(5, 5));
+        f.Host.RunSeconds(HintCoach.IdleSeconds - 1f);
+        Assert.False(Hand(f).IsShowing, "the hand showed before 30 s without a touch");
+        Assert.False(Coach(f).IsThinking);
+        f.Host.RunSeconds(1.1f);
+        AwaitHand(f, "after 30 s without a touch");
+        Assert.Equal(HintKind.Place, Coach(f).lastShown!.Kind);
+        Assert.True(f.Pieces.All(p => p.statu == PuzzlePieceDrag.Estatut.WaitingInGarbage), "the hand moved a piece");
+    }
+
     [Theory]
     [InlineData("Meadow_2")]
     [InlineData("Beach_8")]
