@@ -19,6 +19,8 @@ public sealed class HintWorker : IDisposable
     private readonly List<(int Entry, int X, int Y)> asked = new(16);
     private int waiting = -1;
     private CancellationTokenSource? running;
+    // Whether what runs is a request (not the level's first way worked out ahead, which a request only waits for).
+    private bool runningRequest;
     private HintAnswer? answer;
     private int newest;
     private bool stopping;
@@ -48,7 +50,7 @@ public sealed class HintWorker : IDisposable
         {
             if (wanted is { } w && ReferenceEquals(w.Level, level) && w.Name == name) return;
             wanted = (level, name);
-            Drop();
+            Drop(warmUpToo: true);
             Monitor.PulseAll(gate);
         }
     }
@@ -59,7 +61,7 @@ public sealed class HintWorker : IDisposable
         lock (gate)
         {
             wanted = null;
-            Drop();
+            Drop(warmUpToo: true);
             Monitor.PulseAll(gate);
         }
     }
@@ -99,11 +101,13 @@ public sealed class HintWorker : IDisposable
         }
     }
 
-    private void Drop()
+    // A newer request stops an older one; the first way worked out ahead is what the next request needs, so only a
+    // new level, letting the level go, or the end stops that.
+    private void Drop(bool warmUpToo = false)
     {
         waiting = -1;
         answer = null;
-        running?.Cancel();
+        if (runningRequest || warmUpToo) running?.Cancel();
     }
 
     private void Loop()
@@ -128,6 +132,7 @@ public sealed class HintWorker : IDisposable
                     onGrid.AddRange(asked);
                     level = wanted;
                     cancel = running = new CancellationTokenSource();
+                    runningRequest = job >= 0;
                 }
                 HintAnswer? result = null;
                 try
@@ -177,7 +182,7 @@ public sealed class HintWorker : IDisposable
         lock (gate)
         {
             stopping = true;
-            Drop();
+            Drop(warmUpToo: true);
             Monitor.PulseAll(gate);
         }
         thread.Join();
