@@ -157,9 +157,14 @@ public class HintCoach : GameState
         now.Clear();
         for (int i = 0; i < PieceCount; i++)
             if (Piece(i) is ({ meAsPuzzle: { isInMap: true } m }, var entry)) now.Add((entry, m._lastPositionX, m._lastPositionY));
-        now.Sort(static (a, b) => a.Y != b.Y ? b.Y.CompareTo(a.Y) : a.X != b.X ? a.X.CompareTo(b.X) : a.Entry.CompareTo(b.Entry));
+        // Sorted by hand, a few pieces at most: a comparison delegate would be made on the first ask, in a frame of play.
+        for (int i = 1; i < now.Count; i++)
+            for (int j = i; j > 0 && Before(now[j], now[j - 1]); j--) (now[j], now[j - 1]) = (now[j - 1], now[j]);
         return now;
     }
+
+    private static bool Before((int Entry, int X, int Y) a, (int Entry, int X, int Y) b) =>
+        a.Y != b.Y ? a.Y > b.Y : a.X != b.X ? a.X < b.X : a.Entry < b.Entry;
 
     private void ShowStep(Hint step)
     {
