@@ -17,7 +17,7 @@ public static class HintCase
 
     public static int Run(string level, int measured)
     {
-        var runtime = BlockwalkApp.CreateRuntime(LaunchOptions.Parse(new[] { "--level", level }));
+        var runtime = new Blockwalk.Game.BlockwalkGame(LaunchOptions.Parse(new[] { "--level", level }).Game).CreateRuntime();
         runtime.Log.EchoToConsole = false;
         var normal = new List<double>(measured);
         var thinking = new List<double>();

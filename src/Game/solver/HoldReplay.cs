@@ -35,12 +35,7 @@ public sealed class HoldReplay : IDisposable
         area = PlayArea.Build();
         // Nobody plays the replay's level: it has no hints to give, and no hint thread of its own to start.
         if (area.Grid.GetComponent<HintCoach>() is { } coach) EngineObject.Destroy(coach);
-        var manifest = WorldsManifest.Load();
-        var found = manifest.FindLevel(levelName);
-        var world = found?.World ?? manifest.Worlds[0];
-        var manager = LevelStage.AddManager(new GameObject(world.Name), area, WorldArt.Build(world, manifest.CellPixels), manifest.Worlds.ToList().IndexOf(world));
-        LevelStage.PointAt(manager, levelName, found?.Index ?? 0,
-            found is { } f ? f.World.Levels[f.Index].Goal : world.Levels.Count > 0 ? world.Levels[0].Goal : null);
+        var manager = LevelStage.ForLevel(area, levelName) ?? throw new InvalidOperationException("no world to play " + levelName + " in");
         area.Camera.OrthographicSize = LevelStage.MenuCameraSize;
         host.Step();
         manager.PrepareLevel(level, levelName, null);
