@@ -59,6 +59,7 @@ public static class BlockwalkApp
             ScreenshotPath = launch.ScreenshotPath,
             Frames = launch.Frames,
             Uncapped = launch.Uncapped,
+            FrameTime = launch.FrameTime,
             // The settings are read before the window opens: it opens fullscreen when a grown-up chose it.
             Fullscreen = game.StartsFullscreen(),
         });

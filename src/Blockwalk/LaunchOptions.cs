@@ -17,6 +17,9 @@ public sealed class LaunchOptions
     public int Frames { get; private set; }
     public bool Uncapped { get; private set; }
 
+    /// <summary>--frame-time SECONDS: the game time each frame moves on, whatever time passed (tests and tools).</summary>
+    public float? FrameTime { get; private set; }
+
     /// <summary>Developer lines (where things are on screen, what a scene did) on the console too, not only in the log file.</summary>
     public bool Verbose { get; private set; }
 
@@ -105,6 +108,8 @@ public sealed class LaunchOptions
                 : $"--frames needs a positive whole number, not '{v}': ignored"),
         new("--uncapped", null, "no frame-rate cap (for measuring)",
             (o, _) => { o.Uncapped = true; return null; }),
+        new("--frame-time", "SECONDS", "each frame moves the game on by SECONDS (0.1 at most) whatever time passed, so animations run as fast as frames come (for tests and tools)",
+            (o, v) => ParseFrameTime(v!) is float t ? o.SetFrameTime(t) : $"--frame-time needs seconds above 0 and at most {EngineClock.MaxFrameTime.ToString(CultureInfo.InvariantCulture)}, not '{v}': ignored"),
         new("--promo-url", "URL", "the promotion service's base address (also $" + PromotionService.EnvironmentVariable + "); without one the game contacts none",
             (o, v) =>
             {
@@ -217,6 +222,18 @@ public sealed class LaunchOptions
                && w >= 160 && h >= 90 && w <= 16384 && h <= 16384
             ? (w, h)
             : null;
+    }
+
+    // A frame longer than the engine's longest would be cut to it, and no time at all would stop the game.
+    private static float? ParseFrameTime(string s) =>
+        float.TryParse(s, NumberStyles.AllowDecimalPoint, CultureInfo.InvariantCulture, out float t) && t > 0 && t <= EngineClock.MaxFrameTime
+            ? t
+            : null;
+
+    private string? SetFrameTime(float seconds)
+    {
+        FrameTime = seconds;
+        return null;
     }
 
     private string? SetSize(int width, int height)

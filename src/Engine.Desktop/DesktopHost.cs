@@ -256,7 +256,7 @@ public sealed class DesktopHost
 
             // Frame: physics, update, routines, late update, destroy, then draw into the window.
             double now = Raylib.GetTime();
-            float dt = first ? 1f / 60f : (float)Math.Max(0, now - frameStart);
+            float dt = options.FrameTime ?? (first ? 1f / 60f : (float)Math.Max(0, now - frameStart));
             frameStart = now;
             bool last = options.Frames > 0 && FramesRun + 1 >= options.Frames;
             bool focused = Raylib.IsWindowFocused();

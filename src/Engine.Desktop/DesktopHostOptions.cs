@@ -19,6 +19,13 @@ public sealed class DesktopHostOptions
     /// <summary>Draw as fast as possible instead of at the display's refresh rate (benchmarks).</summary>
     public bool Uncapped { get; set; }
 
+    /// <summary>
+    /// Game seconds each frame moves on, whatever the wall clock says (null: the time that really passed). Tests and
+    /// tools that wait on animations run them at the speed frames are drawn, and a busy machine changes nothing of
+    /// what a frame does.
+    /// </summary>
+    public float? FrameTime { get; set; }
+
     /// <summary>Open fullscreen (borderless, the size of the monitor) instead of in a window.</summary>
     public bool Fullscreen { get; set; }
 

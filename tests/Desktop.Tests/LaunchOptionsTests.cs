@@ -113,6 +113,24 @@ public class LaunchOptionsTests
         Assert.Equal((fullscreen, mute, dataDirectory), (o.Fullscreen, o.Mute, o.DataDirectory));
     }
 
+    // Above the engine's longest frame the game would be cut back to it without a word; none at all stops it.
+    [Theory]
+    [InlineData("--frame-time=0.05", 0.05f, null)]
+    [InlineData("--frame-time=0.1", 0.1f, null)]
+    [InlineData("--frame-time=0.2", null, "--frame-time needs seconds above 0 and at most 0.1, not '0.2'")]
+    [InlineData("--frame-time=0", null, "--frame-time needs seconds above 0")]
+    [InlineData("--frame-time=-0.01", null, "--frame-time needs seconds above 0")]
+    [InlineData("--frame-time=1/60", null, "not '1/60'")]
+    [InlineData("--frame-time=NaN", null, "not 'NaN'")]
+    public void A_fixed_frame_time_is_a_positive_number_of_seconds_up_to_the_longest_frame(string arg, float? seconds, string? problem)
+    {
+        var o = LaunchOptions.Parse(new[] { arg });
+        Assert.Equal(seconds, o.FrameTime);
+        if (problem is null) Assert.Empty(o.Problems);
+        else Assert.Contains(problem, Assert.Single(o.Problems));
+        Assert.Null(LaunchOptions.Parse(Array.Empty<string>()).FrameTime);
+    }
+
     [Fact]
     public void The_data_folder_option_needs_a_folder_and_help_lists_every_option()
     {
@@ -122,7 +140,7 @@ public class LaunchOptionsTests
 
         Assert.True(LaunchOptions.Parse(new[] { "--help" }).Help);
         var help = string.Join("\n", LaunchOptions.HelpLines());
-        foreach (var option in new[] { "--fullscreen", "--window", "--mute", "--data-dir DIR", "--help", "--lang NAME", "--size WxH" })
+        foreach (var option in new[] { "--fullscreen", "--window", "--mute", "--data-dir DIR", "--help", "--lang NAME", "--size WxH", "--frame-time SECONDS" })
             Assert.Contains(option, help);
     }
 }

@@ -1,17 +1,24 @@
 using System.Diagnostics;
+using System.Runtime.InteropServices;
 
 namespace Blockwalk.Desktop.Tests;
 
 /// <summary>
-/// The X display the tests draw on: $DISPLAY when it answers (test.sh starts Xvfb), else a private
-/// Xvfb on a free display number, started on first use and stopped when the test run ends.
+/// The X display a test draws on: an Xvfb of each test thread's own, started on the thread's first use and
+/// kept for the tests that thread runs after it. Test classes run side by side, and a window test owns its
+/// whole screen (the pointer, the keyboard's focus, the clipboard, the screenshot of the root window), so no two
+/// running tests ever share one; the tests a thread runs come one after the other, as they did on one display.
 /// </summary>
-public static class TestDisplay
+public static partial class TestDisplay
 {
-    private static readonly Lazy<string> Display = new(Open);
-    private static Process? xvfb;
+    [ThreadStatic]
+    private static string? mine;
 
-    public static string Name => Display.Value;
+    private static readonly List<Process> Servers = new();
+
+    static TestDisplay() => AppDomain.CurrentDomain.ProcessExit += (_, _) => StopAll();
+
+    public static string Name => mine ??= Open();
 
     private static bool Works(string name)
     {
@@ -23,25 +30,61 @@ public static class TestDisplay
 
     private static string Open()
     {
-        // A display given but not answering (another run's Xvfb held its number) is replaced by our own.
-        var env = Environment.GetEnvironmentVariable("DISPLAY");
-        if (!string.IsNullOrEmpty(env) && Works(env)) return env;
-        int number = Enumerable.Range(100, 100).First(n => !File.Exists($"/tmp/.X{n}-lock"));
-        string name = ":" + number;
-        // -noreset: without it the server resets when its last client leaves and refuses the next window meanwhile.
-        xvfb = Process.Start(new ProcessStartInfo("Xvfb", $"{name} -screen 0 1920x1080x24 -nolisten tcp -noreset")
+        // Xvfb picks a free number itself and says it once it listens, so parallel threads and other runs on the
+        // machine never race for one. -noreset: without it the server resets when its last client leaves and
+        // refuses the next window meanwhile. The shell around it stops the server when the test host is gone,
+        // however it ended (a host killed outright runs no exit handler); both are in a session of their own, so
+        // nothing sent to the terminal's jobs stops them and leaves a server behind.
+        var psi = new ProcessStartInfo("setsid")
         {
             UseShellExecute = false,
-            RedirectStandardError = true,
+            RedirectStandardInput = true,
             RedirectStandardOutput = true,
-        });
-        AppDomain.CurrentDomain.ProcessExit += (_, _) => { try { xvfb?.Kill(); } catch (InvalidOperationException) { } };
+            RedirectStandardError = true,
+        };
+        psi.ArgumentList.Add("sh");
+        psi.ArgumentList.Add("-c");
+        // Told to stop (the run's end), the shell stops its server first.
+        psi.ArgumentList.Add("x=; stop() { [ -n \"$x\" ] && kill $x 2>/dev/null; [ -n \"$x\" ] && kill -CONT $x 2>/dev/null; exit 0; }; trap stop TERM HUP INT; "
+                             + "Xvfb -displayfd 1 -screen 0 1920x1080x24 -nolisten tcp -noreset </dev/null 2>/dev/null & x=$!; "
+                             + "while kill -0 \"$1\" 2>/dev/null && kill -0 $x 2>/dev/null; do sleep 1 & wait $!; done; stop");
+        psi.ArgumentList.Add("sh");
+        psi.ArgumentList.Add(Environment.ProcessId.ToString(System.Globalization.CultureInfo.InvariantCulture));
+        var server = Process.Start(psi)!;
+        lock (Servers) Servers.Add(server);
+        server.ErrorDataReceived += (_, _) => { };
+        server.BeginErrorReadLine();
+        var number = server.StandardOutput.ReadLineAsync();
+        if (!number.Wait(TimeSpan.FromSeconds(30)) || string.IsNullOrWhiteSpace(number.Result))
+            throw new InvalidOperationException("Xvfb did not start");
+        string name = ":" + number.Result.Trim();
         var sw = Stopwatch.StartNew();
         while (sw.ElapsedMilliseconds < 10000)
         {
             if (Works(name)) return name;
             Thread.Sleep(100);
         }
-        throw new InvalidOperationException("Xvfb did not start on " + name);
+        throw new InvalidOperationException("Xvfb did not answer on " + name);
     }
+
+    // A polite stop: the shell stops its server on it. A kill would end the shell first and leave the server behind.
+    private static void StopAll()
+    {
+        lock (Servers)
+        {
+            foreach (var s in Servers)
+            {
+                try
+                {
+                    if (!s.HasExited) _ = Kill(s.Id, Terminate);
+                }
+                catch (InvalidOperationException) { }
+            }
+        }
+    }
+
+    private const int Terminate = 15;
+
+    [LibraryImport("libc", EntryPoint = "kill")]
+    private static partial int Kill(int pid, int signal);
 }

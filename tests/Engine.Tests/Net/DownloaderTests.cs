@@ -5,6 +5,7 @@ using Blockwalk.Engine;
 
 namespace Blockwalk.Engine.Tests.Net;
 
+[Collection(Blockwalk.Engine.Tests.RealTimeCollection.Name)]
 public class DownloaderTests
 {
     private static readonly byte[] Binary = Enumerable.Range(0, 3000).Select(i => (byte)(i * 7)).ToArray();

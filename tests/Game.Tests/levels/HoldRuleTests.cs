@@ -1,3 +1,4 @@
+using System.Collections.Concurrent;
 using Blockwalk.Game.Core;
 using Blockwalk.Game.Solver;
 
@@ -16,21 +17,17 @@ public class HoldRuleTests
     [Fact]
     public void The_rule_agrees_with_the_game_on_the_shipped_levels_and_on_made_up_ones()
     {
-        var faults = new List<string>();
-        int replayed = 0;
         // The first different surroundings the search meets on each level: the shapes of its ground and pieces.
-        foreach (var (name, _, _) in ShippedLevels.All())
-        {
-            var r = HoldAudit.Run(ShippedLevels.Read(name), name, most: 60);
-            replayed += r.Replayed;
-            faults.AddRange(r.Disagreements.Select(d => Describe(name, d)));
-        }
-        for (int seed = 1; seed <= 40; seed++)
-        {
-            var r = HoldAudit.Run(HoldAudit.RandomLevel(seed), "", most: 50);
-            replayed += r.Replayed;
-            faults.AddRange(r.Disagreements.Select(d => Describe("random " + seed, d)));
-        }
+        // Each audit is a run of its own on its worker thread, so the levels are audited side by side, the last
+        // worlds' first: their levels take the longest, and a long one started last would be waited for alone.
+        var audits = Enumerable.Range(1, 40).Select(seed => (Name: "random " + seed, Make: (Func<LevelData>)(() => HoldAudit.RandomLevel(seed)), File: "", Most: 50))
+            .Concat(ShippedLevels.All().Select(l => (Name: l.Name, Make: (Func<LevelData>)(() => ShippedLevels.Read(l.Name)), File: l.Name, Most: 60)))
+            .ToList();
+        var reports = new HoldAudit.Report[audits.Count];
+        var order = Partitioner.Create(Enumerable.Range(0, audits.Count).Reverse(), EnumerablePartitionerOptions.NoBuffering);
+        Parallel.ForEach(order, i => reports[i] = HoldAudit.Run(audits[i].Make(), audits[i].File, most: audits[i].Most));
+        int replayed = reports.Sum(r => r.Replayed);
+        var faults = audits.Zip(reports).SelectMany(p => p.Second.Disagreements.Select(d => Describe(p.First.Name, d))).ToList();
         Assert.True(replayed > 2000, replayed + " arrangements replayed");
         Assert.True(faults.Count == 0, faults.Count + " disagreements:\n" + string.Join("\n", faults.Take(40)));
     }

@@ -22,32 +22,29 @@ public class ShippedLevelsTests
     }
 
     [Fact]
-    public void Every_level_is_clean_and_solvable_and_needs_a_piece()
+    public void The_worlds_list_32_levels_each_with_its_file()
     {
         var all = ShippedLevels.All().ToList();
         Assert.Equal(32, all.Select(l => (l.World, l.Level)).Distinct().Count());
-        var faults = new List<string>();
-        foreach (var (name, _, _) in all)
+        Assert.All(all, l => Assert.True(File.Exists(ShippedLevels.FileOf(l.Name)), l.Name + ": no file"));
+    }
+
+    // One row a level: the complete searches spread over the test processes.
+    [Theory]
+    [MemberData(nameof(ReplayTests.Levels), MemberType = typeof(ReplayTests))]
+    public void Every_level_is_clean_and_solvable_and_needs_a_piece(string name)
+    {
+        CheckedLevel c;
+        using (var host = new HeadlessHost())
         {
-            if (!File.Exists(ShippedLevels.FileOf(name)))
-            {
-                faults.Add(name + ": no file");
-                continue;
-            }
-            CheckedLevel c;
-            using (var host = new HeadlessHost())
-            {
-                host.Enter();
-                c = LevelChecker.CheckFile(ShippedLevels.FileOf(name));
-            }
-            faults.AddRange(c.Problems.Select(p => name + ": " + p.Code + " " + p.Message));
-            if (!c.Clean) continue;
-            var r = Solve(name);
-            if (r.WonWithNoPiece) faults.Add(name + ": won with no piece placed");
-            else if (!r.Solvable) faults.Add(name + ": unsolvable");
-            else if (!r.Complete) faults.Add(name + ": the search gave up");
+            host.Enter();
+            c = LevelChecker.CheckFile(ShippedLevels.FileOf(name));
         }
-        Assert.True(faults.Count == 0, string.Join("\n", faults));
+        Assert.True(!c.Problems.Any() && c.Clean, name + ":\n" + string.Join("\n", c.Problems.Select(p => p.Code + " " + p.Message)));
+        var r = Solve(name);
+        Assert.False(r.WonWithNoPiece, name + ": won with no piece placed");
+        Assert.True(r.Solvable, name + ": unsolvable");
+        Assert.True(r.Complete, name + ": the search gave up");
     }
 
     [Fact]
@@ -91,14 +88,25 @@ public class ShippedLevelsTests
     public void The_worlds_start_with_one_piece_and_end_with_decoys()
     {
         var levels = ShippedLevels.All().ToList();
-        int Given(string n) => ShippedLevels.Read(n).inventory!.Sum(e => e.quantity);
         foreach (var (name, _, _) in levels.Where(l => l.World == 0 && l.Level < 3))
             Assert.InRange(Given(name), 1, 2);
-        foreach (var (name, _, _) in levels.Where(l => l.World == 3 && l.Level >= 6))
-        {
-            Assert.InRange(Given(name), 4, 6);
-            // A decoy: the child can win and leave a piece in the strip.
-            Assert.True(Solve(name).Solutions.Min(s => s.Placements.Count) < Given(name), name + " has no decoy");
-        }
+        var late = levels.Where(l => l.World == 3 && l.Level >= 6).Select(l => l.Name).ToList();
+        Assert.NotEmpty(late);
+        Assert.All(late, name => Assert.InRange(Given(name), 4, 6));
     }
+
+    private static int Given(string name) => ShippedLevels.Read(name).inventory!.Sum(e => e.quantity);
+
+    public static TheoryData<string> LateLevels()
+    {
+        var data = new TheoryData<string>();
+        foreach (var (name, _, _) in ShippedLevels.All().Where(l => l.World == 3 && l.Level >= 6)) data.Add(name);
+        return data;
+    }
+
+    // One row a level, as the complete search of each takes its time.
+    [Theory]
+    [MemberData(nameof(LateLevels))]
+    public void A_late_level_has_a_decoy_the_child_can_win_and_leave_in_the_strip(string name) =>
+        Assert.True(Solve(name).Solutions.Min(s => s.Placements.Count) < Given(name), name + " has no decoy");
 }

@@ -3,6 +3,7 @@ using Blockwalk.Game.Promotion;
 
 namespace Blockwalk.Game.Tests.Promotion;
 
+[Collection(Blockwalk.Game.Tests.RealTimeCollection.Name)]
 public class DownloadDataTests
 {
     private static string Join(params string[] entries) => string.Join("&", entries);

@@ -11,6 +11,7 @@ namespace Blockwalk.Game.Tests.Promotion;
 /// A service that answers whatever it likes: nothing opens, nothing crashes, frames keep coming and
 /// the cache keeps its last whole pictures.
 /// </summary>
+[Collection(Blockwalk.Game.Tests.RealTimeCollection.Name)]
 public class HostileServiceTests
 {
     private const string GoodLink = "https://store.example/main";

@@ -4,6 +4,7 @@ using Blockwalk.Game.Promotion;
 
 namespace Blockwalk.Game.Tests.Promotion;
 
+[Collection(Blockwalk.Game.Tests.RealTimeCollection.Name)]
 public partial class ParentalGateTests
 {
     [GeneratedRegex(@"^(1[0-8]) ([-+x]) ([1-9]) \?$")]

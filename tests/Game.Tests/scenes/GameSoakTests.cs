@@ -16,6 +16,7 @@ namespace Blockwalk.Game.Tests.Scenes;
 /// to the profile screen, where the counts of objects and bodies come back to what they were.
 /// A failing run names its seed and step; BLOCKWALK_SOAK_SEED and BLOCKWALK_SOAK_STEPS replay it.
 /// </summary>
+[Collection(Blockwalk.Game.Tests.RealTimeCollection.Name)]
 public sealed class GameSoakTests : IDisposable
 {
     private const int DefaultSeed = 20270101;

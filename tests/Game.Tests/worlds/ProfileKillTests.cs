@@ -13,6 +13,7 @@ namespace Blockwalk.Game.Tests.Worlds;
 /// be the last printed version or the next one. Several workers run side by side, each with its
 /// own data folder, and every folder sees many kills in a row so its profile keeps growing.
 /// </summary>
+[Collection(Blockwalk.Game.Tests.RealTimeCollection.Name)]
 public sealed partial class ProfileKillTests : IDisposable
 {
     private const int Slots = 8;
