@@ -143,7 +143,8 @@ run() {
   ( cd "$(dirname "$dir/${tests%% *}")" && dotnet tool run dotnet-stryker "${args[@]}" ) >"$out/$name.log" 2>&1 || rc=$?
   # A mutant can keep a test from stopping the helper program it started (the profile save worker):
   # whatever still runs from this copy is stopped, so it does not load the machine after the run.
-  ps -eo pid=,args= | grep -F -- "$dir/" | grep -v grep | while read -r pid _; do kill "$pid" 2>/dev/null || true; done
+  # (No such process is no failure: the reports are copied all the same.)
+  ps -eo pid=,args= | grep -F -- "$dir/" | grep -v grep | while read -r pid _; do kill "$pid" 2>/dev/null || true; done || true
   rm -rf "${out:?}/$name"; mkdir -p "$out/$name"
   cp -r "$dir/stryker/reports/." "$out/$name/" 2>/dev/null || true
   return $rc
