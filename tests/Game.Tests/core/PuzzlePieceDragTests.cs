@@ -132,6 +132,8 @@ public class PuzzlePieceDragTests
         Assert.Equal("Refusal", voice.Clip!.Name);
         Assert.True(voice.IsPlaying);
         Assert.Equal(Estatut.GoingToGabage, piece.statu);
+        // It was never on the grid: the refusal is all it says, not the sound of a piece that did not hold.
+        Assert.Same(piece.drop, piece.Transform.Parent!.GameObject.GetComponent<AudioSource>()!.Clip);
         // No piece lies on the grid: the gravity check began and ended within the release.
         Assert.Equal(1, f.Watcher.gravityStarts);
         Assert.Equal(1, f.Watcher.gravityEnds);
