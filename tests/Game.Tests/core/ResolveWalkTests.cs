@@ -174,6 +174,20 @@ public class ResolveWalkTests
     }
 
     [Fact]
+    public void A_failure_sequence_cut_short_by_leaving_the_level_takes_its_veil_with_it()
+    {
+        using var f = Ready(new[] { "........", "........", "........", "........", "S.B....E" });
+        f.TapGoal();
+        Assert.True(f.Host.RunUntil(() => f.Fade.ActiveSelf, 300), "the screen never dimmed");
+        // The child leaves under the veil: the walk's routines end and the game leaves the walk's state.
+        f.Path.CutShort();
+        f.Mode.ChangeState(WaitLoading);
+        Assert.False(f.Fade.ActiveSelf);
+        f.Host.RunSeconds(1f);
+        Assert.False(f.Fade.ActiveSelf);
+    }
+
+    [Fact]
     public void Touching_the_goal_during_the_failure_sequence_does_nothing()
     {
         using var f = Ready(new[] { "........", "........", "........", "........", "S.B....E" });
