@@ -1,4 +1,5 @@
 using Blockwalk.Engine;
+using Blockwalk.Game.Lines;
 
 namespace Blockwalk.Game.Scenes;
 
@@ -43,7 +44,7 @@ public static class LevelStageRegion
             walker.goBackButton = leave.GameObject;
         }
         var announcer = screen.AddComponent<ButtonAnnouncer>();
-        announcer.Screen = "Level screen";
+        announcer.Screen = ScreenNames.LevelScreen;
         announcer.Buttons.Add(("leave", leave));
         return leave;
     }
