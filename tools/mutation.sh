@@ -7,6 +7,8 @@
 #   tools/mutation.sh --since [REF]        only the rule files changed since REF (default: main), committed or not
 #   tools/mutation.sh FILE...              only these files (paths from the repository root)
 #   options: --concurrency N (test runners per project, default: half the cores shared out),
+#            --tests FILTER (run only the tests a dotnet test --filter expression picks, e.g.
+#            "FullyQualifiedName~Tests.Core": a quicker, lower score, as fewer tests look at each mutant),
 #            --list (print the files that would be mutated and stop), --report (print the scores and
 #            survivors of the last run's reports, nothing run), --keep (keep the scratch copy);
 #            BLOCKWALK_MUTATION_OUT=DIR puts the logs and reports in DIR instead of artifacts/mutation
@@ -39,17 +41,19 @@ engine_files=(
   src/Engine/Core/GameRuntime.cs
 )
 
-since=""; use_since=0; keep=0; list=0; report_only=0; concurrency=""; picked=()
+since=""; use_since=0; keep=0; list=0; report_only=0; concurrency=""; tests_filter=""; picked=()
 while [ $# -gt 0 ]; do
   case "$1" in
     --since) use_since=1; if [ $# -gt 1 ] && [[ "$2" != --* ]]; then since=$2; shift; fi ;;
     --since=*) use_since=1; since=${1#--since=} ;;
     --concurrency) concurrency=${2:?--concurrency needs a number}; shift ;;
     --concurrency=*) concurrency=${1#--concurrency=} ;;
+    --tests) tests_filter=${2:?--tests needs a filter expression}; shift ;;
+    --tests=*) tests_filter=${1#--tests=} ;;
     --keep) keep=1 ;;
     --list) list=1 ;;
     --report) report_only=1 ;;
-    -h|--help) sed -n "2,16p" "$0" | sed 's/^# \{0,1\}//'; exit 0 ;;
+    -h|--help) sed -n "2,18p" "$0" | sed 's/^# \{0,1\}//'; exit 0 ;;
     --*) echo "unknown option: $1" >&2; exit 2 ;;
     *) picked+=("$1") ;;
   esac
@@ -133,13 +137,15 @@ run() {
   local args=(--project "$project" --configuration Release --concurrency "$concurrency"
               --reporter Json --reporter Html --reporter Dots --output "$dir/stryker")
   for t in $tests; do args+=(--test-project "$dir/$t"); done
+  [ -z "$tests_filter" ] || args+=(--test-case-filter "$tests_filter")
   for f in "$@"; do args+=(--mutate "**/${f#src/*/}"); done
   echo "$name: mutating ${*##*/} with $tests (log, a dot per mutant tested: $out/$name.log)"
   local rc=0
   ( cd "$(dirname "$dir/${tests%% *}")" && dotnet tool run dotnet-stryker "${args[@]}" ) >"$out/$name.log" 2>&1 || rc=$?
   # A mutant can keep a test from stopping the helper program it started (the profile save worker):
   # whatever still runs from this copy is stopped, so it does not load the machine after the run.
-  ps -eo pid=,args= | grep -F -- "$dir/" | grep -v grep | while read -r pid _; do kill "$pid" 2>/dev/null || true; done
+  # (No such process is no failure: the reports are copied all the same.)
+  ps -eo pid=,args= | grep -F -- "$dir/" | grep -v grep | while read -r pid _; do kill "$pid" 2>/dev/null || true; done || true
   rm -rf "${out:?}/$name"; mkdir -p "$out/$name"
   cp -r "$dir/stryker/reports/." "$out/$name/" 2>/dev/null || true
   return $rc

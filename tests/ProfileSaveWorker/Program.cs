@@ -4,12 +4,20 @@ using Blockwalk.Game.Worlds;
 // Saves ever larger versions of one profile, one after the other, and prints "v=<n>;" after each
 // save has returned. The profile tests kill this process at random moments and check that the file
 // on disk is then the last printed version or the one after it, never anything else.
-// Usage: ProfileSaveWorker <persistent data folder>
+// Usage: ProfileSaveWorker <persistent data folder>, with its input open until it is to stop.
 if (args.Length != 1)
 {
     Console.Error.WriteLine("usage: ProfileSaveWorker <persistent data folder>");
     return 2;
 }
+
+// The test that started this worker holds its input open; when the input ends, that test is gone (it failed
+// or its process was stopped) and nobody will kill this worker: it stops by itself.
+new Thread(() =>
+{
+    while (Console.In.Read() >= 0) { }
+    Environment.Exit(5);
+}) { IsBackground = true }.Start();
 
 var runtime = new GameRuntime(new RuntimeOptions { PersistentDataPath = args[0] });
 runtime.Log.EchoToConsole = true;

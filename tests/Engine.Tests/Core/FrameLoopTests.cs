@@ -103,6 +103,8 @@ public class FrameLoopTests
         Assert.Equal(1, rt.Audio.ActiveCount);
 
         Assert.True(host.RunUntil(() => GameObject.Find("Quiet") is not null, 100));
+        Assert.Null(GameObject.Find("Music"));
+        Assert.Null(GameObject.Find("Switch"));
         Assert.Equal(0, rt.Audio.ActiveCount);
         Assert.True(Time.TimeSinceLevelLoad < 0.05f, "the level clock reads " + Time.TimeSinceLevelLoad);
         Assert.True(rt.Clock.Time > 0.5);
@@ -156,5 +158,35 @@ public class FrameLoopTests
         {
             if (!newerEnded) newer.Dispose();
         }
+    }
+
+    private sealed class EndWatcher : Component
+    {
+        public GameRuntime? SeenAtDestroy;
+        public bool Destroyed;
+
+        protected override void OnDestroy()
+        {
+            Destroyed = true;
+            SeenAtDestroy = GameRuntime.CurrentOrNull;
+        }
+    }
+
+    [Fact]
+    public void A_run_that_ends_destroys_its_objects_as_the_current_run_and_leaves_the_thread_with_none_of_its_own()
+    {
+        using var older = new HeadlessHost();
+        var ending = new HeadlessHost().Enter();
+        var watcher = new GameObject("Watcher").AddComponent<EndWatcher>();
+        ending.Step();
+        older.Runtime.MakeCurrent();
+        ending.Dispose();
+        // What an object does as it goes (a piece giving back its run's locks) reaches its own run, not the one in front.
+        Assert.True(watcher.Destroyed);
+        Assert.Same(ending.Runtime, watcher.SeenAtDestroy);
+        Assert.Same(older.Runtime, GameRuntime.CurrentOrNull);
+
+        older.Dispose();
+        Assert.Null(GameRuntime.CurrentOrNull);
     }
 }

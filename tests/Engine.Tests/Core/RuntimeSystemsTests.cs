@@ -40,16 +40,59 @@ public class RuntimeSystemsTests
         public int Count;
     }
 
+    private sealed class Names
+    {
+        public readonly List<string> Seen = new();
+    }
+
     [Fact]
     public void A_runs_own_state_is_made_at_the_first_ask_and_never_seen_by_another_run()
     {
         using var first = new HeadlessHost().Enter();
         first.Runtime.Local<Counter>().Count = 2;
         Assert.Same(first.Runtime.Local<Counter>(), first.Runtime.Local<Counter>());
+        // A second kind of state is kept as well as the first.
+        first.Runtime.Local<Names>().Seen.Add("Léa");
+        Assert.Equal(new[] { "Léa" }, first.Runtime.Local<Names>().Seen);
+        Assert.Equal(2, first.Runtime.Local<Counter>().Count);
 
         using var second = new HeadlessHost().Enter();
         Assert.Equal(0, second.Runtime.Local<Counter>().Count);
         second.Runtime.Local<Counter>().Count = 5;
         Assert.Equal(2, first.Runtime.Local<Counter>().Count);
+    }
+
+    [Fact]
+    public void A_run_keeps_its_files_in_the_folders_it_is_given_and_makes_its_data_folder()
+    {
+        var data = Path.Combine(Path.GetTempPath(), "blockwalk-run-" + Guid.NewGuid().ToString("N"));
+        var platform = new RecordingPlatformServices();
+        try
+        {
+            var options = new RuntimeOptions
+            {
+                PersistentDataPath = Path.Combine(data, "saves"),
+                DataPath = Path.Combine(data, "app"),
+                ResourcesRoot = Path.Combine(data, "res"),
+                Platform = platform,
+            };
+            using (var given = new HeadlessHost(options))
+            {
+                Assert.Equal(Path.Combine(data, "saves"), given.Runtime.PersistentDataPath);
+                Assert.True(Directory.Exists(Path.Combine(data, "saves")), "the data folder is made for the run's first save");
+                Assert.Equal(Path.Combine(data, "app"), given.Runtime.DataPath);
+                Assert.Equal(Path.Combine(data, "res"), given.Runtime.Resources.Root);
+                Assert.Same(platform, given.Runtime.Platform);
+            }
+
+            // Nothing given: the program's own folder and the resources shipped beside it.
+            using var plain = new HeadlessHost();
+            Assert.Equal(AppContext.BaseDirectory, plain.Runtime.DataPath);
+            Assert.Equal(Path.Combine(AppContext.BaseDirectory, "Resources"), plain.Runtime.Resources.Root);
+        }
+        finally
+        {
+            if (Directory.Exists(data)) Directory.Delete(data, recursive: true);
+        }
     }
 }

@@ -74,6 +74,10 @@ public class GravityCheckTests
         DropAndJudge(f, piece, f.Cell(5, 1));
         Assert.Equal(Estatut.GoingToGabage, piece.statu);
         Assert.False(model.isInMap);
+        // The child hears that it did not hold.
+        var sounds = piece.Transform.Parent!.GameObject.GetComponent<AudioSource>()!;
+        Assert.NotNull(piece.flyBack);
+        Assert.Equal((piece.flyBack, true), (sounds.Clip, sounds.IsPlaying));
         f.Settle();
         Assert.Equal(Estatut.WaitingInGarbage, piece.statu);
         // Tipped on the grid, it lies in the strip turned as it was before the drop.

@@ -132,6 +132,8 @@ public class PuzzlePieceDragTests
         Assert.Equal("Refusal", voice.Clip!.Name);
         Assert.True(voice.IsPlaying);
         Assert.Equal(Estatut.GoingToGabage, piece.statu);
+        // It was never on the grid: the refusal is all it says, not the sound of a piece that did not hold.
+        Assert.Same(piece.drop, piece.Transform.Parent!.GameObject.GetComponent<AudioSource>()!.Clip);
         // No piece lies on the grid: the gravity check began and ended within the release.
         Assert.Equal(1, f.Watcher.gravityStarts);
         Assert.Equal(1, f.Watcher.gravityEnds);
@@ -424,11 +426,13 @@ public class PuzzlePieceDragTests
         Assert.False(PuzzlePieceDrag.lockGarbage);
     }
 
-    [Fact]
-    public void A_piece_taken_by_a_cell_away_from_its_anchor_stays_where_the_finger_holds_it()
+    [Theory]
+    [InlineData(3)] // lying: the grip is beside the anchor
+    [InlineData(0)] // standing: the grip is above or below it
+    public void A_piece_taken_by_a_cell_away_from_its_anchor_stays_where_the_finger_holds_it(int orientation)
     {
         var level = LevelFixtures.Playground();
-        level.inventory = new[] { LevelFixtures.Piece("Blockx3") };
+        level.inventory = new[] { LevelFixtures.Piece("Blockx3", orientation) };
         using var f = new PlayFixture(level);
         var piece = f.Piece(0);
         var outline = piece.GetComponent<Collider2D>()!;
@@ -438,6 +442,7 @@ public class PuzzlePieceDragTests
         var anchor = piece.Transform.Position;
         var hold = new Vector2(anchor.X - grip.X, anchor.Y - grip.Y);
         Assert.True(hold.Length() > 1f, "the grip is on the anchor");
+        Assert.True(orientation == 3 ? Math.Abs(hold.X) > 1f : Math.Abs(hold.Y) > 1f, $"the grip is at {hold} from the anchor");
 
         f.Host.BeginTouch(0, f.Screen(grip));
         Assert.True(f.Host.RunUntil(() => piece.statu == Estatut.Draging, 30));
@@ -474,6 +479,12 @@ public class PuzzlePieceDragTests
         }
         Assert.Contains(f.Pieces, p => p.stripLift > 0);
         AssertStripLooksRight(f);
+
+        // Dropped elsewhere along the strip, a turned piece rests there at the height it was laid out at.
+        var turned = f.Pieces.First(p => p.stripLift > 0);
+        float restY = turned.positionInGarbage.Y;
+        f.Drag(turned, new Vector3(turned.Transform.Position.X - 3, -40, 0));
+        Assert.Equal(restY, turned.positionInGarbage.Y, 3);
     }
 
     [Fact]

@@ -12,18 +12,19 @@ public class PuzzlePiecePropertyMainTests
         new() { gameObjectName = "test", orientation = orientation, isReverseH = h, isReverseV = v, quantity = 1 };
 
     [Theory]
-    // orientation, offsets after, cell orientations after, turn
-    [InlineData(0, 0f, 1f, 1, -90f)]
-    [InlineData(1, -1f, 0f, 2, -180f)]
-    [InlineData(2, 0f, -1f, 3, -270f)]
-    [InlineData(3, 1f, 0f, 0, -360f)]
-    public void Rotation_of_a_two_block_piece(int orientation, float ox, float oy, int cellOrientation, float turn)
+    // orientation, offsets after of the cell right of the anchor and of the one above that, cell orientations after, turn
+    [InlineData(0, 0f, 1f, -1f, 1f, 1, -90f)]
+    [InlineData(1, -1f, 0f, -1f, 1f, 2, -180f)]
+    [InlineData(2, 0f, -1f, 1f, -1f, 3, -270f)]
+    [InlineData(3, 1f, 0f, 1f, -1f, 0, -360f)]
+    public void Rotation_of_a_three_block_piece(int orientation, float ox, float oy, float ux, float uy, int cellOrientation, float turn)
     {
         using var f = new MapFixture();
-        var piece = f.Piece((0, 0, Block, 0), (1, 0, Block, 0));
+        var piece = f.Piece((0, 0, Block, 0), (1, 0, Block, 0), (1, -1, Block, 0));
         piece.SetProperties(Entry(orientation));
         Assert.Equal(Vector2.Zero, piece.childs[0].offset);
         Assert.Equal(new Vector2(ox, oy), piece.childs[1].offset);
+        Assert.Equal(new Vector2(ux, uy), piece.childs[2].offset);
         Assert.All(piece.childs, c => Assert.Equal(cellOrientation, c.orientation));
         Assert.Equal(turn, piece.Transform.LocalEulerAngles.Z);
     }
@@ -132,7 +133,7 @@ public class PuzzlePiecePropertyMainTests
     public void Adding_twice_logs_the_error_and_keeps_the_first_placement()
     {
         using var f = new MapFixture();
-        var piece = f.Piece((0, 0, Block, 0), (1, 0, Block, 0));
+        var piece = f.Piece((0, 0, Block, 0), (1, 0, Block, 0), (1, -1, Block, 0));
         piece.RemoveFromMap(); // not in the map: nothing happens
         Assert.False(piece.isInMap);
 
@@ -141,11 +142,13 @@ public class PuzzlePiecePropertyMainTests
         Assert.Equal(new[] { "Trying to add a piece already in the grid" }, f.Host.Log.Errors);
         Assert.Same(piece.childs[0], f.Map.GetBlockAt(2, 3));
         Assert.Same(piece.childs[1], f.Map.GetBlockAt(3, 3));
+        Assert.Same(piece.childs[2], f.Map.GetBlockAt(3, 2));
         Assert.Null(f.Map.GetBlockAt(5, 1));
 
         piece.RemoveFromMap();
         Assert.Null(f.Map.GetBlockAt(2, 3));
         Assert.Null(f.Map.GetBlockAt(3, 3));
+        Assert.Null(f.Map.GetBlockAt(3, 2));
         Assert.False(piece.isInMap);
     }
 

@@ -97,17 +97,27 @@ public class ResolveWalkTests
         Assert.Contains(frames, x => x.State == FinishAnimation);
     }
 
-    [Fact]
-    public void Two_slides_in_a_row_start_the_slide_sound_once()
+    [Theory]
+    // Two slides in a row are one long slide; two slides with a step between are two.
+    [InlineData("Walk Slide Slide Walk Walk", new[] { 1, 2 }, new[] { "........", "S.......", "B0......", "..0.E...", "...BB..." })]
+    [InlineData("Walk Slide Walk Slide Walk Walk", new[] { 1, 3 }, new[] { "S.......", "B0......", "..B0.E..", "....BB..", "........" })]
+    public void A_slide_starts_its_sound_once_however_many_slides_follow_it(string path, int[] slides, string[] grid)
     {
-        using var f = Ready(new[] { "........", "S.......", "B0......", "..0.E...", "...BB..." });
+        using var f = Ready(grid);
+        int errors = f.Host.Log.Errors.Count();
         f.TapGoal();
-        Assert.Equal("Walk Slide Slide Walk Walk", string.Join(" ", f.Path.actions));
-        var sliding = Record(f, 5f).Where(x => x.Index is 1 or 2).ToList();
-        Assert.Contains(sliding, x => x.Index == 2);
+        Assert.Equal(path, string.Join(" ", f.Path.actions));
+        var frames = Record(f, 6f);
+        // The walk ends on its last point without reading an action past the path's end.
+        Assert.Empty(f.Host.Log.Errors.Skip(errors));
+        var sliding = frames.Where(x => slides.Contains(x.Index)).ToList();
+        Assert.All(slides, i => Assert.Contains(sliding, x => x.Index == i));
         Assert.All(sliding, x => Assert.Equal(("slide", "Slide", true), (x.Clip, x.Anim, x.Sounding)));
+        // Slides in a row play on through one sound.
         for (int i = 1; i < sliding.Count; i++)
-            Assert.True(sliding[i].ClipTime >= sliding[i - 1].ClipTime, $"the slide sound started again at {sliding[i].T}");
+            if (sliding[i].Index == sliding[i - 1].Index + 1)
+                Assert.True(sliding[i].ClipTime >= sliding[i - 1].ClipTime, $"the slide sound started again at {sliding[i].T}");
+        Assert.Contains(frames, x => x.State == FinishAnimation);
     }
 
     [Theory]
@@ -161,6 +171,20 @@ public class ResolveWalkTests
         Assert.False(on.Playing);
         Assert.True(off.Playing);
         Assert.True(on.Defeat);
+    }
+
+    [Fact]
+    public void A_failure_sequence_cut_short_by_leaving_the_level_takes_its_veil_with_it()
+    {
+        using var f = Ready(new[] { "........", "........", "........", "........", "S.B....E" });
+        f.TapGoal();
+        Assert.True(f.Host.RunUntil(() => f.Fade.ActiveSelf, 300), "the screen never dimmed");
+        // The child leaves under the veil: the walk's routines end and the game leaves the walk's state.
+        f.Path.CutShort();
+        f.Mode.ChangeState(WaitLoading);
+        Assert.False(f.Fade.ActiveSelf);
+        f.Host.RunSeconds(1f);
+        Assert.False(f.Fade.ActiveSelf);
     }
 
     [Fact]

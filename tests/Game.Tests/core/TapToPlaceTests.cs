@@ -143,8 +143,8 @@ public class TapToPlaceTests
         Assert.Null(f.Area.Map.GetBlockAt(1, 4));
     }
 
-    /// <summary>What a drop leaves behind: every piece's status, cells in the map and resting place, the checks run, the refusal heard.</summary>
-    private static string Outcome(PlayFixture f, int checksBefore, bool refused)
+    /// <summary>What a drop leaves behind: every piece's status, cells in the map and resting place, the checks run, the drop and the refusal heard.</summary>
+    private static string Outcome(PlayFixture f, int checksBefore, bool dropHeard, bool refused)
     {
         var pieces = f.Pieces.Select(p =>
         {
@@ -152,7 +152,7 @@ public class TapToPlaceTests
             var at = p.Transform.Position;
             return $"{p.Name}: {p.statu} map {m.isInMap} ({m._lastPositionX},{m._lastPositionY}) rest {MathF.Round(p.positionInGarbage.X)} at ({MathF.Round(at.X)},{MathF.Round(at.Y)})";
         });
-        return string.Join("\n", pieces) + $"\nchecks {f.Watcher.gravityStarts - checksBefore} refused {refused}";
+        return string.Join("\n", pieces) + $"\nchecks {f.Watcher.gravityStarts - checksBefore} drop heard {dropHeard} refused {refused}";
     }
 
     /// <summary>A drop: the piece, where its anchor is let go (world), and a piece dragged onto a cell first.</summary>
@@ -192,9 +192,10 @@ public class TapToPlaceTests
             if (byTap) f.TapPlace(piece, at);
             else f.Drag(piece, at);
             bool refused = voice.IsPlaying && voice.Clip == f.Area.Nop.nopnopSound;
+            bool dropHeard = Sounds(f).IsPlaying && Sounds(f).Clip == piece.drop;
             f.Settle();
             Assert.Null(PuzzlePieceDrag.picked);
-            return Outcome(f, checks, refused);
+            return Outcome(f, checks, dropHeard, refused);
         }
         var dragged = Play(byTap: false);
         var tapped = Play(byTap: true);

@@ -64,6 +64,8 @@ public sealed class MenuFixture
         Manager.worldInfos = worlds.Select(w => new WorldManager.WorldInfos
         {
             worldName = w.name,
+            iconEndOn = On,
+            iconEndOff = Off,
             story = w.storyPages < 0 ? null : StoryTemplate(w.storyPages),
             levelsInfos = Enumerable.Range(0, w.levels).Select(j => new WorldManager.LevelsInfos
             {

@@ -22,9 +22,14 @@ public sealed class ProfileFilesTests : IDisposable
     [Fact]
     public void The_listing_holds_only_xml_files_and_creates_the_folder()
     {
+        // A first start: either listing finds no profile, makes the folder and has nothing to complain about.
         Assert.False(Directory.Exists(ProfileFiles.Folder));
+        Assert.Empty(ProfileFiles.LoadAll());
+        Assert.True(Directory.Exists(ProfileFiles.Folder));
+        Directory.Delete(ProfileFiles.Folder);
         Assert.Empty(ProfileFiles.ListFiles());
         Assert.True(Directory.Exists(ProfileFiles.Folder));
+        Assert.Empty(host.Log.Errors);
 
         Assert.True(ProfileFiles.Create(Profile("Ana")));
         Assert.True(ProfileFiles.Create(Profile("Bob")));

@@ -71,7 +71,9 @@ public sealed partial class ProfileKillTests : IDisposable
         var faults = new List<string>();
         for (int k = 0; k < KillsPerSlot; k++)
         {
-            var start = new ProcessStartInfo(dotnet) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+            // Its input stays open as long as this test holds the worker: a test stopped half-way (a failure, a
+            // test host stopped) closes it, and the worker then stops rather than saving on for ever.
+            var start = new ProcessStartInfo(dotnet) { RedirectStandardInput = true, RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
             start.ArgumentList.Add("exec");
             start.ArgumentList.Add(dll);
             start.ArgumentList.Add(folder);

@@ -30,8 +30,12 @@ public sealed class ProfileSaveOrderTests : IDisposable
 
         private static string Name(string path) => Path.GetFileName(path).StartsWith(".tmp-", StringComparison.Ordinal) ? "temporary" : Path.GetFileName(path);
 
+        /// <summary>The last temporary file a save wrote.</summary>
+        public string? Temporary;
+
         public override FileStream CreateNew(string path)
         {
+            if (Name(path) == "temporary") Temporary = path;
             Steps.Add("create " + Name(path));
             return base.CreateNew(path);
         }
@@ -96,5 +100,17 @@ public sealed class ProfileSaveOrderTests : IDisposable
         ProfileFiles.EnsureFolder();
         Assert.True(DurableFiles.Disk.FlushFolder(ProfileFiles.Folder));
         Assert.False(DurableFiles.Disk.FlushFolder(Path.Combine(ProfileFiles.Folder, "missing")));
+    }
+
+    [Fact]
+    public void A_save_cut_off_before_its_rename_leaves_a_file_that_the_profile_screen_clears_once_it_is_old()
+    {
+        Assert.True(ProfileFiles.Create(Profile("Ana")));
+        var left = disk.Temporary!;
+        // What a power cut between the write and the rename leaves behind, found again on a later start.
+        File.WriteAllText(left, "half a profile");
+        File.SetLastWriteTimeUtc(left, DateTime.UtcNow - ProfileFiles.StaleTemporaryAge - TimeSpan.FromMinutes(1));
+        Assert.Equal(new[] { "Ana" }, ProfileFiles.LoadAll().Select(p => p.name));
+        Assert.False(File.Exists(left));
     }
 }

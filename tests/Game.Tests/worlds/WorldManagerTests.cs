@@ -1,3 +1,4 @@
+using System.Numerics;
 using Blockwalk.Engine;
 using Blockwalk.Game.Worlds;
 
@@ -38,6 +39,14 @@ public sealed class WorldManagerTests : IDisposable
         Assert.Equal(WorldManager.StoryTag, menu.Story(1).Tag);
         Assert.False(menu.Story(1).ActiveSelf);
         Assert.Same(menu.Container.Transform, menu.World(0).Transform.Parent);
+
+        // The end-of-world button lights up when pressed and greys out while it cannot be, its padlock sized to it.
+        var end = menu.World(1).Transform.GetChild(2);
+        var endButton = end.GameObject.GetComponent<UIButton>()!;
+        Assert.Equal(("on", "on", "off", "on"),
+            (endButton.HighlightedSprite?.Texture.Name, endButton.PressedSprite?.Texture.Name, endButton.DisabledSprite?.Texture.Name,
+             end.GameObject.GetComponent<UIImage>()!.Sprite?.Texture.Name));
+        Assert.Equal(new Vector3(0.35f, 0.35f, WorldManager.WorldDepth), end.GetChild(0).LocalScale);
     }
 
     [Theory]
