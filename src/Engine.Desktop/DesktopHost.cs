@@ -48,6 +48,8 @@ public sealed class DesktopHost
     public int Run(Func<GameRuntime> makeRuntime, Action<GameRuntime> start, Stopwatch? sinceLaunch = null)
     {
         var clock = sinceLaunch ?? Stopwatch.StartNew();
+        // Before the run's threads start: each would otherwise keep an arena of freed pictures' pages.
+        NativeHeap.Configure();
         // raylib may speak from the worker before the run's log exists: its lines wait for that log.
         LibraryLog.Hold();
         RenderingResources.ShippedDecoder = NativePng.Decode;
