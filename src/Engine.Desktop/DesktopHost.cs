@@ -110,6 +110,8 @@ public sealed class DesktopHost
             why => Environment.Exit(Refuse(LogLevel.Error, "The window could not be opened: " + why, ExitNoWindow)));
         display?.Dispose();
         var (runtime, prepared, icon) = preparing.GetAwaiter().GetResult();
+        // Made on the worker, the run is this thread's from here on: everything the window's thread does reads it.
+        runtime.MakeCurrent();
         var log = runtime.Log;
         LibraryLog.Attach(log);
         if (clamped is not null) log.Write(LogLevel.Warning, clamped);

@@ -133,8 +133,6 @@ public class CornerWindowTests
         }
         finally
         {
-            GameSettings.ResetRun();
-            AudioSettings.Muted = false;
             Directory.Delete(dataDir, recursive: true);
         }
     }

@@ -6,6 +6,7 @@ namespace Blockwalk.Engine;
 /// <summary>Applies a clip to a hierarchy at a time and fires its events over a stretch of time.</summary>
 internal sealed class ClipPlayback
 {
+    [RunFree("what a component type answers to an animation event: a fact of the code, the same in every run")]
     private static readonly ConcurrentDictionary<(Type, string, Type?), MethodInfo?> Receivers = new();
 
     private readonly List<Transform?> targets = new();

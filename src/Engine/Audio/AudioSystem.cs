@@ -8,7 +8,8 @@ public sealed class AudioSystem : IEngineSystem
 {
     private readonly EngineClock clock;
     private readonly List<AudioSource> active = new();
-    private int settingsVersion = AudioSettings.Version;
+    // A run's volumes start at version 0, before any change.
+    private int settingsVersion;
 
     /// <summary>Makes the run's audio system and teaches its resource store to load clips.</summary>
     public AudioSystem(GameRuntime runtime)

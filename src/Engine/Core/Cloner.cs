@@ -21,6 +21,7 @@ namespace Blockwalk.Engine;
 /// </summary>
 internal static class Cloner
 {
+    [RunFree("the fields of a type: a fact of the code, the same in every run")]
     private static readonly ConcurrentDictionary<Type, FieldInfo[]> FieldCache = new();
 
     public static GameObject Clone(GameObject original, Transform? parent, Vector3? worldPosition = null) =>
@@ -124,11 +125,13 @@ internal static class Cloner
         return result ?? d;
     }
 
+    [RunFree("a table of collection kinds, only read")]
     private static readonly HashSet<Type> KeyedCollections = new()
     {
         typeof(Dictionary<,>), typeof(SortedDictionary<,>), typeof(SortedList<,>), typeof(HashSet<>), typeof(SortedSet<>),
     };
 
+    [RunFree("a table of collection kinds, only read")]
     private static readonly HashSet<Type> SequenceCollections = new() { typeof(Queue<>), typeof(Stack<>), typeof(LinkedList<>) };
 
     /// <summary>A queue, stack or linked list with its items copied, in the same order.</summary>

@@ -90,6 +90,7 @@ public abstract class Component : EngineObject
     // The scene whose per-step walk counts this component, if its type has a per-step hook.
     private Scene? stepScene;
 
+    [RunFree("whether a component type has a physics-step hook: a fact of the code")]
     private static readonly System.Collections.Concurrent.ConcurrentDictionary<Type, bool> fixedUpdateTypes = new();
 
     private static bool HasFixedUpdate(Type t) => fixedUpdateTypes.GetOrAdd(t, static type =>

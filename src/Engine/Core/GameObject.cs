@@ -80,7 +80,9 @@ public sealed class GameObject : EngineObject
     // Pools of the engine's own for those copies. The shared pool hands its arrays back to the collector when the
     // machine runs short of memory (at any full collection), and a frame that switches an object on then allocated
     // again, now and then: a steady frame must allocate nothing, whatever else the machine is doing.
+    [RunFree("a thread-safe pool of scratch arrays, each given back before the call that rented it ends")]
     private static readonly ArrayPool<Component> ComponentCopies = ArrayPool<Component>.Create();
+    [RunFree("a thread-safe pool of scratch arrays, each given back before the call that rented it ends")]
     private static readonly ArrayPool<Transform> ChildCopies = ArrayPool<Transform>.Create();
 
     /// <summary>Runs the enable or disable hooks of this subtree after its hierarchy activity changed.</summary>

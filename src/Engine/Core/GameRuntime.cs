@@ -3,20 +3,19 @@ namespace Blockwalk.Engine;
 /// <summary>
 /// One run of the game: the clock, the scene, input, resources, log and platform services, and
 /// the frame loop that every host (desktop window or headless test host) drives.
-/// The most recently created or stepped runtime is <see cref="Current"/>; the static facades
-/// (<see cref="Time"/>, <see cref="Input"/>, <see cref="Resources"/>, <see cref="Log"/>...) read it.
+/// A runtime belongs to the thread that made or last stepped it: that thread's <see cref="Current"/>, which the static
+/// facades (<see cref="Time"/>, <see cref="Input"/>, <see cref="Resources"/>, <see cref="Log"/>...) read. Another
+/// thread sees no run until it makes one of its own, so a run on a worker (a solver's) and the window's never mix.
 /// </summary>
 public sealed class GameRuntime
 {
-    [ThreadStatic] private static GameRuntime? current;
-    private static GameRuntime? lastCreated;
+    [ThreadStatic, RunFree("each thread's own current run; a thread sees only runs it made current")]
+    private static GameRuntime? current;
     private readonly List<IEngineSystem> systems = new();
 
     public GameRuntime(RuntimeOptions? options = null)
     {
         options ??= new RuntimeOptions();
-        // A new run starts from clean run-wide state, whatever the last one left behind.
-        RunWideState.ResetAll();
         Clock = new EngineClock { FixedDeltaTime = options.FixedDeltaTime };
         DataPath = options.DataPath ?? AppContext.BaseDirectory;
         Resources = new ResourceStore(options.ResourcesRoot ?? Path.Combine(AppContext.BaseDirectory, "Resources"));
@@ -46,12 +45,11 @@ public sealed class GameRuntime
         systems.AddRange(new IEngineSystem[] { Physics, Interface, Audio, Animation, Downloads, Cameras });
 
         current = this;
-        lastCreated = this;
     }
 
-    /// <summary>The runtime of this thread, or the last one created (hosts run on one thread).</summary>
-    public static GameRuntime Current => current ?? lastCreated ?? throw new InvalidOperationException("No game is running");
-    public static GameRuntime? CurrentOrNull => current ?? lastCreated;
+    /// <summary>The runtime of this thread.</summary>
+    public static GameRuntime Current => current ?? throw new InvalidOperationException("No game is running on this thread");
+    public static GameRuntime? CurrentOrNull => current;
 
     public EngineClock Clock { get; }
     public Scene Scene { get; }
@@ -86,6 +84,26 @@ public sealed class GameRuntime
 
     /// <summary>Makes this runtime the one the static facades read on this thread.</summary>
     public void MakeCurrent() => current = this;
+
+    /// <summary>
+    /// The run's own <typeparamref name="T"/>, made at the first ask: where a game keeps the state that belongs to one
+    /// run (its singletons, locks, counters and caches), so runs side by side (a solver's beside the window's, tests in
+    /// parallel) never share it and a new run starts from nothing. It has no frame hooks.
+    /// </summary>
+    public T Local<T>() where T : class, new()
+    {
+        // One kind of state is asked for almost always, and many times a frame: it is looked at first.
+        if (firstLocal is T first) return first;
+        foreach (var local in locals)
+            if (local is T t) return t;
+        var made = new T();
+        locals.Add(made);
+        firstLocal ??= made;
+        return made;
+    }
+
+    private readonly List<object> locals = new();
+    private object? firstLocal;
 
     public T? GetSystem<T>() where T : class, IEngineSystem
     {
@@ -166,10 +184,6 @@ public sealed class GameRuntime
         MakeCurrent();
         Scene.Clear();
         for (int i = 0; i < systems.Count; i++) systems[i].SceneUnloaded();
-        // A run that ends after a newer one started leaves the newer one's state alone.
-        bool newest = ReferenceEquals(lastCreated, this);
-        if (newest) lastCreated = null;
         current = ReferenceEquals(previous, this) ? null : previous;
-        if (newest) RunWideState.ResetAll();
     }
 }

@@ -3,6 +3,7 @@ namespace Blockwalk.Engine;
 /// <summary>The engine log: error, warning, plain and debug lines, written to the running game's sink.</summary>
 public static class Log
 {
+    [RunFree("where a thread with no run of its own writes: the console")]
     private static readonly LogSink Fallback = new() { EchoToConsole = true };
 
     /// <summary>The sink of the running game, or a console sink when no game runs (tools, early start-up).</summary>

@@ -6,6 +6,7 @@ namespace Blockwalk.Engine;
 /// <summary>Finds (and remembers) the parameterless method a named message calls on a component type.</summary>
 internal static class MessageCache
 {
+    [RunFree("which method a component type answers a message with: a fact of the code")]
     private static readonly ConcurrentDictionary<(Type, string), MethodInfo?> Cache = new();
 
     public static MethodInfo? Find(Type type, string name) => Cache.GetOrAdd((type, name), key =>

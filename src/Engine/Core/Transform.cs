@@ -16,6 +16,7 @@ public sealed class Transform
 
     // Every change of a transform takes a new number from one counter, so a transform and its parents
     // have changed since a moment exactly when the largest number along the chain is newer than then.
+    [RunFree("one counter of changes that only grows (taken with Interlocked): stamps are only compared, so runs may share it")]
     private static long lastStamp;
     private long stamp = Interlocked.Increment(ref lastStamp);
 

@@ -13,6 +13,7 @@ public sealed class Downloader : IEngineSystem
 {
     // One client for the whole process: sockets are pooled across downloads. Redirects are followed by
     // hand, so that each hop is checked to stay on http or https.
+    [RunFree("one HTTP client for the process, as the client is meant to be shared; it keeps no run's state")]
     private static readonly HttpClient Http = new(new SocketsHttpHandler
     {
         AutomaticDecompression = DecompressionMethods.All,

@@ -193,6 +193,7 @@ internal sealed class PhysicsContacts
     }
 
     // Which contact calls a component type writes itself (the interfaces' own bodies do nothing).
+    [RunFree("which contact hooks a component type has: a fact of the code")]
     private static readonly System.Collections.Concurrent.ConcurrentDictionary<Type, Handles> handled = new();
 
     private static Handles HandlesOf(Type t) => handled.GetOrAdd(t, static type =>

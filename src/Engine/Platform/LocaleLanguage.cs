@@ -3,6 +3,7 @@ namespace Blockwalk.Engine;
 /// <summary>Names the user's language from POSIX locale settings, in the English names the game's texts are filed under.</summary>
 public static class LocaleLanguage
 {
+    [RunFree("a table of language names, only read")]
     private static readonly Dictionary<string, string> Names = new(StringComparer.Ordinal)
     {
         ["af"] = "Afrikaans", ["ar"] = "Arabic", ["eu"] = "Basque", ["be"] = "Belarusian", ["bg"] = "Bulgarian",

@@ -20,6 +20,7 @@ public static class RenderingResources
 
     // Pictures asked for ahead, by store: each decodes once, on a worker or, when the loader asks for it before
     // a worker has started it, on the loader's own thread; each is taken once by the loader.
+    [RunFree("keyed by each run's resource store: a run sees only its own")]
     private static readonly ConditionalWeakTable<ResourceStore, ConcurrentDictionary<string, Lazy<Decoded>>> Ahead = new();
 
     /// <summary>
@@ -53,11 +54,13 @@ public static class RenderingResources
     public static IReadOnlyCollection<string> ReadInPlace(ResourceStore store) =>
         InPlace.TryGetValue(store, out var read) ? read.Keys.ToArray() : Array.Empty<string>();
 
+    [RunFree("keyed by each run's resource store: a run sees only its own")]
     private static readonly ConditionalWeakTable<ResourceStore, ConcurrentDictionary<string, bool>> InPlace = new();
 
     private static readonly string[] OtherKinds = { ".xml", ".txt", ".wav", ".ogg", ".mp3", ".json" };
 
     // The pictures found missing, by store: each is said once.
+    [RunFree("keyed by each run's resource store: a run sees only its own")]
     private static readonly ConditionalWeakTable<ResourceStore, ConcurrentDictionary<string, bool>> Missing = new();
 
     /// <summary>How many pictures asked for ahead have not been loaded yet.</summary>
@@ -70,6 +73,7 @@ public static class RenderingResources
     /// </summary>
     public delegate byte[]? NativeDecoder(byte[] file, out int width, out int height);
 
+    [field: RunFree("the host's native decoder, set once before its run starts; a pure function")]
     public static NativeDecoder? ShippedDecoder { get; set; }
 
     // The header is checked (a PNG, within the size cap) before any decoder sees the file.

@@ -7,6 +7,7 @@ namespace Blockwalk.Engine;
 /// </summary>
 public sealed class Shader
 {
+    [RunFree("shader sources registered by type initialisers under their names, the same for every run; locked")]
     private static readonly Dictionary<string, Shader> Registry = new(StringComparer.Ordinal);
 
     public const string DefaultName = "Sprites/Default";

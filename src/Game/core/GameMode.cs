@@ -17,7 +17,7 @@ public class GameMode : Component
         Count = 6,
     }
 
-    public static GameMode? instance;
+    public static GameMode? instance { get => GameRun.Current.Mode; set => GameRun.Current.Mode = value; }
 
     public States _st = States.WaitLoading;
 

@@ -19,6 +19,7 @@ public sealed record CheckedLevel(string File, LevelData? Level, IReadOnlyList<P
 /// <summary>Reads level files the way the game does and lists every problem that would spoil the level.</summary>
 public static class LevelChecker
 {
+    [RunFree("a reader of the level format, thread-safe and made once per process")]
     private static readonly XmlSerializer Serializer = new(typeof(LevelData));
 
     public static CheckedLevel CheckFile(string path)
@@ -58,6 +59,7 @@ public static class LevelChecker
     }
 
     /// <summary>The problems for which the game's reader refuses a level, each of which already says why.</summary>
+    [RunFree("a table of problem codes, only read")]
     private static readonly HashSet<string> RefusedByTheGame = new(StringComparer.Ordinal)
     {
         "quantity-too-large", "start-not-a-number", "end-not-a-number", "block-not-a-number", "start-not-whole", "end-not-whole", "block-not-whole",

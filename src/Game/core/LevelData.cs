@@ -25,6 +25,7 @@ public class LevelData
     /// </summary>
     public string? world;
 
+    [RunFree("a reader of the level format, thread-safe and made once per process")]
     private static readonly XmlSerializer Serializer = new(typeof(LevelData));
 
     /// <summary>A level document is a few kilobytes; a file larger than this is not one of ours.</summary>

@@ -6,7 +6,7 @@ namespace Blockwalk.Game.Core;
 /// <summary>The occupied cells of the puzzle grid, keyed by line × 10 + column, with the start and end cells.</summary>
 public class LevelMap : Component
 {
-    public static LevelMap? instance;
+    public static LevelMap? instance { get => GameRun.Current.Map; set => GameRun.Current.Map = value; }
 
     // Keys are never removed, so walking the map follows the order in which keys were first stored.
     public OrderedDictionary<float, PuzzlePieceProperty?> _map = new();

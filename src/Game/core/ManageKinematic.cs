@@ -11,9 +11,9 @@ namespace Blockwalk.Game.Core;
 /// </summary>
 public class ManageKinematic : GameState, ICollisionHandler2D
 {
-    public static int nbPieces;
-    public static int nbActivations;
-    public static int nbInstances;
+    public static int nbPieces { get => GameRun.Current.NbPieces; set => GameRun.Current.NbPieces = value; }
+    public static int nbActivations { get => GameRun.Current.NbActivations; set => GameRun.Current.NbActivations = value; }
+    public static int nbInstances { get => GameRun.Current.NbInstances; set => GameRun.Current.NbInstances = value; }
 
     public PuzzlePieceDrag? drag;
     public Rigidbody2D? body;
@@ -43,7 +43,7 @@ public class ManageKinematic : GameState, ICollisionHandler2D
     [NonCloned] private Vector2 judgedCell;
 
     // Counts belong to one notification pass: the state change they were made in.
-    private static long countedChange = -1;
+    private static long countedChange { get => GameRun.Current.CountedChange; set => GameRun.Current.CountedChange = value; }
     // The physics step count when the check began: nothing can have fallen before the next one.
     [NonCloned] private long stepAtStart;
     // The physics steps have found the piece at rest (asleep, or still long enough) in the check in progress.
@@ -51,7 +51,7 @@ public class ManageKinematic : GameState, ICollisionHandler2D
 
     // Pieces judged to hold in the check in progress: each must still be where it was judged when the
     // check ends, since a piece landing later may knock it out of its cell.
-    private static readonly List<ManageKinematic> held = new();
+    private static List<ManageKinematic> held => GameRun.Current.Held;
 
     /// <summary>Starts the check's counts afresh (a level is being built, or a run starts).</summary>
     public static void ResetCounts()

@@ -25,20 +25,20 @@ public class PuzzlePieceDrag : TouchableAndRelease
     }
 
     /// <summary>One held piece at a time, across all fingers; the goal ignores touches while it is set.</summary>
-    public static bool lockTouch;
+    public static bool lockTouch { get => GameRun.Current.LockTouch; set => GameRun.Current.LockTouch = value; }
 
     /// <summary>Set while a piece flies back to the strip: no piece can be picked up.</summary>
-    public static bool lockGarbage;
+    public static bool lockGarbage { get => GameRun.Current.LockGarbage; set => GameRun.Current.LockGarbage = value; }
 
     // The pieces on their way back to the strip: the lock lifts when the last of them has arrived, not
     // when any piece leaves its flight (another one may still be in the air).
-    private static readonly HashSet<PuzzlePieceDrag> flying = new();
+    private static HashSet<PuzzlePieceDrag> flying => GameRun.Current.Flying;
 
     /// <summary>
     /// The piece a tap took from the strip: it waits, lifted and at full size, for a tap on the cell it is
     /// to go to. None while nothing is picked.
     /// </summary>
-    public static PuzzlePieceDrag? picked { get; private set; }
+    public static PuzzlePieceDrag? picked { get => GameRun.Current.Picked; private set => GameRun.Current.Picked = value; }
 
     /// <summary>Lifts both locks, forgets every flight and the pick (a run starts or ends).</summary>
     public static void ResetLocks()

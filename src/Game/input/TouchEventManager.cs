@@ -9,7 +9,11 @@ namespace Blockwalk.Game.Input;
 /// </summary>
 public class TouchEventManager : Component
 {
-    private static TouchEventManager? _instance;
+    private static TouchEventManager? _instance
+    {
+        get => Core.GameRun.Current.Dispatcher;
+        set => Core.GameRun.Current.Dispatcher = value;
+    }
 
     /// <summary>The manager that was enabled last.</summary>
     public static TouchEventManager? instance => _instance;

@@ -5,7 +5,7 @@ namespace Blockwalk.Game.Level;
 /// <summary>Says "no" when a piece is dropped where it cannot go. One per play scene.</summary>
 public class NopNop : Component
 {
-    public static NopNop? instance;
+    public static NopNop? instance { get => Core.GameRun.Current.Bear; set => Core.GameRun.Current.Bear = value; }
 
     public AudioSource? audioTumko;
     public AudioClip? nopnopSound;

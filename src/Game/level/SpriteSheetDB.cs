@@ -13,6 +13,7 @@ namespace Blockwalk.Game.Level;
 public class SpriteSheetDB
 {
     /// <summary>Where the editing tool finds the document, below the application's data folder.</summary>
+    [RunFree("the editing tool's one document path, never changed by a run")]
     public static string path = "/Resources/Sprite.xml";
 
     /// <summary>Tiles are drawn at 256 pixels a grid cell; a block is scaled to the cell's size.</summary>
@@ -26,8 +27,9 @@ public class SpriteSheetDB
 
     public List<SpriteSheetPB> spriteSheets = new();
 
-    [XmlIgnore] public static Dictionary<string, Sprite> pDbDatas = new(StringComparer.Ordinal);
+    [XmlIgnore] public static Dictionary<string, Sprite> pDbDatas { get => Core.GameRun.Current.TileSprites; set => Core.GameRun.Current.TileSprites = value; }
 
+    [RunFree("a reader and writer of the sprite sheet format, thread-safe and made once per process")]
     private static readonly XmlSerializer Serializer = new(typeof(SpriteSheetDB));
 
     /// <summary>The database shipped with the game, with every slot's image looked up.</summary>

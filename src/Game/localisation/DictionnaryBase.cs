@@ -9,8 +9,13 @@ namespace LangImporter;
 /// </summary>
 public class DictionnaryBase
 {
-    private static DictionnaryBase? _instance;
+    private static DictionnaryBase? _instance
+    {
+        get => Blockwalk.Game.Core.GameRun.Current.Texts;
+        set => Blockwalk.Game.Core.GameRun.Current.Texts = value;
+    }
 
+    [RunFree("the text shown for a missing key, never written")]
     public static string errorStr = "Error Key {0} not Found !";
 
     public string[] datas = Array.Empty<string>();
@@ -35,11 +40,15 @@ public class DictionnaryBase
     internal static void ResetInstance()
     {
         _instance = null;
-        Reloaded = null;
+        Blockwalk.Game.Core.GameRun.Current.TextsReloaded = null;
     }
 
     /// <summary>Raised when <see cref="Reload"/> has built the dictionary again, so the texts on show can be written again.</summary>
-    public static event Action? Reloaded;
+    public static event Action? Reloaded
+    {
+        add => Blockwalk.Game.Core.GameRun.Current.TextsReloaded += value;
+        remove => Blockwalk.Game.Core.GameRun.Current.TextsReloaded -= value;
+    }
 
     /// <summary>
     /// Builds the dictionary again from the language the device (or the run's choice) names now: a grown-up's
@@ -49,7 +58,7 @@ public class DictionnaryBase
     {
         _instance = null;
         _ = instance;
-        Reloaded?.Invoke();
+        Blockwalk.Game.Core.GameRun.Current.TextsReloaded?.Invoke();
     }
 
     internal static void ResetForTests() => ResetInstance();

@@ -11,7 +11,7 @@ public class AudioSourceManager : Component
     /// <summary>Seconds after each enabling during which no source is handed out.</summary>
     public const float QuietTime = 3f;
 
-    public static AudioSourceManager? Instance;
+    public static AudioSourceManager? Instance { get => Core.GameRun.Current.Sounds; set => Core.GameRun.Current.Sounds = value; }
 
     public GameObject? Target;
     public AudioSource? instrumentRef;

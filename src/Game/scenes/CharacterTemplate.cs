@@ -62,24 +62,20 @@ public static class CharacterTemplate
     public static readonly string[] StateNames =
         { "Walk", "Walk_Up", "Climb", "Slide", "Balance", "Fail", "Static_1", "Static_2", "Static_3", "Static_4", "Victory" };
 
-    // The rig read, with the resources folder it was read from (a run on other resources reads its own).
-    private static (string Root, CharacterRig? Rig)? read;
-
     /// <summary>
     /// The shipped rig (read once); null when it is missing or cannot be built, said once on one line: the
     /// bear then walks the level unseen instead of the level failing to open.
     /// </summary>
-    public static CharacterRig? Rig()
+    public static CharacterRig? Rig() => Core.GameRun.Current.Cached("character-rig", ReadRig);
+
+    private static CharacterRig? ReadRig()
     {
-        var root = GameRuntime.Current.Resources.Root;
-        if (read is { } done && done.Root == root) return done.Rig;
         var text = Resources.LoadText("Character/rig");
         string? error = text is null ? "it is missing" : null;
         var parsed = text is null ? null : CharacterRig.Parse(text, out error);
         if (parsed is not null && Check(parsed) is string wrong) (parsed, error) = (null, wrong);
         if (parsed is null)
             Log.Error("The character's rig 'Character/rig.xml' cannot be used (" + error + "): the bear is not drawn");
-        read = (root, parsed);
         return parsed;
     }
 

@@ -22,7 +22,6 @@ public static class LevelPicture
     private static readonly Color Bear = Color.FromBytes(0xB9, 0x7A, 0x4B);
     private static readonly Color Muzzle = Color.FromBytes(0xF1, 0xD3, 0xB0);
     private static readonly Color Sky = Color.FromBytes(150, 212, 250);
-    private static Sprite? refused;
 
     /// <summary>The picture of <paramref name="level"/> in the art of <paramref name="world"/> (the meadow's colours without one).</summary>
     public static Sprite Draw(LevelData level, WorldManager.WorldInfos? world)
@@ -52,7 +51,16 @@ public static class LevelPicture
     /// <summary>The picture of a level file the checker refused: an empty grey grid (the button adds the sign).</summary>
     public static Sprite Refused()
     {
-        if (refused is { Texture: not null } cached) return cached;
+        var run = Core.GameRun.Current;
+        var kept = run.Cached<Sprite>("workshop-refused", DrawRefused);
+        if (kept.Texture is not null) return kept;
+        // Its picture went with a scene: drawn again.
+        run.Forget("workshop-refused");
+        return run.Cached<Sprite>("workshop-refused", DrawRefused);
+    }
+
+    private static Sprite DrawRefused()
+    {
         var tex = new Texture2D(Width, Height) { Name = "Workshop level refused" };
         tex.Fill(Color.FromBytes(0xD8, 0xD4, 0xDC));
         for (int x = 0; x <= 8; x++)
@@ -61,7 +69,7 @@ public static class LevelPicture
             for (int x = 0; x < 8 * Cell; x++) tex.SetPixel(Margin + x, Height - Margin - 1 - y * Cell, Color.FromBytes(0xB8, 0xB2, 0xBE));
         Frame(tex);
         tex.Apply();
-        return refused = Sprite.Create(tex, 100f);
+        return Sprite.Create(tex, 100f);
     }
 
     private static bool Near(float u, float v, float cu, float cv, float r) => (u - cu) * (u - cu) + (v - cv) * (v - cv) <= r * r;

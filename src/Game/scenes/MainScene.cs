@@ -41,7 +41,7 @@ public sealed class MainScene
         // The first screen's hidden parts (the editor, the quit panel) have their pictures uploaded first, so the
         // frame that opens them only draws them; then the rest of the scene's.
         foreach (var picture in FirstScreenPictures.Paths) loader.AddPicture(picture);
-        foreach (var picture in LaterPictures.AfterFirstFrame()) loader.AddPicture(picture);
+        foreach (var picture in LaterPictures.AfterFirstFrame()) loader.AddPicture(picture, PieceArt.ReadBack(picture));
         // Decoded ahead for their upload to the card; without one (headless) a picture decodes only if read.
         if (GameRuntime.Current.Renderer is not null) loader.DecodeOnceShown = LaterPictures.AfterFirstFrame().ToArray();
         loader.OnceShown = PrepareRestAhead;

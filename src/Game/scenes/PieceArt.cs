@@ -17,7 +17,8 @@ public static class PieceArt
     public static readonly Color GroundFill = Color.FromBytes(124, 170, 84);
     public static readonly Color GroundEdge = Color.FromBytes(70, 110, 50);
 
-    private static readonly Dictionary<string, Sprite> cache = new();
+    // The run's pieces' pictures (its resources' and those drawn for it), by what they show.
+    private static Dictionary<string, Sprite> cache => Core.GameRun.Current.PieceSprites;
 
     /// <summary>Pixels of a grid cell in the shipped pictures.</summary>
     public const float CellPixels = 256f;
@@ -31,6 +32,17 @@ public static class PieceArt
         if (tex is null) return fallback();
         return cache[key] = Sprite.Create(tex, new Rect(0, 0, tex.Width, tex.Height), new System.Numerics.Vector2(0.5f, 0.5f), CellPixels);
     }
+
+    /// <summary>
+    /// What is read from a shipped picture's pixels once (a lone piece cell's opaque box), to run while they are
+    /// still in memory; null for a picture the game never reads back.
+    /// </summary>
+    public static Action? ReadBack(string path) => path switch
+    {
+        "Pieces/Block_Yellow" => () => PieceBlock(),
+        "Pieces/Stairs_Yellow" => () => PieceStairs(),
+        _ => null,
+    };
 
     public static Sprite PieceBlock() => Filling("Pieces/Block_Yellow", () => Block(PieceFill, PieceEdge));
 
@@ -57,7 +69,9 @@ public static class PieceArt
         var tex = Resources.Load<Texture2D>(path);
         var lone = Resources.Load<Texture2D>(lonePath);
         if (tex is null || lone is null || tex.Width != lone.Width || tex.Height != lone.Height) return fallback();
-        var box = OpaqueBox(lone);
+        // The lone cell's box as measured when its own sprite was cut: its pixels may have left memory since, and
+        // measuring again would decode its file inside a frame.
+        var box = Filling(lonePath, fallback).Rect;
         return cache[key] = Sprite.Create(tex, box, new System.Numerics.Vector2(0.5f, 0.5f), box.width);
     }
 

@@ -36,10 +36,12 @@ public sealed class SceneLoader : Component
     /// <summary>
     /// A picture to take from the resources once it is decoded, and to hand to the renderer for its upload: the
     /// frame that first shows it (the world menu's first, when play is pressed) then only draws it.
+    /// <paramref name="readFirst"/> reads what the game needs from its pixels before the upload lets them go.
     /// </summary>
-    public void AddPicture(string path) => steps.Enqueue((() =>
+    public void AddPicture(string path, Action? readFirst = null) => steps.Enqueue((() =>
     {
         if (Resources.Load<Sprite>(path) is not { } sprite) return;
+        readFirst?.Invoke();
         pixels += sprite.Texture.Width * sprite.Texture.Height;
         GameRuntime.Current.Renderer?.Prepare(sprite.Texture);
     }, path));

@@ -124,6 +124,7 @@ public sealed class StageDecor
 
     /// <summary>A white rounded rectangle in the frame's proportions, tinted by the world's inventory colour.</summary>
     // Made once: the same white picture serves every world (its material takes the world's colour).
+    [RunFree("a picture the code draws alike for every run, made once on any thread")]
     private static readonly Lazy<Texture2D> RoundedFrame = new(MakeRoundedFrame);
 
     /// <summary>Draws the frame's picture now (it needs no window: the program makes it on a worker at start).</summary>

@@ -125,8 +125,10 @@ public static class TransitionOverlay
 
     // One picture for each kind of edge, made once: whole edges rather than one wave repeated, so that no
     // seam can open between neighbouring copies.
+    [RunFree("a picture the code draws alike for every run, made once on any thread")]
     private static readonly Lazy<Sprite> CurtainEdge = new(() =>
         EdgeStrip("TransitionCurtainEdge", PanelHeight, CurtainWave, CurtainDepth, CurtainAmplitude, CurtainBand));
+    [RunFree("a picture the code draws alike for every run, made once on any thread")]
     private static readonly Lazy<Sprite> HalfEdge = new(() =>
         EdgeStrip("TransitionHalfEdge", PanelWidth, HalfWave, HalfDepth, HalfAmplitude, HalfBand));
 

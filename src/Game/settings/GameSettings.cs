@@ -129,19 +129,10 @@ public sealed class GameSettings
     }
 
     /// <summary>The settings of this run, as read when it started and changed in the corner since.</summary>
-    public static GameSettings Current { get; private set; } = new();
+    public static GameSettings Current { get => GameRun.Current.Settings; private set => GameRun.Current.Settings = value; }
 
     /// <summary>The language was named on the command line: it wins for this run, and a choice in the corner only waits for the next.</summary>
-    public static bool LanguageFixedForRun { get; private set; }
-
-    /// <summary>Puts the run's settings back to the defaults (between runs).</summary>
-    public static void ResetRun()
-    {
-        Current = new GameSettings();
-        LanguageFixedForRun = false;
-        // The volumes are the settings' to set: a run that never read them plays both.
-        ApplyVolumes(Current);
-    }
+    public static bool LanguageFixedForRun { get => GameRun.Current.LanguageFixed; private set => GameRun.Current.LanguageFixed = value; }
 
     /// <summary>
     /// Starts a run with <paramref name="settings"/>: the music and sounds take their volumes (a run started

@@ -12,9 +12,9 @@ namespace Blockwalk.Game.Solver;
 /// arrangement holds when every piece is kept at the very cell it was set on.
 /// </summary>
 /// <remarks>
-/// Starting the run resets the game's run-wide state (the map, the game mode, the drag locks). A judgement puts
-/// the level map and game mode this replay needs in place and gives the caller's back afterwards, so a
-/// <see cref="RuleBoard"/> made before it keeps working beside it.
+/// The replay's run has its own map, game mode and locks: it never touches a level in play (on another thread, or
+/// on this one), and the run that was current on this thread before a judgement is current again after it, so a
+/// <see cref="RuleBoard"/> made before it keeps working beside it. A replay is used on one thread only.
 /// </remarks>
 public sealed class HoldReplay : IDisposable
 {
@@ -23,14 +23,12 @@ public sealed class HoldReplay : IDisposable
     private readonly List<PuzzlePieceDrag> pieces;
     private readonly List<int> firstOfEntry = new();
     private readonly GameMode mode;
-    private readonly LevelMap map;
 
     /// <summary>Judgements made so far (each runs one gravity check).</summary>
     public int Checks { get; private set; }
 
     public HoldReplay(LevelData level, string levelName)
     {
-        var keptMap = LevelMap.instance;
         var keptRun = GameRuntime.CurrentOrNull;
         host = new HeadlessHost();
         host.Enter();
@@ -52,11 +50,9 @@ public sealed class HoldReplay : IDisposable
         }
         pieces = manager.inventory!.Select(p => p.GetComponent<PuzzlePieceDrag>()!).ToList();
         mode = area.Mode;
-        map = area.Map;
         if (!host.RunUntil(() => mode.currentState == GameMode.States.Preparation
                                  && pieces.All(p => p.statu == PuzzlePieceDrag.Estatut.WaitingInGarbage) && !PuzzlePieceDrag.lockGarbage, Frames(10f)))
             throw new InvalidOperationException(levelName + ": the pieces never settled in the strip");
-        LevelMap.instance = keptMap;
         keptRun?.MakeCurrent();
     }
 
@@ -68,11 +64,7 @@ public sealed class HoldReplay : IDisposable
     /// </summary>
     public bool[] Judge(IReadOnlyList<(int Entry, int X, int Y)> placements)
     {
-        var keptMap = LevelMap.instance;
-        var keptMode = GameMode.instance;
         var keptRun = GameRuntime.CurrentOrNull;
-        LevelMap.instance = map;
-        GameMode.instance = mode;
         try
         {
             host.Enter();
@@ -118,8 +110,6 @@ public sealed class HoldReplay : IDisposable
         }
         finally
         {
-            LevelMap.instance = keptMap;
-            GameMode.instance = keptMode;
             keptRun?.MakeCurrent();
         }
     }
@@ -129,11 +119,8 @@ public sealed class HoldReplay : IDisposable
 
     public void Dispose()
     {
-        var keptMap = LevelMap.instance;
         var keptRun = GameRuntime.CurrentOrNull;
         host.Dispose();
-        // Ending the newest run resets the run-wide state: the caller's map and run are theirs again.
-        LevelMap.instance = keptMap == map ? null : keptMap;
         if (keptRun is not null && keptRun != host.Runtime) keptRun.MakeCurrent();
     }
 }

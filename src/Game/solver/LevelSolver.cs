@@ -12,8 +12,8 @@ namespace Blockwalk.Game.Solver;
 /// interchangeable.
 /// </summary>
 /// <remarks>
-/// A replay starts a headless run of its own, which resets the game's run-wide state: solve before building a
-/// scene, or hand in a replay made before it.
+/// A board and a replay each run in a headless run of their own, with their own map and game mode: a solve on a
+/// worker thread never touches a level in play.
 /// </remarks>
 public static class LevelSolver
 {

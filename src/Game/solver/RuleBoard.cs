@@ -10,9 +10,9 @@ namespace Blockwalk.Game.Solver;
 /// <summary>
 /// A level's rules without a window or a frame: the game's own level map, fixed cells, turned piece
 /// templates and the character's path builder, on a grid of one world unit per cell. Nothing here runs a
-/// frame; the rules are asked directly. A board starts a headless run of its own, and starting a run resets the
-/// game's run-wide state (the map, the game mode, the drag locks): make boards before building a scene, not
-/// while one plays.
+/// frame; the rules are asked directly. A board starts a headless run of its own, with its own map, and that run
+/// is current on the making thread from then on: use a board on a thread of its own (a solver's worker, a tool, a
+/// test), never on the window's, whose frames would make their own run current again under it.
 /// </summary>
 public sealed class RuleBoard : IDisposable
 {

@@ -26,7 +26,7 @@ public class NewEditProfile : Component
     /// <summary>The editor window, closed once the profile is saved (kept open on a refusal).</summary>
     public GameObject? EditorWindow;
 
-    public static ProfileData profileInfos = new();
+    public static ProfileData profileInfos { get => Core.GameRun.Current.ProfileInfos; set => Core.GameRun.Current.ProfileInfos = value; }
 
     /// <summary>Whether the last <see cref="Save"/> wrote the profile.</summary>
     public bool LastSaveWritten { get; private set; }

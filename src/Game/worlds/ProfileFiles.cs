@@ -33,10 +33,11 @@ public static class ProfileFiles
     // Another run of the game may be writing right now; only files this old are surely abandoned.
     internal static readonly TimeSpan StaleTemporaryAge = TimeSpan.FromMinutes(5);
 
+    [RunFree("a reader and writer of the profile format, thread-safe and made once per process")]
     private static readonly XmlSerializer Serializer = new(typeof(ProfileData));
 
     /// <summary>The disk the profiles are saved on (a test records the order of the steps here).</summary>
-    internal static DurableFiles Files { get; set; } = DurableFiles.Disk;
+    internal static DurableFiles Files { get => Core.GameRun.Current.ProfileDisk; set => Core.GameRun.Current.ProfileDisk = value; }
 
     /// <summary>The folder that holds one file per profile.</summary>
     public static string Folder => Application.PersistentDataPath + "/" + FolderName;
@@ -348,6 +349,7 @@ public static class ProfileFiles
         }
     }
 
+    [RunFree("a table of characters, only read")]
     private static readonly SearchValues<char> LowerHexDigits = SearchValues.Create("0123456789abcdef");
 
     // Exactly the form Write gives its temporary files; a profile's file always ends in ".xml" and so never has it.

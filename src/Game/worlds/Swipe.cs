@@ -15,7 +15,7 @@ public class Swipe : Component
     public const float LastWorldSpacing = 8.3f;
 
     public int nbWorld;
-    public static int currentWorld;
+    public static int currentWorld { get => Core.GameRun.Current.CurrentWorld; set => Core.GameRun.Current.CurrentWorld = value; }
     public GameObject? BTN_PrevWorld;
     public GameObject? BTN_NextWorld;
     public WorldManager? WorldManager;

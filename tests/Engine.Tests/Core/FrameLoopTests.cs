@@ -122,12 +122,12 @@ public class FrameLoopTests
             older.Step();
             Assert.Same(older.Runtime, GameRuntime.Current);
             Assert.Same(older.Runtime, GameRuntime.CurrentOrNull);
-            // A thread that never stepped a run sees the newest one.
-            GameRuntime? seen = null;
+            // A thread that never made or stepped a run sees none: runs on other threads are theirs alone.
+            GameRuntime? seen = newer.Runtime;
             var other = new Thread(() => seen = GameRuntime.CurrentOrNull);
             other.Start();
             other.Join();
-            Assert.Same(newer.Runtime, seen);
+            Assert.Null(seen);
 
             newer.Runtime.Scenes.Register(0, "only", () => _ = new GameObject("Built"));
             newer.Step();

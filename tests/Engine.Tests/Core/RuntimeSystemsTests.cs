@@ -1,6 +1,6 @@
 namespace Blockwalk.Engine.Tests.Core;
 
-/// <summary>The engine systems a run makes, their order, and the run-wide reset between runs.</summary>
+/// <summary>The engine systems a run makes, their order, and the state each run keeps for itself.</summary>
 public class RuntimeSystemsTests
 {
     private static readonly Type[] FrameOrder =
@@ -35,28 +35,21 @@ public class RuntimeSystemsTests
         Assert.Same(host.Runtime.Downloads, Downloader.Current);
     }
 
-    private static bool dirty;
-    private static readonly Action Clean = static () => dirty = false;
+    private sealed class Counter
+    {
+        public int Count;
+    }
 
     [Fact]
-    public void Run_wide_state_is_reset_when_a_run_starts_and_when_the_newest_run_ends()
+    public void A_runs_own_state_is_made_at_the_first_ask_and_never_seen_by_another_run()
     {
-        RunWideState.Register(Clean);
-        RunWideState.Register(Clean); // once only: a second registration changes nothing
+        using var first = new HeadlessHost().Enter();
+        first.Runtime.Local<Counter>().Count = 2;
+        Assert.Same(first.Runtime.Local<Counter>(), first.Runtime.Local<Counter>());
 
-        dirty = true;
-        var first = new HeadlessHost();
-        Assert.False(dirty);
-
-        dirty = true;
-        var second = new HeadlessHost();
-        Assert.False(dirty);
-
-        dirty = true;
-        first.Dispose();
-        Assert.True(dirty); // an older run ending leaves the newer one's state alone
-
-        second.Dispose();
-        Assert.False(dirty);
+        using var second = new HeadlessHost().Enter();
+        Assert.Equal(0, second.Runtime.Local<Counter>().Count);
+        second.Runtime.Local<Counter>().Count = 5;
+        Assert.Equal(2, first.Runtime.Local<Counter>().Count);
     }
 }

@@ -264,8 +264,7 @@ public class GravityCheckTests
     [Fact]
     public void A_piece_first_activated_with_a_count_left_over_resets_it()
     {
-        ManageKinematic.nbInstances = 4;
-        using var f = new PlayFixture(Level());
+        using var f = new PlayFixture(Level(), beforeLevel: () => ManageKinematic.nbInstances = 4);
         Assert.Equal(0, ManageKinematic.nbInstances);
     }
 

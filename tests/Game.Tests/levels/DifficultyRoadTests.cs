@@ -20,7 +20,7 @@ public sealed class DifficultyRoadTests : IDisposable
     [InlineData(false, "Meadow_4_Hard")]
     public void A_level_in_two_difficulties_is_played_from_its_button_in_the_profiles_difficulty_and_won(bool isEasy, string file)
     {
-        // Solved first: the solver runs the rules in a run of its own, which resets the run-wide state.
+        // Solved first, each in a run of its own.
         var level = ShippedLevels.Read(file);
         var solution = SolutionPlayer.FirstSolution(level, file);
         host.Enter();

@@ -44,7 +44,7 @@ public sealed class WorldRoadTests : IDisposable
         var manifest = ShippedLevels.Manifest();
         var world = manifest.Worlds[worldIndex];
         string FileOf(int i) => world.Levels[i].Name + (world.Levels[i].MultiDifficulty ? isEasy ? "_Easy" : "_Hard" : "");
-        // Solved first: the solver runs the rules in a run of its own, which resets the run-wide state.
+        // Solved first, each in a run of its own.
         var plays = Enumerable.Range(0, world.Levels.Count).Select(i =>
         {
             var level = ShippedLevels.Read(FileOf(i));

@@ -31,18 +31,20 @@ internal sealed class PlayFixture : IDisposable
 
     public Built Level { get; }
 
-    public PlayFixture(LevelData? level = null, float frameTime = 1f / 60f) : this(level is null ? "Playground" : null, level, frameTime)
+    /// <param name="beforeLevel">Runs in the fixture's run before anything is built (to leave state behind there).</param>
+    public PlayFixture(LevelData? level = null, float frameTime = 1f / 60f, Action? beforeLevel = null) : this(level is null ? "Playground" : null, level, frameTime, beforeLevel)
     {
     }
 
-    public PlayFixture(string levelName) : this(levelName, null, 1f / 60f)
+    public PlayFixture(string levelName) : this(levelName, null, 1f / 60f, null)
     {
     }
 
-    private PlayFixture(string? levelName, LevelData? level, float frameTime)
+    private PlayFixture(string? levelName, LevelData? level, float frameTime, Action? beforeLevel)
     {
         Host = new HeadlessHost(frameTime: frameTime);
         Host.Enter();
+        beforeLevel?.Invoke();
         if (level is not null) levelName = WriteFixture(level);
         Area = PlayArea.Build();
         TransitionOverlay.Build(Area.Camera);

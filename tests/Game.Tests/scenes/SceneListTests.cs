@@ -9,7 +9,7 @@ using LangImporter;
 
 namespace Blockwalk.Game.Tests.Scenes;
 
-/// <summary>The game's scene list, the boot scene, the play scene's regions and the run-wide state between runs.</summary>
+/// <summary>The game's scene list, the boot scene, the play scene's regions and the state a new run starts from.</summary>
 public class SceneListTests
 {
     public static TheoryData<string> SceneNames()
