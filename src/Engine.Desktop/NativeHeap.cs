@@ -22,6 +22,7 @@ public static partial class NativeHeap
     /// <summary>Arenas the allocator may make: one for the window's thread, one shared by the workers.</summary>
     public const int Arenas = 2;
 
+    [RunFree("the C library's allocator is the process's, set once whatever runs it holds")]
     private static int applied;
 
     /// <summary>
