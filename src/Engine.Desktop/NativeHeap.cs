@@ -8,11 +8,14 @@ namespace Blockwalk.Engine.Desktop;
 /// that allocates gets an arena of its own, and a freed large block raises the size from which blocks are
 /// mapped apart, so later ones come out of an arena that keeps their pages after they are freed. Two arenas
 /// (the window's thread and the rest) and large blocks always mapped apart give their memory back when freed:
-/// about 12 MiB less resident on the standing profile screen, with the same frame times.
+/// about 12 MiB less resident on the standing profile screen, with the same frame times. The heap's free top is
+/// kept up to a few megabytes: the software renderer takes and gives back about that much in small blocks each
+/// frame, and a lower mark handed those pages to the system and asked them back dozens of times a frame.
 /// </summary>
 public static partial class NativeHeap
 {
     // glibc's mallopt parameters (malloc.h).
+    private const int TrimThreshold = -1;
     private const int MmapThreshold = -3;
     private const int ArenaMax = -8;
 
@@ -21,6 +24,9 @@ public static partial class NativeHeap
 
     /// <summary>Arenas the allocator may make: one for the window's thread, one shared by the workers.</summary>
     public const int Arenas = 2;
+
+    /// <summary>Free memory at the top of the heap kept for the next frame rather than given back.</summary>
+    public const int KeptTopBytes = 4 << 20;
 
     [RunFree("the C library's allocator is the process's, set once whatever runs it holds")]
     private static int applied;
@@ -34,7 +40,8 @@ public static partial class NativeHeap
         if (Interlocked.Exchange(ref applied, 1) == 1 || !OperatingSystem.IsLinux()) return false;
         try
         {
-            return Mallopt(ArenaMax, Arenas) == 1 & Mallopt(MmapThreshold, LargeBlockBytes) == 1;
+            // A fixed mapping size also fixes the trim mark (glibc otherwise moves both together): set after it.
+            return Mallopt(ArenaMax, Arenas) == 1 & Mallopt(MmapThreshold, LargeBlockBytes) == 1 & Mallopt(TrimThreshold, KeptTopBytes) == 1;
         }
         catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
         {
