@@ -7,8 +7,10 @@ namespace Blockwalk.Engine.Desktop;
 /// megabytes that live a moment (decoded, copied, uploaded, freed) on several threads: by default each thread
 /// that allocates gets an arena of its own, and a freed large block raises the size from which blocks are
 /// mapped apart, so later ones come out of an arena that keeps their pages after they are freed. Two arenas
-/// (the window's thread and the rest) and large blocks always mapped apart give their memory back when freed:
-/// about 12 MiB less resident on the standing profile screen, with the same frame times. The heap's free top is
+/// (the window's thread and the rest) and blocks of a megabyte or more always mapped apart give their memory
+/// back when freed: about 12 MiB less resident on the standing profile screen. Smaller blocks stay in the heap,
+/// whose pages are used again: mapping apart every block from glibc's usual 128 KiB made each picture uploaded on
+/// entering the world menu fault in fresh pages, a few milliseconds more on that frame. The heap's free top is
 /// kept up to a few megabytes: the software renderer takes and gives back about that much in small blocks each
 /// frame, and a lower mark handed those pages to the system and asked them back dozens of times a frame.
 /// </summary>
@@ -19,8 +21,8 @@ public static partial class NativeHeap
     private const int MmapThreshold = -3;
     private const int ArenaMax = -8;
 
-    /// <summary>Blocks from this size on are mapped apart and given back whole when freed (glibc's own starting value, kept fixed).</summary>
-    public const int LargeBlockBytes = 128 * 1024;
+    /// <summary>Blocks from this size on are mapped apart and given back whole when freed.</summary>
+    public const int LargeBlockBytes = 1 << 20;
 
     /// <summary>Arenas the allocator may make: one for the window's thread, one shared by the workers.</summary>
     public const int Arenas = 2;
