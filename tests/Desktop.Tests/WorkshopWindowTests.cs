@@ -40,6 +40,13 @@ public class WorkshopWindowTests
         game.WaitUntil(() => game.LogLines.Skip(mark).Contains("Editor: " + said), "the editor: " + said);
     }
 
+    // Waits for the badge's newest answer to be the one given ("Workshop editor: badge " + answer + " after N frames").
+    private static void BadgeSays(GameProcess game, string answer)
+    {
+        var regex = new System.Text.RegularExpressions.Regex(@"^Workshop editor: badge (.+) after \d+ frames$");
+        game.WaitUntil(() => game.LogLines.LastOrDefault(regex.IsMatch) is { } l && regex.Match(l).Groups[1].Value == answer, "the badge to say " + answer, 30000);
+    }
+
     [Fact]
     public void A_level_is_made_with_the_mouse_tried_won_and_saved_beside_a_copied_level_and_a_refused_file()
     {
@@ -81,18 +88,33 @@ public class WorkshopWindowTests
             game.WaitUntil(() => game.Count("Workshop editor ready") == 1, "the editor");
             var cell = EditorPlace(game, @"cell 0,0 at (\d+),(\d+) step ([\d.]+),([\d.]+) of (\d+)x(\d+)");
             (int X, int Y) Cell(int column, int line) => game.ToDisplay(cell[0] + column * cell[2], cell[1] + line * cell[3], cell[4], cell[5]);
-            Shot(3, "new-level");
+            // The badge beside the strip: a new level's flat floor is won with no piece, the red sign.
+            var badge = EditorPlace(game, @"badge at (\d+),(\d+) size (\d+) of (\d+)x(\d+)");
+            var badgeAt = game.ToDisplay(badge[0], badge[1], badge[3], badge[4]);
+            int badgeHalf = game.ToDisplay(badge[0] + badge[2] / 2, badge[1], badge[3], badge[4]).X - badgeAt.X;
+            int InBadge(Blockwalk.Engine.Texture2D shot, Func<Blockwalk.Engine.Color, bool> what) =>
+                LevelPlay.Count(shot, what, badgeAt.X - badgeHalf, badgeAt.Y - badgeHalf, badgeAt.X + badgeHalf, badgeAt.Y + badgeHalf);
+            static bool Green(Blockwalk.Engine.Color c) => c.g > 0.65f && c.r < 0.5f && c.b < 0.5f;
+            BadgeSays(game, "won-with-no-piece");
+            var newLevel = Shot(3, "new-level");
             var back = LevelPlay.Button(game, "Workshop editor", "back");
             MouseDrag(game, Cell(3, 4), (back.X, back.Y + 160), "took away ground at (3, 4)");
+            // A hole and an empty strip: no way across yet, the grey badge.
+            BadgeSays(game, "not-yet");
             var block = EditorPlace(game, @"palette Blockx1/3 at (\d+),(\d+) of (\d+)x(\d+)");
             var strip = EditorPlace(game, @"strip at (\d+),(\d+) of (\d+)x(\d+)");
             MouseDrag(game, game.ToDisplay(block[0], block[1], block[2], block[3]), game.ToDisplay(strip[0], strip[1], strip[2], strip[3]), "put Blockx1/3 in the strip");
+            // The block fills the hole: the green tick, one piece needed.
+            BadgeSays(game, "winnable with 1");
             // A click chooses a thing of the palette: its frame glows.
             var two = EditorPlace(game, @"palette Blockx2/3 at (\d+),(\d+) of (\d+)x(\d+)");
             var twoAt = game.ToDisplay(two[0], two[1], two[2], two[3]);
             GameProcess.Click(twoAt.X, twoAt.Y);
             game.WaitUntil(() => game.LogLines.Contains("Editor: chose Blockx2/3"), "the chosen piece");
-            Shot(4, "editor-made");
+            var made = Shot(4, "editor-made");
+            int red3 = InBadge(newLevel, Red), red4 = InBadge(made, Red), green3 = InBadge(newLevel, Green), green4 = InBadge(made, Green);
+            Assert.True(red3 > 40 && red4 < red3 / 4, $"the red sign on the flat level: {red3} red pixels, {red4} once winnable");
+            Assert.True(green4 > 40 && green3 < green4 / 4, $"the green tick on the winnable level: {green4} green pixels, {green3} on the flat one");
 
             // Tried: the level plays, the block fills the gap, the bear walks to the goal.
             var tryIt = LevelPlay.Button(game, "Workshop editor", "try");
@@ -111,6 +133,8 @@ public class WorkshopWindowTests
             var save = LevelPlay.Button(game, "Workshop editor", "save");
             GameProcess.Click(save.X, save.Y);
             game.WaitUntil(() => File.Exists(Path.Combine(levels, "level-01.xml")), "the saved level");
+            // Saved with the green tick: a finished level.
+            game.WaitUntil(() => File.ReadAllText(Path.Combine(levels, "level-01.xml")).Contains("<finished>true</finished>", StringComparison.Ordinal), "the level saved finished");
             game.WaitUntil(() => game.Count("Workshop ready") == 2, "the workshop after saving", 30000);
             Shot(8, "workshop-saved");
             // The saved level is the third button now: the copied one, the refused one and the new one.

@@ -38,6 +38,10 @@ internal static class Interface
         Button("Sounds", Tool, Speaker);
         Button("Fullscreen", Nav, Corners);
         Button("Reset", Warn, Replay);
+        // The workshop editor's badge: can the level be won, not yet, or is it won with no piece at all.
+        Png.Draw("Interface", "badge winnable", "UI/Badge_Winnable.png", 128, 128, c => Badge(c, Go, Tick));
+        Png.Draw("Interface", "badge not yet", "UI/Badge_NotYet.png", 128, 128, c => Badge(c, Slate, DashedTick));
+        Png.Draw("Interface", "badge won with no piece", "UI/Badge_WonWithNoPiece.png", 128, 128, c => Badge(c, Warn, NoEntry));
         Png.Draw("Interface", "padlock", "UI/Padlock.png", 128, 128, Padlock);
         Png.Draw("Interface", "easy marker", "UI/Marker_Easy.png", 96, 96, c => Marker(c, Go, 1));
         Png.Draw("Interface", "hard marker", "UI/Marker_Hard.png", 96, 96, c => Marker(c, Warn, 3));
@@ -129,6 +133,37 @@ internal static class Interface
         using var p = new SKPath();
         p.MoveTo(56, 98); p.LineTo(84, 126); p.LineTo(138, 64);
         c.DrawPath(p, o); c.DrawPath(p, w);
+    }
+
+    /// <summary>
+    /// A rosette drawn on the buttons' 192 grid, then shrunk to its own size: its scalloped edge tells it from
+    /// the round buttons, so a child does not take the tick for the save button beside it.
+    /// </summary>
+    static void Badge(SKCanvas c, SKColor col, Action<SKCanvas> glyph)
+    {
+        c.Scale(128f / Btn);
+        using var d = Star(96, 96, 90, 76, 14);
+        Blob(c, d, col, 10);
+        glyph(c);
+    }
+
+    // The tick still to come: its place drawn in short strokes, so "not yet" reads as the tick's shadow.
+    static void DashedTick(SKCanvas c)
+    {
+        using var o = StrokePaint(Outline, 30);
+        o.PathEffect = SKPathEffect.CreateDash(new[] { 14f, 20f }, 0);
+        using var w = StrokePaint(Hex(0xE4E8EF), 16);
+        w.PathEffect = SKPathEffect.CreateDash(new[] { 14f, 20f }, 0);
+        using var p = new SKPath();
+        p.MoveTo(56, 98); p.LineTo(84, 126); p.LineTo(138, 64);
+        c.DrawPath(p, o); c.DrawPath(p, w);
+    }
+
+    // The road sign for "no way": a white bar across a red disc.
+    static void NoEntry(SKCanvas c)
+    {
+        using var bar = RoundRect(46, 80, 146, 112, 10);
+        Glyph(c, bar, 8);
     }
 
     static void Cross(SKCanvas c)

@@ -25,6 +25,14 @@ public class LevelData
     /// </summary>
     public string? world;
 
+    /// <summary>
+    /// Saved from the workshop's editor while its badge showed that the level can be won: a finished level. A
+    /// level saved without the tick is kept all the same, unfinished. Written only when true, so every other
+    /// level's document is as it was.
+    /// </summary>
+    [System.ComponentModel.DefaultValue(false)]
+    public bool finished;
+
     [RunFree("a reader of the level format, thread-safe and made once per process")]
     private static readonly XmlSerializer Serializer = new(typeof(LevelData));
 

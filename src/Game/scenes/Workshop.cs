@@ -192,6 +192,13 @@ public sealed class WorkshopScreen : Component
         }
         else
         {
+            // A finished level wears the editor's green tick in its corner, an unfinished one the grey "not yet".
+            var mark = new GameObject(level.Level!.finished ? "Finished" : "Unfinished", o.Transform);
+            mark.AddComponent<UIRect>().Place(new Vector2(1, 1), new Vector2(-6, -6), new Vector2(26, 26));
+            var markImage = mark.AddComponent<UIImage>();
+            markImage.Sprite = Resources.Load<Sprite>(level.Level.finished ? "UI/Badge_Winnable" : "UI/Badge_NotYet");
+            markImage.PreserveAspect = true;
+            markImage.RaycastTarget = false;
             button.OnClick.AddListener(sound.Play);
             button.OnClick.AddListener(() => Edit(level));
         }

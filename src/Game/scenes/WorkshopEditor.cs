@@ -3,6 +3,7 @@ using System.Numerics;
 using Blockwalk.Engine;
 using Blockwalk.Game.Core;
 using Blockwalk.Game.Level;
+using Blockwalk.Game.Solver;
 using Blockwalk.Game.Worlds;
 
 namespace Blockwalk.Game.Scenes;
@@ -16,6 +17,7 @@ public sealed class WorkshopEditorParts
     public required UIButton Try { get; init; }
     public required UIButton Save { get; init; }
     public required IReadOnlyList<UIButton> Looks { get; init; }
+    public required UIImage Badge { get; init; }
 }
 
 /// <summary>
@@ -37,6 +39,7 @@ public sealed class WorkshopEditor : Component, IUIPointerTarget
     public static readonly Vector2 StripSize = new(440, 54);
     public const float PaletteSlot = 58f;
     public static readonly Vector2 PaletteTopLeft = new(206, 150);
+    public static readonly Vector2 BadgeCentre = new(222, -160);
 
     [NonCloned] public WorldManager? worlds;
     [NonCloned] public UIImage? backdrop;
@@ -92,10 +95,12 @@ public sealed class WorkshopEditor : Component, IUIPointerTarget
         look = named >= 0 ? named : shown;
         Selected = null;
         placesSaid = false;
+        saveWanted = false;
         workshopScreen?.SetActive(false);
         screenRoot?.SetActive(true);
         ShowLook();
         Redraw();
+        AskBadge();
     }
 
     /// <summary>Gives the level the look of world <paramref name="index"/>.</summary>
@@ -106,6 +111,7 @@ public sealed class WorkshopEditor : Component, IUIPointerTarget
         Level.World = worlds.worldInfos[index].worldName;
         ShowLook();
         Redraw();
+        AskBadge();
         Changed?.Invoke();
     }
 
@@ -113,24 +119,130 @@ public sealed class WorkshopEditor : Component, IUIPointerTarget
     public void Close()
     {
         if (playing is not null) return;
+        saveWanted = false;
+        worker?.Forget();
         screenRoot?.SetActive(false);
         if (workshopScreen?.GetComponent<WorkshopScreen>() is { } workshop) workshop.Open();
     }
 
-    /// <summary>Saves the level under its name (a new level under the first free one) and goes back to the workshop.</summary>
+    /// <summary>
+    /// Saves the level under its name (a new level under the first free one) and goes back to the workshop. It
+    /// is saved as finished only when the badge shows the green tick for the level as it stands; any other level
+    /// is kept too, unfinished. While the badge is still judging the last change, the save waits for its answer.
+    /// </summary>
     public void SaveAndClose()
     {
         if (playing is not null || !Level.Complete) return;
+        if (BadgePending)
+        {
+            saveWanted = true;
+            return;
+        }
         var name = levelName ?? PlayerLevels.FreeName(profile);
-        if (name is null || !PlayerLevels.Save(profile, name, Level.ToLevelData()))
+        var data = Level.ToLevelData();
+        data.finished = Badge?.Verdict == BadgeVerdict.Winnable;
+        if (name is null || !PlayerLevels.Save(profile, name, data))
         {
             Play(refusal);
             return;
         }
         levelName = name;
-        Log.Info("Workshop: level '" + name + "' of profile '" + profile + "' saved");
+        Log.Info("Workshop: level '" + name + "' of profile '" + profile + "' saved " + (data.finished ? "finished" : "unfinished"));
         Close();
     }
+
+    // ---- the badge ----
+
+    private BadgeWorker? worker;
+    private int badgeAsked, badgeFrames;
+    private bool saveWanted;
+    private string[]? lookLevels;
+
+    /// <summary>The badge's answer for the level as it stands, or null while it is being judged (or cannot be).</summary>
+    public BadgeAnswer? Badge { get; private set; }
+
+    /// <summary>The badge is judging the newest change.</summary>
+    public bool BadgePending => worker?.Busy == true;
+
+    /// <summary>Told each answer the badge shows.</summary>
+    public event Action<BadgeAnswer>? BadgeShown;
+
+    // Every change asks again; the worker drops the older question. A level with no start or goal cannot be won.
+    private void AskBadge()
+    {
+        Badge = null;
+        if (!Level.Complete)
+        {
+            worker?.Forget();
+            Badge = new BadgeAnswer(BadgeVerdict.NotYet, 0, null, true);
+            ShowBadge();
+            return;
+        }
+        worker ??= new BadgeWorker();
+        badgeAsked = worker.Ask(Level.ToLevelData(), LookLevel());
+        badgeFrames = 0;
+        ShowBadge();
+    }
+
+    // The replay takes its goal and art from a level's name: the look's first level, whose goal "Try it" shows.
+    private string LookLevel()
+    {
+        if (lookLevels is null)
+        {
+            var manifest = WorldsManifest.Load();
+            lookLevels = worlds?.worldInfos.Select(w => manifest.Find(w.worldName) is { Levels.Count: > 0 } m ? m.Levels[0].Name : "").ToArray() ?? Array.Empty<string>();
+        }
+        return look < lookLevels.Length ? lookLevels[look] : "";
+    }
+
+    protected override void Update()
+    {
+        if (worker is null || !worker.Busy) return;
+        badgeFrames++;
+        if (!worker.TryTake(out var answer, out int id) || id != badgeAsked) return;
+        if (answer.Fault is not null) Log.Error("Workshop editor: the badge could not judge the level: " + answer.Fault);
+        Badge = answer;
+        Log.Debug("Workshop editor: badge " + answer + " after " + badgeFrames.ToString(CultureInfo.InvariantCulture) + " frames");
+        ShowBadge();
+        BadgeShown?.Invoke(answer);
+        if (saveWanted)
+        {
+            saveWanted = false;
+            SaveAndClose();
+        }
+    }
+
+    protected override void OnDestroy()
+    {
+        worker?.Dispose();
+        worker = null;
+    }
+
+    private void ShowBadge()
+    {
+        if (badge is null) return;
+        var answer = Badge;
+        // While the newest change is judged the last answer's place stays, faded, so the badge never blinks.
+        if (answer is not null)
+        {
+            badge.Sprite = Resources.Load<Sprite>(answer.Verdict switch
+            {
+                BadgeVerdict.Winnable => "UI/Badge_Winnable",
+                BadgeVerdict.WonWithNoPiece => "UI/Badge_WonWithNoPiece",
+                _ => "UI/Badge_NotYet",
+            });
+        }
+        badge.Color = answer is null ? new Color(1, 1, 1, 0.45f) : Color.White;
+        int count = answer?.Verdict == BadgeVerdict.Winnable ? answer.Pieces : 0;
+        for (int i = 0; i < badgePieces.Count; i++)
+            badgePieces[i].GameObject.SetActive(answer is null ? badgePieces[i].GameObject.ActiveSelf : i < count);
+    }
+
+    [NonCloned] public UIImage? badge;
+    private readonly List<UIImage> badgePieces = new();
+
+    /// <summary>The little blocks beside the tick, one a piece the fewest arrangement needs (for tests).</summary>
+    public int BadgePiecesShown => badgePieces.Count(p => p.GameObject.ActiveSelf);
 
     /// <summary>Plays the level as it stands through its look's level manager; leaving it comes back here.</summary>
     public void TryLevel()
@@ -311,6 +423,7 @@ public sealed class WorkshopEditor : Component, IUIPointerTarget
         Play(removed ? pickUp : drop);
         Log.Debug("Editor: " + what);
         Redraw();
+        AskBadge();
         Changed?.Invoke();
     }
 
@@ -580,6 +693,29 @@ public sealed class WorkshopEditor : Component, IUIPointerTarget
         var backKey = new GameObject("EditorBack", screen.Transform).AddComponent<Presentation.GoBack>();
         backKey.goBack = new[] { new Presentation.BackDatas { ob = board, methode = nameof(Close) } };
 
+        // The badge beside the strip: the tick, and under it one little block a piece the fewest way needs.
+        var badgeObject = new GameObject("Badge", board.Transform);
+        badgeObject.AddComponent<UIRect>().Place(new Vector2(0.5f, 0.5f), BadgeCentre, new Vector2(64, 64));
+        var badgeImage = badgeObject.AddComponent<UIImage>();
+        badgeImage.PreserveAspect = true;
+        badgeImage.RaycastTarget = false;
+        badgeImage.Sprite = Resources.Load<Sprite>("UI/Badge_NotYet");
+        editor.badge = badgeImage;
+        // The strip's own one-cell block, so the count reads as "this many pieces".
+        var blockPicture = PiecePicture("Blockx1", 3);
+        for (int i = 0; i < PuzzlePieceDrag.NbSlots; i++)
+        {
+            var p = new GameObject("Badge piece " + i.ToString(CultureInfo.InvariantCulture), board.Transform);
+            var at = BadgeCentre + new Vector2(50 + i % 5 * 28, 14 - i / 5 * 28);
+            p.AddComponent<UIRect>().Place(new Vector2(0.5f, 0.5f), at, new Vector2(25, 25));
+            var image = p.AddComponent<UIImage>();
+            image.Sprite = blockPicture;
+            image.PreserveAspect = true;
+            image.RaycastTarget = false;
+            p.SetActive(false);
+            editor.badgePieces.Add(image);
+        }
+
         var ghostObject = new GameObject("Held", screen.Transform);
         ghostObject.AddComponent<UIRect>().Place(Vector2.Zero, Vector2.Zero, new Vector2(CellSize, CellSize), new Vector2(0.5f, 0.5f));
         var ghostImage = ghostObject.AddComponent<UIImage>();
@@ -595,7 +731,7 @@ public sealed class WorkshopEditor : Component, IUIPointerTarget
         editor.announcer = announcer;
 
         screen.SetActive(false);
-        return new WorkshopEditorParts { Screen = screen, Editor = editor, Back = back, Try = tryIt, Save = save, Looks = looks };
+        return new WorkshopEditorParts { Screen = screen, Editor = editor, Back = back, Try = tryIt, Save = save, Looks = looks, Badge = badgeImage };
     }
 
     [NonCloned] public ButtonAnnouncer? announcer;
@@ -617,5 +753,10 @@ public sealed class WorkshopEditor : Component, IUIPointerTarget
         }
         var s = strip!.ScreenRect;
         Log.Debug(FormattableString.Invariant($"Workshop editor: strip at {s.Center.X:0},{Engine.Screen.Height - s.Center.Y:0} of {Engine.Screen.Width}x{Engine.Screen.Height}"));
+        if (badge is not null)
+        {
+            var b = badge.UIRect.ScreenRect;
+            Log.Debug(FormattableString.Invariant($"Workshop editor: badge at {b.Center.X:0},{Engine.Screen.Height - b.Center.Y:0} size {b.width:0} of {Engine.Screen.Width}x{Engine.Screen.Height}"));
+        }
     }
 }

@@ -193,14 +193,18 @@ public sealed class WorkshopRoadTests : IDisposable
         Assert.Empty(LevelChecker.CheckText(data.ToXml(), "made").Problems);
         Assert.True(level.Pieces.Count < 8, "the strip took more than it can lay out");
 
+        // The hole at (3, 4) is filled by the one block: the badge's tick makes the saved level finished.
         Tap(workshop.Editor.Save);
-        host.Step();
-        Assert.True(workshop.Screen.ActiveSelf);
+        Assert.True(host.RunUntil(() => workshop.Screen.ActiveSelf, 3000), "the level was not saved");
+        Assert.Equal(Solver.BadgeVerdict.Winnable, editor.Badge!.Verdict);
         var saved = Assert.Single(workshop.Workshop.Shown);
         Assert.Equal("level-01", saved.Level.Name);
+        data.finished = true;
         Assert.Equal(data.ToXml(), saved.Level.Level!.ToXml());
         Tap(saved.Button);
         host.Step();
+        // Reopened, the level is judged again: the editor's copy is not taken as finished on the file's word.
+        data.finished = false;
         Assert.Equal(data.ToXml(), editor.Level.ToLevelData().ToXml());
         Assert.Empty(host.Log.Errors);
     }
