@@ -89,10 +89,10 @@ public static class Cases
     private static GameRuntime Prepare(string jitProfile, string data, bool worldMenu)
     {
         JitProfile(jitProfile);
-        var runtime = BlockwalkApp.CreateRuntime(LaunchOptions.Parse(Array.Empty<string>()), data);
+        var game = new Blockwalk.Game.BlockwalkGame(LaunchOptions.Parse(Array.Empty<string>()).Game, data);
+        var runtime = game.CreateRuntime();
         runtime.Log.EchoToConsole = false;
-        Blockwalk.Game.Scenes.FirstScreenPictures.DecodeAhead(runtime);
-        BlockwalkApp.PrepareSerializers();
+        game.WarmUpBeforeFirstFrame(runtime);
         if (worldMenu)
         {
             runtime.MakeCurrent();

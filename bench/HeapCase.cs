@@ -17,7 +17,7 @@ public static class HeapCase
         using (var host = new HeadlessHost(new RuntimeOptions { PersistentDataPath = data, ResourcesRoot = Path.Combine(AppContext.BaseDirectory, "Resources") }).Enter())
         {
             // As the program keeps them: its lines go to a file, and only the latest stay in memory.
-            host.Log.MaxKeptLines = Blockwalk.BlockwalkApp.KeptLogLines;
+            host.Log.MaxKeptLines = Blockwalk.Game.BlockwalkGame.KeptLogLines;
             var manifest = WorldsManifest.Load();
             // Every level open, so each one's button starts it.
             ProfileFiles.Create(ProfileData.CreateNew("Heap", new Color(0, 0, 1, 1), true,

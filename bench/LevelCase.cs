@@ -20,7 +20,7 @@ public static class LevelCase
 
     public static int Run(int measured)
     {
-        var runtime = BlockwalkApp.CreateRuntime(LaunchOptions.Parse(new[] { "--level", "Meadow_1" }));
+        var runtime = new Blockwalk.Game.BlockwalkGame(LaunchOptions.Parse(new[] { "--level", "Meadow_1" }).Game).CreateRuntime();
         runtime.Log.EchoToConsole = false;
         var prepTimes = new List<double>(measured);
         var prepAllocs = new List<double>(measured);

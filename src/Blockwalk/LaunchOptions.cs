@@ -63,6 +63,20 @@ public sealed class LaunchOptions
     public string[] Arguments { get; private set; } = Array.Empty<string>();
     public List<string> Problems { get; } = new();
 
+    /// <summary>What of the command line the game itself is started with (the rest is the window's and the program's).</summary>
+    public Game.GameOptions Game => new()
+    {
+        Language = Language,
+        Mute = Mute,
+        Verbose = Verbose,
+        Fullscreen = FullscreenGiven ? Fullscreen : null,
+        PromoUrl = PromoUrl,
+        PromoUrlGiven = PromoUrlGiven,
+        LevelName = LevelName,
+        SceneName = SceneName,
+        Problems = Problems.ToArray(),
+    };
+
     /// <summary>
     /// One option of the command line. <see cref="Value"/> names the value in the help ("PATH"), or is
     /// null for a flag; <see cref="Apply"/> stores the value (null for a flag) and returns a problem to

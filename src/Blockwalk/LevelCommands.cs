@@ -15,7 +15,7 @@ public static class LevelCommands
 
     public static int Run(LaunchOptions launch, string dataFolder)
     {
-        var runtime = BlockwalkApp.CreateRuntime(launch, dataFolder, logToFile: true);
+        var runtime = new Game.BlockwalkGame(launch.Game, dataFolder, logToFile: true).CreateRuntime();
         runtime.MakeCurrent();
         try
         {

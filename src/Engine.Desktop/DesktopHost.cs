@@ -33,6 +33,13 @@ public sealed class DesktopHost
     private const double StillRedrawSeconds = 1.0;
 
     /// <summary>
+    /// Runs <paramref name="game"/> in the window: its run is prepared on a worker while the window opens, started
+    /// once the window stands, and framed until the window closes, the game quits or the frame budget is spent.
+    /// Returns the exit code.
+    /// </summary>
+    public int Run(IGame game, Stopwatch? sinceLaunch = null) => Run(game.Prepare, game.Start, sinceLaunch);
+
+    /// <summary>
     /// Opens the window, calls <paramref name="start"/> to build the first scene, and runs frames
     /// until the window closes, the game quits or the frame budget is spent. Returns the exit code.
     /// </summary>
@@ -50,6 +57,44 @@ public sealed class DesktopHost
         var clock = sinceLaunch ?? Stopwatch.StartNew();
         // Before the run's threads start: each would otherwise keep an arena of freed pictures' pages.
         NativeHeap.Configure();
+        var window = OpenWindow(makeRuntime, out int refused);
+        if (window is null) return refused;
+        int exit = 0;
+        try
+        {
+            exit = FrameLoop(window, start, clock);
+        }
+        finally
+        {
+            Teardown(window);
+        }
+        return exit != 0 ? exit : window.Runtime.ExitCode;
+    }
+
+    /// <summary>What an open window runs with: the run, and the window's own pieces that draw, sound and read input for it.</summary>
+    private sealed class OpenedWindow
+    {
+        public required GameRuntime Runtime { get; init; }
+        public required LogSink Log { get; init; }
+        public required DesktopAudio Audio { get; init; }
+        public required Image Icon { get; init; }
+        public required string? Screenshot { get; init; }
+        public required int TargetFps { get; init; }
+        public required FontLibrary Fonts { get; init; }
+        public required TextureCache Textures { get; init; }
+        public required ShaderCache Shaders { get; init; }
+        public required RaylibRenderer Renderer { get; init; }
+        public required DesktopInput Input { get; init; }
+    }
+
+    /// <summary>
+    /// Starts making the run on a worker, looks for the sound card, checks the screenshot's file and the display,
+    /// opens the window, and, once the run is made, hands it its renderer. Null, with the exit code, when the
+    /// window cannot be had (the line saying why is on the run's log).
+    /// </summary>
+    private OpenedWindow? OpenWindow(Func<GameRuntime> makeRuntime, out int refusedWith)
+    {
+        refusedWith = 0;
         // raylib may speak from the worker before the run's log exists: its lines wait for that log.
         LibraryLog.Hold();
         RenderingResources.ShippedDecoder = NativePng.Decode;
@@ -79,7 +124,10 @@ public sealed class DesktopHost
         if (options.ScreenshotPath is string asked)
         {
             if (ScreenshotFile.Prepare(asked, out screenshot) is string refusal)
-                return Refuse(LogLevel.Error, "The screenshot cannot be written to '" + PrintableText.Of(asked) + "': " + PrintableText.Of(refusal), ExitScreenshotFailed);
+            {
+                refusedWith = Refuse(LogLevel.Error, "The screenshot cannot be written to '" + PrintableText.Of(asked) + "': " + PrintableText.Of(refusal), ExitScreenshotFailed);
+                return null;
+            }
         }
         // raylib dies of a display that refuses the window rather than report it: ask first, and hold on until
         // the window is open so the display cannot reset in between. Only when that fails does the knock say
@@ -87,7 +135,10 @@ public sealed class DesktopHost
         // when its last client leaves then turned the connection right after it away.
         var display = DisplayConnection.Open(out var refused);
         if (display is null && (DisplayProbe.Problem() ?? refused) is string why)
-            return Refuse(LogLevel.Error, "The window could not be opened: " + why, ExitNoWindow);
+        {
+            refusedWith = Refuse(LogLevel.Error, "The window could not be opened: " + why, ExitNoWindow);
+            return null;
+        }
         // A window larger than the display costs gigabytes of pictures and seconds a frame, and shows only its
         // corner: it opens as large as the display takes, in the proportions asked for.
         int width = options.WindowWidth, height = options.WindowHeight;
@@ -121,7 +172,8 @@ public sealed class DesktopHost
             audio.Close(runtime);
             log.Write(LogLevel.Error, "The window could not be opened (is there a display?)");
             LibraryLog.Detach(log);
-            return ExitNoWindow;
+            refusedWith = ExitNoWindow;
+            return null;
         }
         // Escape is the game's back key; only closing the window ends the game.
         Raylib.SetExitKey(KeyboardKey.Null);
@@ -139,7 +191,6 @@ public sealed class DesktopHost
             targetFps = hz > 0 ? hz : 60;
             Raylib.SetTargetFPS(targetFps);
         }
-        bool wasFocused = true;
 
         // The sound card and the window's icon are handed over after the first frame: neither is seen or
         // heard before it.
@@ -149,8 +200,23 @@ public sealed class DesktopHost
         var textures = new TextureCache();
         var shaders = new ShaderCache(log);
         var renderer = new RaylibRenderer(fonts, textures, shaders);
-        using var input = new DesktopInput();
+        var input = new DesktopInput();
         runtime.Renderer = renderer;
+        return new OpenedWindow
+        {
+            Runtime = runtime, Log = log, Audio = audio, Icon = icon, Screenshot = screenshot, TargetFps = targetFps,
+            Fonts = fonts, Textures = textures, Shaders = shaders, Renderer = renderer, Input = input,
+        };
+    }
+
+    /// <summary>
+    /// Starts the first scene and runs frames until the window closes, the game quits or the frame budget is
+    /// spent; saves the screenshot after the last. Returns the exit code of the window's own failures (0 without).
+    /// </summary>
+    private int FrameLoop(OpenedWindow window, Action<GameRuntime> start, Stopwatch clock)
+    {
+        var (runtime, log, renderer, input) = (window.Runtime, window.Log, window.Renderer, window.Input);
+        bool wasFocused = true;
 
         Letterbox FitPicture()
         {
@@ -163,113 +229,111 @@ public sealed class DesktopHost
             return fit;
         }
 
-        int exit = 0;
-        try
+        var box = FitPicture();
+        runtime.Fullscreen = Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode);
+        start(runtime);
+
+        bool first = true;
+        // A still screen is not drawn again: once two frames in a row drew the same picture, each frame first
+        // works out what it would draw, and draws only when that changed. The frames themselves go on at the
+        // display's rate (time, routines, sound, input read each frame), so a touch is answered in the frame
+        // after it as ever. Uncapped runs are measured runs: they draw every frame.
+        bool still = false;
+        ulong shown = 0;
+        double frameStart = Raylib.GetTime(), lastDrawn = frameStart;
+        double framePeriod = options.Uncapped ? 0 : 1.0 / window.TargetFps;
+        using var pause = new ManualResetEventSlim(false);
+        while (!Raylib.WindowShouldClose() && !runtime.QuitRequested)
         {
-            var box = FitPicture();
-            runtime.Fullscreen = Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode);
-            start(runtime);
-
-            bool first = true;
-            // A still screen is not drawn again: once two frames in a row drew the same picture, each frame first
-            // works out what it would draw, and draws only when that changed. The frames themselves go on at the
-            // display's rate (time, routines, sound, input read each frame), so a touch is answered in the frame
-            // after it as ever. Uncapped runs are measured runs: they draw every frame.
-            bool still = false;
-            ulong shown = 0;
-            double frameStart = Raylib.GetTime(), lastDrawn = frameStart;
-            double framePeriod = options.Uncapped ? 0 : 1.0 / targetFps;
-            using var pause = new ManualResetEventSlim(false);
-            while (!Raylib.WindowShouldClose() && !runtime.QuitRequested)
+            // Input: the picture's place in the window first, so touches map through the bars.
+            box = FitPicture();
+            input.Poll(runtime, box);
+            // F11 and the game's own setting both go through the run's wish, which the window follows.
+            if (input.ToggleFullscreenRequested) runtime.Fullscreen = !runtime.Fullscreen;
+            if (runtime.Fullscreen != Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode))
             {
-                // Input: the picture's place in the window first, so touches map through the bars.
-                box = FitPicture();
-                input.Poll(runtime, box);
-                // F11 and the game's own setting both go through the run's wish, which the window follows.
-                if (input.ToggleFullscreenRequested) runtime.Fullscreen = !runtime.Fullscreen;
-                if (runtime.Fullscreen != Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode))
-                {
-                    Raylib.ToggleBorderlessWindowed();
-                    log.Write(LogLevel.Debug, Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode) ? "Fullscreen on" : "Fullscreen off");
-                }
+                Raylib.ToggleBorderlessWindowed();
+                log.Write(LogLevel.Debug, Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode) ? "Fullscreen on" : "Fullscreen off");
+            }
 
-                // Frame: physics, update, routines, late update, destroy, then draw into the window.
-                double now = Raylib.GetTime();
-                float dt = first ? 1f / 60f : (float)Math.Max(0, now - frameStart);
-                frameStart = now;
-                bool last = options.Frames > 0 && FramesRun + 1 >= options.Frames;
-                bool focused = Raylib.IsWindowFocused();
-                // Now and then the still picture is drawn anyway: a window system without a compositor keeps no
-                // copy of a window that was covered.
-                bool draw = !still || first || last || renderer.Recording is not null || focused != wasFocused || now - lastDrawn >= StillRedrawSeconds;
-                wasFocused = focused;
-                bool drawn;
-                if (!draw)
+            // Frame: physics, update, routines, late update, destroy, then draw into the window.
+            double now = Raylib.GetTime();
+            float dt = first ? 1f / 60f : (float)Math.Max(0, now - frameStart);
+            frameStart = now;
+            bool last = options.Frames > 0 && FramesRun + 1 >= options.Frames;
+            bool focused = Raylib.IsWindowFocused();
+            // Now and then the still picture is drawn anyway: a window system without a compositor keeps no
+            // copy of a window that was covered.
+            bool draw = !still || first || last || renderer.Recording is not null || focused != wasFocused || now - lastDrawn >= StillRedrawSeconds;
+            wasFocused = focused;
+            bool drawn;
+            if (!draw)
+            {
+                renderer.FingerprintOnly = true;
+                bool ran = runtime.Frame(dt);
+                renderer.FingerprintOnly = false;
+                if (ran && renderer.Fingerprint == shown)
                 {
-                    renderer.FingerprintOnly = true;
-                    bool ran = runtime.Frame(dt);
-                    renderer.FingerprintOnly = false;
-                    if (ran && renderer.Fingerprint == shown)
-                    {
-                        FramesRun++;
-                        options.AfterFrame?.Invoke(FramesRun);
-                        // Until the next frame is due, then the window's events: the frame after a touch reads it.
-                        double left = framePeriod - (Raylib.GetTime() - frameStart);
-                        if (left > 0) pause.Wait(TimeSpan.FromSeconds(left));
-                        Raylib.PollInputEvents();
-                        continue;
-                    }
-                    // The frame has run: only its picture is left to draw.
-                    Raylib.BeginDrawing();
-                    if (ran) renderer.Render(runtime);
-                    drawn = ran;
+                    FramesRun++;
+                    options.AfterFrame?.Invoke(FramesRun);
+                    // Until the next frame is due, then the window's events: the frame after a touch reads it.
+                    double left = framePeriod - (Raylib.GetTime() - frameStart);
+                    if (left > 0) pause.Wait(TimeSpan.FromSeconds(left));
+                    Raylib.PollInputEvents();
+                    continue;
                 }
-                else
-                {
-                    Raylib.BeginDrawing();
-                    drawn = runtime.Frame(dt);
-                }
-                // A frame that built a new scene drew nothing (the scene is not set up before its first update):
-                // the next one follows at once, unseen, so no frame shows it half made or shows nothing.
-                for (int again = 0; !drawn && again < 8 && !runtime.QuitRequested; again++) drawn = runtime.Frame(1f / 60f);
-                if (!drawn) Raylib.ClearBackground(Raylib_cs.Color.Black);
-                // The window's picture is only there until it is shown.
-                var picture = last && screenshot is not null ? renderer.ReadPicture() : default;
-                Raylib.EndDrawing();
-                still = drawn && !options.Uncapped && renderer.Fingerprint == shown;
-                shown = drawn ? renderer.Fingerprint : 0;
-                lastDrawn = now;
-                FramesDrawn++;
+                // The frame has run: only its picture is left to draw.
+                Raylib.BeginDrawing();
+                if (ran) renderer.Render(runtime);
+                drawn = ran;
+            }
+            else
+            {
+                Raylib.BeginDrawing();
+                drawn = runtime.Frame(dt);
+            }
+            // A frame that built a new scene drew nothing (the scene is not set up before its first update):
+            // the next one follows at once, unseen, so no frame shows it half made or shows nothing.
+            for (int again = 0; !drawn && again < 8 && !runtime.QuitRequested; again++) drawn = runtime.Frame(1f / 60f);
+            if (!drawn) Raylib.ClearBackground(Raylib_cs.Color.Black);
+            // The window's picture is only there until it is shown.
+            var picture = last && window.Screenshot is not null ? renderer.ReadPicture() : default;
+            Raylib.EndDrawing();
+            still = drawn && !options.Uncapped && renderer.Fingerprint == shown;
+            shown = drawn ? renderer.Fingerprint : 0;
+            lastDrawn = now;
+            FramesDrawn++;
 
-                FramesRun++;
-                if (first)
-                {
-                    SecondsToFirstFrame = clock.Elapsed.TotalSeconds;
-                    first = false;
-                    audio.Open(runtime, log);
-                    SetIcon(icon);
-                }
-                options.AfterFrame?.Invoke(FramesRun);
-                if (options.Frames > 0 && FramesRun >= options.Frames)
-                {
-                    if (screenshot is not null && !SaveScreenshot(picture, screenshot, log)) exit = ExitScreenshotFailed;
-                    break;
-                }
+            FramesRun++;
+            if (first)
+            {
+                SecondsToFirstFrame = clock.Elapsed.TotalSeconds;
+                first = false;
+                window.Audio.Open(runtime, log);
+                SetIcon(window.Icon);
+            }
+            options.AfterFrame?.Invoke(FramesRun);
+            if (options.Frames > 0 && FramesRun >= options.Frames)
+            {
+                if (window.Screenshot is string path && !SaveScreenshot(picture, path, log)) return ExitScreenshotFailed;
+                break;
             }
         }
-        finally
-        {
-            // Everything that holds GPU or audio resources goes before the window that owns them.
-            runtime.Shutdown();
-            runtime.Renderer = null;
-            audio.Close(runtime);
-            shaders.Dispose();
-            textures.Dispose();
-            fonts.Dispose();
-            Raylib.CloseWindow();
-            LibraryLog.Detach(log);
-        }
-        return exit != 0 ? exit : runtime.ExitCode;
+        return 0;
+    }
+
+    /// <summary>Ends the run and lets the window go: everything that holds GPU or audio resources goes before the window that owns them.</summary>
+    private static void Teardown(OpenedWindow window)
+    {
+        window.Runtime.Shutdown();
+        window.Runtime.Renderer = null;
+        window.Audio.Close(window.Runtime);
+        window.Shaders.Dispose();
+        window.Textures.Dispose();
+        window.Fonts.Dispose();
+        Raylib.CloseWindow();
+        LibraryLog.Detach(window.Log);
+        window.Input.Dispose();
     }
 
     private static readonly string[] IconExtensions = { ".png" };

@@ -123,11 +123,11 @@ public class CornerWindowTests
         try
         {
             if (file.Length > 0) File.WriteAllText(Path.Combine(dataDir, GameSettings.FileName), file);
-            var launch = LaunchOptions.Parse(args);
-            var runtime = BlockwalkApp.CreateRuntime(launch, dataDir);
+            var game = new Blockwalk.Game.BlockwalkGame(LaunchOptions.Parse(args).Game, dataDir);
+            var runtime = game.CreateRuntime();
             string Volume(float v) => v.ToString(System.Globalization.CultureInfo.InvariantCulture);
-            Assert.Equal(expected, $"{runtime.LanguageOverride ?? "-"} {Volume(AudioSettings.MusicVolume)} {Volume(AudioSettings.EffectsVolume)} {BlockwalkApp.StartsFullscreen(launch, GameSettings.Current)} {AudioSettings.Muted}");
-            Assert.Equal(runtime.Fullscreen, BlockwalkApp.StartsFullscreen(launch, GameSettings.Current));
+            Assert.Equal(expected, $"{runtime.LanguageOverride ?? "-"} {Volume(AudioSettings.MusicVolume)} {Volume(AudioSettings.EffectsVolume)} {game.StartsFullscreen(GameSettings.Current)} {AudioSettings.Muted}");
+            Assert.Equal(runtime.Fullscreen, game.StartsFullscreen(GameSettings.Current));
             Assert.Equal(file.Contains("loud", StringComparison.Ordinal) ? 1 : 0, runtime.Log.Warnings.Count(w => w.Contains(GameSettings.FileName, StringComparison.Ordinal)));
             runtime.Shutdown();
         }

@@ -318,23 +318,41 @@ public class LevelManager : Component
         {
             var block = GetBlock();
             if (block is null) return;
-            Vector2 position = entry.position;
-            block.Name = "Block " + position.X.ToString(CultureInfo.InvariantCulture) + "_" + position.Y.ToString(CultureInfo.InvariantCulture);
             var property = block.GetComponent<PuzzlePieceProperty>();
             if (property is null)
             {
+                block.Name = BlockName(entry.position);
                 Log.Error("The block template '" + blocBase!.Name + "' has no cell property");
                 return;
             }
-            property.InitType(entry.type);
-            property.orientation = entry.orientation;
-            block.Transform.LocalEulerAngles = new Vector3(0, 0, entry.orientation * -90f);
-            block.Transform.Position = grid.CoordinateToWorldPosition(position);
-            block.Transform.LocalScale = new Vector3(grid.blockSizeX, grid.blockSizeY, 1);
-            map.SetPieceProperty(property, (float)((int)position.Y * 10 + (int)position.X));
+            PlaceBlock(property, entry, grid, map);
         }
         BlockTileShapes.Apply(lvl, map, spriteDB, spriteSheetName, grid.Line);
     }
+
+    /// <summary>
+    /// Makes <paramref name="property"/>'s object the fixed block of a level file's entry: named after its cell, given
+    /// its type and orientation, turned, placed on its cell and sized to it (without a grid it stays where it is),
+    /// and registered in the map under its cell's key.
+    /// </summary>
+    public static void PlaceBlock(PuzzlePieceProperty property, SimplePiece entry, GridManager? grid, LevelMap map)
+    {
+        var block = property.GameObject;
+        Vector2 position = entry.position;
+        block.Name = BlockName(position);
+        property.InitType(entry.type);
+        property.orientation = entry.orientation;
+        block.Transform.LocalEulerAngles = new Vector3(0, 0, entry.orientation * -90f);
+        if (grid is not null)
+        {
+            block.Transform.Position = grid.CoordinateToWorldPosition(position);
+            block.Transform.LocalScale = new Vector3(grid.blockSizeX, grid.blockSizeY, 1);
+        }
+        map.SetPieceProperty(property, (float)((int)position.Y * 10 + (int)position.X));
+    }
+
+    private static string BlockName(Vector2 position) =>
+        "Block " + position.X.ToString(CultureInfo.InvariantCulture) + "_" + position.Y.ToString(CultureInfo.InvariantCulture);
 
     /// <summary>The inventory pieces of the file, <c>quantity</c> of each, under the inventory object.</summary>
     public void AddInventory(LevelData lvl)

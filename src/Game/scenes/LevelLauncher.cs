@@ -34,22 +34,14 @@ public class LevelLauncher : Component
     protected override void Start()
     {
         if (area is null) return;
-        var manifest = WorldsManifest.Load();
-        var found = manifest.FindLevel(levelName);
-        var world = found?.World ?? (manifest.Worlds.Count > 0 ? manifest.Worlds[0] : null);
         // For the --level option a level the list does not name must at least be there: found out now, not after
         // the frames of the screen's covering, which a run of a few frames (--frames, --screenshot) ends before.
-        if (world is null || (quitOnFailure && found is null && Blockwalk.Game.Core.LevelData.Load(levelName + ".xml") is null))
+        manager = LevelStage.ForLevel(area, levelName, fileNeeded: quitOnFailure);
+        if (manager is null)
         {
             Fail();
             return;
         }
-        int worldId = manifest.Worlds.ToList().IndexOf(world);
-        var worldObject = new GameObject(world.Name);
-        manager = LevelStage.AddManager(worldObject, area, WorldArt.Build(world, manifest.CellPixels), worldId);
-        int index = found?.Index ?? 0;
-        var goal = found is { } f ? f.World.Levels[f.Index].Goal : world.Levels.Count > 0 ? world.Levels[0].Goal : null;
-        LevelStage.PointAt(manager, levelName, index, goal);
         manager.LevelFailed += _ => Fail();
         manager.LevelShown += () =>
         {

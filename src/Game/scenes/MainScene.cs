@@ -32,9 +32,10 @@ public sealed class MainScene
 
     /// <summary>
     /// Builds the profile screen now and the rest over the next frames (the game as it starts): the first
-    /// frame shows as soon as the profile screen stands.
+    /// frame shows as soon as the profile screen stands. <paramref name="onceShown"/> runs once it has shown
+    /// (the game makes there what the rest of the scene will need).
     /// </summary>
-    public static MainScene BuildInStages()
+    public static MainScene BuildInStages(Action? onceShown = null)
     {
         var scene = BuildFirstScreen();
         var loader = new GameObject("SceneLoader").AddComponent<SceneLoader>();
@@ -44,7 +45,7 @@ public sealed class MainScene
         foreach (var picture in LaterPictures.AfterFirstFrame()) loader.AddPicture(picture, PieceArt.ReadBack(picture));
         // Decoded ahead for their upload to the card; without one (headless) a picture decodes only if read.
         if (GameRuntime.Current.Renderer is not null) loader.DecodeOnceShown = LaterPictures.AfterFirstFrame().ToArray();
-        loader.OnceShown = PrepareRestAhead;
+        loader.OnceShown = onceShown;
         foreach (var step in scene.RemainingSteps()) loader.Add(step);
         // Pressed before the rest stands: it is finished first (a short wait on that press only).
         scene.ProfileScreen.Parts.Play.Prepare = loader.FinishNow;
@@ -52,19 +53,6 @@ public sealed class MainScene
         scene.Loader = loader;
         return scene;
     }
-
-    /// <summary>
-    /// Makes on a worker, one after another, the XML readers of the levels and the sprite sheets and the pictures
-    /// the stage and the transition draw by code: each is made once per process and cost 40-80 ms of a loader's
-    /// frame otherwise. A region built before they are done waits for them.
-    /// </summary>
-    public static void PrepareRestAhead() => _ = Task.Run(() =>
-    {
-        foreach (var type in new[] { typeof(Core.LevelData), typeof(Level.SpriteSheetDB) })
-            System.Runtime.CompilerServices.RuntimeHelpers.RunClassConstructor(type.TypeHandle);
-        StageDecor.PrepareArt();
-        TransitionOverlay.PrepareArt();
-    });
 
     /// <summary>The loader of <see cref="BuildInStages"/>; null when the scene was built at once.</summary>
     public SceneLoader? Loader { get; private set; }
@@ -115,15 +103,13 @@ public sealed class MainScene
         ProfileScreen.Corner.Settings.worldManager = menu.Manager;
         menu.Theme.MainMenu = profiles.MainMenu;
 
-        // What each world's level manager is handed: the stage's character, grid, map, floor and strip.
+        // What each world's level manager is handed: the stage's character, grid, map, floor and strip, the same
+        // objects a level opened on its own is handed.
         var manager = menu.Manager;
         var area = LevelStage.Area;
-        manager.map = Core.Map;
-        manager.grid = area.Grid;
-        manager.inventory = area.Inventory;
-        manager.realFloor = area.Decor.Floor;
-        manager.blocRef = area.Decor.BlockTemplate;
-        manager.tumko = area.Character.GetComponent<Level.TumkoEnter>();
+        var stage = Scenes.LevelStage.Parts.Of(area);
+        (manager.tumko, manager.map, manager.grid, manager.blocRef, manager.realFloor, manager.inventory) =
+            (stage.Character, stage.Map, stage.Grid, stage.BlockTemplate, stage.Floor, stage.Inventory);
         if (manager.tumko is { } walker)
         {
             // Back from a level, the character shows the world menu's buttons again.

@@ -15,31 +15,27 @@ public static class SceneList
     public const int Playground = 2;
     public const int Popup = 3;
 
-    private static readonly (int Index, string Name, Action Build)[] All =
+    // The play scene's build depends on how the run starts: see Register.
+    private static readonly (int Index, string Name, Action? Build)[] All =
     {
         (Boot, "boot", BuildBoot),
-        (Main, "main", () => MainScene.BuildInStages()),
+        (Main, "main", null),
         (Playground, "playground", Scenes.Playground.Build),
         (Popup, "popup", BuildPopup),
     };
 
     public static IEnumerable<(int Index, string Name)> Entries => All.Select(s => (s.Index, s.Name));
 
-    /// <summary>Puts every scene of the game into the run's build list.</summary>
-    public static void Register(GameRuntime runtime) => Register(runtime, null);
-
     /// <summary>
     /// Puts every scene into the run's build list; with <paramref name="openLevel"/> the play scene opens that
-    /// level straight away (the program's --level option) and the run ends with code 1 if it cannot.
+    /// level straight away (the program's --level option) and the run ends with code 1 if it cannot. Otherwise
+    /// the play scene loads behind its first screen and runs <paramref name="onceShown"/> once that shows.
     /// </summary>
-    public static void Register(GameRuntime runtime, string? openLevel)
+    public static void Register(GameRuntime runtime, string? openLevel, Action? onceShown)
     {
         foreach (var (index, name, build) in All)
-        {
-            if (index == Main && openLevel is not null)
-                runtime.Scenes.Register(index, name, () => MainScene.Build().OpenLevel(openLevel));
-            else runtime.Scenes.Register(index, name, build);
-        }
+            runtime.Scenes.Register(index, name, build
+                ?? (openLevel is not null ? () => MainScene.Build().OpenLevel(openLevel) : () => MainScene.BuildInStages(onceShown)));
     }
 
     /// <summary>The build index of the scene called <paramref name="name"/> (any case), or null.</summary>

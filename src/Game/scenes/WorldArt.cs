@@ -7,7 +7,8 @@ namespace Blockwalk.Game.Scenes;
 /// <summary>
 /// One world's level art, made from its entry of the worlds list: the templates of the background and the
 /// two ground pieces with their reference points, the floor's pictures and colours and the sheet of its
-/// ground tiles. <see cref="WireInto"/> hands it to a level manager as the world manager does.
+/// ground tiles. A world's entry in the world menu carries it, and <see cref="LevelStage.AddManager"/> hands it to
+/// the world's level manager.
 /// </summary>
 /// <remarks>
 /// Scene values: the templates are drawn at a tenth of a level's size, so a grid cell of 11 units is 1.1
@@ -66,35 +67,6 @@ public sealed class WorldArt
     // hides their cliffs below the floor line.
     private const int SortOrderBackground = 0;
     private const int SortOrderGround = StageDecor.SortOrderMass - 1;
-
-    /// <summary>Hands the world's art to a level manager (the world manager's wiring of one world).</summary>
-    public void WireInto(LevelManager lm)
-    {
-        lm.backGround = BackGround;
-        lm.margingLeft = MargingLeft;
-        lm.margingRigth = MargingRight;
-        lm.ObjectInFloor = ObjectInFloor;
-        lm.ObjectOnFloor = ObjectOnFloor;
-        lm.OnFloorSprite = Floor;
-        lm.FloorColor = FloorColor;
-        lm.InventoryColor = InventoryColor;
-        lm.spriteSheetName = SpriteSheetName;
-        lm.groundEdge = GroundEdge;
-    }
-
-    /// <summary>Puts the world's level art into its entry of the world manager's list.</summary>
-    public void WireInto(Blockwalk.Game.Worlds.WorldManager.WorldInfos info)
-    {
-        info.BackGround = BackGround;
-        info.MargingLeft = MargingLeft;
-        info.MargingRight = MargingRight;
-        info.ObjectInFloor = ObjectInFloor.OfType<Sprite>().ToArray();
-        info.ObjectOnFloor = ObjectOnFloor.OfType<Sprite>().ToArray();
-        info.floor = Floor;
-        info.floorColor = FloorColor;
-        info.inventoryColor = InventoryColor;
-        info.spriteSheetName = SpriteSheetName;
-    }
 
     /// <summary>The picture of a level's goal: 10 level units (the goal's touch box) at the goal's scale of ten.</summary>
     public static Sprite? Goal(string path)

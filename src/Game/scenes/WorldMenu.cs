@@ -299,20 +299,12 @@ public static class WorldMenu
     private static WorldManager.WorldInfos Info(WorldsManifest.World w, WorldArt art) => new()
     {
         worldName = w.Name,
-        BackGround = art.BackGround,
-        MargingLeft = art.MargingLeft,
-        MargingRight = art.MargingRight,
         story = StoryTemplate(w),
         imageBase = Load(w.Picture),
         menuBackdrop = Backdrop(Load(w.Background.Image)),
         iconEndOn = Load(w.EndOn),
         iconEndOff = Load(w.EndOff),
-        ObjectInFloor = art.ObjectInFloor,
-        ObjectOnFloor = art.ObjectOnFloor,
-        floor = art.Floor,
-        floorColor = art.FloorColor,
-        inventoryColor = art.InventoryColor,
-        spriteSheetName = art.SpriteSheetName,
+        art = art,
         levelsInfos = w.Levels.Select(l => new WorldManager.LevelsInfos
         {
             levelName = l.Name,
@@ -340,7 +332,7 @@ public static class WorldMenu
         return story;
     }
 
-    private static GameObject WorldTemplate()
+    internal static GameObject WorldTemplate()
     {
         var world = GameObject.CreateDetached("World");
         world.AddComponent<UIRect>().SizeDelta = WorldBackdrop;
@@ -383,7 +375,7 @@ public static class WorldMenu
         padlockImage.RaycastTarget = false;
     }
 
-    private static GameObject LevelTemplate()
+    internal static GameObject LevelTemplate()
     {
         var level = GameObject.CreateDetached("Level");
         level.AddComponent<UIRect>().SizeDelta = new Vector2(LevelButtonSize, LevelButtonSize);

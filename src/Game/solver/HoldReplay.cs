@@ -33,12 +33,7 @@ public sealed class HoldReplay : IDisposable
         host = new HeadlessHost();
         host.Enter();
         area = PlayArea.Build();
-        var manifest = WorldsManifest.Load();
-        var found = manifest.FindLevel(levelName);
-        var world = found?.World ?? manifest.Worlds[0];
-        var manager = LevelStage.AddManager(new GameObject(world.Name), area, WorldArt.Build(world, manifest.CellPixels), manifest.Worlds.ToList().IndexOf(world));
-        LevelStage.PointAt(manager, levelName, found?.Index ?? 0,
-            found is { } f ? f.World.Levels[f.Index].Goal : world.Levels.Count > 0 ? world.Levels[0].Goal : null);
+        var manager = LevelStage.ForLevel(area, levelName) ?? throw new InvalidOperationException("no world to play " + levelName + " in");
         area.Camera.OrthographicSize = LevelStage.MenuCameraSize;
         host.Step();
         manager.PrepareLevel(level, levelName, null);

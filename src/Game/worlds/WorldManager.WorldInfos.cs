@@ -15,15 +15,21 @@ public partial class WorldManager
         public LevelsInfos[] levelsInfos = Array.Empty<LevelsInfos>();
         public Sprite? iconEndOn;
         public Sprite? iconEndOff;
-        public GameObject? BackGround;
-        public GameObject? MargingLeft;
-        public GameObject? MargingRight;
-        public Sprite?[] ObjectInFloor = Array.Empty<Sprite?>();
-        public Sprite?[] ObjectOnFloor = Array.Empty<Sprite?>();
-        public Sprite? floor;
-        public Color floorColor;
-        public Color inventoryColor;
-        public string spriteSheetName = "";
+
+        /// <summary>
+        /// The world's level art, which its level manager is handed. The world's own fields below read it: they
+        /// are the art's, not copies of it.
+        /// </summary>
+        public Scenes.WorldArt? art;
+        public GameObject? BackGround => art?.BackGround;
+        public GameObject? MargingLeft => art?.MargingLeft;
+        public GameObject? MargingRight => art?.MargingRight;
+        public Sprite?[] ObjectInFloor => art?.ObjectInFloor ?? Array.Empty<Sprite?>();
+        public Sprite?[] ObjectOnFloor => art?.ObjectOnFloor ?? Array.Empty<Sprite?>();
+        public Sprite? floor => art?.Floor;
+        public Color floorColor => art?.FloorColor ?? default;
+        public Color inventoryColor => art?.InventoryColor ?? default;
+        public string spriteSheetName => art?.SpriteSheetName ?? "";
 
         /// <summary>The picture behind the world in the menu.</summary>
         public Sprite? menuBackdrop;

@@ -1,6 +1,8 @@
 using System.Numerics;
 using Blockwalk.Engine;
 using Blockwalk.Game.Core;
+using Blockwalk.Game.Level;
+using Blockwalk.Game.Scenes;
 
 namespace Blockwalk.Game.Tests.Core;
 
@@ -13,19 +15,18 @@ internal sealed class MapFixture : IDisposable
     public MapFixture(Vector2? enter = null, Vector2? exit = null)
     {
         Host.Enter();
-        Map = new GameObject("Map").AddComponent<LevelMap>();
+        // The game's core, as the play scene starts it: the state machine, the map and the touch dispatcher.
+        Map = PlayCoreRegion.Build().Map;
         Host.Step();
         Map.positionEnter = enter ?? new Vector2(0, 4);
         Map.positionExit = exit ?? new Vector2(7, 4);
     }
 
-    /// <summary>A fixed cell as the level builder makes it: a plain cell given its type.</summary>
+    /// <summary>A fixed cell placed by the level builder: a plain cell given its type, turned and put in the map.</summary>
     public PuzzlePieceProperty Put(int x, int y, PuzzlePieceProperty.BlockType type, int orientation = 0)
     {
-        var cell = new GameObject($"Block {x}_{y}").AddComponent<PuzzlePieceProperty>();
-        cell.InitType(type);
-        cell.orientation = orientation;
-        Map.SetPieceProperty(cell, x, y);
+        var cell = new GameObject("Block").AddComponent<PuzzlePieceProperty>();
+        LevelManager.PlaceBlock(cell, new SimplePiece { position = new Vector2(x, y), type = type, orientation = orientation }, null, Map);
         return cell;
     }
 

@@ -3,6 +3,7 @@ using Blockwalk.Engine;
 using Blockwalk.Game.Core;
 using Blockwalk.Game.Input;
 using Blockwalk.Game.Level;
+using Blockwalk.Game.Scenes;
 
 namespace Blockwalk.Game.Tests.Core;
 
@@ -42,9 +43,9 @@ internal sealed class WalkFixture : IDisposable
     {
         Host.FrameTime = frameTime;
         Host.Enter();
-        Mode = new GameObject("GameMode").AddComponent<GameMode>();
-        Map = new GameObject("LevelMap").AddComponent<LevelMap>();
-        new GameObject("TouchEventManager").AddComponent<TouchEventManager>();
+        // The game's core, as the play scene starts it: the state machine and the map first, then the touch dispatcher.
+        var core = PlayCoreRegion.Build();
+        (Mode, Map) = (core.Mode, core.Map);
         var cam = new GameObject("Main Camera") { Tag = Camera.MainCameraTag };
         Camera = cam.AddComponent<Camera>();
         Camera.OrthographicSize = 4;
@@ -119,13 +120,10 @@ internal sealed class WalkFixture : IDisposable
         Enter.LevelLoad(true);
     }
 
-    private void Put(int x, int y, PuzzlePieceProperty.BlockType type, int orientation = 0)
-    {
-        var cell = new GameObject($"Block {x}_{y}").AddComponent<PuzzlePieceProperty>();
-        cell.InitType(type);
-        cell.orientation = orientation;
-        Map.SetPieceProperty(cell, x, y);
-    }
+    // A fixed cell placed by the level builder, on its cell of the grid.
+    private void Put(int x, int y, PuzzlePieceProperty.BlockType type, int orientation = 0) =>
+        LevelManager.PlaceBlock(new GameObject("Block").AddComponent<PuzzlePieceProperty>(),
+            new SimplePiece { position = new Vector2(x, y), type = type, orientation = orientation }, Grid, Map);
 
     /// <summary>A world point back in cell coordinates.</summary>
     public static Vector2 Cell(Vector3 world) => new(world.X - 0.5f, -world.Y - 0.5f);

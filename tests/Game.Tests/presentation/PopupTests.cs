@@ -14,7 +14,7 @@ public sealed class PopupTests : IDisposable
 
     public PopupTests()
     {
-        SceneList.Register(host.Runtime);
+        new BlockwalkGame().RegisterScenes(host.Runtime);
         host.Runtime.StartScene(SceneList.Popup);
         host.Step();
         var found = host.Scene.Find("PopUp")!;

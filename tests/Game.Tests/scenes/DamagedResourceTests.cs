@@ -1,6 +1,8 @@
 using Blockwalk.Engine;
 using Blockwalk.Game.Core;
+using Blockwalk.Game.Level;
 using Blockwalk.Game.Scenes;
+using Blockwalk.Game.Worlds;
 
 namespace Blockwalk.Game.Tests.Scenes;
 
@@ -99,5 +101,50 @@ public sealed class DamagedResourceTests : IDisposable
         var error = Assert.Single(host.Log.Errors);
         Assert.Contains("worlds.xml", error);
         Assert.Contains(cellPixels, error);
+    }
+
+    // What a level manager is handed, by value where the two roads build their own copies of a world's art.
+    private static string ArtOf(LevelManager lm)
+    {
+        static string Picture(Sprite? s) => s is null ? "none" : $"{s.Texture?.Name} {s.Rect.width}x{s.Rect.height} ppu {s.PixelsPerUnit} pivot {s.Pivot}";
+        static string Template(GameObject? go) => go?.GetComponent<PrefabPositionReference>() is { } r
+            ? $"{go.Name}: {Picture(go.GetComponent<SpriteRenderer>()?.Sprite)} {r.topRight} {r.topLeft} {r.bottomMid} {r.offsetCenter}"
+            : "none";
+        return string.Join("\n", new[]
+        {
+            "world " + lm.idCurrentWorld, "ground edge " + lm.groundEdge,
+            Template(lm.backGround), Template(lm.margingLeft), Template(lm.margingRigth),
+            "in floor: " + string.Join(" | ", lm.ObjectInFloor.Select(Picture)),
+            "on floor: " + string.Join(" | ", lm.ObjectOnFloor.Select(Picture)),
+            "floor top " + Picture(lm.OnFloorSprite), "colours " + lm.FloorColor + " " + lm.InventoryColor, "sheet " + lm.spriteSheetName,
+        });
+    }
+
+    [Fact]
+    public void A_missing_decoration_picture_leaves_a_level_opened_on_its_own_wired_as_its_button_wires_it()
+    {
+        var shipped = File.ReadAllText(Path.Combine(AppContext.BaseDirectory, "Resources", "Worlds", "worlds.xml"));
+        Assert.Contains("Worlds/Meadow/OnFloor_Tulip", shipped);
+        var worlds = shipped.Replace("Worlds/Meadow/OnFloor_Tulip", "Worlds/Meadow/OnFloor_Gone", StringComparison.Ordinal);
+        using var host = new HeadlessHost(new RuntimeOptions { ResourcesRoot = ResourcesWith(Path.Combine("Worlds", "worlds.xml"), worlds) });
+        host.Enter();
+        ProfileFiles.EnsureFolder();
+        var progress = WorldsManifest.Load().Worlds.Select(w => (w.Name, (IReadOnlyList<bool>)w.Levels.Select(l => l.DefaultLocked).ToArray())).ToArray();
+        Assert.True(ProfileFiles.Create(ProfileData.CreateNew("Mia", new Color(0, 1, 0, 1), true, progress)));
+        var scene = MainScene.Build();
+        host.RunFrames(3);
+        host.Tap(scene.ProfileScreen.Parts.Play.GetComponent<UIRect>()!.ScreenRect.Center);
+        host.Step();
+        var byButton = scene.WorldMenu.Parts.Manager.worldInfos[0].levelManager!;
+        var onItsOwn = LevelStage.ForLevel(scene.LevelStage.Area, "Meadow_1")!;
+
+        Assert.Equal(ArtOf(byButton), ArtOf(onItsOwn));
+        // The missing picture keeps its place on both: the floor's row leaves that spot empty.
+        Assert.Equal(1, byButton.ObjectOnFloor.Count(p => p is null));
+        Assert.Equal(
+            new object?[] { byButton.tumko, byButton.map, byButton.grid, byButton.blocBase, byButton.floor, byButton.Inventory },
+            new object?[] { onItsOwn.tumko, onItsOwn.map, onItsOwn.grid, onItsOwn.blocBase, onItsOwn.floor, onItsOwn.Inventory });
+        Assert.All(new object?[] { byButton.tumko, byButton.map, byButton.grid, byButton.blocBase, byButton.floor, byButton.Inventory }, Assert.NotNull);
+        Assert.Contains("World picture 'Worlds/Meadow/OnFloor_Gone' is missing", host.Log.Errors);
     }
 }

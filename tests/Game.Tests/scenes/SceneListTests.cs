@@ -24,7 +24,7 @@ public class SceneListTests
     public void Every_scene_runs_for_seconds_without_an_error_or_warning(string name)
     {
         using var host = new HeadlessHost();
-        SceneList.Register(host.Runtime);
+        new BlockwalkGame().RegisterScenes(host.Runtime);
         int index = SceneList.IndexOf(name) ?? throw new InvalidOperationException(name);
         Assert.Equal(index, SceneList.IndexOf(name.ToUpperInvariant()));
         host.Runtime.StartScene(index);
@@ -41,7 +41,7 @@ public class SceneListTests
     public void The_boot_scene_starts_the_play_scene_on_its_first_frame()
     {
         using var host = new HeadlessHost();
-        SceneList.Register(host.Runtime);
+        new BlockwalkGame().RegisterScenes(host.Runtime);
         host.Runtime.StartScene(SceneList.Boot);
         Assert.Equal(SceneList.Boot, host.Runtime.Scenes.CurrentIndex);
         host.Step();

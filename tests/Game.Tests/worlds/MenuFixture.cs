@@ -5,9 +5,9 @@ using Blockwalk.Game.Worlds;
 namespace Blockwalk.Game.Tests.Worlds;
 
 /// <summary>
-/// A small world menu built the way the play scene builds it: a world container whose first child holds the
-/// world manager, world and level templates, the profile button, the swipe with its two buttons, the menu
-/// and story controls, and a profile file in the host's data folder.
+/// A small world menu of worlds made up for a test: a world container whose first child holds the world manager
+/// with the play scene's own world and level templates, the profile button, the swipe with its two buttons, the
+/// menu and story controls, and a profile file in the host's data folder.
 /// </summary>
 public sealed class MenuFixture
 {
@@ -52,8 +52,8 @@ public sealed class MenuFixture
         Swipe.BTN_NextWorld = new GameObject("Next");
         Swipe.transitionSwipe = TransitionOut;
 
-        Manager.worldPrefab = WorldTemplate();
-        Manager.levelPrefab = LevelTemplate();
+        Manager.worldPrefab = Blockwalk.Game.Scenes.WorldMenu.WorldTemplate();
+        Manager.levelPrefab = Blockwalk.Game.Scenes.WorldMenu.LevelTemplate();
         Manager.swipe = swipeObject;
         Manager.Button = ProfileButton;
         Manager.ButtonsMenu = ButtonsMenu;
@@ -93,31 +93,6 @@ public sealed class MenuFixture
     public LevelInfo Level(int world, int level) => Manager.GetLevelInfo(world, level)!;
 
     public GameObject Story(int world) => World(world).Transform.GetChild(World(world).Transform.ChildCount - 1).GameObject;
-
-    private static GameObject WorldTemplate()
-    {
-        var world = GameObject.CreateDetached("World template");
-        var picture = GameObject.CreateDetached("Picture", world.Transform);
-        picture.AddComponent<UIImage>();
-        picture.AddComponent<UIButton>();
-        GameObject.CreateDetached("Levels", world.Transform);
-        var end = GameObject.CreateDetached("End", world.Transform);
-        end.AddComponent<UIImage>();
-        end.AddComponent<UIButton>();
-        end.AddComponent<LogoInfo>();
-        GameObject.CreateDetached("Padlock", end.Transform);
-        return world;
-    }
-
-    private static GameObject LevelTemplate()
-    {
-        var level = GameObject.CreateDetached("Level template");
-        level.AddComponent<UIImage>();
-        level.AddComponent<UIButton>();
-        level.AddComponent<LevelInfo>();
-        GameObject.CreateDetached("Padlock", level.Transform);
-        return level;
-    }
 
     private static GameObject StoryTemplate(int pages)
     {
