@@ -4,6 +4,7 @@ using Blockwalk.Engine;
 using Blockwalk.Engine.Desktop;
 using Blockwalk.Game.Core;
 using Blockwalk.Game.Level;
+using Blockwalk.Game.Lines;
 using Blockwalk.Game.Presentation;
 using static Blockwalk.Bench.Cases;
 
@@ -37,7 +38,7 @@ public static class LevelCase
         LevelManager? lm = null;
         RandomTransition? transition = null;
         bool ready = false;
-        runtime.Log.LineWritten += e => { if (e.Text.StartsWith("Level Meadow_1 ready", StringComparison.Ordinal)) ready = true; };
+        runtime.Log.LineWritten += e => { if (LevelOpenedLine.TryParse(e.Text, out var opened) && opened.Level == "Meadow_1") ready = true; };
         // The bare loop's quads: the game's own, captured from a frame of the preparation and one of the walk.
         List<RaylibRenderer.DrawnQuad>? prepQuads = null, walkQuads = null;
         var prepBare = new List<double>();

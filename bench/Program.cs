@@ -19,6 +19,8 @@ switch (mode)
     case "early": return Cases.Early(args.Length > 1 ? double.Parse(args[1], CultureInfo.InvariantCulture) : 3);
     case "physics": return PhysicsCase.Run(args.Length > 1 ? int.Parse(args[1], CultureInfo.InvariantCulture) : 40, args.Length > 2 ? int.Parse(args[2], CultureInfo.InvariantCulture) : 150);
     case "level": return LevelCase.Run(int.Parse(args[1], CultureInfo.InvariantCulture));
+    // "hint [LEVEL [FRAMES]]": the frames while the bulb's hint is worked out against the level's normal frames.
+    case "hint": return HintCase.Run(args.Length > 1 ? args[1] : "Night_8", args.Length > 2 ? int.Parse(args[2], CultureInfo.InvariantCulture) : 600);
 }
 
 // "startup [rounds]" measures only the two start-up ratios, quickly, for work on the start-up path.

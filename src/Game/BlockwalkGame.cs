@@ -158,7 +158,7 @@ public sealed class BlockwalkGame : IGame, IDisposable
         GameSettings.Begin(saved.Settings, languageFixed: language.LanguageOverride is not null);
         runtime.Fullscreen = StartsFullscreen(saved.Settings);
         // The run's texts are chosen now, once the language is known (and read here, off the window's thread).
-        runtime.Log.Write(LogLevel.Debug, "Texts in " + LangImporter.DictionnaryBase.instance.language);
+        runtime.Log.Write(LogLevel.Debug, Lines.TextsLine.Format(LangImporter.DictionnaryBase.instance.language));
         // No default service: only an address the player's grown-up gave makes the game contact one.
         if (Options.PromoUrlGiven) runtime.PromotionServiceUrl = Options.PromoUrl;
         else

@@ -1,4 +1,5 @@
 using System.Runtime.InteropServices;
+using Blockwalk.Game.Lines;
 
 namespace Blockwalk.Desktop.Tests;
 
@@ -56,16 +57,16 @@ public sealed partial class ClipboardWindowTests
     private static void PasteTypeAndSave(string data, string expectedName)
     {
         using var game = GameProcess.Start(new Dictionary<string, string> { ["BLOCKWALK_DATA_DIR"] = data });
-        game.WaitForLine("^Profile screen ready$");
+        game.WaitFor(new ScreenLine(ScreenNames.ProfileScreen, Ready: true));
         game.FindWindow();
-        var play = LevelPlay.Button(game, "Profile screen", "play");
+        var play = LevelPlay.Button(game, ScreenNames.ProfileScreen, "play");
         GameProcess.Click(play.X, play.Y);
-        game.WaitUntil(() => game.Count("Profile editor ready") == 1, "the editor");
+        game.WaitUntil(() => game.Count(new ScreenLine(ScreenNames.ProfileEditor, Ready: true)) == 1, "the editor");
         game.Keys("ctrl+v");
         // Longer than the game waits for an owner: a silent one has been given up by the time "ou" is typed.
         Thread.Sleep(1500);
         X.Run("xdotool", "type --delay 60 ou");
-        var save = LevelPlay.Button(game, "Profile editor", "save");
+        var save = LevelPlay.Button(game, ScreenNames.ProfileEditor, "save");
         GameProcess.Click(save.X, save.Y);
         var file = Path.Combine(data, "Profiles", expectedName + ".xml");
         game.WaitUntil(() => File.Exists(file), "the profile's file " + expectedName + ".xml (the game froze?)", 20000);

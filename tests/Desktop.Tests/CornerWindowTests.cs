@@ -1,5 +1,5 @@
-using System.Text.RegularExpressions;
 using Blockwalk.Engine;
+using Blockwalk.Game.Lines;
 using Blockwalk.Game.Settings;
 using Blockwalk.Game.Worlds;
 using static Blockwalk.Desktop.Tests.PromotionWindowTests;
@@ -27,7 +27,8 @@ public class CornerWindowTests
         Assert.True(ProfileFiles.Create(profile));
     }
 
-    private static (float X, float Y) At(string line) => (F(Regex.Match(line, @"at (\d+),(\d+)").Groups[1]), F(Regex.Match(line, @"at (\d+),(\d+)").Groups[2]));
+    private static ButtonLine CornerButton(GameProcess game, string button) =>
+        game.WaitFor<ButtonLine>(l => l.Screen == ScreenNames.GrownUpsCorner && l.Button == button);
 
     [Fact]
     public void The_gear_asks_the_sum_then_opens_the_corner_whose_language_holds_after_a_restart()
@@ -40,25 +41,24 @@ public class CornerWindowTests
             var env = new Dictionary<string, string> { ["BLOCKWALK_DATA_DIR"] = dataDir };
             using (var game = GameProcess.Start(env))
             {
-                var gear = WaitForLines(game, @"Profile screen: button settings at", 1, 60000);
+                var gear = game.WaitFor<ButtonLine>(l => l.Screen == ScreenNames.ProfileScreen && l.Button == "settings", 60000);
                 game.FindWindow();
                 Assert.Contains("Settings: language=French music=off sounds=on fullscreen=off", game.LogLines);
-                Assert.Contains("Texts in French", game.LogLines);
+                Assert.Contains(new TextsLine("French"), game.Said<TextsLine>());
 
-                Press(game, At(gear), SizeOf(gear));
-                var asked = WaitForLines(game, @"Parental gate asks", 1);
-                var answers = Positions(WaitForLines(game, @"Corner gate shown:", 1));
+                Press(game, gear.At, gear.Picture);
+                var asked = game.WaitFor<ParentalGateLine>();
+                var answers = game.WaitFor<ShownLine>(l => l.What == ScreenNames.CornerGate);
                 Thread.Sleep(300);
                 X.Screenshot("corner-gate");
-                var labels = Regex.Match(asked, @"answers ([\d, ]+)\)").Groups[1].Value.Split(", ").Select(int.Parse).ToArray();
-                Press(game, answers[Array.IndexOf(labels, Solve(asked))], SizeOf(gear));
-                var japanese = WaitForLines(game, @"Grown-ups' corner: button language Japanese at", 1);
-                WaitForLines(game, @"^Grown-ups' corner ready$", 1);
+                Press(game, RightAnswer(asked, answers), gear.Picture);
+                var japanese = CornerButton(game, "language Japanese");
+                game.WaitFor(new ScreenLine(ScreenNames.GrownUpsCorner, Ready: true));
                 Thread.Sleep(500);
                 var french = X.Screenshot("corner-French");
 
-                Press(game, At(japanese), SizeOf(japanese));
-                WaitForLines(game, @"^Texts in Japanese$", 1);
+                Press(game, japanese.At, japanese.Picture);
+                game.WaitFor(new TextsLine("Japanese"));
                 Thread.Sleep(700);
                 var shot = X.Screenshot("corner-Japanese");
                 // The card's words changed: the two pictures differ where the labels are, not only by a few pixels.
@@ -71,9 +71,9 @@ public class CornerWindowTests
                 Assert.True(differ > a.Length / 400, $"only {differ} pixels changed with the language");
 
                 // The window itself goes fullscreen at the press.
-                var fullscreen = WaitForLines(game, @"Grown-ups' corner: button fullscreen at", 1);
-                Press(game, At(fullscreen), SizeOf(fullscreen));
-                WaitForLines(game, @"^Fullscreen on$", 1);
+                var fullscreen = CornerButton(game, "fullscreen");
+                Press(game, fullscreen.At, fullscreen.Picture);
+                game.WaitForExact("Fullscreen on");
                 Assert.DoesNotContain(game.LogLines, l => l.StartsWith("[error]", StringComparison.Ordinal));
             }
             var saved = File.ReadAllLines(Path.Combine(dataDir, GameSettings.FileName));
@@ -83,13 +83,13 @@ public class CornerWindowTests
             using (var again = GameProcess.Start(env, "--frames", "20"))
             {
                 Assert.True(again.WaitForExit(60000));
-                Assert.Contains("Texts in Japanese", again.LogLines);
+                Assert.Contains(new TextsLine("Japanese"), again.Said<TextsLine>());
                 Assert.Contains("Fullscreen on", again.LogLines);
             }
             using (var once = GameProcess.Start(env, "--frames", "20", "--lang", "German"))
             {
                 Assert.True(once.WaitForExit(60000));
-                Assert.Contains("Texts in German", once.LogLines);
+                Assert.Contains(new TextsLine("German"), once.Said<TextsLine>());
             }
             using (var windowed = GameProcess.Start(env, "--frames", "20", "--window"))
             {

@@ -1,25 +1,27 @@
 using System.Globalization;
 using System.Text.RegularExpressions;
 using Blockwalk.Engine;
+using Blockwalk.Game.Lines;
 
 namespace Blockwalk.Desktop.Tests;
 
 /// <summary>The program's first screen, the profile screen, in a real window driven by real mouse and keys.</summary>
 public class FirstScreenWindowTests
 {
-    private const string Ready = @"Profile screen: button play at (\d+),(\d+) of (\d+)x(\d+)";
-    private const string Clicked = "Profile editor ready";
+    private static bool Ready(ButtonLine l) => l.Screen == ScreenNames.ProfileScreen && l.Button == "play";
+
+    private static readonly ScreenLine Clicked = new(ScreenNames.ProfileEditor, Ready: true);
 
     private static Color At(Texture2D shot, int x, int yFromTop) => shot.GetPixel(x, shot.Height - 1 - yFromTop);
 
     private static bool IsBlack(Color c) => c.r < 0.02f && c.g < 0.02f && c.b < 0.02f;
 
-    private static (GameProcess game, Match ready) Launch(params string[] args)
+    private static (GameProcess game, ButtonLine ready) Launch(params string[] args)
     {
         var game = GameProcess.Start(args);
         try
         {
-            var ready = game.WaitForLine(Ready);
+            var ready = game.WaitFor<ButtonLine>(Ready);
             game.FindWindow();
             return (game, ready);
         }
@@ -30,9 +32,7 @@ public class FirstScreenWindowTests
         }
     }
 
-    private static (int X, int Y) Button(GameProcess game, Match ready) => game.ToDisplay(
-        float.Parse(ready.Groups[1].Value, CultureInfo.InvariantCulture), float.Parse(ready.Groups[2].Value, CultureInfo.InvariantCulture),
-        float.Parse(ready.Groups[3].Value, CultureInfo.InvariantCulture), float.Parse(ready.Groups[4].Value, CultureInfo.InvariantCulture));
+    private static (int X, int Y) Button(GameProcess game, ButtonLine ready) => game.ToDisplay(ready.At, ready.Picture);
 
     [Fact]
     public void The_window_shows_a_drawn_profile_screen()
@@ -75,8 +75,8 @@ public class FirstScreenWindowTests
         game.Keys("Escape");
         game.WaitUntil(() => game.Count("Click by escape") == 1, "the editor closed by the back key");
         game.Keys("Escape");
-        var no = game.WaitForLine(@"Quit panel: button no at (\d+),(\d+) of (\d+)x(\d+)");
-        game.WaitForLine("^Quit panel ready$");
+        var no = game.WaitFor<ButtonLine>(l => l.Screen == ScreenNames.QuitPanel && l.Button == "no");
+        game.WaitFor(new ScreenLine(ScreenNames.QuitPanel, Ready: true));
         Assert.False(game.HasExited, "one back press closed the game");
         X.Screenshot("desktop-quit-panel");
         var (nx, ny) = Button(game, no);
@@ -84,7 +84,7 @@ public class FirstScreenWindowTests
         // A busy machine may draw the panel's last frame late: press play again as a child would until it answers.
         // Press again only once the quit panel is seen gone and the editor has had time to say it is open: the
         // editor's back button stands where play is, so a press too many closes the editor again.
-        game.WaitUntil(() => game.Count("Quit panel closed") == 1, "the quit panel closed by its no button");
+        game.WaitUntil(() => game.Count(new ScreenLine(ScreenNames.QuitPanel, Ready: false)) == 1, "the quit panel closed by its no button");
         for (int attempt = 0; attempt < 5 && game.Count(Clicked) < 2; attempt++)
         {
             GameProcess.Click(x, y);
@@ -96,7 +96,7 @@ public class FirstScreenWindowTests
         game.Keys("Escape");
         game.WaitUntil(() => game.Count("Click by escape") == 3, "the editor closed again");
         game.Keys("Escape");
-        game.WaitUntil(() => game.Count("Quit panel ready") == 2, "the quit panel again");
+        game.WaitUntil(() => game.Count(new ScreenLine(ScreenNames.QuitPanel, Ready: true)) == 2, "the quit panel again");
         game.Keys("Escape");
         Assert.True(game.WaitForExit(20000), "the second back press on the quit panel did not end the game");
         Assert.Equal(0, game.ExitCode);
@@ -155,7 +155,7 @@ public class FirstScreenWindowTests
         var conf = Path.Combine(Path.GetTempPath(), "blockwalk-null-sound.conf");
         File.WriteAllText(conf, "pcm.!default { type null }\nctl.!default { type hw card 0 }\n");
         using var game = GameProcess.Start(new Dictionary<string, string> { ["ALSA_CONFIG_PATH"] = conf }, "--frames", "240");
-        var ready = game.WaitForLine(Ready);
+        var ready = game.WaitFor<ButtonLine>(Ready);
         game.FindWindow();
         var (x, y) = Button(game, ready);
         GameProcess.Click(x, y);
@@ -258,10 +258,11 @@ public class FirstScreenWindowTests
         // comes through the game's log, and its notes for developers only when verbose.
         Assert.DoesNotContain(console, l => l.StartsWith("INFO:", StringComparison.Ordinal) || l.StartsWith("WARNING:", StringComparison.Ordinal)
                                             || l.StartsWith("ALSA lib", StringComparison.Ordinal));
-        Assert.Equal(verbose, console.Any(l => l.StartsWith("[debug] Profile screen ready", StringComparison.Ordinal)));
+        var profileReady = new ScreenLine(ScreenNames.ProfileScreen, Ready: true);
+        Assert.Equal(verbose, console.Any(l => l.StartsWith("[debug] ", StringComparison.Ordinal) && ScreenLine.TryParse(l["[debug] ".Length..], out var said) && said == profileReady));
         Assert.Equal(verbose, console.Any(l => l.StartsWith("[debug] raylib: FONT", StringComparison.Ordinal)));
         // The log file has every line either way.
-        Assert.Contains(game.LogLines, l => l.StartsWith("Profile screen ready", StringComparison.Ordinal));
+        Assert.Contains(profileReady, game.Said<ScreenLine>());
     }
 
     [Fact]

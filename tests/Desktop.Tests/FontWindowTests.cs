@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Security;
 using Blockwalk.Engine;
+using Blockwalk.Game.Lines;
 
 namespace Blockwalk.Desktop.Tests;
 
@@ -22,7 +23,7 @@ public class FontWindowTests
         using var game = GameProcess.Start("--frames", "20", "--lang", language);
         Assert.True(game.WaitForExit(60000), "the program did not end after its frames");
         Assert.Equal(0, game.ExitCode);
-        Assert.Contains(game.LogLines, l => l.StartsWith("Profile screen ready", StringComparison.Ordinal));
+        Assert.Contains(new ScreenLine(ScreenNames.ProfileScreen, Ready: true), game.Said<ScreenLine>());
         Assert.Equal(loaded ? 1 : 0, game.LogLines.Count(l => l.Contains(CjkLoaded, StringComparison.Ordinal)));
         Assert.DoesNotContain(game.LogLines, l => l.Contains("could not be loaded", StringComparison.Ordinal));
     }

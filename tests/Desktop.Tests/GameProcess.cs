@@ -3,6 +3,7 @@ using System.Diagnostics;
 using System.Text;
 using System.Text.RegularExpressions;
 using Blockwalk.Engine.Desktop;
+using Blockwalk.Game.Lines;
 
 namespace Blockwalk.Desktop.Tests;
 
@@ -146,26 +147,72 @@ public sealed class GameProcess : IDisposable
         return found!;
     }
 
+    /// <summary>The log's lines of one kind from line <paramref name="from"/> on, read back, in the order the game wrote them.</summary>
+    public IReadOnlyList<T> Said<T>(int from = 0) where T : class, IDeveloperLine<T> => Read<T>(LogLines.Skip(from)).ToList();
+
+    private static IEnumerable<T> Read<T>(IEnumerable<string> lines) where T : class, IDeveloperLine<T>
+    {
+        foreach (var l in lines)
+            if (T.TryParse(l, out var line)) yield return line;
+    }
+
+    /// <summary>How many lines of one kind the log holds that pass <paramref name="where"/>.</summary>
+    public int Count<T>(Func<T, bool> where) where T : class, IDeveloperLine<T> => Said<T>().Count(where);
+
+    /// <summary>How many times the log holds <paramref name="line"/>.</summary>
+    public int Count<T>(T line) where T : class, IDeveloperLine<T> => Count<T>(l => l.Equals(line));
+
+    /// <summary>Where in the log the first line of one kind that passes <paramref name="where"/> is, or -1.</summary>
+    public int IndexOf<T>(Func<T, bool> where) where T : class, IDeveloperLine<T>
+    {
+        var lines = LogLines;
+        for (int i = 0; i < lines.Count; i++)
+            if (T.TryParse(lines[i], out var line) && where(line)) return i;
+        return -1;
+    }
+
+    /// <summary>Waits until the log holds <paramref name="nth"/> lines of one kind that pass <paramref name="where"/>; the last of them.</summary>
+    public T WaitFor<T>(Func<T, bool>? where = null, int timeoutMs = 30000, int nth = 1) where T : class, IDeveloperLine<T>
+    {
+        T? found = null;
+        WaitUntil(() =>
+        {
+            var hits = Said<T>().Where(where ?? (_ => true)).Take(nth).ToList();
+            if (hits.Count < nth) return false;
+            found = hits[^1];
+            return true;
+        }, nth + " " + typeof(T).Name + (where is null ? "" : " of the kind asked"), timeoutMs);
+        return found!;
+    }
+
+    /// <summary>Waits until the log holds <paramref name="line"/>.</summary>
+    public T WaitFor<T>(T line, int timeoutMs = 30000) where T : class, IDeveloperLine<T>
+    {
+        WaitUntil(() => Said<T>().Contains(line), "the line '" + line + "'", timeoutMs);
+        return line;
+    }
+
+    /// <summary>Waits until the log holds exactly <paramref name="line"/> (a line with nothing to take apart).</summary>
+    public void WaitForExact(string line, int timeoutMs = 30000) => WaitUntil(() => LogLines.Contains(line), "the line '" + line + "'", timeoutMs);
+
+    /// <summary>A point a line gave in the game's picture, as display coordinates (see the other overload).</summary>
+    public (int X, int Y) ToDisplay(PicturePoint at, PictureSize picture) => ToDisplay(at.X, at.Y, picture.Width, picture.Height);
+
     /// <summary>
     /// Waits for a log line of the character's walk (its points, the state it ends in) while the walk goes on:
     /// it fails once no new line has come for <paramref name="quietMs"/>, or after <paramref name="limitMs"/>.
     /// Game time moves at most a tenth of a second a frame, so on a busy machine a walk takes longer in wall time
     /// than any fixed wait written for a quiet one; each of its points still writes a line.
     /// </summary>
-    public Match WaitForWalkLine(string pattern, int quietMs = 20000, int limitMs = 180000)
+    public T WaitForWalkLine<T>(Func<T, bool> where, int quietMs = 20000, int limitMs = 180000) where T : class, IDeveloperLine<T>
     {
-        var re = new Regex(pattern);
         var sw = Stopwatch.StartNew();
         int seen = -1;
         long lastNews = 0;
         while (true)
         {
             var lines = LogLines;
-            foreach (var l in lines)
-            {
-                var m = re.Match(l);
-                if (m.Success) return m;
-            }
+            if (Read<T>(lines).FirstOrDefault(where) is { } found) return found;
             if (lines.Count != seen)
             {
                 seen = lines.Count;
@@ -175,12 +222,16 @@ public sealed class GameProcess : IDisposable
             {
                 if (process.HasExited) process.WaitForExit();
                 // One last look, then the usual report.
-                if (LogLines.FirstOrDefault(re.IsMatch) is string late) return re.Match(late);
-                throw TimedOut($"a line matching '{pattern}' while the walk went on");
+                if (Read<T>(LogLines).FirstOrDefault(where) is { } late) return late;
+                throw TimedOut($"a {typeof(T).Name} of the kind asked while the walk went on");
             }
             Thread.Sleep(50);
         }
     }
+
+    /// <summary>Waits for <paramref name="line"/> while the walk goes on (see the other overload).</summary>
+    public T WaitForWalkLine<T>(T line, int quietMs = 20000, int limitMs = 180000) where T : class, IDeveloperLine<T> =>
+        WaitForWalkLine<T>(l => l.Equals(line), quietMs, limitMs);
 
     /// <summary>How many log lines contain <paramref name="text"/>.</summary>
     public int Count(string text) => LogLines.Count(l => l.Contains(text, StringComparison.Ordinal));
@@ -245,14 +296,15 @@ public sealed class GameProcess : IDisposable
         Thread.Sleep(100);
         int mark = LogLines.Count;
         X.Run("xdotool", "mousedown 1");
-        WaitUntil(() => LogLines.Skip(mark).Contains("Piece 0: ClickingFromGarbage"), "the game to see the press on the piece");
+        var pressed = new PieceStatusLine(0, Blockwalk.Game.Core.PuzzlePieceDrag.Estatut.ClickingFromGarbage);
+        WaitUntil(() => Said<PieceStatusLine>(mark).Contains(pressed), "the game to see the press on the piece");
         for (int i = 1; i <= 12; i++)
         {
             X.MoveMouse(from.X + (to.X - from.X) * i / 12, from.Y + (to.Y - from.Y) * i / 12);
             Thread.Sleep(40);
         }
-        var over = "Piece 0 over cell " + column.ToString(CultureInfo.InvariantCulture) + "," + line.ToString(CultureInfo.InvariantCulture);
-        WaitUntil(() => LogLines.Skip(mark).LastOrDefault(l => l.StartsWith("Piece 0 over ", StringComparison.Ordinal)) == over, "the held piece over cell " + column + "," + line);
+        var over = new PieceCellLine(0, (column, line));
+        WaitUntil(() => Said<PieceCellLine>(mark).LastOrDefault(l => l.Piece == 0) == over, "the held piece over cell " + column + "," + line);
         whileHeld?.Invoke();
         X.Run("xdotool", "mouseup 1");
     }

@@ -1,6 +1,6 @@
-using System.Globalization;
-using System.Text.RegularExpressions;
 using Blockwalk.Engine;
+using Blockwalk.Game.Core;
+using Blockwalk.Game.Lines;
 
 namespace Blockwalk.Desktop.Tests;
 
@@ -10,8 +10,8 @@ namespace Blockwalk.Desktop.Tests;
 /// </summary>
 public static class LevelPlay
 {
-    /// <summary>The line the game writes once a level's pieces rest in the strip.</summary>
-    public const string Ready = @"Level ready: cell 0,0 at (\d+),(\d+) cell 7,4 at (\d+),(\d+) goal at (\d+),(\d+) pieces (\d+),(\d+)/(\d+),(\d+) of (\d+)x(\d+)";
+    /// <summary>A level's line of places that a level of one piece with a goal writes once its piece rests in the strip: what these tests play.</summary>
+    public static bool Playable(LevelReadyLine level) => level.Goal is not null && level.Pieces.Count == 1;
 
     public static Color At(Texture2D shot, int x, int yFromTop) => shot.GetPixel(x, shot.Height - 1 - yFromTop);
 
@@ -30,25 +30,23 @@ public static class LevelPlay
     /// <summary>How many sampled pixels of a box of the display have the bear's orange fur.</summary>
     public static int FurIn(Texture2D shot, int x0, int y0, int x1, int y1) => Count(shot, Fur, x0, y0, x1, y1);
 
-    private static float F(Match m, int g) => float.Parse(m.Groups[g].Value, CultureInfo.InvariantCulture);
-
     /// <summary>The display places of a level the game announced: cells, goal, the first piece's grip and anchor.</summary>
     public sealed class Places
     {
         private readonly GameProcess game;
         private readonly float pw, ph, cx0, cy0, step;
 
-        public Places(GameProcess game, Match ready)
+        public Places(GameProcess game, LevelReadyLine ready)
         {
             this.game = game;
-            pw = F(ready, 11);
-            ph = F(ready, 12);
-            cx0 = F(ready, 1);
-            cy0 = F(ready, 2);
-            step = (F(ready, 3) - cx0) / 7f;
-            Goal = D(F(ready, 5), F(ready, 6));
-            Grip = D(F(ready, 7), F(ready, 8));
-            Anchor = D(F(ready, 9), F(ready, 10));
+            pw = ready.Picture.Width;
+            ph = ready.Picture.Height;
+            cx0 = ready.Cell00.X;
+            cy0 = ready.Cell00.Y;
+            step = ready.Step;
+            Goal = game.ToDisplay(ready.Goal!.Value, ready.Picture);
+            Grip = game.ToDisplay(ready.Pieces[0].Grip, ready.Picture);
+            Anchor = game.ToDisplay(ready.Pieces[0].Anchor, ready.Picture);
             Half = (int)(step / 2);
         }
 
@@ -63,11 +61,10 @@ public static class LevelPlay
     }
 
     /// <summary>The places of the last level the game announced.</summary>
-    public static Places LastLevel(GameProcess game) =>
-        new(game, Regex.Match(game.LogLines.Last(l => Regex.IsMatch(l, Ready)), Ready));
+    public static Places LastLevel(GameProcess game) => new(game, game.Said<LevelReadyLine>().Last(Playable));
 
     /// <summary>How many levels the game has announced as ready so far.</summary>
-    public static int LevelsReady(GameProcess game) => game.LogLines.Count(l => Regex.IsMatch(l, Ready));
+    public static int LevelsReady(GameProcess game) => game.Count<LevelReadyLine>(Playable);
 
     /// <summary>Carries the first piece by the point the game gave, so that its anchor comes over cell (<paramref name="column"/>, <paramref name="line"/>), and lets go.</summary>
     public static void Drag(GameProcess game, Places place, int column, int line, string? heldShot = null)
@@ -81,20 +78,25 @@ public static class LevelPlay
             Thread.Sleep(200);
             X.Screenshot(heldShot);
         });
-        game.WaitForLine("Level state: Gravity");
+        game.WaitFor(new LevelStateLine(GameMode.States.Gravity));
     }
 
     /// <summary>Waits for the gravity check after the last drop to end (the level back in its preparation).</summary>
     public static void WaitForGravityCheck(GameProcess game) =>
-        game.WaitUntil(() => game.LogLines.Reverse().TakeWhile(l => l != "Level state: Gravity").Contains("Level state: Preparation"), "the end of the gravity check");
+        game.WaitUntil(() => game.Said<LevelStateLine>().Reverse().TakeWhile(l => l.State != GameMode.States.Gravity).Any(l => l.State == GameMode.States.Preparation),
+            "the end of the gravity check");
+
+    /// <summary>Whether a gravity check has ended since line <paramref name="from"/> of the log: a preparation after its first gravity state.</summary>
+    public static bool GravityCheckEnded(GameProcess game, int from = 0) =>
+        game.Said<LevelStateLine>(from).SkipWhile(l => l.State != GameMode.States.Gravity).Any(l => l.State == GameMode.States.Preparation);
 
     /// <summary>The last place a screen announced for one of its buttons.</summary>
     public static (int X, int Y) Button(GameProcess game, string screen, string button)
     {
-        var pattern = new Regex("^" + Regex.Escape(screen) + ": button " + button + @" at (\d+),(\d+) of (\d+)x(\d+)$");
-        game.WaitUntil(() => game.LogLines.Any(pattern.IsMatch), screen + "'s " + button + " button");
-        var m = pattern.Match(game.LogLines.Last(pattern.IsMatch));
-        return game.ToDisplay(F(m, 1), F(m, 2), F(m, 3), F(m, 4));
+        bool Named(ButtonLine l) => l.Screen == screen && l.Button == button;
+        game.WaitUntil(() => game.Said<ButtonLine>().Any(Named), screen + "'s " + button + " button");
+        var said = game.Said<ButtonLine>().Last(Named);
+        return game.ToDisplay(said.At, said.Picture);
     }
 
     /// <summary>
@@ -103,14 +105,14 @@ public static class LevelPlay
     /// </summary>
     public static (int Column, int Line, (int X, int Y) NextStart) GapOfFirstLevel()
     {
-        static Blockwalk.Game.Core.LevelData Read(string name) =>
-            Blockwalk.Game.Core.LevelData.Parse(File.ReadAllText(Path.Combine(AppContext.BaseDirectory, "Resources", "Levels", name + ".xml")), name)
+        static LevelData Read(string name) =>
+            LevelData.Parse(File.ReadAllText(Path.Combine(AppContext.BaseDirectory, "Resources", "Levels", name + ".xml")), name)
             ?? throw new InvalidOperationException(name + " cannot be read");
         var first = Read("Meadow_1");
-        var inventory = first.inventory ?? Array.Empty<Blockwalk.Game.Core.PuzzlePiece>();
+        var inventory = first.inventory ?? Array.Empty<PuzzlePiece>();
         Xunit.Assert.True(inventory.Length == 1 && inventory[0].gameObjectName == "Blockx1", "Meadow_1 is no longer a one-block level: this test needs a new plan");
         int line = (int)first.positionCharacter.y;
-        var ground = (first.blocks ?? Array.Empty<Blockwalk.Game.Core.SimplePiece>())
+        var ground = (first.blocks ?? Array.Empty<SimplePiece>())
             .Where(b => (int)b.position.y == line + 1).Select(b => (int)b.position.x).ToHashSet();
         var gaps = Enumerable.Range((int)first.positionCharacter.x, (int)first.positionEnd.x - (int)first.positionCharacter.x + 1)
             .Where(c => !ground.Contains(c)).ToList();

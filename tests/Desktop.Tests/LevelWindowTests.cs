@@ -1,16 +1,18 @@
-using System.Globalization;
-using System.Text.RegularExpressions;
 using Blockwalk.Engine;
+using Blockwalk.Game.Core;
+using Blockwalk.Game.Lines;
 
 namespace Blockwalk.Desktop.Tests;
 
 /// <summary>A level of the meadow opened with --level in a real window: built in its world's art, a piece carried and dropped into the gap.</summary>
 public class LevelWindowTests
 {
-    private const string Ready =
-        @"Level Meadow_1 ready: piece (-?\d+),(-?\d+) goal (-?\d+),(-?\d+) cell (-?\d+),(-?\d+) step (-?[\d.]+),(-?[\d.]+) of (\d+)x(\d+)";
+    /// <summary>The line of places of Meadow_1 opened on its own, with its piece and its goal.</summary>
+    private static bool Ready(LevelOpenedLine l) => l.Level == "Meadow_1" && l.Piece is not null && l.Goal is not null;
 
-    private static float F(Match m, int g) => float.Parse(m.Groups[g].Value, CultureInfo.InvariantCulture);
+    /// <summary>A cell's centre, as display coordinates, from the places the level gave.</summary>
+    private static (int X, int Y) Cell(GameProcess game, LevelOpenedLine ready, int c, int l) =>
+        game.ToDisplay(ready.Cell.X + c * ready.Step.X, ready.Cell.Y + l * ready.Step.Y, ready.Picture.Width, ready.Picture.Height);
 
     /// <summary>How many sampled pixels around a display point pass <paramref name="test"/>.</summary>
     private static int Count(Texture2D shot, int cx, int cy, int radius, Func<Color, bool> test)
@@ -29,7 +31,7 @@ public class LevelWindowTests
     /// <summary>The first gap in the ground of a shipped level whose start and end stand on one line (the level designers' content).</summary>
     private static int GapColumn(string level)
     {
-        var lvl = Blockwalk.Game.Core.LevelData.Parse(File.ReadAllText(Path.Combine(AppContext.BaseDirectory, "Resources", "Levels", level + ".xml")), level)!;
+        var lvl = LevelData.Parse(File.ReadAllText(Path.Combine(AppContext.BaseDirectory, "Resources", "Levels", level + ".xml")), level)!;
         int line = (int)lvl.positionCharacter.y + 1;
         for (int c = (int)lvl.positionCharacter.x + 1; c < (int)lvl.positionEnd.x; c++)
             if (!lvl.blocks!.Any(b => (int)b.position.x == c && (int)b.position.y == line)) return c;
@@ -40,18 +42,16 @@ public class LevelWindowTests
     public void A_meadow_level_opens_in_its_art_and_a_carried_piece_fills_the_gap()
     {
         using var game = GameProcess.Start("--level", "Meadow_1");
-        var ready = game.WaitForLine(Ready);
+        var ready = game.WaitFor<LevelOpenedLine>(Ready);
         game.FindWindow();
-        float pw = F(ready, 9), ph = F(ready, 10);
-        float sx = F(ready, 7), sy = F(ready, 8);
-        (int X, int Y) Cell(int c, int l) => game.ToDisplay(F(ready, 5) + c * sx, F(ready, 6) + l * sy, pw, ph);
-        var piece = game.ToDisplay(F(ready, 1), F(ready, 2), pw, ph);
-        var goal = game.ToDisplay(F(ready, 3), F(ready, 4), pw, ph);
+        (int X, int Y) Cell(int c, int l) => LevelWindowTests.Cell(game, ready, c, l);
+        var piece = game.ToDisplay(ready.Piece!.Value, ready.Picture);
+        var goal = game.ToDisplay(ready.Goal!.Value, ready.Picture);
         Thread.Sleep(300);
 
         var built = X.Screenshot("level-1-built");
         var (bx, by) = Cell(1, 4);
-        Assert.True(Count(built, bx, by, 20, Earth) > 20, $"the fixed block at (1, 4) is not drawn in the meadow's ground (at {bx},{by}; {ready.Value})");
+        Assert.True(Count(built, bx, by, 20, Earth) > 20, $"the fixed block at (1, 4) is not drawn in the meadow's ground (at {bx},{by}; {ready})");
         int gap = GapColumn("Meadow_1");
         var (gx, gy) = Cell(gap, 4);
         Assert.True(Count(built, gx, gy - 10, 20, Earth) == 0, $"the gap at ({gap}, 4) is not empty");
@@ -66,7 +66,7 @@ public class LevelWindowTests
             Assert.True(Count(held, tx, ty, 20, Yellow) > 15, "the held piece does not follow the mouse");
         });
         // The gravity check lets the piece fall and settle, however long a busy machine takes for it.
-        game.WaitUntil(() => game.LogLines.SkipWhile(l => l != "Level state: Gravity").Contains("Level state: Preparation"), "the end of the gravity check");
+        game.WaitUntil(() => LevelPlay.GravityCheckEnded(game), "the end of the gravity check");
         // The piece is at rest now; the frame that shows it may still be on its way to the display.
         var placed = X.ScreenshotWhen("level-3-placed", shot => Count(shot, gx, gy, 20, Yellow) > 15);
         Assert.True(Count(placed, gx, gy, 20, Yellow) > 15, $"the piece did not fall into the gap at ({gap}, 4)");
@@ -88,13 +88,13 @@ public class LevelWindowTests
         Assert.True(game.WaitForExit(120000), "the program did not end after its frames");
         Assert.Equal(0, game.ExitCode);
         // Said once every piece rests in the strip: the grid's corners, then each piece's grip and anchor.
-        var rest = new Regex(@"^Level ready: cell 0,0 at (\d+),(\d+) cell 7,4 at (\d+),(\d+) .*pieces (\d+),(\d+)/(\d+),(\d+)")
-            .Match(game.LogLines.FirstOrDefault(l => l.StartsWith("Level ready: ", StringComparison.Ordinal)) ?? "");
-        Assert.True(rest.Success, "the pieces never came to rest in the strip");
+        var said = game.Said<LevelReadyLine>();
+        var rest = said.Count > 0 ? said[0] : null;
+        Assert.True(rest is { Pieces.Count: > 0 }, "the pieces never came to rest in the strip");
         var shot = Texture2D.FromPng(File.ReadAllBytes(path), out var error)!;
         Assert.True(shot is not null, error);
         // The strip shows a piece at seven tenths of a grid cell; the anchor is the lower stair, the block on its right.
-        float px = F(rest, 7), py = F(rest, 8), cell = 0.7f * (F(rest, 3) - F(rest, 1)) / 7;
+        float px = rest.Pieces[0].Anchor.X, py = rest.Pieces[0].Anchor.Y, cell = 0.7f * rest.Step;
         Color At(float x, float y) => shot.GetPixel((int)x, shot.Height - 1 - (int)y);
         int InkAcross(float x0, float y0, float x1, float y1)
         {
@@ -120,17 +120,21 @@ public class LevelWindowTests
     public void A_levels_developer_lines_reach_the_console_only_when_verbose(bool verbose)
     {
         using var game = verbose ? GameProcess.Start("--level", "Meadow_1", "--verbose") : GameProcess.Start("--level", "Meadow_1");
-        game.WaitForLine(Ready);
+        game.WaitFor<LevelOpenedLine>(Ready);
         game.WaitUntil(() => game.LogLines.Contains("CallBack, LevelIsReady") && game.LogLines.Any(l => l.StartsWith("POSITION : ", StringComparison.Ordinal))
                              && game.LogLines.Any(l => l.StartsWith("ROTATION : ", StringComparison.Ordinal)), "the level's developer lines in the log file");
-        string[] developerLines = { "ROTATION : ", "POSITION : ", "CallBack, LevelIsReady", "Level Meadow_1 ready: " };
+        string[] developerLines = { "ROTATION : ", "POSITION : ", "CallBack, LevelIsReady" };
         bool OnConsole(string start) => game.Lines.Any(l => l.Contains(start, StringComparison.Ordinal));
-        if (verbose) game.WaitUntil(() => developerLines.All(OnConsole), "the developer lines on the console");
+        // The level's places, behind the console's marker.
+        bool PlacesOnConsole() => game.Lines.Any(l => l.StartsWith("[debug] ", StringComparison.Ordinal)
+            && LevelOpenedLine.TryParse(l["[debug] ".Length..], out var said) && said.Level == "Meadow_1");
+        if (verbose) game.WaitUntil(() => developerLines.All(OnConsole) && PlacesOnConsole(), "the developer lines on the console");
         else
         {
             // The console is read as the program writes it: give a line on its way the time to arrive.
             Thread.Sleep(500);
             Assert.All(developerLines, start => Assert.False(OnConsole(start), start + " is on the console"));
+            Assert.False(PlacesOnConsole(), "the level's places are on the console");
         }
     }
 
@@ -138,33 +142,32 @@ public class LevelWindowTests
     public void A_tapped_piece_stands_picked_lifted_and_grown_and_a_tap_on_a_cell_drops_it_there()
     {
         using var game = GameProcess.Start("--level", "Meadow_1");
-        var ready = game.WaitForLine(Ready);
+        var ready = game.WaitFor<LevelOpenedLine>(Ready);
         game.FindWindow();
-        float pw = F(ready, 9), ph = F(ready, 10);
-        float sx = F(ready, 7), sy = F(ready, 8);
-        (int X, int Y) Cell(int c, int l) => game.ToDisplay(F(ready, 5) + c * sx, F(ready, 6) + l * sy, pw, ph);
-        var piece = game.ToDisplay(F(ready, 1), F(ready, 2), pw, ph);
+        (int X, int Y) Cell(int c, int l) => LevelWindowTests.Cell(game, ready, c, l);
+        var piece = game.ToDisplay(ready.Piece!.Value, ready.Picture);
+        float sy = ready.Step.Y;
         Thread.Sleep(300);
 
         X.MoveMouse(piece.X, piece.Y);
         Thread.Sleep(100);
         int mark = game.LogLines.Count;
         X.Run("xdotool", "click 1");
-        game.WaitUntil(() => game.LogLines.Skip(mark).Contains("Piece 0 picked"), "the tapped piece to be picked");
+        game.WaitUntil(() => game.Said<PiecePickLine>(mark).Contains(new PiecePickLine(0)), "the tapped piece to be picked");
         // Lifted by a quarter of a cell at full size: its yellow reaches above where it rests in the strip.
         int above = piece.Y - (int)(sy * 0.62f);
         var picked = X.ScreenshotWhen("level-tap-1-picked", shot => Count(shot, piece.X, above, 6, Yellow) > 3);
         Assert.True(Count(picked, piece.X, above, 6, Yellow) > 3, $"the picked piece is not lifted and grown (looked at {piece.X},{above})");
         Thread.Sleep(500);
-        Assert.Contains("Piece 0 picked", game.LogLines.Skip(mark)); // it stays picked without a finger on it
-        Assert.DoesNotContain("No piece picked", game.LogLines.Skip(mark));
+        Assert.Contains(new PiecePickLine(0), game.Said<PiecePickLine>(mark)); // it stays picked without a finger on it
+        Assert.DoesNotContain(new PiecePickLine(null), game.Said<PiecePickLine>(mark));
 
         int gap = GapColumn("Meadow_1");
         var (tx, ty) = Cell(gap, 1);
         X.MoveMouse(tx, ty);
         Thread.Sleep(100);
         X.Run("xdotool", "click 1");
-        game.WaitUntil(() => game.LogLines.Skip(mark).SkipWhile(l => l != "Level state: Gravity").Contains("Level state: Preparation"), "the end of the gravity check");
+        game.WaitUntil(() => LevelPlay.GravityCheckEnded(game, mark), "the end of the gravity check");
         var (gx, gy) = Cell(gap, 4);
         var placed = X.ScreenshotWhen("level-tap-2-placed", shot => Count(shot, gx, gy, 20, Yellow) > 15);
         Assert.True(Count(placed, gx, gy, 20, Yellow) > 15, $"the tapped piece did not fall into the gap at ({gap}, 4)");

@@ -1,16 +1,11 @@
-using System.Globalization;
-using System.Text.RegularExpressions;
 using Blockwalk.Engine;
+using Blockwalk.Game.Lines;
 
 namespace Blockwalk.Desktop.Tests;
 
 /// <summary>The play area in a real window: a piece dragged from the strip onto the grid with the mouse.</summary>
 public class PlaygroundWindowTests
 {
-    private const string Ready = @"Playground ready: grip (-?\d+),(-?\d+) target (-?\d+),(-?\d+) landing (-?\d+),(-?\d+) of (\d+)x(\d+)";
-
-    private static float F(Match m, int g) => float.Parse(m.Groups[g].Value, CultureInfo.InvariantCulture);
-
     private static Color At(Texture2D shot, int x, int yFromTop) => shot.GetPixel(x, shot.Height - 1 - yFromTop);
 
     /// <summary>How many sampled pixels around a display point have the pieces' yellow (not the strip's brown).</summary>
@@ -30,12 +25,11 @@ public class PlaygroundWindowTests
     public void A_piece_dragged_onto_the_grid_falls_and_stays()
     {
         using var game = GameProcess.Start("--scene", "playground");
-        var ready = game.WaitForLine(Ready);
+        var ready = game.WaitFor<PlaygroundReadyLine>();
         game.FindWindow();
-        float pw = F(ready, 7), ph = F(ready, 8);
-        var (gx, gy) = game.ToDisplay(F(ready, 1), F(ready, 2), pw, ph);
-        var (tx, ty) = game.ToDisplay(F(ready, 3), F(ready, 4), pw, ph);
-        var (lx, ly) = game.ToDisplay(F(ready, 5), F(ready, 6), pw, ph);
+        var (gx, gy) = game.ToDisplay(ready.Grip, ready.Picture);
+        var (tx, ty) = game.ToDisplay(ready.Target, ready.Picture);
+        var (lx, ly) = game.ToDisplay(ready.Landing, ready.Picture);
         Thread.Sleep(300);
 
         var before = X.Screenshot("playground-1-strip");
@@ -49,8 +43,8 @@ public class PlaygroundWindowTests
             Assert.True(Yellow(held, tx, ty, 28) > 15, "the held piece does not follow the mouse");
             Assert.True(Yellow(held, gx, gy, 28) == 0, "the strip slot is still drawn full");
         });
-        game.WaitForLine("Playground: gravity check done");
-        Assert.Contains(game.LogLines, l => l.Contains("Playground: Blockx1(Clone) rests on cell 6,4", StringComparison.Ordinal));
+        game.WaitForExact(PlaygroundRestLine.CheckDone);
+        Assert.Contains(new PlaygroundRestLine("Blockx1(Clone)", 6, 4), game.Said<PlaygroundRestLine>());
         var placed = X.ScreenshotWhen("playground-3-placed", shot => Yellow(shot, tx, ty, 28) == 0 && Yellow(shot, lx, ly, 28) > 15);
         // It fell from line 1 to the floor: the bottom cell of column 6.
         Assert.True(Yellow(placed, tx, ty, 28) == 0, "the piece stayed where it was dropped");

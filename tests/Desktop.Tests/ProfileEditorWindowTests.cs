@@ -1,4 +1,5 @@
 using Blockwalk.Engine;
+using Blockwalk.Game.Lines;
 
 namespace Blockwalk.Desktop.Tests;
 
@@ -11,14 +12,17 @@ public class ProfileEditorWindowTests
     private static (int X, int Y) Button(GameProcess game, string screen, string button) => LevelPlay.Button(game, screen, button);
 
     // The ring's red, as drawn over the card.
+    private static readonly ScreenLine EditorClosed = new(ScreenNames.ProfileEditor, Ready: false);
+
     private static bool RingRed(Color c) => c.r > 0.8f && c.g < 0.4f && c.b < 0.4f;
 
     private static void OpenEditor(GameProcess game, string screen, string button)
     {
-        int opened = game.Count("Profile editor ready");
+        var ready = new ScreenLine(ScreenNames.ProfileEditor, Ready: true);
+        int opened = game.Count(ready);
         var at = Button(game, screen, button);
         GameProcess.Click(at.X, at.Y);
-        game.WaitUntil(() => game.Count("Profile editor ready") > opened, "the editor opened by " + button);
+        game.WaitUntil(() => game.Count(ready) > opened, "the editor opened by " + button);
     }
 
     [Fact]
@@ -28,22 +32,22 @@ public class ProfileEditorWindowTests
         try
         {
             using var game = GameProcess.Start(new Dictionary<string, string> { ["BLOCKWALK_DATA_DIR"] = data });
-            game.WaitForLine("^Profile screen ready$");
+            game.WaitFor(new ScreenLine(ScreenNames.ProfileScreen, Ready: true));
             game.FindWindow();
             string File(string name) => Path.Combine(data, "Profiles", name + ".xml");
 
             foreach (var (name, way) in new[] { ("Ana", "play"), ("Bob", "add") })
             {
-                OpenEditor(game, "Profile screen", way);
+                OpenEditor(game, ScreenNames.ProfileScreen, way);
                 game.Keys(name[..1]);
                 X.Run("xdotool", "type --delay 60 " + name[1..]);
                 game.Keys("Return");
                 game.WaitUntil(() => System.IO.File.Exists(File(name)), name + "'s file, saved by Enter");
-                game.WaitUntil(() => game.Count("Profile editor closed") == (name == "Ana" ? 1 : 2), "the editor closed by Enter");
+                game.WaitUntil(() => game.Count(EditorClosed) == (name == "Ana" ? 1 : 2), "the editor closed by Enter");
             }
 
             // Bob is shown: renamed to Ana, he is refused, and the editor stays open on his name.
-            OpenEditor(game, "Profile screen", "edit");
+            OpenEditor(game, ScreenNames.ProfileScreen, "edit");
             // Three backspaces sent at once can fall in one frame and count as one, and a name other than Ana is then
             // saved instead of refused: a person's presses come a frame or more apart.
             X.Run("xdotool", "key --delay 120 BackSpace BackSpace BackSpace");
@@ -52,12 +56,12 @@ public class ProfileEditorWindowTests
             game.WaitUntil(() => game.Count("A profile named 'Ana' already exists") == 1, "the refusal of a taken name");
             X.Screenshot("editor-1-taken-name-refused");
             Thread.Sleep(1500);
-            Assert.Equal(2, game.Count("Profile editor closed"));
+            Assert.Equal(2, game.Count(EditorClosed));
             Assert.True(System.IO.File.Exists(File("Bob")) && System.IO.File.Exists(File("Ana")));
 
             // Held: a red ring fills round the bin until the finger lifts, and then the profile goes.
-            var bin = Button(game, "Profile editor", "delete");
-            var save = Button(game, "Profile editor", "save");
+            var bin = Button(game, ScreenNames.ProfileEditor, "delete");
+            var save = Button(game, ScreenNames.ProfileEditor, "save");
             // The bin and the tick stand 400 canvas units apart; the ring's band lies 44 to 52 units from the bin's centre.
             float unit = (save.X - bin.X) / 400f;
             int RingPixels(Texture2D shot)

@@ -4,6 +4,7 @@ using System.IO.Compression;
 using System.Text;
 using System.Xml.Linq;
 using Blockwalk.Engine;
+using Blockwalk.Game.Lines;
 
 namespace Blockwalk.Desktop.Tests;
 
@@ -138,7 +139,7 @@ public class ReleaseArchiveTests : IClassFixture<ReleaseBuild>
         Assert.True(run.Code == 0, run.Output);
         // The data folder of a player who never named one.
         var log = File.ReadAllLines(Path.Combine(home, ".local/share/Blockwalk", BlockwalkApp.LogFileName));
-        Assert.Contains("[debug] Profile screen ready", log);
+        Assert.Contains("[debug] " + ScreenLine.Format(ScreenNames.ProfileScreen, ready: true), log);
         Assert.DoesNotContain(log, l => l.StartsWith("[error]", StringComparison.Ordinal));
 
         // The same picture as the program of the build draws at the same frame (clouds drift a little between runs).

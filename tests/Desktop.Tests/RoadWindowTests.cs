@@ -1,5 +1,7 @@
 using System.Xml.Linq;
 using Blockwalk.Engine;
+using Blockwalk.Game.Core;
+using Blockwalk.Game.Lines;
 
 namespace Blockwalk.Desktop.Tests;
 
@@ -22,12 +24,14 @@ public class RoadWindowTests
 
     private static (int X, int Y) Button(GameProcess game, string screen, string button) => LevelPlay.Button(game, screen, button);
 
+    private static readonly ScreenLine MenuReady = new(ScreenNames.WorldMenu, Ready: true);
+
     /// <summary>Clicks a point and waits for the world menu to say its buttons again (it moved, or came back).</summary>
     private static void ClickAndWaitForMenu(GameProcess game, (int X, int Y) at, string what, int timeoutMs = 15000)
     {
-        int said = game.Count("World menu ready");
+        int said = game.Count(MenuReady);
         GameProcess.Click(at.X, at.Y);
-        game.WaitUntil(() => game.Count("World menu ready") > said, what, timeoutMs);
+        game.WaitUntil(() => game.Count(MenuReady) > said, what, timeoutMs);
     }
 
     // The "on" picture of a meadow level: a saturated green ring (the "off" one is a pale grey-green).
@@ -51,29 +55,29 @@ public class RoadWindowTests
         try
         {
             using var game = GameProcess.Start(new Dictionary<string, string> { ["BLOCKWALK_DATA_DIR"] = data }, "--lang", lang);
-            game.WaitForLine("^Profile screen ready$");
+            game.WaitFor(new ScreenLine(ScreenNames.ProfileScreen, Ready: true));
             game.FindWindow();
             Shot(lang, 1, "no-profile");
 
-            var play = Button(game, "Profile screen", "play");
+            var play = Button(game, ScreenNames.ProfileScreen, "play");
             GameProcess.Click(play.X, play.Y);
-            game.WaitUntil(() => game.Count("Profile editor ready") == 1, "the editor");
+            game.WaitUntil(() => game.Count(new ScreenLine(ScreenNames.ProfileEditor, Ready: true)) == 1, "the editor");
             // The name field is ready for typing as the editor opens: typed on the real keyboard.
             game.Keys("L");
             X.Run("xdotool", "type --delay 60 ou");
             Shot(lang, 2, "editor");
-            var save = Button(game, "Profile editor", "save");
+            var save = Button(game, ScreenNames.ProfileEditor, "save");
             GameProcess.Click(save.X, save.Y);
             var file = Path.Combine(data, "Profiles", "Lou.xml");
             game.WaitUntil(() => File.Exists(file), "the profile's file");
             Shot(lang, 3, "profile");
 
-            play = Button(game, "Profile screen", "play");
+            play = Button(game, ScreenNames.ProfileScreen, "play");
             GameProcess.Click(play.X, play.Y);
-            game.WaitUntil(() => game.Count("World menu ready") == 1, "the world menu");
-            var level1 = Button(game, "World menu", "level1");
-            var level2 = Button(game, "World menu", "level2");
-            var level3 = Button(game, "World menu", "level3");
+            game.WaitUntil(() => game.Count(MenuReady) == 1, "the world menu");
+            var level1 = Button(game, ScreenNames.WorldMenu, "level1");
+            var level2 = Button(game, ScreenNames.WorldMenu, "level2");
+            var level3 = Button(game, ScreenNames.WorldMenu, "level3");
             int radius = (int)((level2.X - level1.X) * 0.34f);
             var before = Shot(lang, 4, "world-menu");
             var (shineBefore, _) = Looks(before, level1, radius);
@@ -88,7 +92,7 @@ public class RoadWindowTests
             LevelPlay.Drag(game, place, gap, line);
             LevelPlay.WaitForGravityCheck(game);
             GameProcess.Click(place.Goal.X, place.Goal.Y);
-            game.WaitForWalkLine("Level state: FinishAnimation");
+            game.WaitForWalkLine(new LevelStateLine(GameMode.States.FinishAnimation));
             Shot(lang, 6, "victory");
 
             // Won: the second level follows, with the bear on its start cell.
@@ -101,10 +105,10 @@ public class RoadWindowTests
             Assert.Contains("<isDone>true</isDone>", stored, StringComparison.Ordinal);
 
             // The little house leaves the level: the world menu comes back.
-            ClickAndWaitForMenu(game, Button(game, "Level screen", "leave"), "the world menu after the level", 30000);
+            ClickAndWaitForMenu(game, Button(game, ScreenNames.LevelScreen, "leave"), "the world menu after the level", 30000);
             var after = Shot(lang, 8, "menu-after-win");
-            var (shineAfter, _) = Looks(after, Button(game, "World menu", "level1"), radius);
-            var (shine2, lockAfter) = Looks(after, Button(game, "World menu", "level2"), radius);
+            var (shineAfter, _) = Looks(after, Button(game, ScreenNames.WorldMenu, "level1"), radius);
+            var (shine2, lockAfter) = Looks(after, Button(game, ScreenNames.WorldMenu, "level2"), radius);
             var (_, lock3) = Looks(after, level3, radius);
             Assert.True(shineAfter > 4 * Math.Max(shineBefore, 10), $"level 1 does not shine as done (green ring {shineBefore} before, {shineAfter} after)");
             Assert.True(shine2 < shineAfter / 4, $"level 2 shines like a done level ({shine2} against {shineAfter})");
@@ -112,9 +116,9 @@ public class RoadWindowTests
             Assert.True(lockAfter < lock3 / 4, $"level 2 still shows its padlock ({lockAfter} against level 3's {lock3})");
 
             // And on to the next world.
-            ClickAndWaitForMenu(game, Button(game, "World menu", "next"), "the next world");
+            ClickAndWaitForMenu(game, Button(game, ScreenNames.WorldMenu, "next"), "the next world");
             Shot(lang, 9, "next-world");
-            Assert.Contains(game.LogLines, l => l.StartsWith("World menu: button level1 at", StringComparison.Ordinal));
+            Assert.Contains(game.Said<ButtonLine>(), l => l.Screen == ScreenNames.WorldMenu && l.Button == "level1");
             Assert.False(game.HasExited);
             Assert.DoesNotContain(game.LogLines, l => l.StartsWith("[error]", StringComparison.Ordinal));
         }
@@ -138,17 +142,19 @@ public class RoadWindowTests
             + "<isEasy>false</isEasy><difficultyData>" + Difficulty(false) + Difficulty(true) + "</difficultyData></ProfileData>";
     }
 
-    /// <summary>The last "Level ready" line: where the level's cells, goal and pieces are on the screen.</summary>
-    private static string LevelReadyPlaces(GameProcess game) => game.LogLines.Last(l => l.StartsWith("Level ready: ", StringComparison.Ordinal));
+    /// <summary>The last level's line of places: where the level's cells, goal and pieces are on the screen.</summary>
+    private static LevelReadyLine LevelReadyPlaces(GameProcess game) => game.Said<LevelReadyLine>()[^1];
 
     /// <summary>
     /// The two lines name the same places to within a pixel or two: a camera a hair's breadth off rounds a place to the
     /// next pixel, where the fault this guards against moved the grid and the strip by a hundred pixels or more.
     /// </summary>
-    private static void AssertSamePlaces(string expected, string actual)
+    private static void AssertSamePlaces(LevelReadyLine expected, LevelReadyLine actual)
     {
-        static int[] Numbers(string line) => System.Text.RegularExpressions.Regex.Matches(line, "-?[0-9]+")
-            .Select(m => int.Parse(m.Value, System.Globalization.CultureInfo.InvariantCulture)).ToArray();
+        static IEnumerable<PicturePoint> Points(LevelReadyLine line) =>
+            new[] { line.Cell00, line.Cell74 }.Concat(line.Goal is { } g ? new[] { g } : Array.Empty<PicturePoint>()).Concat(line.Pieces.SelectMany(p => new[] { p.Grip, p.Anchor }));
+        static int[] Numbers(LevelReadyLine line) =>
+            Points(line).SelectMany(p => new[] { p.X, p.Y }).Concat(new[] { line.Picture.Width, line.Picture.Height }).ToArray();
         var want = Numbers(expected);
         var got = Numbers(actual);
         Assert.True(want.Length == got.Length && want.Zip(got).All(p => Math.Abs(p.First - p.Second) <= 2),
@@ -156,7 +162,7 @@ public class RoadWindowTests
     }
 
     /// <summary>How many levels have said where their things are, whatever their number of pieces.</summary>
-    private static int LevelsAnnounced(GameProcess game) => game.LogLines.Count(l => l.StartsWith("Level ready: ", StringComparison.Ordinal));
+    private static int LevelsAnnounced(GameProcess game) => game.Said<LevelReadyLine>().Count;
 
     [Theory]
     [InlineData("English")]
@@ -171,47 +177,48 @@ public class RoadWindowTests
             File.WriteAllText(Path.Combine(data, "Profiles", "Zoe.xml"), FinishedFirstWorld("Zoe"));
 
             using var game = GameProcess.Start(new Dictionary<string, string> { ["BLOCKWALK_DATA_DIR"] = data }, "--lang", lang);
-            game.WaitForLine("^Profile screen ready$");
+            game.WaitFor(new ScreenLine(ScreenNames.ProfileScreen, Ready: true));
             game.FindWindow();
             Shot(lang, 10, "finished-profile");
-            var play = Button(game, "Profile screen", "play");
+            var play = Button(game, ScreenNames.ProfileScreen, "play");
             GameProcess.Click(play.X, play.Y);
-            game.WaitUntil(() => game.Count("World menu ready") == 1, "the world menu");
+            game.WaitUntil(() => game.Count(MenuReady) == 1, "the world menu");
             game.WaitUntil(() => game.Count("_bt is now unlock Meadow") == 1, "the story book unlocked");
             Shot(lang, 11, "finished-world");
 
-            var book = Button(game, "World menu", "end");
-            int closed = game.Count("World menu closed");
+            var book = Button(game, ScreenNames.WorldMenu, "end");
+            var menuClosed = new ScreenLine(ScreenNames.WorldMenu, Ready: false);
+            int closed = game.Count(menuClosed);
             GameProcess.Click(book.X, book.Y);
             // The story takes the menu's buttons away.
-            game.WaitUntil(() => game.Count("World menu closed") > closed, "the story");
+            game.WaitUntil(() => game.Count(menuClosed) > closed, "the story");
             Shot(lang, 12, "story");
-            var page = Button(game, "World menu", "nextpage");
+            var page = Button(game, ScreenNames.WorldMenu, "nextpage");
             for (int i = 0; i < 4; i++)
             {
                 GameProcess.Click(page.X, page.Y);
                 Thread.Sleep(400);
             }
             Shot(lang, 13, "story-end");
-            var back = Button(game, "World menu", "storyback");
+            var back = Button(game, ScreenNames.WorldMenu, "storyback");
             GameProcess.Click(back.X, back.Y);
-            game.WaitForLine("^World menu: glided to world 1$", 30000);
-            game.WaitUntil(() => game.LogLines.SkipWhile(l => l != "World menu: glided to world 1").Contains("World menu ready"), "the next world's buttons");
+            game.WaitFor(new GlideLine(1), 30000);
+            game.WaitUntil(() => game.Said<ScreenLine>(game.IndexOf<GlideLine>(l => l.World == 1)).Contains(MenuReady), "the next world's buttons");
             Shot(lang, 14, "after-story");
 
             // The next world's first level, framed as any level: the same places as when it is opened
             // again from the menu after going a world back and forth.
-            GameProcess.Click(Button(game, "World menu", "level1").X, Button(game, "World menu", "level1").Y);
+            GameProcess.Click(Button(game, ScreenNames.WorldMenu, "level1").X, Button(game, ScreenNames.WorldMenu, "level1").Y);
             game.WaitUntil(() => LevelsAnnounced(game) == 1, "the next world's first level", 60000);
             var afterStory = LevelReadyPlaces(game);
             Shot(lang, 15, "level-after-story");
-            ClickAndWaitForMenu(game, Button(game, "Level screen", "leave"), "the world menu after the level", 30000);
+            ClickAndWaitForMenu(game, Button(game, ScreenNames.LevelScreen, "leave"), "the world menu after the level", 30000);
 
             // The next world is the one shown: its buttons answer, and back again is the first one.
-            ClickAndWaitForMenu(game, Button(game, "World menu", "previous"), "back on the first world");
+            ClickAndWaitForMenu(game, Button(game, ScreenNames.WorldMenu, "previous"), "back on the first world");
             Shot(lang, 16, "first-world-again");
-            ClickAndWaitForMenu(game, Button(game, "World menu", "next"), "the next world again");
-            GameProcess.Click(Button(game, "World menu", "level1").X, Button(game, "World menu", "level1").Y);
+            ClickAndWaitForMenu(game, Button(game, ScreenNames.WorldMenu, "next"), "the next world again");
+            GameProcess.Click(Button(game, ScreenNames.WorldMenu, "level1").X, Button(game, ScreenNames.WorldMenu, "level1").Y);
             game.WaitUntil(() => LevelsAnnounced(game) == 2, "the next world's first level again", 60000);
             AssertSamePlaces(afterStory, LevelReadyPlaces(game));
             Assert.False(game.HasExited);

@@ -1,6 +1,6 @@
-using System.Globalization;
-using System.Text.RegularExpressions;
 using Blockwalk.Engine;
+using Blockwalk.Game.Core;
+using Blockwalk.Game.Lines;
 
 namespace Blockwalk.Desktop.Tests;
 
@@ -12,8 +12,6 @@ namespace Blockwalk.Desktop.Tests;
 /// </summary>
 public class WalkWindowTests
 {
-    private const string Ready = LevelPlay.Ready;
-
     private static bool Red(Color c) => c.r > 0.85f && c.g < 0.5f && c.b < 0.5f;
 
     private static int FurIn(Texture2D shot, int x0, int y0, int x1, int y1) => LevelPlay.FurIn(shot, x0, y0, x1, y1);
@@ -30,7 +28,7 @@ public class WalkWindowTests
         // Fixture_Climb: start on the left at (0, 3), a gap in the ground at column 3, a fixed climbing stair at
         // (5, 3), the goal up on the right at (7, 2); one block in the strip.
         using var game = GameProcess.Start("--level", "Fixture_Climb");
-        var ready = game.WaitForLine(Ready, 60000);
+        var ready = game.WaitFor<LevelReadyLine>(LevelPlay.Playable, 60000);
         game.FindWindow();
         var place = new LevelPlay.Places(game, ready);
         int half = place.Half;
@@ -40,22 +38,22 @@ public class WalkWindowTests
         Assert.True(FurIn(built, start.X - half, start.Y - 2 * half, start.X + half, start.Y + half) > 40, "no bear on its start cell");
 
         Drag(game, place, 3, 3, "walk-2-piece-held");
-        game.WaitUntil(() => game.LogLines.SkipWhile(l => l != "Level state: Gravity").Contains("Level state: Preparation"), "the end of the gravity check");
+        game.WaitUntil(() => LevelPlay.GravityCheckEnded(game), "the end of the gravity check");
 
         GameProcess.Click(place.Goal.X, place.Goal.Y);
-        game.WaitForWalkLine("Level walk: point 2 Walk");
+        game.WaitForWalkLine(new WalkLine(2, "Walk"));
         Thread.Sleep(200);
         var walking = X.Screenshot("walk-3-walking");
         var mid = place.Cell(2, 3);
         Assert.True(FurIn(walking, mid.X - 2 * half, mid.Y - 2 * half, mid.X + 2 * half, mid.Y + half) > 40, "the bear is not walking the bottom row");
 
-        game.WaitForWalkLine("Level walk: point 5 Walk_Up");
+        game.WaitForWalkLine(new WalkLine(5, "Walk_Up"));
         Thread.Sleep(350);
         var climbing = X.Screenshot("walk-4-climbing");
         var stair = place.Cell(5, 3);
         Assert.True(FurIn(climbing, stair.X - 2 * half, stair.Y - 4 * half, stair.X + 2 * half, stair.Y + half) > 40, "the bear is not on the stair");
 
-        game.WaitForWalkLine("Level state: FinishAnimation");
+        game.WaitForWalkLine(new LevelStateLine(GameMode.States.FinishAnimation));
         Thread.Sleep(900);
         var victory = X.Screenshot("walk-5-victory");
         var end = place.Cell(7, 2);
@@ -82,28 +80,28 @@ public class WalkWindowTests
                 + "</worldData></DifficultyData></difficultyData></ProfileData>");
 
             using var game = GameProcess.Start(new Dictionary<string, string> { ["BLOCKWALK_DATA_DIR"] = data });
-            game.WaitForLine("^Profile screen ready$");
+            game.WaitFor(new ScreenLine(ScreenNames.ProfileScreen, Ready: true));
             game.FindWindow();
-            GameProcess.Click(MenuButton(game, "Profile screen", "play").X, MenuButton(game, "Profile screen", "play").Y);
-            game.WaitForLine("^World menu ready$");
-            var level = MenuButton(game, "World menu", "level1");
+            GameProcess.Click(MenuButton(game, ScreenNames.ProfileScreen, "play").X, MenuButton(game, ScreenNames.ProfileScreen, "play").Y);
+            game.WaitFor(new ScreenLine(ScreenNames.WorldMenu, Ready: true));
+            var level = MenuButton(game, ScreenNames.WorldMenu, "level1");
             GameProcess.Click(level.X, level.Y);
 
             // The first meadow level: a gap in the ground under the walk, one block to fill it.
             var (gap, line, nextStart) = LevelPlay.GapOfFirstLevel();
-            var ready = game.WaitForLine(Ready, 60000);
+            var ready = game.WaitFor<LevelReadyLine>(LevelPlay.Playable, 60000);
             var place = new LevelPlay.Places(game, ready);
             Drag(game, place, gap, line);
-            game.WaitUntil(() => game.LogLines.SkipWhile(l => l != "Level state: Gravity").Contains("Level state: Preparation"), "the end of the gravity check");
+            game.WaitUntil(() => LevelPlay.GravityCheckEnded(game), "the end of the gravity check");
             GameProcess.Click(place.Goal.X, place.Goal.Y);
-            game.WaitForWalkLine("Level state: FinishAnimation");
+            game.WaitForWalkLine(new LevelStateLine(GameMode.States.FinishAnimation));
             Thread.Sleep(900);
             X.Screenshot("walk-6-victory-in-world");
 
-            game.WaitUntil(() => game.LogLines.Count(l => Regex.IsMatch(l, Ready)) == 2, "the next level", 30000);
+            game.WaitUntil(() => LevelPlay.LevelsReady(game) == 2, "the next level", 30000);
             Thread.Sleep(300);
             var next = X.Screenshot("walk-7-next-level");
-            var start = new LevelPlay.Places(game, Regex.Match(game.LogLines.Last(l => Regex.IsMatch(l, Ready)), Ready)).Cell(nextStart.X, nextStart.Y);
+            var start = LevelPlay.LastLevel(game).Cell(nextStart.X, nextStart.Y);
             Assert.True(FurIn(next, start.X - place.Half, start.Y - 2 * place.Half, start.X + place.Half, start.Y + place.Half) > 40,
                 "the bear is not waiting on the next level's start cell");
             Assert.Contains("<isDone>true</isDone>", File.ReadAllText(profile), StringComparison.Ordinal);

@@ -38,6 +38,8 @@ internal static class Interface
         Button("Sounds", Tool, Speaker);
         Button("Fullscreen", Nav, Corners);
         Button("Reset", Warn, Replay);
+        Button("Hint", Nav, Bulb);
+        Png.Draw("Interface", "hint hand", "UI/HintHand.png", 256, 256, HintHand);
         // The workshop editor's badge: can the level be won, not yet, or is it won with no piece at all.
         Png.Draw("Interface", "badge winnable", "UI/Badge_Winnable.png", 128, 128, c => Badge(c, Go, Tick));
         Png.Draw("Interface", "badge not yet", "UI/Badge_NotYet.png", 128, 128, c => Badge(c, Slate, DashedTick));
@@ -344,6 +346,51 @@ internal static class Interface
         using var head = RoundRect(76, 40, 148, 72, 8);
         Glyph(c, head, 7);
         c.Restore();
+    }
+
+    /// <summary>A light bulb glowing: the hint button, which needs no word.</summary>
+    static void Bulb(SKCanvas c)
+    {
+        using var ray = StrokePaint(Hex(0xFFF3A6), 9);
+        foreach (var a in new[] { -150f, -115f, -65f, -30f })
+        {
+            float r = a * MathF.PI / 180f;
+            c.DrawLine(96 + 52 * MathF.Cos(r), 80 + 52 * MathF.Sin(r), 96 + 66 * MathF.Cos(r), 80 + 66 * MathF.Sin(r), ray);
+        }
+        using var screw = RoundRect(80, 112, 112, 140, 7);
+        Shape(c, screw, Hex(0xC9CED8), 7);
+        using var glass = new SKPath();
+        glass.AddCircle(96, 80, 34);
+        using var neck = RoundRect(80, 96, 112, 120, 6);
+        using var bulb = glass.Op(neck, SKPathOp.Union);
+        Shape(c, bulb, Hex(0xFFE066), 8);
+        using var shine = StrokePaint(SKColors.White, 6);
+        c.DrawArc(new SKRect(72, 56, 120, 104), 200, 60, false, shine);
+    }
+
+    /// <summary>
+    /// The hint's hand: a soft pointing hand, fingertip at the top middle of the picture, drawn like the
+    /// rest of the game (light fill, dark outline); the game shows it half transparent.
+    /// </summary>
+    static void HintHand(SKCanvas c)
+    {
+        var skin = Hex(0xFFE2C6);
+        using var thumb = RoundRect(38, 128, 112, 170, 21);
+        c.Save();
+        c.RotateDegrees(-28, 75, 149);
+        Shape(c, thumb, skin, 9);
+        c.Restore();
+        using var palm = RoundRect(78, 118, 200, 238, 44);
+        Shape(c, palm, skin, 9);
+        for (int i = 0; i < 3; i++)
+        {
+            using var knuckle = RoundRect(136, 114 + i * 34, 210, 150 + i * 34, 18);
+            Shape(c, knuckle, skin, 9);
+        }
+        using var finger = RoundRect(96, 14, 142, 160, 23);
+        Shape(c, finger, skin, 9);
+        using var nail = RoundRect(106, 24, 132, 48, 10);
+        Shape(c, nail, Lighter(skin, 0.5f), 5);
     }
 
     static void Padlock(SKCanvas c)

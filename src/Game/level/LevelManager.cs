@@ -46,6 +46,9 @@ public class LevelManager : Component
     public bool playStory;
     public List<GameObject>? blocks;
     public List<GameObject>? inventory;
+
+    /// <summary>The inventory entry of the file each piece of <see cref="inventory"/> was made from.</summary>
+    public List<int>? inventoryEntries;
     public int currentBlocPool;
     public SpriteSheetDB? spriteDB;
     public string toEraze = ".prefab";
@@ -145,6 +148,7 @@ public class LevelManager : Component
             foreach (var piece in inventory)
                 if (piece) EngineObject.Destroy(piece);
         inventory = new List<GameObject>();
+        inventoryEntries = new List<int>();
         spriteDB = SpriteSheetDB.LoadOrCreat();
         if (tumko is not null) tumko.currentLevel = this;
         if (blocks is not null) ErasePreviousBlocks();
@@ -194,6 +198,12 @@ public class LevelManager : Component
         CreatLevelBorders(lvl);
         AddBlocks(lvl);
         AddInventory(lvl);
+        // The hints work from the level as its file says and from the pieces just made.
+        if (grid?.GetComponent<HintCoach>() is { } coach)
+        {
+            coach.manager = this;
+            coach.NewLevel(lvl, Path.GetFileNameWithoutExtension(levelName));
+        }
         callback?.Invoke();
     }
 
@@ -359,8 +369,11 @@ public class LevelManager : Component
     {
         if (grid is null) return;
         inventory ??= new List<GameObject>();
+        inventoryEntries ??= new List<int>();
+        int index = -1;
         foreach (var entry in lvl.inventory ?? Array.Empty<PuzzlePiece>())
         {
+            index++;
             string name = (entry.gameObjectName ?? "").Replace(toEraze, "", StringComparison.Ordinal);
             var template = Resources.Load<GameObject>(PieceFolder + name);
             if (template is null)
@@ -378,6 +391,7 @@ public class LevelManager : Component
                 var drag = piece.GetComponent<PuzzlePieceDrag>();
                 if (drag is not null) drag.grid = grid;
                 inventory.Add(piece);
+                inventoryEntries.Add(index);
             }
         }
     }

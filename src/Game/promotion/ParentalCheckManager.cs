@@ -1,5 +1,6 @@
 using System.Globalization;
 using Blockwalk.Engine;
+using Blockwalk.Game.Lines;
 
 namespace Blockwalk.Game.Promotion;
 
@@ -62,9 +63,9 @@ public class ParentalCheckManager : Component
             written[i] = value;
             if (answer[i] is UIText label) label.Text = value.ToString(CultureInfo.InvariantCulture);
         }
-        string text = a.ToString(CultureInfo.InvariantCulture) + " " + sign + " " + b.ToString(CultureInfo.InvariantCulture) + " ?";
+        string text = ParentalGateLine.Question(a, sign, b);
         if (question is not null) question.Text = text;
-        Log.Debug("Parental gate asks " + text + " (answers " + string.Join(", ", written) + ")");
+        Log.Debug(ParentalGateLine.Format(a, sign, b, written));
     }
 
     /// <summary>Bound to answer button <paramref name="id"/>: the right one opens the address, a wrong one closes the panel.</summary>
@@ -72,19 +73,19 @@ public class ParentalCheckManager : Component
     {
         if (id == idGoodAnswers && onGoodAnswer is not null)
         {
-            Log.Debug("Parental gate: right answer");
+            Log.Debug(ParentalGateLine.Right);
             GameObject.SetActive(false);
             onGoodAnswer();
         }
         else if (id == idGoodAnswers)
         {
             // The panel stays, question unchanged, so a grown-up whose browser did not come up can try again.
-            if (Application.OpenUrl(urlTarget)) Log.Info("Promotion page opened: " + AdsLink.Printable(urlTarget));
+            if (Application.OpenUrl(urlTarget)) Log.Info(PromotionPageLine.Format(AdsLink.Printable(urlTarget)));
             else Log.Warning("Promotion page could not be opened: " + AdsLink.Printable(urlTarget));
         }
         else
         {
-            Log.Debug("Parental gate: wrong answer, closed");
+            Log.Debug(ParentalGateLine.Wrong);
             GameObject.SetActive(false);
         }
     }

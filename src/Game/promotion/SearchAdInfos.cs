@@ -2,6 +2,7 @@ using System.Collections;
 using System.Numerics;
 using Blockwalk.Engine;
 using Blockwalk.Game.Input;
+using Blockwalk.Game.Lines;
 
 namespace Blockwalk.Game.Promotion;
 
@@ -138,7 +139,7 @@ public class SearchAdInfos : TouchableAndRelease
         if (pImage is not null) pImage.Enabled = true;
         if (pButton is not null) pButton.Enabled = true;
         var r = pImage?.UIRect.ScreenRect ?? default;
-        Log.Debug(FormattableString.Invariant($"Promotion button shown at {r.Center.X:0},{Screen.Height - r.Center.Y:0} of {Screen.Width}x{Screen.Height}"));
+        Log.Debug(PromotionButtonLine.Format(r.Center.X, Screen.Height - r.Center.Y, PictureSize.OfScreen));
     }
 
     public void SetReady()

@@ -1,4 +1,5 @@
 using Blockwalk.Engine;
+using Blockwalk.Game.Lines;
 
 namespace Blockwalk.Game.Scenes;
 
@@ -22,7 +23,7 @@ public sealed class ButtonAnnouncer : Component
     protected override void OnEnable() => said = false;
 
     // A test waits for this before it presses what the screen covered.
-    protected override void OnDisable() => Log.Debug(Screen + " closed");
+    protected override void OnDisable() => Log.Debug(ScreenLine.Format(Screen, ready: false));
 
     /// <summary>Says the places again at the next frame (the screen moved on).</summary>
     public void Rearm() => said = false;
@@ -36,9 +37,8 @@ public sealed class ButtonAnnouncer : Component
             // Hidden ones too (the story's controls): they show where they will be.
             if (button.IsDestroyed) continue;
             var r = button.GetComponent<UIRect>()!.ScreenRect;
-            Log.Debug(FormattableString.Invariant(
-                $"{Screen}: button {name} at {r.Center.X:0},{Engine.Screen.Height - r.Center.Y:0} of {Engine.Screen.Width}x{Engine.Screen.Height}"));
+            Log.Debug(ButtonLine.Format(Screen, name, r.Center.X, Engine.Screen.Height - r.Center.Y, PictureSize.OfScreen));
         }
-        Log.Debug(Screen + " ready");
+        Log.Debug(ScreenLine.Format(Screen, ready: true));
     }
 }

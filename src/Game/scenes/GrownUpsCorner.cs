@@ -1,5 +1,6 @@
 using System.Numerics;
 using Blockwalk.Engine;
+using Blockwalk.Game.Lines;
 using Blockwalk.Game.Presentation;
 using Blockwalk.Game.Promotion;
 using Blockwalk.Game.Settings;
@@ -48,7 +49,7 @@ public static class GrownUpsCorner
         click.Clip = Resources.Load<AudioClip>("Sounds/Button");
 
         var panel = BuildPanel(root.Transform, screen, click, out var parts);
-        var gate = PromotionRegion.BuildGate(root.Transform, click, "Corner gate");
+        var gate = PromotionRegion.BuildGate(root.Transform, click, ScreenNames.CornerGate);
         gate.onGoodAnswer = () => panel.SetActive(true);
 
         // The back key puts the sum or the card away; meanwhile the profile screen's own (the quit panel) waits.
@@ -154,7 +155,7 @@ public static class GrownUpsCorner
         settings.resetRow = resetRow;
 
         var announcer = card.AddComponent<ButtonAnnouncer>();
-        announcer.Screen = "Grown-ups' corner";
+        announcer.Screen = ScreenNames.GrownUpsCorner;
         announcer.Buttons.AddRange(languages.Select((b, i) => ("language " + (Lang)i, b)));
         announcer.Buttons.AddRange(new[] { ("music", music), ("sounds", sounds), ("fullscreen", fullscreen), ("reset", reset), ("close", close) });
 

@@ -20,7 +20,7 @@ public static class LaterPictures
         "Character/Leg", "Character/Foot",
         "Character/Eye_Open", "Character/Eye_Closed", "Character/Eye_Happy", "Character/Eye_Worried", "Character/Eye_Sad",
         "Character/Mouth_Smile", "Character/Mouth_Open", "Character/Mouth_Grin", "Character/Mouth_Sad", "Character/Mouth_Wobbly",
-        "UI/Button_LeaveLevel", "UI/icon",
+        "UI/Button_LeaveLevel", "UI/Button_Hint", "UI/HintHand", "UI/icon",
     };
 
     /// <summary>Everything the scene loader reads after the first frame, in the order it reads it.</summary>

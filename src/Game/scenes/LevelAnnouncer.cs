@@ -1,9 +1,8 @@
-using System.Globalization;
 using System.Numerics;
-using System.Text;
 using Blockwalk.Engine;
 using Blockwalk.Game.Core;
 using Blockwalk.Game.Level;
+using Blockwalk.Game.Lines;
 
 namespace Blockwalk.Game.Scenes;
 
@@ -34,17 +33,17 @@ public class LevelAnnouncer : Component
     }
 
     // The lines are made once and kept: announcing a state or a point of the walk makes no string during play.
-    private static readonly string[] StateLines = Enum.GetValues<GameMode.States>().Select(s => "Level state: " + s).ToArray();
+    private static readonly string[] StateLines = Enum.GetValues<GameMode.States>().Select(LevelStateLine.Format).ToArray();
     [NonCloned] private readonly Dictionary<(int Index, string Action), string> walkLines = new();
 
     private static string StateLine(GameMode.States state) =>
-        (int)state >= 0 && (int)state < StateLines.Length ? StateLines[(int)state] : "Level state: " + state;
+        (int)state >= 0 && (int)state < StateLines.Length ? StateLines[(int)state] : LevelStateLine.Format(state);
 
-    private string WalkLine(int index, string action)
+    private string WalkText(int index, string action)
     {
         if (!walkLines.TryGetValue((index, action), out var line))
         {
-            line = "Level walk: point " + index.ToString(CultureInfo.InvariantCulture) + " " + action;
+            line = WalkLine.Format(index, action);
             walkLines[(index, action)] = line;
         }
         return line;
@@ -53,7 +52,7 @@ public class LevelAnnouncer : Component
     /// <summary>A walk begins: the lines of all its points are made now, with room for them in the log, so its frames make none.</summary>
     private void PrepareWalk(ResolvePath path)
     {
-        for (int i = 0; i <= path.actions.Count; i++) WalkLine(i, i < path.actions.Count ? path.actions[i] : "end");
+        for (int i = 0; i <= path.actions.Count; i++) WalkText(i, i < path.actions.Count ? path.actions[i] : WalkLine.End);
         // Its points, and the states it ends in.
         Log.Sink.Reserve(path.actions.Count + 4);
     }
@@ -113,22 +112,17 @@ public class LevelAnnouncer : Component
         if (state == GameMode.States.Resolve && path.indexPosition != lastIndex)
         {
             lastIndex = path.indexPosition;
-            if (announce) Log.Debug(WalkLine(lastIndex, lastIndex < path.actions.Count ? path.actions[lastIndex] : "end"));
+            if (announce) Log.Debug(WalkText(lastIndex, lastIndex < path.actions.Count ? path.actions[lastIndex] : WalkLine.End));
         }
         if (!announce || announced || state != GameMode.States.Preparation || manager?.inventory is not { Count: > 0 } pieces) return;
         foreach (var p in pieces)
             if (p.GetComponent<PuzzlePieceDrag>() is not { statu: PuzzlePieceDrag.Estatut.WaitingInGarbage }) return;
         announced = true;
         var grid = area.Grid;
-        var line = new StringBuilder("Level ready: cell 0,0 at ").Append(Screen(grid.CoordinateToWorldPosition(Vector2.Zero)))
-            .Append(" cell 7,4 at ").Append(Screen(grid.CoordinateToWorldPosition(new Vector2(7, 4))));
-        if (manager.ObjectToReach != null) line.Append(" goal at ").Append(Screen(manager.ObjectToReach!.Transform.Position));
-        line.Append(" pieces");
         // Where a finger can hold each piece, then its anchor cell's centre.
-        foreach (var p in pieces) line.Append(' ').Append(Screen(PieceGrip(p))).Append('/').Append(Screen(p.Transform.Position));
-        line.Append(" of ").Append(Engine.Screen.Width.ToString(CultureInfo.InvariantCulture)).Append('x')
-            .Append(Engine.Screen.Height.ToString(CultureInfo.InvariantCulture));
-        Log.Debug(line.ToString());
+        Log.Debug(LevelReadyLine.Format(Screen(grid.CoordinateToWorldPosition(Vector2.Zero)), Screen(grid.CoordinateToWorldPosition(new Vector2(7, 4))),
+            manager.ObjectToReach != null ? Screen(manager.ObjectToReach!.Transform.Position) : null,
+            pieces.Select(p => (Screen(PieceGrip(p)), Screen(p.Transform.Position))), PictureSize.OfScreen));
     }
 
     /// <summary>A point well inside the piece that a finger can hold: its anchor, or beside it on a stair's slope.</summary>
@@ -149,10 +143,10 @@ public class LevelAnnouncer : Component
         return p;
     }
 
-    /// <summary>A world point in the picture's pixels, y downward, as "x,y".</summary>
-    private string Screen(Vector3 world)
+    /// <summary>A world point in the picture's pixels, y downward.</summary>
+    private Vector2 Screen(Vector3 world)
     {
         var s = area!.Camera.WorldToScreenPoint(world);
-        return s.X.ToString("0", CultureInfo.InvariantCulture) + "," + (Engine.Screen.Height - s.Y).ToString("0", CultureInfo.InvariantCulture);
+        return new Vector2(s.X, Engine.Screen.Height - s.Y);
     }
 }

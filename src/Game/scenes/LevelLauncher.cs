@@ -1,7 +1,7 @@
 using System.Collections;
-using System.Globalization;
 using Blockwalk.Engine;
 using Blockwalk.Game.Level;
+using Blockwalk.Game.Lines;
 
 namespace Blockwalk.Game.Scenes;
 
@@ -76,19 +76,18 @@ public class LevelLauncher : Component
             yield return null;
         }
         var cam = area!.Camera;
-        string At(System.Numerics.Vector3 w)
+        System.Numerics.Vector2 At(System.Numerics.Vector3 w)
         {
             var s = cam.WorldToScreenPoint(w);
-            return s.X.ToString("0", CultureInfo.InvariantCulture) + "," + (Screen.Height - s.Y).ToString("0", CultureInfo.InvariantCulture);
+            return new(s.X, Screen.Height - s.Y);
         }
         var grid = area.Grid;
-        var first = lm.inventory is { Count: > 0 } inv ? At(inv[0].Transform.Position) : "none";
-        var goal = lm.ObjectToReach ? At(lm.ObjectToReach!.Transform.Position) : "none";
+        System.Numerics.Vector2? first = lm.inventory is { Count: > 0 } inv ? At(inv[0].Transform.Position) : null;
+        System.Numerics.Vector2? goal = lm.ObjectToReach ? At(lm.ObjectToReach!.Transform.Position) : null;
         var cell00 = cam.WorldToScreenPoint(grid.CoordinateToWorldPosition(System.Numerics.Vector2.Zero));
         var cell11 = cam.WorldToScreenPoint(grid.CoordinateToWorldPosition(System.Numerics.Vector2.One));
-        Log.Debug("Level " + levelName + " ready: piece " + first + " goal " + goal + " cell " + At(grid.CoordinateToWorldPosition(System.Numerics.Vector2.Zero))
-                 + " step " + (cell11.X - cell00.X).ToString("0.##", CultureInfo.InvariantCulture) + "," + (cell00.Y - cell11.Y).ToString("0.##", CultureInfo.InvariantCulture)
-                 + " of " + Screen.Width + "x" + Screen.Height);
+        Log.Debug(LevelOpenedLine.Format(levelName, first, goal, At(grid.CoordinateToWorldPosition(System.Numerics.Vector2.Zero)),
+            new(cell11.X - cell00.X, cell00.Y - cell11.Y), PictureSize.OfScreen));
     }
 
     private void Fail()

@@ -1,4 +1,5 @@
 using Blockwalk.Engine;
+using Blockwalk.Game.Lines;
 
 namespace Blockwalk.Game.Scenes;
 
@@ -42,9 +43,19 @@ public static class LevelStageRegion
             leave.OnClick.AddListener(walker.GoBackToMenu);
             walker.goBackButton = leave.GameObject;
         }
+        // The light bulb beside the strip, in the bottom corner (the top one holds the world's sun): the hint at
+        // once; it shows from a level's first failed walk on.
+        var bulb = WorldMenu.Round(screen.Transform, "Hint", "UI/Button_Hint", new System.Numerics.Vector2(1, 0), new System.Numerics.Vector2(-56, 56), 80);
+        if (area.Grid.GetComponent<Level.HintCoach>() is { } coach)
+        {
+            bulb.OnClick.AddListener(coach.ShowHintNow);
+            coach.bulb = bulb.GameObject;
+        }
+        bulb.GameObject.SetActive(false);
         var announcer = screen.AddComponent<ButtonAnnouncer>();
-        announcer.Screen = "Level screen";
+        announcer.Screen = ScreenNames.LevelScreen;
         announcer.Buttons.Add(("leave", leave));
+        announcer.Buttons.Add(("hint", bulb));
         return leave;
     }
 }

@@ -1,8 +1,8 @@
-using System.Globalization;
 using System.Numerics;
 using Blockwalk.Engine;
 using Blockwalk.Game.Core;
 using Blockwalk.Game.Level;
+using Blockwalk.Game.Lines;
 
 namespace Blockwalk.Game.Scenes;
 
@@ -47,7 +47,7 @@ public sealed class PieceAnnouncer
             {
                 statuses[i] = piece.statu;
                 if (!statusLines.TryGetValue((i, piece.statu), out var said))
-                    statusLines[(i, piece.statu)] = said = "Piece " + i.ToString(CultureInfo.InvariantCulture) + ": " + piece.statu;
+                    statusLines[(i, piece.statu)] = said = PieceStatusLine.Format(i, piece.statu);
                 Log.Debug(said);
             }
             if (piece.statu != PuzzlePieceDrag.Estatut.Draging)
@@ -62,9 +62,7 @@ public sealed class PieceAnnouncer
             cells[i] = cell;
             var key = cell.X < 0 ? (i, -1, -1) : (i, (int)cell.X, (int)cell.Y);
             if (!cellLines.TryGetValue(key, out var line))
-                cellLines[key] = line = "Piece " + i.ToString(CultureInfo.InvariantCulture) + (key.Item2 < 0
-                    ? " over no cell"
-                    : " over cell " + key.Item2.ToString(CultureInfo.InvariantCulture) + "," + key.Item3.ToString(CultureInfo.InvariantCulture));
+                cellLines[key] = line = PieceCellLine.Format(i, key.Item2 < 0 ? null : (key.Item2, key.Item3));
             Log.Debug(line);
         }
         int picked = -1;
@@ -74,7 +72,7 @@ public sealed class PieceAnnouncer
         {
             pickedIndex = picked;
             if (!pickLines.TryGetValue(picked, out var said))
-                pickLines[picked] = said = picked < 0 ? "No piece picked" : "Piece " + picked.ToString(CultureInfo.InvariantCulture) + " picked";
+                pickLines[picked] = said = PiecePickLine.Format(picked < 0 ? null : picked);
             Log.Debug(said);
         }
     }

@@ -24,13 +24,16 @@ public static class PieceArt
     public const float CellPixels = 256f;
 
     /// <summary>A shipped picture as a sprite of one unit per cell, or <paramref name="fallback"/> when it is missing.</summary>
-    public static Sprite Shipped(string path, Func<Sprite> fallback)
+    public static Sprite Shipped(string path, Func<Sprite> fallback) => Shipped(path, fallback, new System.Numerics.Vector2(0.5f, 0.5f));
+
+    /// <summary><see cref="Shipped(string, Func{Sprite})"/> with its pivot elsewhere than the centre (fractions of the picture).</summary>
+    public static Sprite Shipped(string path, Func<Sprite> fallback, System.Numerics.Vector2 pivot)
     {
-        string key = "res:" + path;
+        string key = "res:" + path + ":" + pivot.X.ToString(System.Globalization.CultureInfo.InvariantCulture) + "," + pivot.Y.ToString(System.Globalization.CultureInfo.InvariantCulture);
         if (cache.TryGetValue(key, out var s)) return s;
         var tex = Resources.Load<Texture2D>(path);
         if (tex is null) return fallback();
-        return cache[key] = Sprite.Create(tex, new Rect(0, 0, tex.Width, tex.Height), new System.Numerics.Vector2(0.5f, 0.5f), CellPixels);
+        return cache[key] = Sprite.Create(tex, new Rect(0, 0, tex.Width, tex.Height), pivot, CellPixels);
     }
 
     /// <summary>

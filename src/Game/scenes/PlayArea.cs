@@ -117,6 +117,10 @@ public sealed class PlayArea
         // Taps that land on no piece and no goal while a piece is picked: they say where it goes.
         touches.background = new GameObject("TapToPlace", parent).AddComponent<TapToPlace>();
 
+        var coach = gridObject.AddComponent<HintCoach>();
+        coach.grid = grid;
+        coach.hand = BuildHintHand(grid, parent);
+
         var inventory = new GameObject("Inventory", parent);
         inventory.Transform.Position = InventoryPosition;
         var sounds = inventory.AddComponent<AudioSource>();
@@ -128,6 +132,28 @@ public sealed class PlayArea
             Mode = mode, Map = map, Touches = touches, Nop = nop, Camera = camera, Grid = grid,
             Inventory = inventory, Floor = floor, Character = character, Decor = decor, Walker = walker,
         };
+    }
+
+    /// <summary>
+    /// The hint's hand: its fingertip on the object's position, a third longer than a cell, in front of
+    /// everything in the level. It leans, finger up and to the left, so that it stays on the screen wherever it
+    /// points: on the strip at the bottom, on the grid's top line, in its last column.
+    /// </summary>
+    private static HintHand BuildHintHand(GridManager grid, Transform? parent)
+    {
+        var handObject = new GameObject("HintHand", parent);
+        var hand = handObject.AddComponent<HintHand>();
+        var art = new GameObject("Hand", handObject.Transform);
+        float cell = (BottomRight.X - TopLeft.X) / 8f;
+        art.Transform.LocalScale = new Vector3(cell * 1.35f, cell * 1.35f, 1);
+        art.Transform.LocalEulerAngles = new Vector3(0, 0, 35);
+        var picture = art.AddComponent<SpriteRenderer>();
+        // The fingertip is near the top middle of the picture.
+        picture.Sprite = PieceArt.Shipped("UI/HintHand", () => PieceArt.Plain(Color.White), new Vector2(0.465f, 0.94f));
+        picture.SortingLayerName = SortingLayers.UI;
+        picture.Color = new Color(1, 1, 1, 0);
+        hand.hand = picture;
+        return hand;
     }
 
     private static void AddGridFade(GameObject grid, GameMode.States from, GameMode.States to, bool display)

@@ -1,7 +1,7 @@
-using System.Globalization;
 using System.Numerics;
 using Blockwalk.Engine;
 using Blockwalk.Game.Core;
+using Blockwalk.Game.Lines;
 
 namespace Blockwalk.Game.Scenes;
 
@@ -63,7 +63,7 @@ public class Playground : Component
             // A drop on line 1 of the empty column 6 lands on its bottom cell.
             var target = Screen(area.Grid.CoordinateToWorldPosition(new Vector2(6, 1)));
             var landing = Screen(area.Grid.CoordinateToWorldPosition(new Vector2(6, 4)));
-            Log.Debug($"Playground ready: grip {grip.X},{grip.Y} target {target.X},{target.Y} landing {landing.X},{landing.Y} of {Engine.Screen.Width}x{Engine.Screen.Height}");
+            Log.Debug(PlaygroundReadyLine.Format(grip, target, landing, PictureSize.OfScreen));
         }
 
         if (checkEnded)
@@ -71,8 +71,8 @@ public class Playground : Component
             checkEnded = false;
             foreach (var p in pieces)
                 if (p.meAsPuzzle is { isInMap: true })
-                    Log.Debug($"Playground: {p.Name} rests on cell {p.meAsPuzzle!._lastPositionX},{p.meAsPuzzle._lastPositionY}");
-            Log.Debug("Playground: gravity check done");
+                    Log.Debug(PlaygroundRestLine.Format(p.Name, p.meAsPuzzle!._lastPositionX, p.meAsPuzzle._lastPositionY));
+            Log.Debug(PlaygroundRestLine.CheckDone);
         }
     }
 
@@ -84,9 +84,9 @@ public class Playground : Component
     }
 
     /// <summary>A world point in the screen coordinates a test clicks: pixels of the picture, y downward.</summary>
-    private (string X, string Y) Screen(Vector3 world)
+    private Vector2 Screen(Vector3 world)
     {
         var s = area!.Camera.WorldToScreenPoint(world);
-        return (s.X.ToString("0", CultureInfo.InvariantCulture), (Engine.Screen.Height - s.Y).ToString("0", CultureInfo.InvariantCulture));
+        return new Vector2(s.X, Engine.Screen.Height - s.Y);
     }
 }

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Blockwalk.Engine;
+using Blockwalk.Game.Lines;
 using Blockwalk.Game.Localisation;
 using Blockwalk.Game.Presentation;
 using Blockwalk.Game.Worlds;
@@ -250,13 +251,13 @@ public static class ProfileScreen
         quitPanel.SetActive(false);
 
         var mainAnnouncer = mainMenu.AddComponent<ButtonAnnouncer>();
-        mainAnnouncer.Screen = "Profile screen";
+        mainAnnouncer.Screen = ScreenNames.ProfileScreen;
         mainAnnouncer.Buttons.AddRange(new[] { ("profile", profileUIButton), ("next", next), ("add", add), ("edit", edit), ("play", playButton), ("settings", settings) });
         var editorAnnouncer = card.GameObject.AddComponent<ButtonAnnouncer>();
-        editorAnnouncer.Screen = "Profile editor";
+        editorAnnouncer.Screen = ScreenNames.ProfileEditor;
         editorAnnouncer.Buttons.AddRange(new[] { ("colour", colour), ("easy", easy), ("hard", hard), ("delete", deleteButton), ("save", saveButton), ("back", back) });
         var quitAnnouncer = quitCard.GameObject.AddComponent<ButtonAnnouncer>();
-        quitAnnouncer.Screen = "Quit panel";
+        quitAnnouncer.Screen = ScreenNames.QuitPanel;
         quitAnnouncer.Buttons.AddRange(new[] { ("yes", yes), ("no", no) });
 
         return new ProfileScreenParts

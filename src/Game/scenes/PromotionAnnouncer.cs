@@ -1,7 +1,6 @@
 using System.Collections;
-using System.Globalization;
-using System.Text;
 using Blockwalk.Engine;
+using Blockwalk.Game.Lines;
 
 namespace Blockwalk.Game.Scenes;
 
@@ -21,15 +20,14 @@ public class PromotionAnnouncer : Component
     {
         // One frame later, once the banners that show with it have had their say.
         yield return null;
-        var line = new StringBuilder(what).Append(" shown:");
+        var shown = new List<(int, float, float)>();
         for (int i = 0; i < targets.Length; i++)
         {
             var t = targets[i];
             if (t is null || !t.GameObject.ActiveInHierarchy) continue;
             var r = t.UIRect.ScreenRect;
-            line.Append(CultureInfo.InvariantCulture, $" {i + firstIndex} at {r.Center.X:0},{Screen.Height - r.Center.Y:0};");
+            shown.Add((i + firstIndex, r.Center.X, Screen.Height - r.Center.Y));
         }
-        line.Append(CultureInfo.InvariantCulture, $" of {Screen.Width}x{Screen.Height}");
-        Log.Debug(line.ToString());
+        Log.Debug(ShownLine.Format(what, shown, PictureSize.OfScreen));
     }
 }

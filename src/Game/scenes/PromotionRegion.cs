@@ -1,5 +1,6 @@
 using System.Numerics;
 using Blockwalk.Engine;
+using Blockwalk.Game.Lines;
 using Blockwalk.Game.Promotion;
 
 namespace Blockwalk.Game.Scenes;
@@ -160,11 +161,11 @@ public static class PromotionRegion
         });
 
         var boardAnnouncer = panel.AddComponent<PromotionAnnouncer>();
-        boardAnnouncer.what = "Promotion panel";
+        boardAnnouncer.what = ScreenNames.PromotionPanel;
         boardAnnouncer.targets = minis.Prepend(main).ToArray<UIGraphic>();
         boardAnnouncer.firstIndex = -1;
 
-        gate = BuildGate(panel.Transform, click, "Parental gate");
+        gate = BuildGate(panel.Transform, click, ScreenNames.ParentalGate);
         panel.AddComponent<PromotionBackKey>().gate = gate.GameObject;
         foreach (var banner in minis.Prepend(main)) banner.GameObject.GetComponent<AdsLink>()!.parentalControl = gate;
         panel.SetActive(false);

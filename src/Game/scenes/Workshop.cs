@@ -2,6 +2,7 @@ using System.Numerics;
 using Blockwalk.Engine;
 using Blockwalk.Game.Core;
 using Blockwalk.Game.Level;
+using Blockwalk.Game.Lines;
 using Blockwalk.Game.Worlds;
 
 namespace Blockwalk.Game.Scenes;
@@ -79,7 +80,7 @@ public static class Workshop
 
         if (menu.ButtonsMenu.GetComponent<ButtonAnnouncer>() is { } menuAnnouncer) menuAnnouncer.Buttons.Add(("workshop", open));
         var announcer = screen.AddComponent<ButtonAnnouncer>();
-        announcer.Screen = "Workshop";
+        announcer.Screen = ScreenNames.Workshop;
         announcer.Buttons.Add(("back", back));
         announcer.Buttons.Add(("new", newLevel));
         announcer.More = workshop.LevelButtons;

@@ -3,6 +3,7 @@ using System.Numerics;
 using Blockwalk.Engine;
 using Blockwalk.Game.Core;
 using Blockwalk.Game.Level;
+using Blockwalk.Game.Lines;
 using Blockwalk.Game.Solver;
 using Blockwalk.Game.Worlds;
 
@@ -202,7 +203,7 @@ public sealed class WorkshopEditor : Component, IUIPointerTarget
         if (!worker.TryTake(out var answer, out int id) || id != badgeAsked) return;
         if (answer.Fault is not null) Log.Error("Workshop editor: the badge could not judge the level: " + answer.Fault);
         Badge = answer;
-        Log.Debug("Workshop editor: badge " + answer + " after " + badgeFrames.ToString(CultureInfo.InvariantCulture) + " frames");
+        Log.Debug(BadgeLine.Format(answer, badgeFrames));
         ShowBadge();
         BadgeShown?.Invoke(answer);
         if (saveWanted)
@@ -320,7 +321,7 @@ public sealed class WorkshopEditor : Component, IUIPointerTarget
         }
         if (held is null) return;
         Play(pickUp);
-        Log.Debug("Editor: holding " + Describe(held));
+        Log.Debug(EditorLine.Holding(held));
     }
 
     public void PointerDrag(Vector2 screen)
@@ -360,22 +361,22 @@ public sealed class WorkshopEditor : Component, IUIPointerTarget
                 item = turned;
             }
             Selected = item;
-            Log.Debug("Editor: chose " + Describe(item));
+            Log.Debug(EditorLine.Chose(item));
             Redraw();
             return;
         }
         if (heldStrip >= 0)
         {
-            Change(Level.RemovePiece(heldStrip), "took piece " + heldStrip.ToString(CultureInfo.InvariantCulture) + " out of the strip", removed: true);
+            Change(Level.RemovePiece(heldStrip), EditorLine.TookFromStrip(heldStrip), removed: true);
             return;
         }
         if (CellAt(screen) is var (x, y))
         {
             if (Selected is null) return;
-            if (Selected.Kind == EditorKind.Piece) { Change(Level.AddPiece(Selected), "put " + Describe(Selected) + " in the strip"); return; }
+            if (Selected.Kind == EditorKind.Piece) { Change(Level.AddPiece(Selected), EditorLine.PutInStrip(Selected)); return; }
             var there = Level.At(x, y);
-            if (there is not null && there.Kind == Selected.Kind) Change(Level.Clear(x, y), "took away " + Describe(there) + " at " + Cell(x, y), removed: true);
-            else Change(Level.Put(Selected, x, y), "put " + Describe(Selected) + " at " + Cell(x, y));
+            if (there is not null && there.Kind == Selected.Kind) Change(Level.Clear(x, y), EditorLine.TookAway(there, x, y), removed: true);
+            else Change(Level.Put(Selected, x, y), EditorLine.PutAt(Selected, x, y));
         }
     }
 
@@ -385,7 +386,7 @@ public sealed class WorkshopEditor : Component, IUIPointerTarget
         bool onStrip = strip is not null && strip.ScreenRect.Contains(screen);
         if (heldStrip >= 0)
         {
-            if (!onStrip) Change(Level.RemovePiece(heldStrip), "took piece " + heldStrip.ToString(CultureInfo.InvariantCulture) + " out of the strip", removed: true);
+            if (!onStrip) Change(Level.RemovePiece(heldStrip), EditorLine.TookFromStrip(heldStrip), removed: true);
             return;
         }
         if (heldCell is var (fx, fy))
@@ -395,25 +396,25 @@ public sealed class WorkshopEditor : Component, IUIPointerTarget
                 if ((tx, ty) == (fx, fy)) return;
                 // Moved: taken from its cell and put on the other, or back where it was when the other refuses it.
                 Level.Clear(fx, fy);
-                if (Level.Put(item, tx, ty)) Change(true, "moved " + Describe(item) + " from " + Cell(fx, fy) + " to " + Cell(tx, ty));
+                if (Level.Put(item, tx, ty)) Change(true, EditorLine.Moved(item, (fx, fy), (tx, ty)));
                 else
                 {
                     Level.Put(item, fx, fy);
                     Change(false, "");
                 }
             }
-            else Change(Level.Clear(fx, fy), "took away " + Describe(item) + " at " + Cell(fx, fy), removed: true);
+            else Change(Level.Clear(fx, fy), EditorLine.TookAway(item, fx, fy), removed: true);
             return;
         }
         if (item.Kind == EditorKind.Piece)
         {
-            if (cell is not null || onStrip) Change(Level.AddPiece(item), "put " + Describe(item) + " in the strip");
+            if (cell is not null || onStrip) Change(Level.AddPiece(item), EditorLine.PutInStrip(item));
             return;
         }
-        if (cell is var (x, y)) Change(Level.Put(item, x, y), "put " + Describe(item) + " at " + Cell(x, y));
+        if (cell is var (x, y)) Change(Level.Put(item, x, y), EditorLine.PutAt(item, x, y));
     }
 
-    private void Change(bool done, string what, bool removed = false)
+    private void Change(bool done, string line, bool removed = false)
     {
         if (!done)
         {
@@ -421,7 +422,7 @@ public sealed class WorkshopEditor : Component, IUIPointerTarget
             return;
         }
         Play(removed ? pickUp : drop);
-        Log.Debug("Editor: " + what);
+        Log.Debug(line);
         Redraw();
         AskBadge();
         Changed?.Invoke();
@@ -433,11 +434,6 @@ public sealed class WorkshopEditor : Component, IUIPointerTarget
         sound.Clip = clip;
         sound.Play();
     }
-
-    private static string Cell(int x, int y) => string.Create(CultureInfo.InvariantCulture, $"({x}, {y})");
-
-    private static string Describe(EditorItem item) =>
-        item.Kind == EditorKind.Piece ? item.Template + "/" + item.Orientation.ToString(CultureInfo.InvariantCulture) : item.Kind.ToString().ToLowerInvariant();
 
     /// <summary>The grid cell under a screen point, or null.</summary>
     public (int X, int Y)? CellAt(Vector2 screen)
@@ -725,7 +721,7 @@ public sealed class WorkshopEditor : Component, IUIPointerTarget
         editor.ghost = ghostImage;
 
         var announcer = screen.AddComponent<ButtonAnnouncer>();
-        announcer.Screen = "Workshop editor";
+        announcer.Screen = ScreenNames.WorkshopEditor;
         announcer.Buttons.AddRange(new[] { ("back", back), ("try", tryIt), ("save", save) });
         for (int i = 0; i < looks.Count; i++) announcer.Buttons.Add(("look" + (i + 1).ToString(CultureInfo.InvariantCulture), looks[i]));
         editor.announcer = announcer;
@@ -745,18 +741,18 @@ public sealed class WorkshopEditor : Component, IUIPointerTarget
         placesSaid = true;
         var c00 = CellCentre(0, 0);
         var c11 = CellCentre(1, 1);
-        Log.Debug(FormattableString.Invariant($"Workshop editor: cell 0,0 at {c00.X:0},{Engine.Screen.Height - c00.Y:0} step {c11.X - c00.X:0.##},{c00.Y - c11.Y:0.##} of {Engine.Screen.Width}x{Engine.Screen.Height}"));
+        Log.Debug(EditorPlaceLine.Grid(new(c00.X, Engine.Screen.Height - c00.Y), new(c11.X - c00.X, c00.Y - c11.Y), PictureSize.OfScreen));
         for (int i = 0; i < palette.Count; i++)
         {
             var r = palette[i].Rect.ScreenRect;
-            Log.Debug(FormattableString.Invariant($"Workshop editor: palette {Describe(palette[i].Item)} at {r.Center.X:0},{Engine.Screen.Height - r.Center.Y:0} of {Engine.Screen.Width}x{Engine.Screen.Height}"));
+            Log.Debug(EditorPlaceLine.Palette(palette[i].Item, new(r.Center.X, Engine.Screen.Height - r.Center.Y), PictureSize.OfScreen));
         }
         var s = strip!.ScreenRect;
-        Log.Debug(FormattableString.Invariant($"Workshop editor: strip at {s.Center.X:0},{Engine.Screen.Height - s.Center.Y:0} of {Engine.Screen.Width}x{Engine.Screen.Height}"));
+        Log.Debug(EditorPlaceLine.Strip(new(s.Center.X, Engine.Screen.Height - s.Center.Y), PictureSize.OfScreen));
         if (badge is not null)
         {
             var b = badge.UIRect.ScreenRect;
-            Log.Debug(FormattableString.Invariant($"Workshop editor: badge at {b.Center.X:0},{Engine.Screen.Height - b.Center.Y:0} size {b.width:0} of {Engine.Screen.Width}x{Engine.Screen.Height}"));
+            Log.Debug(BadgePlaceLine.Format(new(b.Center.X, Engine.Screen.Height - b.Center.Y), b.width, PictureSize.OfScreen));
         }
     }
 }

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Blockwalk.Engine;
 using Blockwalk.Game.Level;
+using Blockwalk.Game.Lines;
 using Blockwalk.Game.Presentation;
 using Blockwalk.Game.Worlds;
 
@@ -201,14 +202,14 @@ public static class WorldMenu
         storyBackKey.goBack = new[] { new BackDatas { ob = managerObject, methode = nameof(WorldManager.BTNBack) } };
         // On the menu's buttons, so the places are said again each time they come back (after a level, a story).
         var announcer = buttonsMenu.AddComponent<ButtonAnnouncer>();
-        announcer.Screen = "World menu";
+        announcer.Screen = ScreenNames.WorldMenu;
         announcer.Buttons.AddRange(new[] { ("back", back), ("previous", prev), ("next", next), ("nextpage", nextPage), ("storyback", storyBack), ("replay", replay) });
         announcer.More = () => CurrentWorldButtons(manager);
         prev.OnClick.AddListener(announcer.Rearm);
         // After a story the camera glides on: the new world's buttons are said again once it is there.
         glide.Arrived = () =>
         {
-            Log.Debug("World menu: glided to world " + Swipe.currentWorld.ToString(System.Globalization.CultureInfo.InvariantCulture));
+            Log.Debug(GlideLine.Format(Swipe.currentWorld));
             announcer.Rearm();
         };
         next.OnClick.AddListener(announcer.Rearm);

@@ -1,6 +1,7 @@
 using System.Text;
 using Blockwalk.Engine;
 using Blockwalk.Game.Core;
+using Blockwalk.Game.Lines;
 using LangImporter;
 
 namespace Blockwalk.Game.Settings;
@@ -169,7 +170,7 @@ public sealed class GameSettings
             GameRuntime.Current.LanguageOverride = Current.Language?.ToString();
             // The one dictionary is built again from the language now named, and every text on show follows.
             DictionnaryBase.Reload();
-            Log.Debug("Texts in " + DictionnaryBase.instance.language);
+            Log.Debug(TextsLine.Format(DictionnaryBase.instance.language));
         }
         Log.Info("Settings changed: " + Current);
         if (Current.Write(Application.PersistentDataPath) is not string error) return true;

@@ -33,6 +33,8 @@ public sealed class HoldReplay : IDisposable
         host = new HeadlessHost();
         host.Enter();
         area = PlayArea.Build();
+        // Nobody plays the replay's level: it has no hints to give, and no hint thread of its own to start.
+        if (area.Grid.GetComponent<HintCoach>() is { } coach) EngineObject.Destroy(coach);
         var manager = LevelStage.ForLevel(area, levelName) ?? throw new InvalidOperationException("no world to play " + levelName + " in");
         area.Camera.OrthographicSize = LevelStage.MenuCameraSize;
         host.Step();

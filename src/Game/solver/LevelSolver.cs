@@ -32,7 +32,8 @@ public static class LevelSolver
         HoldReplay? made = null;
         try
         {
-            return Search(board, all, physics, decided, () => replay ??= made = new HoldReplay(board.Level, board.Name));
+            return Search(board, all, physics, decided, () => replay ??= made = new HoldReplay(board.Level, board.Name),
+                new List<Placement>(), new Dictionary<string, bool>(), CancellationToken.None);
         }
         finally
         {
@@ -40,24 +41,36 @@ public static class LevelSolver
         }
     }
 
-    private static SolveResult Search(RuleBoard board, bool all, bool physics, Func<IReadOnlyList<Placement>, HoldVerdict, bool, bool>? decided, Func<HoldReplay> replay)
+    /// <summary>
+    /// The first way that wins from an arrangement already on the grid, keeping every piece of it where it is:
+    /// its drops are <paramref name="start"/> followed by the drops still to make (none when it wins already).
+    /// No solution, with the search complete, means no piece added to that arrangement can win.
+    /// </summary>
+    /// <param name="judged">What the game's gravity check said of each surroundings; kept between calls on one board and replay.</param>
+    /// <exception cref="OperationCanceledException">When <paramref name="cancel"/> is signalled (checked between arrangements).</exception>
+    public static SolveResult Complete(RuleBoard board, IReadOnlyList<Placement> start, HoldReplay replay, Dictionary<string, bool> judged,
+                                       CancellationToken cancel = default) =>
+        Search(board, all: false, physics: false, decided: null, () => replay, start.ToList(), judged, cancel);
+
+    private static SolveResult Search(RuleBoard board, bool all, bool physics, Func<IReadOnlyList<Placement>, HoldVerdict, bool, bool>? decided, Func<HoldReplay> replay,
+                                      List<Placement> start, Dictionary<string, bool> judged, CancellationToken cancel)
     {
-        board.ResetMap();
-        var empty = board.Path();
-        if (empty.Wins)
-            return new SolveResult(true, new[] { new Solution(Array.Empty<Placement>(), empty) }, 1, true);
+        var kinds = Kinds(board.Level);
+        Build(board, start, new int[board.ByEntry.Count]);
+        var first = board.Path();
+        if (first.Wins)
+            return new SolveResult(start.Count == 0, new[] { new Solution(start, first) }, 1, true);
 
         var solutions = new List<Solution>();
-        var kinds = Kinds(board.Level);
-        var seen = new HashSet<string> { "" };
-        var judged = new Dictionary<string, bool>();
-        var layer = new List<List<Placement>> { new() };
+        var seen = new HashSet<string> { Key(start, kinds) };
+        var layer = new List<List<Placement>> { start };
         int entries = board.ByEntry.Count;
         while (layer.Count > 0)
         {
             var next = new List<List<Placement>>();
             foreach (var state in layer)
             {
+                cancel.ThrowIfCancellationRequested();
                 var used = new int[entries];
                 Build(board, state, used);
                 for (int e = 0; e < entries; e++)

@@ -3,6 +3,7 @@ using Blockwalk.Engine;
 using Blockwalk.Game.Core;
 using Blockwalk.Game.Input;
 using Blockwalk.Game.Level;
+using Blockwalk.Game.Lines;
 using Blockwalk.Game.Scenes;
 using Blockwalk.Game.Tests.Levels;
 using Blockwalk.Game.Tests.Scenes;
@@ -184,7 +185,7 @@ public class LevelManagerTests
     {
         using var host = new HeadlessHost().Enter();
         var scene = MainScene.Build().OpenLevel("Meadow_1");
-        Assert.True(host.RunUntil(() => host.Log.Debugs.Any(l => l.StartsWith("Level Meadow_1 ready", StringComparison.Ordinal)), 600));
+        Assert.True(host.RunUntil(() => host.Log.Debugs.Any(l => LevelOpenedLine.TryParse(l, out var opened) && opened.Level == "Meadow_1"), 600));
         Assert.False(scene.ProfileScreen.Parts.MainMenu.ActiveSelf);
         Assert.True(scene.LevelStage.Root.ActiveSelf);
         Assert.Equal(GameMode.States.Preparation, scene.Core.Mode.currentState);

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Blockwalk.Engine;
+using Blockwalk.Game.Lines;
 using Blockwalk.Game.Scenes;
 using Blockwalk.Game.Settings;
 using Blockwalk.Game.Worlds;
@@ -91,9 +92,9 @@ public sealed class GrownUpsCornerTests : IDisposable
         Assert.False(corner.Panel.ActiveInHierarchy);
         Assert.False(screen.QuitPanel.ActiveInHierarchy, "the back key meant for the sum opened the quit panel");
 
-        int asked = host.Log.Lines.Count(e => e.Text.StartsWith("Parental gate asks", StringComparison.Ordinal));
+        int asked = host.Log.Lines.Count(e => ParentalGateLine.TryParse(e.Text, out _));
         OpenPanel();
-        Assert.Equal(asked + 1, host.Log.Lines.Count(e => e.Text.StartsWith("Parental gate asks", StringComparison.Ordinal)));
+        Assert.Equal(asked + 1, host.Log.Lines.Count(e => ParentalGateLine.TryParse(e.Text, out _)));
         Assert.NotNull(first);
         Assert.False(File.Exists(Path.Combine(host.PersistentDataPath, GameSettings.FileName)), "opening the corner changed a setting");
 
