@@ -1,5 +1,4 @@
-using System.Globalization;
-using System.Text.RegularExpressions;
+using Blockwalk.Game.Lines;
 using Blockwalk.Engine;
 
 namespace Blockwalk.Desktop.Tests;
@@ -7,9 +6,6 @@ namespace Blockwalk.Desktop.Tests;
 /// <summary>The hint in the real window: the bulb after a failed walk, and the half-transparent hand it shows, which moves no piece.</summary>
 public class HintWindowTests
 {
-    private const string Shown = @"Hint shown: Place (\d+) at \((\d+), (\d+)\), hand from (\d+),(\d+) to (\d+),(\d+) of (\d+)x(\d+)";
-
-    private static float F(Match m, int g) => float.Parse(m.Groups[g].Value, CultureInfo.InvariantCulture);
 
     private static bool Bulb(Color c) => c.r > 0.9f && c.g > 0.8f && c.b > 0.25f && c.b < 0.6f;
 
@@ -31,7 +27,7 @@ public class HintWindowTests
     public void After_a_failed_walk_the_bulb_shows_a_hand_that_glides_from_the_piece_to_its_cell_and_fades()
     {
         using var game = GameProcess.Start("--level", "Meadow_1");
-        game.WaitForLine(LevelPlay.Ready);
+        game.WaitFor<LevelReadyLine>(LevelPlay.Playable);
         game.FindWindow();
         var place = LevelPlay.LastLevel(game);
         var bulb = LevelPlay.Button(game, "Level screen", "hint");
@@ -51,12 +47,12 @@ public class HintWindowTests
 
         mark = game.LogLines.Count;
         GameProcess.Click(bulb.X, bulb.Y);
-        var shown = game.WaitForLine(Shown, 120000);
+        var shown = game.WaitFor<HintShownLine>(l => l.Kind == Blockwalk.Game.Solver.HintKind.Place, 120000);
         var (gap, line, _) = LevelPlay.GapOfFirstLevel();
-        Assert.Equal(gap, (int)F(shown, 2));
-        Assert.Equal(line + 1, (int)F(shown, 3));
-        var from = game.ToDisplay(F(shown, 4), F(shown, 5), F(shown, 8), F(shown, 9));
-        var to = game.ToDisplay(F(shown, 6), F(shown, 7), F(shown, 8), F(shown, 9));
+        Assert.Equal(gap, shown.X);
+        Assert.Equal(line + 1, shown.Y);
+        var from = game.ToDisplay(shown.From.X, shown.From.Y, shown.Picture.Width, shown.Picture.Height);
+        var to = game.ToDisplay(shown.To.X, shown.To.Y, shown.Picture.Width, shown.Picture.Height);
         // Its fingertip on the path, the hand below it: a box round the path, a hand's length deep.
         int x0 = Math.Min(from.X, to.X) - r, x1 = Math.Max(from.X, to.X) + r, y0 = Math.Min(from.Y, to.Y) - r / 2, y1 = Math.Max(from.Y, to.Y) + 3 * r;
         // A few pictures while it moves: the hand is seen over the path, on the way.

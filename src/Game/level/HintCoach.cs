@@ -205,12 +205,12 @@ public class HintCoach : GameState
     private void Shown(Hint step)
     {
         lastShown = step;
-        string At(Vector3 w)
+        static Lines.PicturePoint At(Vector3 w)
         {
             var s = Camera.Main?.WorldToScreenPoint(w) ?? Vector3.Zero;
-            return FormattableString.Invariant($"{s.X:0},{Screen.Height - s.Y:0}");
+            return new((int)MathF.Round(s.X), (int)MathF.Round(Screen.Height - s.Y));
         }
         // Where the hand goes on screen, for a window test that looks at it.
-        Log.Debug(FormattableString.Invariant($"Hint shown: {step.Kind} {step.Entry} at ({step.X}, {step.Y}), hand from {At(hand!.From)} to {At(hand.To)} of {Screen.Width}x{Screen.Height}"));
+        Log.Debug(Lines.HintShownLine.Format(step, At(hand!.From), At(hand.To), new(Screen.Width, Screen.Height)));
     }
 }
