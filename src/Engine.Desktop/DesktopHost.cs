@@ -55,6 +55,8 @@ public sealed class DesktopHost
     public int Run(Func<GameRuntime> makeRuntime, Action<GameRuntime> start, Stopwatch? sinceLaunch = null)
     {
         var clock = sinceLaunch ?? Stopwatch.StartNew();
+        // Before the run's threads start: each would otherwise keep an arena of freed pictures' pages.
+        NativeHeap.Configure();
         var window = OpenWindow(makeRuntime, out int refused);
         if (window is null) return refused;
         int exit = 0;

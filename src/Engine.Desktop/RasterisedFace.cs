@@ -149,11 +149,18 @@ internal sealed unsafe class RasterisedFace : IDisposable
 
     /// <summary>
     /// Uploads the atlas and hands the glyphs to the font it returns (an empty font when nothing was
-    /// rasterised). Needs the window's GL context.
+    /// rasterised). Needs the window's GL context. The glyphs' own pictures go once the atlas is on the card:
+    /// texts are drawn from the atlas, and nothing reads a glyph's picture again (a megabyte or two kept for
+    /// the whole run otherwise).
     /// </summary>
     public Font Upload()
     {
         if (glyphs == null) return default;
+        for (int i = 0; i < count; i++)
+        {
+            Raylib.UnloadImage(glyphs[i].Image);
+            glyphs[i].Image = default;
+        }
         var font = new Font
         {
             BaseSize = FontLibrary.BaseSize,
