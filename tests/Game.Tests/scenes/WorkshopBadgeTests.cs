@@ -42,19 +42,6 @@ public sealed class WorkshopBadgeTests : IDisposable
         host.Step();
     }
 
-    private void Drag(Vector2 from, Vector2 to)
-    {
-        host.BeginTouch(0, from);
-        host.Step();
-        for (int i = 1; i <= 6; i++)
-        {
-            host.MoveTouch(0, Vector2.Lerp(from, to, i / 6f));
-            host.Step();
-        }
-        host.EndTouch(0, to);
-        host.Step();
-    }
-
     private static EditorItem? Wanted(char c) => c switch
     {
         'B' => new EditorItem(EditorKind.Ground),
@@ -79,12 +66,12 @@ public sealed class WorkshopBadgeTests : IDisposable
         for (int x = 0; x < 8; x++)
             for (int y = 0; y < 5; y++)
                 if (level.At(x, y) is { Kind: not (EditorKind.Start or EditorKind.Goal) } there && Wanted(rows[y][x]) != there)
-                    Drag(editor.CellCentre(x, y), off);
+                    host.Drag(editor.CellCentre(x, y), off);
         foreach (var kind in new[] { 'S', 'E' })
         {
             int y = Array.FindIndex(rows, r => r.Contains(kind)), x = rows[y].IndexOf(kind);
             var from = kind == 'S' ? level.Start!.Value : level.Goal!.Value;
-            if (from != (x, y)) Drag(editor.CellCentre(from.X, from.Y), editor.CellCentre(x, y));
+            if (from != (x, y)) host.Drag(editor.CellCentre(from.X, from.Y), editor.CellCentre(x, y));
         }
         for (int x = 0; x < 8; x++)
             for (int y = 0; y < 5; y++)

@@ -96,19 +96,6 @@ public sealed class WorkshopRoadTests : IDisposable
         Assert.Equal(2, host.Log.Errors.Count());
     }
 
-    private void Drag(Vector2 from, Vector2 to)
-    {
-        host.BeginTouch(0, from);
-        host.Step();
-        for (int i = 1; i <= 6; i++)
-        {
-            host.MoveTouch(0, Vector2.Lerp(from, to, i / 6f));
-            host.Step();
-        }
-        host.EndTouch(0, to);
-        host.Step();
-    }
-
     private static Vector2 Centre(UIRect r) => r.ScreenRect.Center;
 
     /// <summary>
@@ -140,9 +127,9 @@ public sealed class WorkshopRoadTests : IDisposable
 
         UIRect Palette(EditorKind kind, string? template = null) => editor.Palette.First(p => p.Item.Kind == kind && p.Item.Template == template).Rect;
         // Dragged off the grid, the ground of (3, 4) goes; dragged from the palette onto a cell, ground comes.
-        Drag(editor.CellCentre(3, 4), Centre(workshop.Editor.Back.GetComponent<UIRect>()!) + new Vector2(0, -120));
+        host.Drag(editor.CellCentre(3, 4), Centre(workshop.Editor.Back.GetComponent<UIRect>()!) + new Vector2(0, -120));
         Assert.Null(level.At(3, 4));
-        Drag(Centre(Palette(EditorKind.Ground)), editor.CellCentre(5, 2));
+        host.Drag(Centre(Palette(EditorKind.Ground)), editor.CellCentre(5, 2));
         Assert.Equal(EditorKind.Ground, level.At(5, 2)!.Kind);
         // Chosen by a tap, a climbing stair goes where the next tap lands; a tap on it again takes it away.
         Tap(Palette(EditorKind.Climb));
@@ -156,13 +143,13 @@ public sealed class WorkshopRoadTests : IDisposable
         host.Tap(editor.CellCentre(0, 3));
         host.Step();
         Assert.Equal(EditorKind.Start, level.At(0, 3)!.Kind);
-        Drag(editor.CellCentre(0, 3), editor.CellCentre(1, 3));
+        host.Drag(editor.CellCentre(0, 3), editor.CellCentre(1, 3));
         Assert.Equal((1, 3), level.Start);
         Assert.Null(level.At(0, 3));
 
         // Pieces: dragged onto the strip or the grid, or tapped in once chosen; a tap on one in the strip takes it out.
-        Drag(Centre(Palette(EditorKind.Piece, "Blockx1")), Centre(workshop.Editor.Editor.strip!));
-        Drag(Centre(Palette(EditorKind.Piece, "Blockx1")), editor.CellCentre(4, 1));
+        host.Drag(Centre(Palette(EditorKind.Piece, "Blockx1")), Centre(workshop.Editor.Editor.strip!));
+        host.Drag(Centre(Palette(EditorKind.Piece, "Blockx1")), editor.CellCentre(4, 1));
         Assert.Equal(2, level.Pieces.Count);
         Tap(editor.StripImages[1].UIRect);
         host.Step();
