@@ -18,7 +18,19 @@ public sealed class BadgeWorker : IDisposable
     private int latest;
     private bool stopping;
 
-    public BadgeWorker() : this((level, look, cancelled) => WinBadge.Judge(level, look, cancelled)) { }
+    public BadgeWorker() : this(Remembering()) { }
+
+    // The real judge, keeping the gravity check's verdicts between questions of one look; only the worker's thread
+    // ever reads or writes them.
+    private static Func<LevelData, string, Func<bool>, BadgeAnswer?> Remembering()
+    {
+        var byLook = new Dictionary<string, Dictionary<string, bool>>(StringComparer.Ordinal);
+        return (level, look, cancelled) =>
+        {
+            if (!byLook.TryGetValue(look, out var judged)) byLook[look] = judged = new Dictionary<string, bool>(StringComparer.Ordinal);
+            return WinBadge.Judge(level, look, cancelled, judged);
+        };
+    }
 
     /// <summary>A worker that answers with <paramref name="judge"/> (the real one is <see cref="WinBadge.Judge"/>).</summary>
     public BadgeWorker(Func<LevelData, string, Func<bool>, BadgeAnswer?> judge)

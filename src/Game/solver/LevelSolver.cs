@@ -26,14 +26,16 @@ public static class LevelSolver
     /// first needed; with <paramref name="physics"/> the game judges every arrangement.
     /// </summary>
     /// <param name="decided">Told every arrangement judged (the new piece last) with the rule's verdict and the final one, before the search looks at whether it has seen it; the search stops (incomplete) when it answers false.</param>
+    /// <param name="judged">What the game's gravity check said of each surroundings, kept between searches (levels that
+    /// differ only far from a piece judge it alike); a new one when not given.</param>
     public static SolveResult Solve(RuleBoard board, bool all, HoldReplay? replay = null, bool physics = false,
-        Func<IReadOnlyList<Placement>, HoldVerdict, bool, bool>? decided = null)
+        Func<IReadOnlyList<Placement>, HoldVerdict, bool, bool>? decided = null, Dictionary<string, bool>? judged = null)
     {
         HoldReplay? made = null;
         try
         {
             return Search(board, all, physics, decided, () => replay ??= made = new HoldReplay(board.Level, board.Name),
-                new List<Placement>(), new Dictionary<string, bool>(), CancellationToken.None);
+                new List<Placement>(), judged ?? new Dictionary<string, bool>(), CancellationToken.None);
         }
         finally
         {

@@ -40,7 +40,9 @@ public static class WinBadge
 {
     /// <param name="lookName">The level the replay takes its world's art and goal from (a shipped level's name).</param>
     /// <param name="cancelled">Asked between arrangements; when it says yes the search stops and null is returned.</param>
-    public static BadgeAnswer? Judge(LevelData level, string lookName, Func<bool>? cancelled = null)
+    /// <param name="judged">The gravity check's verdicts by surroundings from earlier judgements in the same look: a child's
+    /// change touches a few cells, so most arrangements of the next level were judged already.</param>
+    public static BadgeAnswer? Judge(LevelData level, string lookName, Func<bool>? cancelled = null, Dictionary<string, bool>? judged = null)
     {
         using var board = new RuleBoard(level, lookName);
         // The same gate the tool's solve has: a level the checker refuses is never asked of the rules.
@@ -51,7 +53,7 @@ public static class WinBadge
         {
             stopped = cancelled?.Invoke() == true;
             return !stopped;
-        });
+        }, judged: judged);
         if (stopped) return null;
         if (result.WonWithNoPiece) return new BadgeAnswer(BadgeVerdict.WonWithNoPiece, 0, result.Solutions[0], true);
         if (result.Solvable)
