@@ -19,7 +19,7 @@ public sealed class PromoServer : IDisposable
 
     public const int MaxConcurrent = 8;
 
-    private readonly HttpListener listener = new();
+    private readonly HttpListener listener;
     private readonly SemaphoreSlim slots = new(MaxConcurrent);
     private readonly CancellationTokenSource stop = new();
     private readonly string folder;
@@ -32,10 +32,24 @@ public sealed class PromoServer : IDisposable
     {
         folder = bannerFolder ?? Path.Combine(Path.GetDirectoryName(typeof(PromoServer).Assembly.Location)!, "banners");
         if (!File.Exists(Path.Combine(folder, "main.png"))) throw new FileNotFoundException("The banner pictures are missing from " + folder + " (tools/generate-content.sh draws them)");
-        Port = port == 0 ? FreePort() : port;
-        BaseUrl = "http://127.0.0.1:" + Port.ToString(CultureInfo.InvariantCulture);
-        listener.Prefixes.Add(BaseUrl + "/");
-        listener.Start();
+        // A free port can be taken by another process between the probe and the start (tests run side by side):
+        // another one is tried then.
+        for (int attempt = 1; ; attempt++)
+        {
+            Port = port == 0 ? FreePort() : port;
+            BaseUrl = "http://127.0.0.1:" + Port.ToString(CultureInfo.InvariantCulture);
+            listener = new HttpListener();
+            listener.Prefixes.Add(BaseUrl + "/");
+            try
+            {
+                listener.Start();
+                break;
+            }
+            catch (HttpListenerException) when (port == 0 && attempt < 5)
+            {
+                listener.Close();
+            }
+        }
         stop.CancelAfter(lifetime);
         stop.Token.Register(() => { try { listener.Stop(); } catch (ObjectDisposedException) { } });
         loop = Task.Run(Serve);
@@ -140,7 +154,9 @@ public sealed class PromoServer : IDisposable
     {
         stop.Cancel();
         try { loop.Wait(2000); } catch (AggregateException) { }
-        listener.Close();
+        // Closing a stopped listener binds its port once more on the way out, which fails when another process has
+        // taken the port since: the listener is stopped already and holds nothing then.
+        try { listener.Close(); } catch (HttpListenerException) { }
         stop.Dispose();
     }
 }
