@@ -114,10 +114,6 @@ public sealed class HoldReplay : IDisposable
     /// <summary>Whether every piece of the arrangement is kept at its cell.</summary>
     public bool Holds(IReadOnlyList<(int Entry, int X, int Y)> placements) => Judge(placements).All(h => h);
 
-    public void Dispose()
-    {
-        var keptRun = GameRuntime.CurrentOrNull;
-        host.Dispose();
-        if (keptRun is not null && keptRun != host.Runtime) keptRun.MakeCurrent();
-    }
+    // Ending the run leaves the run that was current on this thread before it current again.
+    public void Dispose() => host.Dispose();
 }

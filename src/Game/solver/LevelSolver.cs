@@ -102,8 +102,6 @@ public static class LevelSolver
                                 {
                                     holds = replay().Holds(grown.Select(p => (p.Entry, p.X, p.Y)).ToList());
                                     judged[around] = holds;
-                                    // The replay ran in its own run: the board's map is the current one again.
-                                    LevelMap.instance = board.Map;
                                 }
                             }
                             if (decided is not null && !decided(grown, rule, holds)) return new SolveResult(false, solutions, seen.Count, false);
@@ -198,11 +196,7 @@ public static class LevelSolver
             int l = RuleBoard.LandingLine(piece.Model, x, y);
             var rule = board.Hold(piece.Model, x, l);
             bool held = rule == HoldVerdict.Rests;
-            if (rule == HoldVerdict.Unsure)
-            {
-                held = replay().Holds(kept.Append((entry, x, l)).ToList());
-                LevelMap.instance = board.Map;
-            }
+            if (rule == HoldVerdict.Unsure) held = replay().Holds(kept.Append((entry, x, l)).ToList());
             result.Add((asked, verdict, l, held));
             if (!held) continue;
             kept.Add((entry, x, l));
